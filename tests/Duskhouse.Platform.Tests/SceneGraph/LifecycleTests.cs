@@ -157,7 +157,6 @@ public class LifecycleTests
         public Holder? Self;
         public Counter? Outside;
         public List<int> Numbers = new();
-        public int Runtime;
     }
 
     [Fact]

@@ -1,0 +1,20 @@
+namespace Duskhouse.Composition;
+
+/// <summary>How the program was started: where content and data live, the seed, the first scene.</summary>
+public sealed class GameOptions
+{
+    /// <summary>The content/ folder of the game.</summary>
+    public string ContentRoot { get; init; } = "content";
+
+    /// <summary>The persistent-data folder; null for the user's data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Fixed seed for every random draw of the run; null picks one from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The scene to open first; null for the normal start (boot, then the menu).</summary>
+    public string? StartScene { get; init; }
+
+    /// <summary>Treat the machine as having no network.</summary>
+    public bool Offline { get; init; }
+}
