@@ -15,10 +15,12 @@ public sealed class GameApplication : IDisposable
     {
         Options = options;
         World = new World();
+        Scenes.Register("placeholder", PlaceholderScene.Build);
         LoadSceneNow(options.StartScene ?? "placeholder");
     }
 
     public GameOptions Options { get; }
+    public SceneCatalog Scenes { get; } = new();
     public World World { get; }
     public Scene? ActiveScene { get; private set; }
     public string? ActiveSceneName { get; private set; }
@@ -43,7 +45,7 @@ public sealed class GameApplication : IDisposable
     {
         if (ActiveScene != null) World.UnloadScene(ActiveScene);
         var scene = World.CreateScene(name);
-        PlaceholderScene.Build(scene);
+        Scenes.Build(name, scene);
         ActiveScene = scene;
         ActiveSceneName = name;
         SceneLoaded?.Invoke(scene);
