@@ -186,7 +186,7 @@ public sealed class ContentLibrary
                 var idNode = record.Entries.FirstOrDefault(e => ValuePlanner.FindField(fields, e.Key.Value, out _) == idField).Value;
                 if (idNode is not ContentScalar { IsNull: false } ids || ids.Value.Length == 0)
                 {
-                    errors.Add(new ContentError(file, record.Line, record.Column, $"a {type.Name} record needs an Id", $"{type.Name} record", record.Line, null, "Id"));
+                    errors.Add(new ContentError(file, record.Line, record.Column, $"every {type.Name} record needs an Id", $"{type.Name} record", record.Line, null, "Id"));
                     continue;
                 }
                 var existing = batch.GetValueOrDefault(ids.Value) ?? _assets.GetValueOrDefault(ids.Value);
@@ -233,7 +233,10 @@ public sealed class ContentLibrary
             if (done.Contains(t.Id)) return false;
             if (path.Contains(t.Id))
             {
-                errors.Add(new ContentError(t.File, t.Root.Line, t.Root.Column, $"template '{t.Id}' contains itself: {string.Join(" -> ", path.SkipWhile(p => p != t.Id).Append(t.Id))}", $"template '{t.Id}'", t.Root.Line, null, "template"));
+                var cycle = path.SkipWhile(p => p != t.Id).ToList();
+                errors.Add(new ContentError(t.File, t.Root.Line, t.Root.Column, $"template '{t.Id}' contains itself: {string.Join(" -> ", cycle.Append(t.Id))}", $"template '{t.Id}'", t.Root.Line, null, "template"));
+                // One report per cycle, not one per template on it.
+                done.UnionWith(cycle);
                 return true;
             }
             path.Add(t.Id);

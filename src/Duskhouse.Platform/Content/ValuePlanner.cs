@@ -183,7 +183,7 @@ internal static class ValuePlanner
         }
         catch (OverflowException)
         {
-            return Fail(ctx, s, path, $"{s.Value} is out of range for {Describe(type)}");
+            return Fail(ctx, s, path, $"{s.Value} is out of range for {type.Name}");
         }
     }
 
@@ -425,9 +425,11 @@ internal static class ValuePlanner
         if (node is not ContentScalar s) return Fail(ctx, node, path, $"needs the id of a {type.Name} asset, got {node.KindName}");
         var asset = ctx.FindAsset(s.Value);
         if (asset == null) return Fail(ctx, node, path, $"no asset '{s.Value}'");
-        if (!type.IsAssignableFrom(asset.Type)) return Fail(ctx, node, path, $"asset '{s.Value}' is a {asset.Type.Name}, not a {type.Name}");
+        if (!type.IsAssignableFrom(asset.Type)) return Fail(ctx, node, path, $"asset '{s.Value}' is {Article(asset.Type.Name)}, not {Article(type.Name)}");
         return _ => asset.Instance;
     }
+
+    private static string Article(string name) => ("AEIOU".Contains(name[0]) ? "an " : "a ") + name;
 
     private static bool IsInteger(Type t) =>
         t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte) ||
