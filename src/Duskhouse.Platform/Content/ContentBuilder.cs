@@ -9,13 +9,20 @@ namespace Duskhouse.Platform.Content;
 internal sealed class ContentBuilder
 {
     private readonly Func<string, TemplateDesc> _template;
-    private readonly List<(object Target, List<FieldAssignment> Fields, BuildScope Scope)> _fills = new();
+    private readonly List<(object Target, List<FieldAssignment> Fields, BuildScope Scope, ContentError Where)> _fills = new();
 
     public ContentBuilder(Func<string, TemplateDesc> template) => _template = template;
 
     /// <summary>Creates the object of <paramref name="desc"/> with its components and children, pending, fields not yet set.</summary>
+    /// <summary>Every object made so far, so a failed build can take all of them away again.</summary>
+    public List<SceneObject> Created { get; } = new();
+
+    /// <summary>Where building stopped when a constructor or a field setter threw; the loader reports it.</summary>
+    public ContentError? Failing { get; private set; }
+
     public SceneObject Create(ObjectDesc desc, Scene scene, Transform? parent, BuildScope scope)
     {
+        Failing = new ContentError(desc.File, desc.Line, desc.Column, "", desc.Label, desc.Line);
         SceneObject o;
         var fromTemplate = new List<Component>();
         if (desc.TemplateId != null)
@@ -29,8 +36,9 @@ internal sealed class ContentBuilder
         else
         {
             o = scene.CreatePendingObject(desc.Name ?? desc.Id ?? "Object", parent);
+            Created.Add(o);
         }
-        o.ContentId = desc.Id ?? o.ContentId;
+        o.ContentId = desc.Id;
         if (desc.Tag != null) o.Tag = desc.Tag;
         if (desc.Layer is { } layer) o.Layer = layer;
         if (desc.Active is { } active) o.SetActiveSelfSilently(active);
@@ -41,6 +49,8 @@ internal sealed class ContentBuilder
 
         foreach (var c in desc.Components)
         {
+            var where = new ContentError(desc.File, c.Line, c.Column, "", desc.Label, desc.Line, c.Type.Name);
+            Failing = where;
             // An entry whose type the template already has overrides that component; any other adds one.
             var i = fromTemplate.FindIndex(c.Type.IsInstanceOfType);
             Component target;
@@ -54,21 +64,27 @@ internal sealed class ContentBuilder
                 target = ComponentType.Of(c.Type).Create();
                 o.AddComponent(target);
             }
-            if (c.Assignments.Count > 0) _fills.Add((target, c.Assignments, scope));
+            if (c.Assignments.Count > 0) _fills.Add((target, c.Assignments, scope, where));
         }
         foreach (var child in desc.Children) Create(child, scene, o.Transform, scope);
         return o;
     }
 
     /// <summary>Queues the fields of an asset instance.</summary>
-    public void Fill(ContentAsset asset, List<FieldAssignment> fields) => _fills.Add((asset, fields, BuildScope.None));
+    public void Fill(ContentAsset asset, List<FieldAssignment> fields, ContentError where) => _fills.Add((asset, fields, BuildScope.None, where));
 
     /// <summary>Sets every queued field, in file order, so an instance's overrides land after its template's values.</summary>
     public void SetFields()
     {
-        foreach (var (target, fields, scope) in _fills)
+        foreach (var (target, fields, scope, where) in _fills)
+        {
             foreach (var a in fields)
+            {
+                Failing = where with { Field = a.Field.Name };
                 a.Field.SetValue(target, a.Plan(scope));
+            }
+        }
         _fills.Clear();
+        Failing = null;
     }
 }

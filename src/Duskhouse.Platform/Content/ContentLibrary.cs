@@ -120,26 +120,27 @@ public sealed class ContentLibrary
     private void Build(Dictionary<string, AssetDesc> assets, Dictionary<string, TemplateDesc> templates)
     {
         var builder = new ContentBuilder(id => templates.GetValueOrDefault(id) ?? _templates[id]);
-        var built = new List<SceneObject>();
+        ContentError? failing = null;
         try
         {
             foreach (var a in assets.Values)
             {
+                var where = new ContentError(a.File, a.Line, a.Column, "", $"asset '{a.Id}'", a.Line);
+                failing = where;
                 a.Instance = (ContentAsset)Activator.CreateInstance(a.Type, nonPublic: true)!;
-                builder.Fill(a.Instance, a.Assignments);
+                builder.Fill(a.Instance, a.Assignments, where);
             }
+            failing = null;
             foreach (var t in templates.Values)
             {
                 t.Prototype = builder.Create(t.Root, _prototypes, null, new BuildScope());
-                built.Add(t.Prototype);
             }
             builder.SetFields();
         }
         catch (Exception e) when (e is not ContentException)
         {
-            foreach (var o in built) _prototypes.DestroyImmediate(o);
-            var file = templates.Values.FirstOrDefault()?.File ?? assets.Values.FirstOrDefault()?.File ?? "content";
-            throw new ContentException(new ContentError(file, 0, 0, $"building failed: {e.GetBaseException().Message}"), e);
+            foreach (var o in builder.Created) _prototypes.DestroyImmediate(o);
+            throw BuildFailed(failing ?? builder.Failing, "content", e);
         }
         foreach (var a in assets.Values)
         {
@@ -284,8 +285,8 @@ public sealed class ContentLibrary
         }
         catch (Exception e) when (e is not ContentException)
         {
-            foreach (var o in top) scene.DestroyImmediate(o);
-            throw new ContentException(new ContentError(source.Name, 0, 0, $"building failed: {e.GetBaseException().Message}"), e);
+            foreach (var o in builder.Created) scene.DestroyImmediate(o);
+            throw BuildFailed(builder.Failing, source.Name, e);
         }
         var roots = new List<SceneObject>();
         for (var i = 0; i < plan.Objects.Count; i++)
@@ -406,6 +407,12 @@ public sealed class ContentLibrary
 
     public SceneObject Instantiate(string templateId, Scene scene, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         scene.Instantiate(GetTemplate(templateId), position, rotation, parent);
+
+    private static ContentException BuildFailed(ContentError? where, string file, Exception e)
+    {
+        var reason = $"building failed: {e.GetBaseException().GetType().Name}: {e.GetBaseException().Message}";
+        return new ContentException(where == null ? new ContentError(file, 0, 0, reason) : where with { Reason = reason }, e);
+    }
 
     private static List<ContentError> Sorted(List<ContentError> errors) =>
         errors.OrderBy(e => e.File, StringComparer.Ordinal).ThenBy(e => e.Line).ThenBy(e => e.Column).ToList();

@@ -429,6 +429,48 @@ public class ContentLoaderTests
     }
 
     [Fact]
+    public void A_content_folder_loads_its_library_files_and_finds_scenes_by_name()
+    {
+        var root = Directory.CreateTempSubdirectory("duskhouse-content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "items"));
+            Directory.CreateDirectory(Path.Combine(root, "scenes"));
+            File.WriteAllText(Path.Combine(root, "items", "keys.assets.yaml"), "assets:\n  ItemKind:\n    - { Id: key_red, Template: { template: red_key } }\n");
+            File.WriteAllText(Path.Combine(root, "items", "keys.templates.yaml"), "templates:\n  red_key:\n    components: [ TestKey: { Kind: key_red } ]\n");
+            File.WriteAllText(Path.Combine(root, "scenes", "hall.scene.yaml"), "objects:\n  - { id: k, template: red_key }\n");
+            var lib = ContentLibrary.LoadFolder(root, ContentFixtures.Registry());
+            Assert.Equal(new[] { "hall" }, lib.SceneNames);
+            var key = lib.LoadScene("hall", new World().CreateScene("s")).Single().GetComponent<TestKey>()!;
+            Assert.Same(lib.GetAsset<ItemKind>("key_red"), key.Kind);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_failure_while_building_names_the_object_and_component_and_removes_everything_built()
+    {
+        var (_, scene, lib) = Setup();
+        var e = Assert.Throws<ContentException>(() => lib.LoadScene(new ContentSource("b.scene.yaml", """
+            objects:
+              - id: fine
+                children: [ { name: Child } ]
+              - template: red_key
+              - id: bomb
+                children:
+                  - name: Fuse
+                    components: [ TestLock: { Code: x }, Exploding ]
+            """), scene));
+        Assert.Contains("b.scene.yaml(8,", e.Message);
+        Assert.Contains("object 'Fuse' (line 7), component Exploding", e.Message);
+        Assert.Contains("the fuse was lit", e.Message);
+        Assert.Empty(scene.Objects);
+    }
+
+    [Fact]
     public void All_errors_of_a_file_are_reported_at_once_in_line_order()
     {
         var lib = new ContentLibrary(ContentFixtures.Registry());

@@ -88,8 +88,14 @@ public sealed class WakeProbe : Component
     }
 }
 
+/// <summary>Fails while being made, as a component with a broken constructor would.</summary>
+public sealed class Exploding : Component
+{
+    public Exploding() => throw new InvalidOperationException("the fuse was lit");
+}
+
 public static class ContentFixtures
 {
     public static ContentTypeRegistry Registry() =>
-        new ContentTypeRegistry().RegisterTypes(typeof(TestDoor), typeof(TestKey), typeof(TestLock), typeof(WakeProbe), typeof(ItemKind), typeof(Preset));
+        new ContentTypeRegistry().RegisterTypes(typeof(TestDoor), typeof(TestKey), typeof(TestLock), typeof(WakeProbe), typeof(ItemKind), typeof(Preset), typeof(Exploding));
 }
