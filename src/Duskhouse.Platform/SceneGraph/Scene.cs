@@ -74,10 +74,13 @@ public sealed class Scene
     }
 
     /// <summary>Wakes a pending object and its pending descendants: first every ComponentCreated, then Awake and OnEnable object by object.</summary>
-    public void Release(SceneObject root)
+    public void Release(SceneObject root) => Release(new[] { root });
+
+    /// <summary>Wakes several pending hierarchies as one (a loaded file): every ComponentCreated of all of them before the first Awake.</summary>
+    public void Release(IReadOnlyList<SceneObject> roots)
     {
         var list = new List<SceneObject>();
-        Collect(root, list);
+        foreach (var root in roots) Collect(root, list);
         foreach (var o in list) o.Pending = false;
         foreach (var o in list)
             foreach (var c in o.Components.ToArray())
@@ -226,21 +229,10 @@ public sealed class Scene
         foreach (var f in clone.TypeInfo.DataFields)
         {
             var v = f.GetValue(clone);
-            switch (v)
-            {
-                case null: break;
-                case SceneObject or Component or Transform:
-                    if (map.TryGetValue(v, out var mapped)) f.SetValue(clone, mapped);
-                    break;
-                case Array arr:
-                    for (var i = 0; i < arr.Length; i++)
-                        if (arr.GetValue(i) is { } e && map.TryGetValue(e, out var m)) arr.SetValue(m, i);
-                    break;
-                case IList list when v.GetType().IsGenericType:
-                    for (var i = 0; i < list.Count; i++)
-                        if (list[i] is { } e && map.TryGetValue(e, out var m)) list[i] = m;
-                    break;
-            }
+            if (v == null || v is string || f.FieldType.IsPrimitive || f.FieldType.IsEnum) continue;
+            // Structs come back boxed as copies, so they are always written back.
+            var remapped = ComponentType.RemapValue(v, map);
+            if (!ReferenceEquals(remapped, v) || f.FieldType.IsValueType || v.GetType().IsValueType) f.SetValue(clone, remapped);
         }
     }
 

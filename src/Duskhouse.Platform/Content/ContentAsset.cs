@@ -1,0 +1,14 @@
+namespace Duskhouse.Platform.Content;
+
+/// <summary>
+/// A named record of configuration data loaded from an asset file (an item kind, a preset, a curve). Assets are
+/// shared: every field that names one gets the same instance. Data fields follow the component rules (public
+/// fields, and non-public ones marked [Serialized]).
+/// </summary>
+public abstract class ContentAsset
+{
+    /// <summary>Unique among all loaded assets; other content refers to the asset by it.</summary>
+    [Required] public string Id = "";
+
+    public override string ToString() => $"{GetType().Name} '{Id}'";
+}

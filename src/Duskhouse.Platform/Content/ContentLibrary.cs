@@ -1,0 +1,419 @@
+using System.Numerics;
+using Duskhouse.Platform.Runtime;
+using Duskhouse.Platform.SceneGraph;
+
+namespace Duskhouse.Platform.Content;
+
+/// <summary>
+/// The loaded content: assets (shared records such as item kinds and presets) and templates (reusable objects),
+/// and the loader of scene files. Templates are built once into prototypes that never wake; instances are copies
+/// made with <see cref="Scene.Instantiate(SceneObject, Transform?, bool)"/>, so a field naming a template can be
+/// instantiated by code the same way.
+/// Loading is all or nothing: a batch of files is read and checked completely before anything is built, and an
+/// error anywhere throws a <see cref="ContentException"/> listing every problem with its file, object and field.
+/// </summary>
+public sealed class ContentLibrary
+{
+    public const string SceneSuffix = ".scene.yaml";
+    public static readonly string[] LibrarySuffixes = { ".assets.yaml", ".templates.yaml" };
+
+    private readonly Dictionary<string, AssetDesc> _assets = new(StringComparer.Ordinal);
+    private readonly List<AssetDesc> _assetOrder = new();
+    private readonly Dictionary<string, TemplateDesc> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _scenes = new(StringComparer.Ordinal);
+    private readonly Scene _prototypes;
+
+    public ContentLibrary(ContentTypeRegistry types)
+    {
+        Types = types;
+        // Prototypes live in a world that is never stepped and are never released, so they never wake.
+        _prototypes = new World().CreateScene("templates");
+    }
+
+    public ContentTypeRegistry Types { get; }
+
+    /// <summary>The content folder this library was loaded from, if any.</summary>
+    public string? Root { get; private set; }
+
+    /// <summary>The scene files of the content folder by name ("house" for scenes/house.scene.yaml).</summary>
+    public IReadOnlyCollection<string> SceneNames => _scenes.Keys;
+
+    public IReadOnlyCollection<string> TemplateIds => _templates.Keys;
+
+    /// <summary>Loads every asset and template file under a content folder and indexes its scene files.</summary>
+    public static ContentLibrary LoadFolder(string root, ContentTypeRegistry types)
+    {
+        var library = new ContentLibrary(types) { Root = Path.GetFullPath(root) };
+        library.LoadLibrary(FindLibraryFiles(root).Select(f => ContentSource.FromFile(f, root)));
+        foreach (var scene in FindSceneFiles(root))
+        {
+            var name = Path.GetFileName(scene)[..^SceneSuffix.Length];
+            if (!library._scenes.TryAdd(name, scene))
+                throw new ContentException(new ContentError(Path.GetRelativePath(root, scene), 0, 0,
+                    $"a second scene named '{name}' (the first is {Path.GetRelativePath(root, library._scenes[name])})"));
+        }
+        return library;
+    }
+
+    internal static IEnumerable<string> FindLibraryFiles(string root) =>
+        Directory.EnumerateFiles(root, "*.yaml", SearchOption.AllDirectories)
+            .Where(f => LibrarySuffixes.Any(s => f.EndsWith(s, StringComparison.Ordinal)))
+            .OrderBy(f => f, StringComparer.Ordinal);
+
+    internal static IEnumerable<string> FindSceneFiles(string root) =>
+        Directory.EnumerateFiles(root, "*" + SceneSuffix, SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal);
+
+    // ---- library files ------------------------------------------------------------------------------------
+
+    public void LoadLibrary(params ContentSource[] sources) => LoadLibrary((IEnumerable<ContentSource>)sources);
+
+    /// <summary>
+    /// Loads asset and template files as one batch: they may refer to each other and to what is already loaded.
+    /// On any error nothing of the batch is kept.
+    /// </summary>
+    public void LoadLibrary(IEnumerable<ContentSource> sources)
+    {
+        var errors = new List<ContentError>();
+        var assets = new Dictionary<string, AssetDesc>(StringComparer.Ordinal);
+        var templates = new Dictionary<string, TemplateDesc>(StringComparer.Ordinal);
+        var reader = new ObjectReader(Types,
+            id => templates.GetValueOrDefault(id) ?? _templates.GetValueOrDefault(id),
+            id => assets.GetValueOrDefault(id) ?? _assets.GetValueOrDefault(id),
+            errors);
+
+        foreach (var source in sources)
+        {
+            ContentNode? root;
+            try { root = ContentYamlReader.Read(source.Name, source.Text); }
+            catch (ContentException e) { errors.AddRange(e.Errors); continue; }
+            if (root == null) continue;
+            if (root is not ContentMapping top)
+            {
+                errors.Add(new ContentError(source.Name, root.Line, root.Column, $"a library file is a mapping with 'assets' and/or 'templates', not {root.KindName}"));
+                continue;
+            }
+            foreach (var (key, value) in top.Entries)
+            {
+                switch (key.Value)
+                {
+                    case "assets": ReadAssets(source.Name, value, assets, errors); break;
+                    case "templates": ReadTemplates(source.Name, value, templates, reader); break;
+                    default:
+                        errors.Add(new ContentError(source.Name, key.Line, key.Column, $"unknown section '{key.Value}' (a library file has 'assets' and 'templates')"));
+                        break;
+                }
+            }
+        }
+
+        foreach (var t in templates.Values) reader.CheckFields(t.Root, t.Scope, $"template '{t.Id}'");
+        foreach (var a in assets.Values)
+        {
+            var ctx = reader.Context(a.File, null, $"asset '{a.Id}'", a.Line, null);
+            ValuePlanner.PlanFields(a.Type, a.RawFields, a.RawFields ?? (ContentNode)new ContentScalar(a.Id, true, a.Line, a.Column), ctx, "", a.Assignments, checkRequired: true);
+        }
+        CheckTemplateCycles(templates, id => templates.GetValueOrDefault(id) ?? _templates.GetValueOrDefault(id), errors);
+        if (errors.Count > 0) throw new ContentException(Sorted(errors));
+
+        Build(assets, templates);
+    }
+
+    private void Build(Dictionary<string, AssetDesc> assets, Dictionary<string, TemplateDesc> templates)
+    {
+        var builder = new ContentBuilder(id => templates.GetValueOrDefault(id) ?? _templates[id]);
+        ContentError? failing = null;
+        try
+        {
+            foreach (var a in assets.Values)
+            {
+                var where = new ContentError(a.File, a.Line, a.Column, "", $"asset '{a.Id}'", a.Line);
+                failing = where;
+                a.Instance = (ContentAsset)Activator.CreateInstance(a.Type, nonPublic: true)!;
+                builder.Fill(a.Instance, a.Assignments, where);
+            }
+            failing = null;
+            foreach (var t in templates.Values)
+            {
+                t.Prototype = builder.Create(t.Root, _prototypes, null, new BuildScope());
+            }
+            builder.SetFields();
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            foreach (var o in builder.Created) _prototypes.DestroyImmediate(o);
+            throw BuildFailed(failing ?? builder.Failing, "content", e);
+        }
+        foreach (var a in assets.Values)
+        {
+            _assets.Add(a.Id, a);
+            _assetOrder.Add(a);
+        }
+        foreach (var t in templates.Values) _templates.Add(t.Id, t);
+    }
+
+    private void ReadAssets(string file, ContentNode node, Dictionary<string, AssetDesc> batch, List<ContentError> errors)
+    {
+        if (node is not ContentMapping byType)
+        {
+            errors.Add(new ContentError(file, node.Line, node.Column, $"'assets' maps asset type names to lists of records, not {node.KindName}"));
+            return;
+        }
+        var idField = typeof(ContentAsset).GetField(nameof(ContentAsset.Id))!;
+        foreach (var (typeName, list) in byType.Entries)
+        {
+            var type = Types.FindAsset(typeName.Value, out var why);
+            if (type == null)
+            {
+                errors.Add(new ContentError(file, typeName.Line, typeName.Column, why!));
+                continue;
+            }
+            if (type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) == null)
+            {
+                errors.Add(new ContentError(file, typeName.Line, typeName.Column, $"asset type {type.Name} needs a parameterless constructor"));
+                continue;
+            }
+            if (list is not ContentSequence records)
+            {
+                errors.Add(new ContentError(file, list.Line, list.Column, $"the {type.Name} assets are a list of records, not {list.KindName}"));
+                continue;
+            }
+            var fields = ComponentType.DataFieldsOf(type);
+            foreach (var r in records.Items)
+            {
+                if (r is not ContentMapping record)
+                {
+                    errors.Add(new ContentError(file, r.Line, r.Column, $"a {type.Name} record is a mapping of its fields, not {r.KindName}"));
+                    continue;
+                }
+                var idNode = record.Entries.FirstOrDefault(e => ValuePlanner.FindField(fields, e.Key.Value, out _) == idField).Value;
+                if (idNode is not ContentScalar { IsNull: false } ids || ids.Value.Length == 0)
+                {
+                    errors.Add(new ContentError(file, record.Line, record.Column, $"every {type.Name} record needs an Id", $"{type.Name} record", record.Line, null, "Id"));
+                    continue;
+                }
+                var existing = batch.GetValueOrDefault(ids.Value) ?? _assets.GetValueOrDefault(ids.Value);
+                if (existing != null)
+                {
+                    errors.Add(new ContentError(file, ids.Line, ids.Column, $"duplicate asset id '{ids.Value}' (first in {existing.File} line {existing.Line})", $"asset '{ids.Value}'", record.Line, null, "Id"));
+                    continue;
+                }
+                batch[ids.Value] = new AssetDesc { Id = ids.Value, Type = type, File = file, Line = record.Line, Column = record.Column, RawFields = record };
+            }
+        }
+    }
+
+    private void ReadTemplates(string file, ContentNode node, Dictionary<string, TemplateDesc> batch, ObjectReader reader)
+    {
+        if (node is not ContentMapping byId)
+        {
+            reader.Errors.Add(new ContentError(file, node.Line, node.Column, $"'templates' maps template ids to objects, not {node.KindName}"));
+            return;
+        }
+        foreach (var (id, value) in byId.Entries)
+        {
+            var existing = batch.GetValueOrDefault(id.Value) ?? _templates.GetValueOrDefault(id.Value);
+            if (existing != null)
+            {
+                reader.Errors.Add(new ContentError(file, id.Line, id.Column, $"duplicate template id '{id.Value}' (first in {existing.File} line {existing.Root.Line})", $"template '{id.Value}'"));
+                continue;
+            }
+            var scope = new ObjectScope();
+            var root = reader.Read(file, value, scope, null, allowParentId: false, $"template '{id.Value}'");
+            if (root == null) continue;
+            root.Name ??= id.Value;
+            batch[id.Value] = new TemplateDesc { Id = id.Value, File = file, Root = root, Scope = scope };
+        }
+    }
+
+    private static void CheckTemplateCycles(Dictionary<string, TemplateDesc> batch, Func<string, TemplateDesc?> find, List<ContentError> errors)
+    {
+        var done = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var t in batch.Values) Visit(t, new List<string>());
+
+        bool Visit(TemplateDesc t, List<string> path)
+        {
+            if (done.Contains(t.Id)) return false;
+            if (path.Contains(t.Id))
+            {
+                var cycle = path.SkipWhile(p => p != t.Id).ToList();
+                errors.Add(new ContentError(t.File, t.Root.Line, t.Root.Column, $"template '{t.Id}' contains itself: {string.Join(" -> ", cycle.Append(t.Id))}", $"template '{t.Id}'", t.Root.Line, null, "template"));
+                // One report per cycle, not one per template on it.
+                done.UnionWith(cycle);
+                return true;
+            }
+            path.Add(t.Id);
+            foreach (var use in ObjectReader.TemplateUses(t.Root))
+            {
+                var inner = find(use.TemplateId!);
+                if (inner != null && Visit(inner, path)) return true;
+            }
+            path.RemoveAt(path.Count - 1);
+            done.Add(t.Id);
+            return false;
+        }
+    }
+
+    // ---- scenes ---------------------------------------------------------------------------------------------
+
+    /// <summary>Loads a scene file of the content folder by name into <paramref name="scene"/>.</summary>
+    public IReadOnlyList<SceneObject> LoadScene(string name, Scene scene, Transform? parent = null)
+    {
+        if (!_scenes.TryGetValue(name, out var path))
+            throw new ArgumentException($"No scene '{name}' in the content (have: {string.Join(", ", _scenes.Keys)}).", nameof(name));
+        return LoadScene(ContentSource.FromFile(path, Root), scene, parent);
+    }
+
+    /// <summary>
+    /// Reads, checks and builds a scene file into <paramref name="scene"/> (under <paramref name="parent"/> when
+    /// given), then wakes it as one: the container's ComponentCreated runs for every component before the first
+    /// Awake. Returns the top-level objects. On any error nothing of the file is left in the scene.
+    /// </summary>
+    public IReadOnlyList<SceneObject> LoadScene(ContentSource source, Scene scene, Transform? parent = null)
+    {
+        var plan = ReadScene(source);
+        if (plan.Errors.Count > 0) throw new ContentException(Sorted(plan.Errors));
+
+        var builder = new ContentBuilder(id => _templates[id]);
+        var scope = new BuildScope();
+        var top = new List<SceneObject>();
+        try
+        {
+            foreach (var d in plan.Objects) top.Add(builder.Create(d, scene, parent, scope));
+            for (var i = 0; i < plan.Objects.Count; i++)
+                if (plan.Objects[i].ParentId is { } pid)
+                    top[i].Transform.SetParent(scope.Objects[plan.Scope.Ids[pid]].Transform, worldPositionStays: false);
+            builder.SetFields();
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            foreach (var o in builder.Created) scene.DestroyImmediate(o);
+            throw BuildFailed(builder.Failing, source.Name, e);
+        }
+        var roots = new List<SceneObject>();
+        for (var i = 0; i < plan.Objects.Count; i++)
+            if (plan.Objects[i].ParentId == null) roots.Add(top[i]);
+        scene.Release(roots);
+        return roots;
+    }
+
+    /// <summary>Every problem of a scene file, without building it (the content lint uses this).</summary>
+    public IReadOnlyList<ContentError> CheckScene(ContentSource source) => Sorted(ReadScene(source).Errors);
+
+    private ScenePlan ReadScene(ContentSource source)
+    {
+        var plan = new ScenePlan();
+        var reader = new ObjectReader(Types, id => _templates.GetValueOrDefault(id), id => _assets.GetValueOrDefault(id), plan.Errors);
+        ContentNode? root;
+        try { root = ContentYamlReader.Read(source.Name, source.Text); }
+        catch (ContentException e)
+        {
+            plan.Errors.AddRange(e.Errors);
+            return plan;
+        }
+        if (root == null) return plan;
+        if (root is not ContentMapping top)
+        {
+            plan.Errors.Add(new ContentError(source.Name, root.Line, root.Column, $"a scene file is a mapping with 'objects', not {root.KindName}"));
+            return plan;
+        }
+        foreach (var (key, value) in top.Entries)
+        {
+            if (key.Value != "objects")
+            {
+                plan.Errors.Add(new ContentError(source.Name, key.Line, key.Column, $"unknown section '{key.Value}' (a scene file has 'objects')"));
+                continue;
+            }
+            if (value is not ContentSequence list)
+            {
+                plan.Errors.Add(new ContentError(source.Name, value.Line, value.Column, $"'objects' is a list of objects, not {value.KindName}"));
+                continue;
+            }
+            foreach (var item in list.Items)
+                if (reader.Read(source.Name, item, plan.Scope, null, allowParentId: true) is { } d)
+                    plan.Objects.Add(d);
+        }
+        CheckParents(source.Name, plan);
+        foreach (var d in plan.Objects) reader.CheckFields(d, plan.Scope, null);
+        return plan;
+    }
+
+    private static void CheckParents(string file, ScenePlan plan)
+    {
+        foreach (var d in plan.Objects)
+        {
+            if (d.ParentId == null) continue;
+            if (!plan.Scope.Ids.TryGetValue(d.ParentId, out var parent))
+            {
+                plan.Errors.Add(new ContentError(file, d.ParentNode!.Line, d.ParentNode.Column, $"no object with id '{d.ParentId}' in this file", d.Label, d.Line, null, "parent"));
+                continue;
+            }
+            // Walk up through parent ids and nesting; meeting ourselves again is a cycle.
+            var seen = new HashSet<ObjectDesc>(ReferenceEqualityComparer.Instance) { d };
+            for (var p = parent; p != null; p = p.Parent ?? (p.ParentId != null ? plan.Scope.Ids.GetValueOrDefault(p.ParentId) : null))
+            {
+                if (!seen.Add(p))
+                {
+                    plan.Errors.Add(new ContentError(file, d.ParentNode!.Line, d.ParentNode.Column, $"parent '{d.ParentId}' makes a cycle", d.Label, d.Line, null, "parent"));
+                    d.ParentId = null;
+                    break;
+                }
+            }
+        }
+    }
+
+    private sealed class ScenePlan
+    {
+        public List<ContentError> Errors { get; } = new();
+        public List<ObjectDesc> Objects { get; } = new();
+        public ObjectScope Scope { get; } = new();
+    }
+
+    // ---- lookups --------------------------------------------------------------------------------------------
+
+    public T GetAsset<T>(string id) where T : ContentAsset =>
+        TryGetAsset<T>(id, out var asset)
+            ? asset
+            : throw new KeyNotFoundException(_assets.TryGetValue(id, out var other)
+                ? $"Asset '{id}' is a {other.Type.Name}, not a {typeof(T).Name}."
+                : $"No asset '{id}'.");
+
+    public bool TryGetAsset<T>(string id, out T asset) where T : ContentAsset
+    {
+        if (_assets.TryGetValue(id, out var a) && a.Instance is T t)
+        {
+            asset = t;
+            return true;
+        }
+        asset = null!;
+        return false;
+    }
+
+    /// <summary>Every asset of a type (subtypes included), in load order.</summary>
+    public List<T> GetAssets<T>() where T : ContentAsset
+    {
+        var result = new List<T>();
+        foreach (var a in _assetOrder)
+            if (a.Instance is T t) result.Add(t);
+        return result;
+    }
+
+    public bool HasTemplate(string id) => _templates.ContainsKey(id);
+
+    /// <summary>The template's prototype: never woken; copy it with Scene.Instantiate or <see cref="Instantiate(string, Scene, Transform?)"/>.</summary>
+    public SceneObject GetTemplate(string id) =>
+        _templates.TryGetValue(id, out var t) ? t.Prototype! : throw new KeyNotFoundException($"No template '{id}'.");
+
+    public SceneObject Instantiate(string templateId, Scene scene, Transform? parent = null) =>
+        scene.Instantiate(GetTemplate(templateId), parent);
+
+    public SceneObject Instantiate(string templateId, Scene scene, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        scene.Instantiate(GetTemplate(templateId), position, rotation, parent);
+
+    private static ContentException BuildFailed(ContentError? where, string file, Exception e)
+    {
+        var reason = $"building failed: {e.GetBaseException().GetType().Name}: {e.GetBaseException().Message}";
+        return new ContentException(where == null ? new ContentError(file, 0, 0, reason) : where with { Reason = reason }, e);
+    }
+
+    private static List<ContentError> Sorted(List<ContentError> errors) =>
+        errors.OrderBy(e => e.File, StringComparer.Ordinal).ThenBy(e => e.Line).ThenBy(e => e.Column).ToList();
+}
