@@ -53,7 +53,7 @@ public sealed class Scene
 
     public SceneObject CreateObject(string name = "Object", Transform? parent = null)
     {
-        var o = new SceneObject(this, name);
+        var o = new SceneObject(this, name) { Pending = IsHoldingNewObjects };
         _objects.Add(o);
         Index(o, o.Tag);
         if (parent != null) o.Transform.SetParent(parent, false);
@@ -73,11 +73,31 @@ public sealed class Scene
         return o;
     }
 
+    /// <summary>
+    /// True while the scene is being built: objects made with <see cref="CreateObject"/> are held pending, so the
+    /// container can inject the whole scene before anything in it wakes.
+    /// </summary>
+    public bool IsHoldingNewObjects { get; private set; }
+
+    public void HoldNewObjects() => IsHoldingNewObjects = true;
+
+    /// <summary>Ends the hold and wakes every pending object as one batch: all ComponentCreated first, then the Awakes.</summary>
+    public void ReleaseHeldObjects()
+    {
+        IsHoldingNewObjects = false;
+        var roots = new List<SceneObject>();
+        foreach (var o in _objects)
+            if (o.Pending && (o.Transform.Parent == null || !o.Transform.Parent.SceneObject.Pending)) roots.Add(o);
+        Release(roots);
+    }
+
     /// <summary>Wakes a pending object and its pending descendants: first every ComponentCreated, then Awake and OnEnable object by object.</summary>
-    public void Release(SceneObject root)
+    public void Release(SceneObject root) => Release(new List<SceneObject> { root });
+
+    private void Release(List<SceneObject> roots)
     {
         var list = new List<SceneObject>();
-        Collect(root, list);
+        foreach (var root in roots) Collect(root, list);
         foreach (var o in list) o.Pending = false;
         foreach (var o in list)
             foreach (var c in o.Components.ToArray())
@@ -176,7 +196,7 @@ public sealed class Scene
         foreach (var pair in map)
             if (pair.Value is Component clone) Remap(clone, map);
         copy.SetActiveSelfSilently(original.ActiveSelf);
-        Release(copy);
+        if (!IsHoldingNewObjects) Release(copy);
         return copy;
     }
 
@@ -189,7 +209,7 @@ public sealed class Scene
         foreach (var pair in map)
             if (pair.Value is Component clone) Remap(clone, map);
         copy.SetActiveSelfSilently(original.ActiveSelf);
-        Release(copy);
+        if (!IsHoldingNewObjects) Release(copy);
         return copy;
     }
 
@@ -280,6 +300,7 @@ public sealed class Scene
                 c.Destroyed = true;
                 RemoveFromStart(c);
                 if (c.Awoken) Safe(c, static x => x.OnDestroy());
+                c.EndLifetime();
             }
             o.IsDestroyed = true;
         }
@@ -298,6 +319,7 @@ public sealed class Scene
         c.Destroyed = true;
         RemoveFromStart(c);
         if (c.Awoken) Safe(c, static x => x.OnDestroy());
+        c.EndLifetime();
         c.SceneObject.RemoveComponentEntry(c);
     }
 
