@@ -3,7 +3,7 @@ using Duskhouse.Platform.Injection;
 namespace Duskhouse.Composition;
 
 /// <summary>The start-up scene's scope: it binds nothing of its own.</summary>
-public sealed class BootInstaller : MonoInstaller
+public sealed class BootInstaller : SceneInstaller
 {
     public override void InstallBindings()
     {

@@ -5,7 +5,7 @@ using Duskhouse.Platform.Signals;
 namespace Duskhouse.Composition;
 
 /// <summary>The first installer of the house scene's scope (one game); the scope is discarded with the scene.</summary>
-public sealed class GameInstaller : MonoInstaller
+public sealed class GameInstaller : SceneInstaller
 {
     public override void InstallBindings()
     {

@@ -5,7 +5,7 @@ using Duskhouse.Platform.Signals;
 namespace Duskhouse.Composition;
 
 /// <summary>The menu scene's scope. Its bindings are single and eager, in this order.</summary>
-public sealed class MainMenuInstaller : MonoInstaller
+public sealed class MainMenuInstaller : SceneInstaller
 {
     public override void InstallBindings()
     {

@@ -3,7 +3,7 @@ using Duskhouse.Platform.Injection;
 namespace Duskhouse.Composition;
 
 /// <summary>The house scene's bindings of the in-game screens; runs last.</summary>
-public sealed class UIInstaller : MonoInstaller
+public sealed class UIInstaller : SceneInstaller
 {
     public override void InstallBindings()
     {

@@ -34,7 +34,7 @@ public sealed class BindingBuilder<TContract>
     }
 
     /// <summary>The value comes from code (a fresh copy of a configuration asset, say); the container injects the result.</summary>
-    public BindingBuilder<TContract> FromMethod(Func<DiContainer, TContract> method)
+    public BindingBuilder<TContract> FromFactory(Func<DiContainer, TContract> method)
     {
         ArgumentNullException.ThrowIfNull(method);
         _binding.Source = BindingSource.Method;

@@ -95,7 +95,7 @@ public sealed class DiContainer : IDisposable
     public FactoryBinder<T, TFactory> BindFactory<T, TFactory>() where T : class where TFactory : PlaceholderFactory<T>
     {
         var binder = new FactoryBinder<T, TFactory>();
-        var builder = Bind<TFactory>().FromMethod(c =>
+        var builder = Bind<TFactory>().FromFactory(c =>
         {
             var factory = (TFactory)c.Instantiate(typeof(TFactory));
             factory.Attach(() => binder.Create(c));
@@ -307,16 +307,16 @@ public sealed class DiContainer : IDisposable
     }
 
     /// <summary>Copies a template into this scope's scene; the copy's components are injected before they wake.</summary>
-    public SceneObject InstantiatePrefab(SceneObject template, Transform? parent = null)
+    public SceneObject InstantiateTemplate(SceneObject template, Transform? parent = null)
     {
         ThrowIfDisposed();
         var scene = RequireScene(null, "instantiate a template");
         return scene.Instantiate(template, parent);
     }
 
-    public T InstantiatePrefabForComponent<T>(SceneObject template, Transform? parent = null) where T : class
+    public T InstantiateTemplateForComponent<T>(SceneObject template, Transform? parent = null) where T : class
     {
-        var copy = InstantiatePrefab(template, parent);
+        var copy = InstantiateTemplate(template, parent);
         var component = copy.GetComponentInChildren<T>(includeInactive: true);
         if (component != null) return component;
         copy.Destroy();
@@ -473,7 +473,7 @@ public sealed class DiContainer : IDisposable
             if (b.Source == BindingSource.NewComponentOnNewObject)
             {
                 var obj = ((Component)value!).SceneObject;
-                if (!obj.Scene.IsHoldingNewObjects) obj.Scene.Release(obj);
+                obj.Scene.ReleaseWhenReady(obj);
             }
         }
         catch

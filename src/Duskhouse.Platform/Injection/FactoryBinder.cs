@@ -16,12 +16,12 @@ public sealed class FactoryBinder<T, TFactory> where T : class where TFactory : 
     internal T Create(DiContainer scope) => _create(scope);
 
     /// <summary>Each Create copies the template into the scope's scene and hands out its <typeparamref name="T"/> component.</summary>
-    public FactoryBinder<T, TFactory> FromComponentInNewPrefab(SceneObject template)
+    public FactoryBinder<T, TFactory> FromComponentInNewTemplate(SceneObject template)
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.GetComponentInChildren<T>(includeInactive: true) == null)
             throw new ArgumentException($"{TypeNames.Of(typeof(TFactory))}: template '{template.Name}' has no {TypeNames.Of(typeof(T))} component.", nameof(template));
-        _create = c => c.InstantiatePrefabForComponent<T>(template);
+        _create = c => c.InstantiateTemplateForComponent<T>(template);
         return this;
     }
 
@@ -37,7 +37,7 @@ public sealed class FactoryBinder<T, TFactory> where T : class where TFactory : 
         return this;
     }
 
-    public FactoryBinder<T, TFactory> FromMethod(Func<DiContainer, T> method)
+    public FactoryBinder<T, TFactory> FromFactory(Func<DiContainer, T> method)
     {
         ArgumentNullException.ThrowIfNull(method);
         _create = c =>

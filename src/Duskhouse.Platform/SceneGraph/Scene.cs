@@ -54,6 +54,7 @@ public sealed class Scene
     public SceneObject CreateObject(string name = "Object", Transform? parent = null)
     {
         var o = new SceneObject(this, name) { Pending = IsHoldingNewObjects };
+        if (IsHoldingNewObjects) _held.Add(o);
         _objects.Add(o);
         Index(o, o.Tag);
         if (parent != null) o.Transform.SetParent(parent, false);
@@ -79,16 +80,27 @@ public sealed class Scene
     /// </summary>
     public bool IsHoldingNewObjects { get; private set; }
 
+    private readonly List<SceneObject> _held = new();
+
     public void HoldNewObjects() => IsHoldingNewObjects = true;
 
-    /// <summary>Ends the hold and wakes every pending object as one batch: all ComponentCreated first, then the Awakes.</summary>
+    /// <summary>Ends the hold and wakes every held object as one batch: all ComponentCreated first, then the Awakes.</summary>
     public void ReleaseHeldObjects()
     {
         IsHoldingNewObjects = false;
         var roots = new List<SceneObject>();
-        foreach (var o in _objects)
-            if (o.Pending && (o.Transform.Parent == null || !o.Transform.Parent.SceneObject.Pending)) roots.Add(o);
+        var seen = new HashSet<SceneObject>();
+        foreach (var o in _held)
+            if (o.Pending && !o.IsDestroyed && (o.Transform.Parent == null || !o.Transform.Parent.SceneObject.Pending) && seen.Add(o)) roots.Add(o);
+        _held.Clear();
         Release(roots);
+    }
+
+    /// <summary>Releases a pending object now, or with the held batch while the scene is being built.</summary>
+    public void ReleaseWhenReady(SceneObject root)
+    {
+        if (IsHoldingNewObjects) _held.Add(root);
+        else Release(root);
     }
 
     /// <summary>Wakes a pending object and its pending descendants: first every ComponentCreated, then Awake and OnEnable object by object.</summary>
@@ -196,7 +208,7 @@ public sealed class Scene
         foreach (var pair in map)
             if (pair.Value is Component clone) Remap(clone, map);
         copy.SetActiveSelfSilently(original.ActiveSelf);
-        if (!IsHoldingNewObjects) Release(copy);
+        ReleaseWhenReady(copy);
         return copy;
     }
 
@@ -209,7 +221,7 @@ public sealed class Scene
         foreach (var pair in map)
             if (pair.Value is Component clone) Remap(clone, map);
         copy.SetActiveSelfSilently(original.ActiveSelf);
-        if (!IsHoldingNewObjects) Release(copy);
+        ReleaseWhenReady(copy);
         return copy;
     }
 

@@ -6,7 +6,7 @@ namespace Duskhouse.Platform.Injection;
 /// An installer that lives in its scene as a component, so its fields can reference the scene's objects and
 /// templates. It runs before anything in the scene wakes.
 /// </summary>
-public abstract class MonoInstaller : Component, IInstaller
+public abstract class SceneInstaller : Component, IInstaller
 {
     private DiContainer? _container;
 
