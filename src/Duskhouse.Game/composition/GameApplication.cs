@@ -1,38 +1,67 @@
+using Duskhouse.Platform.Diagnostics;
+using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
+using R3;
 
 namespace Duskhouse.Composition;
 
 /// <summary>
-/// The whole game without a window: the world, the application scope and the scene that is loaded now.
-/// The desktop program and the tests drive it the same way: construct, then call <see cref="Frame"/> per frame.
+/// The whole game without a window: the world, the application scope and the scene that is loaded now with its
+/// scope. The desktop program and the tests drive it the same way: construct, then call <see cref="Frame"/> per frame.
+/// The normal start is the start-up scene, which moves on to the menu; the house scene is one game.
 /// </summary>
-public sealed class GameApplication : IDisposable
+public sealed class GameApplication : IDisposable, ISceneLoader
 {
+    public const string BootSceneName = "boot";
+    public const string MenuSceneName = "menu";
+    public const string HouseSceneName = "house";
+    public const string PlaceholderSceneName = "placeholder";
+
     private string? _requestedScene;
+    private DiContainer? _applicationScope;
+    private SceneScope? _sceneScope;
+    private bool _disposed;
 
     public GameApplication(GameOptions options)
     {
         Options = options;
         World = new World();
-        Scenes.Register("placeholder", PlaceholderScene.Build);
-        LoadSceneNow(options.StartScene ?? "placeholder");
+        // Reactive subscribers that throw are reported, not printed to the console.
+        ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Error("A reactive subscriber failed", e));
+        Scenes.Register(BootSceneName, BootScene.Build, typeof(BootInstaller));
+        Scenes.Register(MenuSceneName, PlaceholderScene.BuildMenu, typeof(MainMenuInstaller));
+        Scenes.Register(HouseSceneName, PlaceholderScene.Build, typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
+        Scenes.Register(PlaceholderSceneName, PlaceholderScene.Build);
+        LoadSceneNow(options.StartScene ?? BootSceneName);
     }
 
     public GameOptions Options { get; }
     public SceneCatalog Scenes { get; } = new();
     public World World { get; }
-    public Scene? ActiveScene { get; private set; }
+    public Scene? ActiveScene => _sceneScope?.Scene;
     public string? ActiveSceneName { get; private set; }
 
-    /// <summary>Raised after a scene was loaded and its objects woke.</summary>
+    /// <summary>The scope that lives for the whole process.</summary>
+    public DiContainer ApplicationScope => _applicationScope ?? throw new InvalidOperationException("The application scope is made with the first scene.");
+
+    /// <summary>The scope of the loaded scene; it is discarded with the scene.</summary>
+    public DiContainer? ActiveScope => _sceneScope?.Container;
+
+    /// <summary>Raised after a scene was loaded, its scope installed and its objects woke.</summary>
     public event Action<Scene>? SceneLoaded;
 
-    /// <summary>Switches scenes at the end of the current frame, as a scene load does in an engine.</summary>
-    public void LoadScene(string name) => _requestedScene = name;
+    /// <summary>Switches scenes at the end of the current frame, as a scene load does in an engine; the last request of a frame wins.</summary>
+    public void LoadScene(string name)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Scenes.Get(name);
+        _requestedScene = name;
+    }
 
     public void Frame(float deltaTime)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         World.Step(deltaTime);
         if (_requestedScene is { } next)
         {
@@ -43,17 +72,47 @@ public sealed class GameApplication : IDisposable
 
     private void LoadSceneNow(string name)
     {
-        if (ActiveScene != null) World.UnloadScene(ActiveScene);
-        var scene = World.CreateScene(name);
-        Scenes.Build(name, scene);
-        ActiveScene = scene;
+        var definition = Scenes.Get(name);
+        if (_sceneScope != null)
+        {
+            var leaving = _sceneScope;
+            _sceneScope = null;
+            ActiveSceneName = null;
+            leaving.Dispose();
+        }
+        var app = _applicationScope ??= CreateApplicationScope();
+        _sceneScope = SceneScope.Load(World, name, app, definition.Build, definition.Installers,
+            beforeInstall: scene => scene.GetModule<ScopeTicker>().Add(app));
         ActiveSceneName = name;
-        SceneLoaded?.Invoke(scene);
+        SceneLoaded?.Invoke(_sceneScope.Scene);
+    }
+
+    private DiContainer CreateApplicationScope()
+    {
+        var scope = new DiContainer(null, "application");
+        // What the host itself offers every scope.
+        scope.Bind<GameOptions>().FromInstance(Options);
+        scope.Bind<ISceneLoader>().FromInstance(this);
+        scope.Install(new CommonInstaller());
+        scope.CreateEagerInstances();
+        scope.Initialize();
+        return scope;
     }
 
     public void Dispose()
     {
-        if (ActiveScene != null) World.UnloadScene(ActiveScene);
-        ActiveScene = null;
+        if (_disposed) return;
+        _disposed = true;
+        var leaving = _sceneScope;
+        _sceneScope = null;
+        ActiveSceneName = null;
+        try
+        {
+            leaving?.Dispose();
+        }
+        finally
+        {
+            _applicationScope?.Dispose();
+        }
     }
 }

@@ -5,7 +5,7 @@ using Duskhouse.Platform.SceneGraph;
 
 namespace Duskhouse.Composition;
 
-/// <summary>A lit room with a few shapes, shown until the real scenes exist.</summary>
+/// <summary>A lit room with a few shapes (the house for now) and a dim hall for the menu, until the real scenes exist.</summary>
 internal static class PlaceholderScene
 {
     public static void Build(Scene scene)
@@ -30,6 +30,25 @@ internal static class PlaceholderScene
         var light = lamp.AddComponent<Light>();
         light.Color = new Color(1f, 0.85f, 0.6f);
         light.Range = 8f;
+    }
+
+    /// <summary>A dark hall with one lamp over a door.</summary>
+    public static void BuildMenu(Scene scene)
+    {
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.Transform.Position = new Vector3(0, 1.5f, -3);
+        camera.AddComponent<Camera>();
+
+        Box(scene, "Floor", new Vector3(0, -0.05f, 0), new Vector3(8, 0.1f, 8), new Color(0.15f, 0.12f, 0.1f));
+        Box(scene, "Wall", new Vector3(0, 1.5f, 2), new Vector3(8, 3f, 0.1f), new Color(0.25f, 0.22f, 0.2f));
+        Box(scene, "Door", new Vector3(0, 1f, 1.94f), new Vector3(0.9f, 2f, 0.05f), new Color(0.3f, 0.16f, 0.08f));
+
+        var lamp = scene.CreateObject("Lamp");
+        lamp.Transform.Position = new Vector3(0, 2.4f, 1.5f);
+        var light = lamp.AddComponent<Light>();
+        light.Color = new Color(0.9f, 0.7f, 0.45f);
+        light.Range = 5f;
     }
 
     private static void Box(Scene scene, string name, Vector3 position, Vector3 size, Color color)

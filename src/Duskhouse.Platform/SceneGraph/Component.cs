@@ -19,6 +19,7 @@ public abstract class Component
     internal int LateSlot = -1;
     internal int StartSlot = -1;
     internal ComponentType TypeInfo = null!;
+    private List<IDisposable>? _lifetime;
 
     public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;
@@ -65,6 +66,35 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void StopAllRoutines() => Scene.Routines.StopAll(this);
+
+    /// <summary>Ties a subscription to this component: it is disposed when the component is destroyed, or at once if it already was.</summary>
+    internal void AddToLifetime(IDisposable disposable)
+    {
+        if (Destroyed)
+        {
+            disposable.Dispose();
+            return;
+        }
+        (_lifetime ??= new List<IDisposable>()).Add(disposable);
+    }
+
+    internal void EndLifetime()
+    {
+        var list = _lifetime;
+        if (list == null) return;
+        _lifetime = null;
+        // Newest first, as nested subscriptions expect to end before what they were built on.
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (SceneObject.Scene.World.ThrowComponentErrors)
+            {
+                list[i].Dispose();
+                continue;
+            }
+            try { list[i].Dispose(); }
+            catch (Exception e) { Diagnostics.Log.Error($"{this}: disposing a subscription failed", e); }
+        }
+    }
 
     public override string ToString() => $"{GetType().Name} on '{SceneObject?.Name}'";
 }

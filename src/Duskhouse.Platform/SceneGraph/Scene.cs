@@ -53,7 +53,8 @@ public sealed class Scene
 
     public SceneObject CreateObject(string name = "Object", Transform? parent = null)
     {
-        var o = new SceneObject(this, name);
+        var o = new SceneObject(this, name) { Pending = IsHoldingNewObjects };
+        if (IsHoldingNewObjects) _held.Add(o);
         _objects.Add(o);
         Index(o, o.Tag);
         if (parent != null) o.Transform.SetParent(parent, false);
@@ -71,6 +72,35 @@ public sealed class Scene
         Index(o, o.Tag);
         if (parent != null) o.Transform.SetParent(parent, false);
         return o;
+    }
+
+    /// <summary>
+    /// True while the scene is being built: objects made with <see cref="CreateObject"/> are held pending, so the
+    /// container can inject the whole scene before anything in it wakes.
+    /// </summary>
+    public bool IsHoldingNewObjects { get; private set; }
+
+    private readonly List<SceneObject> _held = new();
+
+    public void HoldNewObjects() => IsHoldingNewObjects = true;
+
+    /// <summary>Ends the hold and wakes every held object as one batch: all ComponentCreated first, then the Awakes.</summary>
+    public void ReleaseHeldObjects()
+    {
+        IsHoldingNewObjects = false;
+        var roots = new List<SceneObject>();
+        var seen = new HashSet<SceneObject>();
+        foreach (var o in _held)
+            if (o.Pending && !o.IsDestroyed && (o.Transform.Parent == null || !o.Transform.Parent.SceneObject.Pending) && seen.Add(o)) roots.Add(o);
+        _held.Clear();
+        Release(roots);
+    }
+
+    /// <summary>Releases a pending object now, or with the held batch while the scene is being built.</summary>
+    public void ReleaseWhenReady(SceneObject root)
+    {
+        if (IsHoldingNewObjects) _held.Add(root);
+        else Release(root);
     }
 
     /// <summary>Wakes a pending object and its pending descendants: first every ComponentCreated, then Awake and OnEnable object by object.</summary>
@@ -179,7 +209,7 @@ public sealed class Scene
         foreach (var pair in map)
             if (pair.Value is Component clone) Remap(clone, map);
         copy.SetActiveSelfSilently(original.ActiveSelf);
-        Release(copy);
+        ReleaseWhenReady(copy);
         return copy;
     }
 
@@ -192,7 +222,7 @@ public sealed class Scene
         foreach (var pair in map)
             if (pair.Value is Component clone) Remap(clone, map);
         copy.SetActiveSelfSilently(original.ActiveSelf);
-        Release(copy);
+        ReleaseWhenReady(copy);
         return copy;
     }
 
@@ -272,6 +302,7 @@ public sealed class Scene
                 c.Destroyed = true;
                 RemoveFromStart(c);
                 if (c.Awoken) Safe(c, static x => x.OnDestroy());
+                c.EndLifetime();
             }
             o.IsDestroyed = true;
         }
@@ -290,6 +321,7 @@ public sealed class Scene
         c.Destroyed = true;
         RemoveFromStart(c);
         if (c.Awoken) Safe(c, static x => x.OnDestroy());
+        c.EndLifetime();
         c.SceneObject.RemoveComponentEntry(c);
     }
 

@@ -1,0 +1,6 @@
+namespace Core.Signals;
+
+/// <summary>The options screen's language button was pressed.</summary>
+public sealed class RequestChooseLanguageSignal
+{
+}

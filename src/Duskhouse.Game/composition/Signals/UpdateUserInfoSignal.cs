@@ -1,0 +1,6 @@
+namespace Core.Signals;
+
+/// <summary>The user name was stored.</summary>
+public sealed class UpdateUserInfoSignal
+{
+}

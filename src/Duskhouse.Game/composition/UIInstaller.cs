@@ -1,0 +1,11 @@
+using Duskhouse.Platform.Injection;
+
+namespace Duskhouse.Composition;
+
+/// <summary>The house scene's bindings of the in-game screens; runs last.</summary>
+public sealed class UIInstaller : SceneInstaller
+{
+    public override void InstallBindings()
+    {
+    }
+}
