@@ -1,5 +1,6 @@
 using Core.Signals;
 using Duskhouse.Platform.Injection;
+using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Signals;
 
 namespace Duskhouse.Composition;
@@ -11,6 +12,15 @@ public sealed class CommonInstaller : Installer
     {
         InstallSignals();
         InstallServices();
+        ForwardLanguageChanges();
+    }
+
+    private void ForwardLanguageChanges()
+    {
+        var localization = Container.TryResolve<LocalizationService>();
+        if (localization == null) return;
+        var bus = Container.Resolve<EventBus>();
+        localization.OnLanguageChanged += code => bus.Fire(new ChangeLanguageSignal { Code = code });
     }
 
     private void InstallSignals()

@@ -1,5 +1,7 @@
 using Duskhouse.Platform.Diagnostics;
 using Duskhouse.Platform.Injection;
+using Duskhouse.Platform.Localization;
+using Duskhouse.Platform.Storage;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
 using R3;
@@ -93,6 +95,12 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         // What the host itself offers every scope.
         scope.Bind<GameOptions>().FromInstance(Options);
         scope.Bind<ISceneLoader>().FromInstance(this);
+        var folders = UserFolders.Resolve(Options.DataDirectory);
+        scope.Bind<UserFolders>().FromInstance(folders);
+        scope.Bind<PreferencesStore>().FromInstance(PreferencesStore.Open(folders));
+        var localization = LocalizationService.LoadFolder(Path.Combine(Options.ContentRoot, "localization"));
+        LocalizationService.Current = localization;
+        scope.Bind<LocalizationService>().FromInstance(localization);
         scope.Install(new CommonInstaller());
         scope.CreateEagerInstances();
         scope.Initialize();

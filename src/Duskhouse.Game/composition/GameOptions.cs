@@ -4,7 +4,7 @@ namespace Duskhouse.Composition;
 public sealed class GameOptions
 {
     /// <summary>The content/ folder of the game.</summary>
-    public string ContentRoot { get; init; } = "content";
+    public string ContentRoot { get; init; } = ContentLocator.Find();
 
     /// <summary>The persistent-data folder; null for the user's data folder.</summary>
     public string? DataDirectory { get; init; }

@@ -1,3 +1,4 @@
+using Duskhouse.Platform.Localization;
 using Core.Signals;
 using Duskhouse.Composition;
 using Duskhouse.Platform.Injection;
@@ -94,6 +95,22 @@ public class CompositionRootTests
         journal.Clear();
         bus.Fire(new ChangeLanguageSignal { Code = "en-US" });
         Assert.Empty(journal);
+    }
+
+    [Fact]
+    public void Switching_the_language_of_the_localization_service_fires_the_language_signal_with_its_code()
+    {
+        using var app = StartAtMenu();
+        var codes = new List<string>();
+        app.ApplicationScope.Resolve<EventBus>().Subscribe<ChangeLanguageSignal>(s => codes.Add(s.Code));
+        var localization = app.ApplicationScope.Resolve<LocalizationService>();
+
+        Assert.True(localization.SetLanguage("ru-RU"));
+        Assert.False(localization.SetLanguage("xx"));
+
+        Assert.Equal(new[] { "ru-RU" }, codes);
+        Assert.Equal("ru-RU", localization.CurrentLanguage);
+        Assert.Same(localization, LocalizationService.Current);
     }
 
     [Fact]
