@@ -133,7 +133,7 @@ public sealed class TweenSequence : Tween
         if (!IsAlive(Target)) return false;
         var items = _items;
         for (var i = 0; i < items.Count; i++)
-            if (!items[i].TargetsAlive()) return false;
+            if (items[i].IsActive && !items[i].TargetsAlive()) return false;
         return true;
     }
 
