@@ -22,7 +22,7 @@ public abstract class Tween
     internal TweenModule? Module;
     internal int CreatedFrame;
 
-    protected Tween(float duration)
+    private protected Tween(float duration)
     {
         if (duration < 0 || float.IsNaN(duration)) throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween lasts zero seconds or more.");
         Duration = duration;

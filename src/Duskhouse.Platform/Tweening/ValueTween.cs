@@ -12,7 +12,7 @@ public abstract class ValueTween<T> : Tween where T : struct
     private T _end;
     private bool _hasFrom;
 
-    protected ValueTween(Func<T> getter, Action<T> setter, T end, float duration) : base(duration)
+    private protected ValueTween(Func<T> getter, Action<T> setter, T end, float duration) : base(duration)
     {
         _getter = getter ?? throw new ArgumentNullException(nameof(getter));
         _setter = setter ?? throw new ArgumentNullException(nameof(setter));
