@@ -1,3 +1,37 @@
 using BenchmarkDotNet.Running;
+using Duskhouse.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// dotnet run -c Release --project bench/Duskhouse.Bench -- <name>
+var benchmarks = new Dictionary<string, (string About, Action Run)>(StringComparer.OrdinalIgnoreCase)
+{
+    ["frame"] = ("a headless frame of 2,000 objects and 4,000 updating components", FrameBenchmark.Run),
+    ["message"] = ("SendMessage to 5 components, 2 receivers", MessageBenchmark.Run),
+    ["tweens"] = ("a frame with 1,000 running tweens", TweenBenchmark.Run),
+    ["all"] = ("frame, message and tweens", () =>
+    {
+        FrameBenchmark.Run();
+        MessageBenchmark.Run();
+        TweenBenchmark.Run();
+    }),
+};
+
+if (args.Length > 0 && args[0].Equals("bdn", StringComparison.OrdinalIgnoreCase))
+{
+    // BenchmarkDotNet takes the remaining arguments, e.g. "bdn --filter *Frame*".
+    BenchmarkSwitcher.FromAssembly(typeof(CoreBenchmarks).Assembly).Run(args[1..]);
+    return 0;
+}
+
+if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var chosen))
+{
+    Console.WriteLine("Benchmarks (run with -c Release):");
+    foreach (var (name, (about, _)) in benchmarks) Console.WriteLine($"  {name,-8} {about}");
+    Console.WriteLine("  bdn      the frame and message benchmarks under BenchmarkDotNet (extra arguments go to it)");
+    return args.Length == 0 ? 0 : 2;
+}
+
+#if DEBUG
+Console.WriteLine("Warning: a Debug build; figures mean little. Use -c Release.");
+#endif
+chosen.Run();
+return Environment.ExitCode;
