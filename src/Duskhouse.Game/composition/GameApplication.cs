@@ -1,6 +1,8 @@
 using Duskhouse.Platform.Diagnostics;
 using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Localization;
+using Duskhouse.Platform.Mathematics;
+using Duskhouse.Platform.Tweening;
 using Duskhouse.Platform.Storage;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
@@ -28,6 +30,7 @@ public sealed class GameApplication : IDisposable, ISceneLoader
     public GameApplication(GameOptions options)
     {
         Options = options;
+        Seed = options.Seed ?? Environment.TickCount;
         World = new World();
         // Reactive subscribers that throw are reported, not printed to the console.
         ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Error("A reactive subscriber failed", e));
@@ -39,6 +42,9 @@ public sealed class GameApplication : IDisposable, ISceneLoader
     }
 
     public GameOptions Options { get; }
+
+    /// <summary>The seed of this run's random draws: the one asked for, or one taken from the clock.</summary>
+    public int Seed { get; }
     public SceneCatalog Scenes { get; } = new();
     public World World { get; }
     public Scene? ActiveScene => _sceneScope?.Scene;
@@ -84,7 +90,12 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         }
         var app = _applicationScope ??= CreateApplicationScope();
         _sceneScope = SceneScope.Load(World, name, app, definition.Build, definition.Installers,
-            beforeInstall: scene => scene.GetModule<ScopeTicker>().Add(app));
+            beforeInstall: scene =>
+            {
+                scene.GetModule<ScopeTicker>().Add(app);
+                // Shakes draw from the run's seeded source, so a seed replays a game exactly.
+                scene.Tweens().Random = app.Resolve<RandomService>();
+            });
         ActiveSceneName = name;
         SceneLoaded?.Invoke(_sceneScope.Scene);
     }
@@ -95,6 +106,7 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         // What the host itself offers every scope.
         scope.Bind<GameOptions>().FromInstance(Options);
         scope.Bind<ISceneLoader>().FromInstance(this);
+        scope.Bind<RandomService>().FromInstance(new RandomService(Seed));
         var folders = UserFolders.Resolve(Options.DataDirectory);
         scope.Bind<UserFolders>().FromInstance(folders);
         scope.Bind<PreferencesStore>().FromInstance(PreferencesStore.Open(folders));
