@@ -32,6 +32,7 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         Options = options;
         Seed = options.Seed ?? Environment.TickCount;
         World = new World();
+        LayersHelper.Define();
         // Reactive subscribers that throw are reported, not printed to the console.
         ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Error("A reactive subscriber failed", e));
         Scenes.Register(BootSceneName, BootScene.Build, typeof(BootInstaller));
