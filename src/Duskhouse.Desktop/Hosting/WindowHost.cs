@@ -33,6 +33,11 @@ public sealed class WindowHost
 
     public RunOutcome Run(GameApplication app, LayerSet layers, HostRun run)
     {
+        if (DisplayCheck.WhyNoWindow() is { } reason)
+        {
+            Log.Error($"Could not open a window: {reason} (use --headless, or run under xvfb-run)");
+            return RunOutcome.Failed;
+        }
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);

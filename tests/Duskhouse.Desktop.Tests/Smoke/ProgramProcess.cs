@@ -22,7 +22,10 @@ public static class ProgramProcess
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 
     /// <summary>Runs `dotnet Duskhouse.Desktop.dll args`, optionally through a wrapper such as xvfb-run.</summary>
-    public static Result Run(IEnumerable<string> args, params string[] wrapper)
+    public static Result Run(IEnumerable<string> args, params string[] wrapper) => Run(args, new Dictionary<string, string?>(), wrapper);
+
+    /// <summary>As <see cref="Run(IEnumerable{string}, string[])"/>, with environment changes (a null value removes the variable).</summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, params string[] wrapper)
     {
         var start = new ProcessStartInfo
         {
@@ -34,6 +37,11 @@ public static class ProgramProcess
         var command = wrapper.Concat(new[] { DotnetHost(), ProgramDll }).Concat(args).ToList();
         start.FileName = command[0];
         foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment)
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
 
         using var process = new Process { StartInfo = start };
         var stdout = new StringBuilder();

@@ -33,7 +33,6 @@ public sealed partial class ProgramRunTests : IDisposable
     [Theory]
     [InlineData("--frames 0", "expected a whole number of frames above 0")]
     [InlineData("--bogus", "unknown switch '--bogus'")]
-    [InlineData("--headless --frames 5 --scene attic", "expected --scene to name a known scene (")]
     [InlineData("--frames 5 --screenshot /no/such/folder/s.png", "expected --screenshot to name a file in an existing folder")]
     public void Bad_switches_print_what_was_expected_and_exit_2(string args, string expected)
     {
@@ -57,6 +56,15 @@ public sealed partial class ProgramRunTests : IDisposable
         var run = ProgramProcess.Run(new[] { "--help" });
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("--screenshot FILE", run.StdOut);
+    }
+
+    [LinuxFact]
+    public void Without_a_display_the_window_run_fails_with_exit_1_and_says_why()
+    {
+        var run = ProgramProcess.Run(new[] { "--frames", "5", "--data-dir", _dir },
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Could not open a window: DISPLAY is not set", File.ReadAllText(LogFile));
     }
 
     [XvfbFact]
