@@ -1,9 +1,11 @@
+using System.Numerics;
 using Duskhouse.Composition;
+using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
 
 namespace Duskhouse.Desktop.Hosting;
 
-/// <summary>What every desktop layer may read: the game, the window size and whether a window exists.</summary>
+/// <summary>What every desktop layer may read: the game, the window size, whether a window exists and the frame's camera.</summary>
 public sealed class DesktopContext
 {
     public DesktopContext(GameApplication app, bool headless)
@@ -19,4 +21,20 @@ public sealed class DesktopContext
     public int ScreenHeight { get; set; } = 720;
     /// <summary>Unscaled seconds of the frame being run.</summary>
     public float DeltaTime { get; set; }
+
+    /// <summary>Frames run so far, this one included.</summary>
+    public int FrameCount { get; set; }
+
+    /// <summary>The scene camera the window shows this frame; null when the scene has none (no 3D pass then).</summary>
+    public Camera? Camera { get; set; }
+
+    /// <summary>World to view, System.Numerics row-vector convention (see Rendering.CameraMatrices); set before Draw3D.</summary>
+    public Matrix4x4 View { get; set; } = Matrix4x4.Identity;
+
+    /// <summary>View to clip space, OpenGL depth range; set before Draw3D.</summary>
+    public Matrix4x4 Projection { get; set; } = Matrix4x4.Identity;
+
+    public Matrix4x4 ViewProjection { get; set; } = Matrix4x4.Identity;
+
+    public Vector3 CameraPosition { get; set; }
 }

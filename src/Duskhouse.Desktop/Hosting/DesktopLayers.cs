@@ -1,3 +1,6 @@
+using Duskhouse.Desktop.DevCamera;
+using Duskhouse.Desktop.Rendering;
+
 namespace Duskhouse.Desktop.Hosting;
 
 /// <summary>The layers of the desktop program. Add a layer here; the host orders them by their Order.</summary>
@@ -5,5 +8,7 @@ public static class DesktopLayers
 {
     public static List<IDesktopLayer> Create() => new()
     {
+        new SceneRenderer(),
+        new FlyCameraLayer(),
     };
 }

@@ -1,0 +1,29 @@
+namespace Duskhouse.Desktop.CommandLine;
+
+/// <summary>What the program was asked to do, as read from its switches.</summary>
+public sealed class CommandLineOptions
+{
+    public const int DefaultFrameCap = 60;
+
+    /// <summary>Run this many frames, print the frame-time line and exit; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG file that receives the last frame (window mode only).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Scene to open first instead of the normal start.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Persistent-data folder; null for the user's data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>No window: the same loop with fixed steps, for benchmarks and tests.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Frames per second the window is held to; 0 for no cap.</summary>
+    public int FrameCap { get; init; } = DefaultFrameCap;
+
+    public bool ShowHelp { get; init; }
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+
+namespace Duskhouse.Desktop.CommandLine;
+
+/// <summary>
+/// Reads the program's switches. Each takes its value as the next argument or after '=' (`--frames 300`,
+/// `--frames=300`). Everything the switches alone can decide is checked here; what needs the game (scene names)
+/// or the disk (writable paths) is checked by <see cref="CheckScene"/> and <see cref="PathChecks"/>.
+/// </summary>
+public static class CommandLineParser
+{
+    public const string Usage =
+        """
+        Usage: Duskhouse.Desktop [switches]
+
+          --frames N          run N frames (N > 0), print "frames: N median_ms: X p95_ms: Y" and exit
+          --screenshot FILE   save the last frame as a PNG file (needs a window)
+          --seed N            fixed seed (an integer) for every random draw of the run
+          --scene NAME        open this scene first instead of the normal start
+          --data-dir DIR      keep saves and the log in DIR instead of the user's data folder
+          --headless          no window: the same loop with fixed 1/60 s steps, as fast as possible
+          --fps N             frame cap of the window (default 60, 0 for none)
+          --help              show this text
+
+        F11 toggles fullscreen. Exit codes: 0 done, 1 failed while running, 2 bad switches.
+        """;
+
+    private static readonly string[] Switches =
+        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--help" };
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        // Asking for help is never an error, whatever else is on the line.
+        foreach (var a in args)
+            if (a is "--help" or "-h" or "-?") return CommandLineResult.Ok(new CommandLineOptions { ShowHelp = true });
+
+        int? frames = null, seed = null, fps = null;
+        string? screenshot = null, scene = null, dataDir = null;
+        var headless = false;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+                return CommandLineResult.Fail($"expected a switch such as --frames N, got '{arg}' (see --help)");
+
+            string name = arg;
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (eq >= 0)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            if (Array.IndexOf(Switches, name) < 0)
+                return CommandLineResult.Fail($"unknown switch '{name}'; expected one of {string.Join(", ", Switches)}");
+            if (!seen.Add(name))
+                return CommandLineResult.Fail($"expected {name} at most once");
+
+            if (name is "--headless" or "--help")
+            {
+                // A bare --help was taken above, so only "--help=..." and the headless switch get here.
+                if (inlineValue != null || name == "--help") return CommandLineResult.Fail($"expected no value after {name}, got '{inlineValue}'");
+                headless = true;
+                continue;
+            }
+
+            string? value = inlineValue;
+            if (value == null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                value = args[++i];
+
+            switch (name)
+            {
+                case "--frames":
+                    if (!TryInt(value, out var f) || f <= 0)
+                        return CommandLineResult.Fail($"expected a whole number of frames above 0 after --frames, got {Shown(value)}");
+                    frames = f;
+                    break;
+                case "--seed":
+                    if (!TryInt(value, out var s))
+                        return CommandLineResult.Fail($"expected an integer seed after --seed, got {Shown(value)}");
+                    seed = s;
+                    break;
+                case "--fps":
+                    if (!TryInt(value, out var r) || r < 0 || r > 1000)
+                        return CommandLineResult.Fail($"expected a frame cap from 0 (none) to 1000 after --fps, got {Shown(value)}");
+                    fps = r;
+                    break;
+                case "--screenshot":
+                    if (string.IsNullOrWhiteSpace(value))
+                        return CommandLineResult.Fail($"expected a .png file path after --screenshot, got {Shown(value)}");
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return CommandLineResult.Fail($"expected a file name ending in .png after --screenshot, got '{value}'");
+                    screenshot = value;
+                    break;
+                case "--scene":
+                    if (string.IsNullOrWhiteSpace(value))
+                        return CommandLineResult.Fail($"expected a scene name after --scene, got {Shown(value)}");
+                    scene = value;
+                    break;
+                case "--data-dir":
+                    if (string.IsNullOrWhiteSpace(value))
+                        return CommandLineResult.Fail($"expected a folder after --data-dir, got {Shown(value)}");
+                    dataDir = value;
+                    break;
+            }
+        }
+
+        if (headless && screenshot != null)
+            return CommandLineResult.Fail("expected --screenshot without --headless: a headless run draws nothing");
+
+        return CommandLineResult.Ok(new CommandLineOptions
+        {
+            Frames = frames,
+            ScreenshotPath = screenshot,
+            Seed = seed,
+            Scene = scene,
+            DataDirectory = dataDir,
+            Headless = headless,
+            FrameCap = fps ?? CommandLineOptions.DefaultFrameCap,
+        });
+    }
+
+    /// <summary>Null when <paramref name="scene"/> is one of <paramref name="known"/>, else the error to print.</summary>
+    public static string? CheckScene(string scene, IEnumerable<string> known)
+    {
+        var names = known.ToList();
+        if (names.Contains(scene, StringComparer.Ordinal)) return null;
+        names.Sort(StringComparer.Ordinal);
+        return $"expected --scene to name a known scene ({string.Join(", ", names)}), got '{scene}'";
+    }
+
+    private static bool TryInt(string? text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    private static string Shown(string? value) => value == null ? "nothing" : $"'{value}'";
+}

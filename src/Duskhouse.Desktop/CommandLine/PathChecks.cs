@@ -1,0 +1,56 @@
+namespace Duskhouse.Desktop.CommandLine;
+
+/// <summary>Checks, before the run starts, that the files and folders named by switches can be written.</summary>
+public static class PathChecks
+{
+    /// <summary>Null when a file can be written at <paramref name="path"/> (its folder exists); else the error to print.</summary>
+    public static string? CheckWritableFile(string path, string switchName)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"expected a usable file path after {switchName}, got '{path}'";
+        }
+
+        if (Directory.Exists(full)) return $"expected a file after {switchName}, got the folder '{path}'";
+        var folder = Path.GetDirectoryName(full);
+        if (folder == null || !Directory.Exists(folder))
+            return $"expected {switchName} to name a file in an existing folder, got '{path}'";
+
+        var existed = File.Exists(full);
+        try
+        {
+            // Open without truncating, so a refused run leaves an old picture as it was.
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"expected a writable file after {switchName}, got '{path}' ({e.Message})";
+        }
+    }
+
+    /// <summary>Creates the folder if needed and proves it writable; null on success, else the error to print.</summary>
+    public static string? EnsureWritableDirectory(string path, string switchName)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (File.Exists(full)) return $"expected a folder after {switchName}, got the file '{path}'";
+            Directory.CreateDirectory(full);
+            var probe = Path.Combine(full, $".write-test-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, Array.Empty<byte>());
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"expected a writable folder after {switchName}, got '{path}' ({e.Message})";
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using Duskhouse.Desktop.CommandLine;
+
+namespace Duskhouse.Desktop.Tests.CommandLine;
+
+public class CommandLineParserTests
+{
+    public static TheoryData<string, string> Accepted => new()
+    {
+        // args (space separated), what the options must read back as
+        { "", "frames=- shot=- seed=- scene=- data=- headless=False fps=60" },
+        { "--frames 300", "frames=300 shot=- seed=- scene=- data=- headless=False fps=60" },
+        { "--frames=1 --headless", "frames=1 shot=- seed=- scene=- data=- headless=True fps=60" },
+        { "--seed -7 --scene placeholder", "frames=- shot=- seed=-7 scene=placeholder data=- headless=False fps=60" },
+        { "--seed=2147483647", "frames=- shot=- seed=2147483647 scene=- data=- headless=False fps=60" },
+        { "--screenshot out/s.PNG --data-dir /tmp/d", "frames=- shot=out/s.PNG seed=- scene=- data=/tmp/d headless=False fps=60" },
+        { "--fps 0", "frames=- shot=- seed=- scene=- data=- headless=False fps=0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Reads_valid_switches(string args, string expected)
+    {
+        var result = CommandLineParser.Parse(Split(args));
+        Assert.True(result.IsValid, result.Error);
+        var o = result.Options!;
+        var actual = $"frames={o.Frames?.ToString() ?? "-"} shot={o.ScreenshotPath ?? "-"} seed={o.Seed?.ToString() ?? "-"} " +
+                     $"scene={o.Scene ?? "-"} data={o.DataDirectory ?? "-"} headless={o.Headless} fps={o.FrameCap}";
+        Assert.Equal(expected, actual);
+        Assert.False(o.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("--frames", "expected a whole number of frames above 0 after --frames, got nothing")]
+    [InlineData("--frames 0", "above 0")]
+    [InlineData("--frames -3", "above 0")]
+    [InlineData("--frames 2.5", "got '2.5'")]
+    [InlineData("--frames 99999999999", "whole number")]
+    [InlineData("--frames --headless", "got nothing")]
+    [InlineData("--seed abc", "expected an integer seed after --seed, got 'abc'")]
+    [InlineData("--seed 1e3", "integer seed")]
+    [InlineData("--seed", "got nothing")]
+    [InlineData("--scene", "expected a scene name after --scene")]
+    [InlineData("--scene=", "expected a scene name after --scene")]
+    [InlineData("--screenshot shot.jpg", "expected a file name ending in .png")]
+    [InlineData("--screenshot", "expected a .png file path after --screenshot")]
+    [InlineData("--data-dir", "expected a folder after --data-dir")]
+    [InlineData("--fps 1001", "expected a frame cap from 0 (none) to 1000")]
+    [InlineData("--fps -1", "frame cap")]
+    [InlineData("--frobnicate", "unknown switch '--frobnicate'; expected one of --frames")]
+    [InlineData("-f 3", "expected a switch such as --frames N, got '-f'")]
+    [InlineData("300", "expected a switch such as --frames N, got '300'")]
+    [InlineData("--frames 1 extra", "got 'extra'")]
+    [InlineData("--frames 1 --frames 2", "expected --frames at most once")]
+    [InlineData("--headless=yes", "expected no value after --headless")]
+    [InlineData("--headless --screenshot s.png", "expected --screenshot without --headless")]
+    public void Refuses_bad_switches_saying_what_was_expected(string args, string error)
+    {
+        var result = CommandLineParser.Parse(Split(args));
+        Assert.False(result.IsValid);
+        Assert.Null(result.Options);
+        Assert.Contains("expected", result.Error);
+        Assert.Contains(error, result.Error);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--frames 0 --help")]
+    public void Help_wins_over_everything_else(string args)
+    {
+        var result = CommandLineParser.Parse(Split(args));
+        Assert.True(result.IsValid);
+        Assert.True(result.Options!.ShowHelp);
+    }
+
+    [Fact]
+    public void Help_text_names_every_switch()
+    {
+        foreach (var s in new[] { "--frames N", "--screenshot FILE", "--seed N", "--scene NAME", "--data-dir DIR", "--headless", "--help" })
+            Assert.Contains(s, CommandLineParser.Usage);
+    }
+
+    [Theory]
+    [InlineData("placeholder", null)]
+    [InlineData("Placeholder", "expected --scene to name a known scene (house, placeholder), got 'Placeholder'")]
+    [InlineData("attic", "expected --scene to name a known scene (house, placeholder), got 'attic'")]
+    public void Scene_must_be_known_and_the_error_lists_the_known_ones(string scene, string? error)
+    {
+        Assert.Equal(error, CommandLineParser.CheckScene(scene, new[] { "placeholder", "house" }));
+    }
+
+    private static string[] Split(string args) => args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
