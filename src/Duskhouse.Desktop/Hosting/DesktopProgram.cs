@@ -1,3 +1,4 @@
+using Duskhouse.Platform.Storage;
 using System.Runtime.InteropServices;
 using Duskhouse.Composition;
 using Duskhouse.Desktop.CommandLine;
@@ -33,7 +34,7 @@ public static class DesktopProgram
             if (PathChecks.CheckWritableFile(options.ScreenshotPath, "--screenshot") is { } error) return Refuse(error);
             screenshot = Path.GetFullPath(options.ScreenshotPath);
         }
-        var dataFolder = UserDataFolder.Resolve(options.DataDirectory);
+        var dataFolder = UserFolders.Resolve(options.DataDirectory).DataPath;
         if (PathChecks.EnsureWritableDirectory(dataFolder, options.DataDirectory != null ? "--data-dir" : "the data folder") is { } folderError)
             return Refuse(folderError);
 

@@ -1,18 +1,28 @@
 namespace Duskhouse.Composition;
 
-/// <summary>Finds the game's content/ folder: next to the program, or in a folder above it or above the working folder (a checkout).</summary>
+/// <summary>
+/// Finds the game's content/ folder: in the working folder (dotnet run from the repository), beside the program
+/// (a published build), or at the root of the repository the program was built in (tests, bench).
+/// </summary>
 public static class ContentLocator
 {
-    public static string Find()
+    public const string FolderName = "content";
+    private const string RepositoryMarker = "Duskhouse.sln";
+
+    public static string Find() => Find(Directory.GetCurrentDirectory(), AppContext.BaseDirectory);
+
+    public static string Find(string workingFolder, string programFolder)
     {
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        var inWorking = Path.Combine(workingFolder, FolderName);
+        if (Directory.Exists(inWorking)) return Path.GetFullPath(inWorking);
+        var besideProgram = Path.Combine(programFolder, FolderName);
+        if (Directory.Exists(besideProgram)) return Path.GetFullPath(besideProgram);
+        // Only a folder that is plainly this repository's root counts, not any "content" folder up the tree.
+        for (var dir = new DirectoryInfo(programFolder).Parent; dir != null; dir = dir.Parent)
         {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (Directory.Exists(Path.Combine(candidate, "localization"))) return candidate;
-            }
+            var candidate = Path.Combine(dir.FullName, FolderName);
+            if (File.Exists(Path.Combine(dir.FullName, RepositoryMarker)) && Directory.Exists(candidate)) return candidate;
         }
-        throw new DirectoryNotFoundException($"No content folder (with content/localization) next to {AppContext.BaseDirectory} or above it, nor above {Directory.GetCurrentDirectory()}.");
+        return Path.GetFullPath(inWorking);
     }
 }

@@ -1,6 +1,7 @@
-using Duskhouse.Desktop.Hosting;
+using Duskhouse.Composition;
 
-namespace Duskhouse.Desktop.Tests.Hosting;
+
+namespace Duskhouse.Game.Tests.Composition;
 
 public sealed class ContentLocatorTests : IDisposable
 {
