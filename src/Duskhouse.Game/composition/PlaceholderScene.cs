@@ -10,6 +10,13 @@ internal static class PlaceholderScene
 {
     public static void Build(Scene scene)
     {
+        scene.GetModule<RenderScene>().AmbientColor = new Color(0.09f, 0.08f, 0.07f);
+        var fill = scene.CreateObject("Fill light");
+        fill.Transform.Position = new Vector3(-2.5f, 2.2f, -2.5f);
+        var fillLight = fill.AddComponent<Light>();
+        fillLight.Color = new Color(0.5f, 0.55f, 0.7f);
+        fillLight.Intensity = 0.6f;
+        fillLight.Range = 9f;
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
         camera.Transform.Position = new Vector3(0, 1.6f, -4);
