@@ -6,7 +6,7 @@ namespace Duskhouse.Platform.Animation;
 /// <summary>
 /// Plays a controller's states on its object: one state per layer, cross-fades between them, parameters that drive
 /// blends and transitions, and clip events sent as named messages to the object's components.
-/// The animator scene steps it after Update; <see cref="Step"/> steps it by hand.
+/// The animator scene steps it after Update; <see cref="Advance(float)"/> steps it by hand.
 /// </summary>
 /// <remarks>
 /// Events fire once per pass at their normalised time, also when a frame jumps over that time and on every loop wrap.
@@ -298,9 +298,10 @@ public sealed class Animator : Component
     // ---- stepping -------------------------------------------------------------------------------------------
 
     /// <summary>Advances every layer by <paramref name="deltaTime"/> seconds, then sends the events passed on the way.</summary>
-    public void Step(float deltaTime)
+    /// <remarks>Not named Step or Update: events reach every component of the object by method name, this one included.</remarks>
+    public void Advance(float deltaTime)
     {
-        if (_dispatching) throw new InvalidOperationException($"Animator on '{SceneObject.Name}' was stepped from one of its own events.");
+        if (_dispatching) throw new InvalidOperationException($"Animator on '{SceneObject.Name}' was advanced from one of its own events.");
         EnsureBuilt();
         if (_layers.Length == 0 || float.IsNaN(deltaTime)) return;
         var dt = deltaTime * Speed;
@@ -343,7 +344,10 @@ public sealed class Animator : Component
     {
         if (t1 > t0)
         {
-            var first = loop ? (int)MathF.Floor(t0) : 0;
+            // One pass back as well: an event at 1.0 of the previous pass lands exactly on this pass's start
+            // (there is no pass before the first).
+            var first = loop ? (int)MathF.Floor(t0) - 1 : 0;
+            if (first < 0 && t0 >= 0) first = 0;
             var last = loop ? Math.Min((int)MathF.Floor(t1), first + MaxPassesPerStep) : 0;
             for (var p = first; p <= last; p++)
                 for (var i = 0; i < events.Count; i++)

@@ -28,7 +28,7 @@ public sealed class AnimatorScene : SceneModule
         for (var i = 0; i < n; i++)
         {
             if (_animators[i] is not Animator a) continue;
-            a.Step(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? time.UnscaledDeltaTime : time.FrameDeltaTime);
+            a.Advance(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? time.UnscaledDeltaTime : time.FrameDeltaTime);
         }
         _animators.Compact(static (c, slot) => ((Animator)c).ModuleSlot = slot);
     }
