@@ -16,6 +16,7 @@ public sealed class GameApplication : IDisposable
         Options = options;
         World = new World();
         Scenes.Register("placeholder", PlaceholderScene.Build);
+        Scenes.Register("rig-gallery", Duskhouse.Demo.RigGalleryScene.Build);
         LoadSceneNow(options.StartScene ?? "placeholder");
     }
 

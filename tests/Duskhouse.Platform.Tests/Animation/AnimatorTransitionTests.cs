@@ -199,7 +199,8 @@ public class AnimatorTransitionTests
         {
             Log.RemoveSink(sink);
         }
-        Assert.Equal(4, sink.Lines.Count(l => l.Level == LogLevel.Warning));
+        // The log is process-wide and other tests run alongside: count only this animator's lines.
+        Assert.Equal(4, sink.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.StartsWith("Animator on 'Figure'")));
         Assert.Contains(sink.Lines, l => l.Message.Contains("no state 'dance'"));
         Assert.Contains(sink.Lines, l => l.Message.Contains("no parameter 'Sped'"));
         Assert.False(f.Animator.GetBool("Crouch"));
