@@ -36,6 +36,7 @@ public sealed class HumanoidRig : Component
     private bool[] _fromSnapshot = Array.Empty<bool>();
     private RigDescription _rig = RigDescription.Default;
     private bool _built;
+    private readonly List<RigAimConstraint> _constraints = new();
 
     /// <summary>The pose applied last frame.</summary>
     public RigPose Pose { get; private set; }
@@ -55,6 +56,14 @@ public sealed class HumanoidRig : Component
         Animator ??= GetComponentInParent<Animator>();
         var pose = Animator != null && Animator.IsActiveAndEnabled ? Sample(Animator) : RigMotions.Evaluate("idle", 0);
         Apply(pose);
+        _constraints.Clear();
+        SceneObject.GetComponents(_constraints);
+        foreach (var c in _constraints)
+        {
+            if (!c.Enabled) continue;
+            var i = Array.IndexOf(JointNames, c.Joint);
+            if (i >= 0 && _joints[i] is { } joint) c.Apply(joint);
+        }
     }
 
     // ---- sampling -------------------------------------------------------------------------------------------
