@@ -278,7 +278,7 @@ public sealed class Animator : Component
         EnsureBuilt();
         if (!_parameterIndex.TryGetValue(id, out var i))
         {
-            if (_built != null) WarnOnce(1, id, () => $"Animator on '{SceneObject.Name}': controller '{_built.Name}' has no parameter '{name ?? id.ToString()}'.");
+            if (_built != null) WarnMissingParameter(id, name);
             return -1;
         }
         // Bools and triggers share storage, as the game reads "Attack" back with GetBool whatever sets it.
@@ -287,7 +287,7 @@ public sealed class Animator : Component
                                             && type is AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger);
         if (!compatible)
         {
-            WarnOnce(2, id, () => $"Animator on '{SceneObject.Name}': parameter '{name ?? id.ToString()}' is a {actual}, not a {type}.");
+            WarnWrongType(id, name, actual, type);
             return -1;
         }
         return i;
@@ -518,8 +518,7 @@ public sealed class Animator : Component
                 return true;
             }
         }
-        if (_built != null)
-            WarnOnce(3 + (layer + 1) * 4, hash, () => $"Animator on '{SceneObject.Name}': controller '{_built.Name}' has no state '{name ?? hash.ToString()}'{(layer >= 0 ? $" in layer {layer}" : "")}.");
+        if (_built != null) WarnMissingState(hash, layer, name);
         return false;
     }
 
@@ -527,15 +526,37 @@ public sealed class Animator : Component
     {
         EnsureBuilt();
         if (layer >= 0 && layer < _layers.Length) return _layers[layer];
-        if (_built != null) WarnOnce(0, layer, () => $"Animator on '{SceneObject.Name}': {operation} asked for layer {layer}; controller '{_built.Name}' has {_layers.Length}.");
+        if (_built != null) WarnMissingLayer(layer, operation);
         return null;
     }
 
-    // Content mistakes are worth one line each, not one per frame.
-    private void WarnOnce(int kind, int id, Func<string> message)
+    // Content mistakes are worth one line each, not one per frame. The messages are built in methods of their own so
+    // that the lookups above, which run every frame, never pay for a closure.
+    private void WarnMissingParameter(int id, string? name)
+    {
+        if (FirstWarning(1, id)) Log.Warning($"Animator on '{SceneObject.Name}': controller '{_built!.Name}' has no parameter '{name ?? id.ToString()}'.");
+    }
+
+    private void WarnWrongType(int id, string? name, AnimatorControllerParameterType actual, AnimatorControllerParameterType asked)
+    {
+        if (FirstWarning(2, id)) Log.Warning($"Animator on '{SceneObject.Name}': parameter '{name ?? id.ToString()}' is a {actual}, not a {asked}.");
+    }
+
+    private void WarnMissingState(int hash, int layer, string? name)
+    {
+        if (FirstWarning(3 + (layer + 1) * 4, hash))
+            Log.Warning($"Animator on '{SceneObject.Name}': controller '{_built!.Name}' has no state '{name ?? hash.ToString()}'{(layer >= 0 ? $" in layer {layer}" : "")}.");
+    }
+
+    private void WarnMissingLayer(int layer, string operation)
+    {
+        if (FirstWarning(0, layer)) Log.Warning($"Animator on '{SceneObject.Name}': {operation} asked for layer {layer}; controller '{_built!.Name}' has {_layers.Length}.");
+    }
+
+    private bool FirstWarning(int kind, int id)
     {
         _warned ??= new HashSet<long>();
-        if (_warned.Add(((long)kind << 32) | (uint)id)) Log.Warning(message());
+        return _warned.Add(((long)kind << 32) | (uint)id);
     }
 
     protected internal override void OnEnable() => Scene.GetModule<AnimatorScene>().Add(this);

@@ -25,7 +25,7 @@ public sealed class HumanoidRig : Component
     public RigDescription? Description;
     /// <summary>The animator to follow; the one on this object or above it when not set.</summary>
     public Animator? Animator;
-    /// <summary>Keeps the lowest knee or foot on this object's floor, so crouches and falls end up on the ground.</summary>
+    /// <summary>Keeps the lowest knee or foot on this object's floor, so crouches and falls end up on the ground (rigs with legs).</summary>
     public bool Grounded = true;
 
     private readonly Transform?[] _joints = new Transform?[JointNames.Length];
@@ -128,8 +128,10 @@ public sealed class HumanoidRig : Component
         var kneeL = Rot(p[LeftKneeBend], 0, 0);
         var kneeR = Rot(p[RightKneeBend], 0, 0);
 
-        var pelvisY = hip * (1f + p[PelvisY]);
-        if (Grounded)
+        // A rig without legs (first-person arms) hangs from its object: the object is the base of the spine.
+        var legless = (r.Parts & HumanBodyParts.Legs) == 0;
+        var pelvisY = legless ? hip * p[PelvisY] : hip * (1f + p[PelvisY]);
+        if (Grounded && !legless)
         {
             var low = MathF.Min(LowestPoint(pelvisRot, upperL, kneeL, -1), LowestPoint(pelvisRot, upperR, kneeR, 1));
             pelvisY = -low + hip * p[PelvisY];
@@ -192,7 +194,7 @@ public sealed class HumanoidRig : Component
         var torsoTop = r.Pelvis * 0.5f + r.Torso;
         var shoulderY = torsoTop - r.ArmThickness * 0.6f;
 
-        var pelvis = Joint(Pelvis, Transform, new Vector3(0, r.HipHeight, 0));
+        var pelvis = Joint(Pelvis, Transform, new Vector3(0, (parts & HumanBodyParts.Legs) == 0 ? 0 : r.HipHeight, 0));
         var spine = Joint(Spine, pelvis, new Vector3(0, r.Pelvis * 0.5f, 0));
         var head = Joint(Head, spine, new Vector3(0, r.Torso + r.Neck, 0));
         var armL = Joint(UpperArmL, spine, new Vector3(-(r.ShoulderWidth * 0.5f + r.ArmThickness * 0.5f), shoulderY - r.Pelvis * 0.5f, 0));

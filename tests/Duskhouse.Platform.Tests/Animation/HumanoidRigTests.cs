@@ -134,5 +134,8 @@ public class HumanoidRigTests
         var f = new Figure("arms");
         var names = f.Rig.SceneObject.GetComponentsInChildren<MeshRenderer>().Select(m => m.Name).OrderBy(n => n).ToArray();
         Assert.Equal(new[] { "LowerArm.L Mesh", "LowerArm.R Mesh", "UpperArm.L Mesh", "UpperArm.R Mesh" }, names);
+        // No legs to stand on: the spine starts at the object, so the arms hang where the object is put.
+        Assert.Equal(0f, f.At("Pelvis").Y, 3);
+        Assert.InRange(f.At("UpperArm.R").Y, 0.3f, 0.7f);
     }
 }
