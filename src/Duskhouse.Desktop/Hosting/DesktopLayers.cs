@@ -1,3 +1,4 @@
+using Duskhouse.Desktop.Audio;
 using Duskhouse.Desktop.DevCamera;
 using Duskhouse.Desktop.Rendering;
 
@@ -10,5 +11,6 @@ public static class DesktopLayers
     {
         new SceneRenderer(),
         new FlyCameraLayer(),
+        new RaylibAudioLayer(),
     };
 }

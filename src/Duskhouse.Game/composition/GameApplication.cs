@@ -39,6 +39,7 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         Scenes.Register(MenuSceneName, PlaceholderScene.BuildMenu, typeof(MainMenuInstaller));
         Scenes.Register(HouseSceneName, PlaceholderScene.Build, typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         Scenes.Register(PlaceholderSceneName, PlaceholderScene.Build);
+        Scenes.Register("rig-gallery", Duskhouse.Demo.RigGalleryScene.Build);
         LoadSceneNow(options.StartScene ?? BootSceneName);
     }
 

@@ -1,0 +1,10 @@
+namespace Duskhouse.Platform.Audio;
+
+/// <summary>How a spatial source fades between its minimum and maximum distance.</summary>
+public enum AudioRolloffMode
+{
+    /// <summary>Inverse-distance falloff, rescaled so that it reaches silence at the maximum distance.</summary>
+    Logarithmic,
+    /// <summary>Straight line from full volume at the minimum distance to silence at the maximum.</summary>
+    Linear,
+}
