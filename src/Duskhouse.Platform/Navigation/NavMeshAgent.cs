@@ -321,7 +321,6 @@ public sealed class NavMeshAgent : Component
             return;
         }
 
-        var old = _position;
         var pos = _position;
         var step = _speedNow * dt;
         if (!_isStopped && StoppingDistance > 0)
@@ -348,8 +347,18 @@ public sealed class NavMeshAgent : Component
         query.Walk(_span, _position, pos.X, pos.Z, false, AreaMask, out var span, out var at, out _);
         _span = span;
         _position = at;
-        _velocity = (at - old) / dt;
-        if (_corner >= corners.Count) _speedNow = 0;
+        if (_corner >= corners.Count)
+        {
+            _speedNow = 0;
+            _velocity = Vector3.Zero;
+        }
+        else
+        {
+            // Heading times speed, not this frame's displacement: that is shorter at every corner it cuts.
+            var ahead = corners[_corner] - at;
+            var len = ahead.Length();
+            _velocity = len > 1e-6f ? ahead / len * _speedNow : Vector3.Zero;
+        }
         WriteTransform();
         Turn(dt);
     }

@@ -102,8 +102,13 @@ internal static class NavMeshBuilder
 
     /// <summary>
     /// Stacks each column's surfaces. A surface within the climb height above another covers it (a rug on a floor,
-    /// a floor over its slab): the higher one stays, and if it is not walkable the spot is not walkable.
+    /// a floor over its slab): the higher one stays, and if it is not walkable the spot is not walkable. Surfaces at
+    /// the same height (an area patch laid on a floor) resolve by area: not walkable first, then the higher number.
     /// </summary>
+    private const float SameHeight = 0.01f;
+
+    private static int Priority(Candidate c) => c.Walkable ? c.Area : 100;
+
     private static NavMeshData Columns(List<Candidate> candidates, NavMeshBuildSettings settings, float originX, float originZ, int width, int depth)
     {
         var climb = settings.AgentClimb;
@@ -118,8 +123,21 @@ internal static class NavMeshBuilder
             while (i < candidates.Count && candidates[i].Column == col)
             {
                 var cand = candidates[i++];
-                if (stack.Count > 0 && cand.Y - stack[^1].Y < climb) stack[^1] = cand;
-                else stack.Add(cand);
+                if (stack.Count == 0 || cand.Y - stack[^1].Y >= climb)
+                {
+                    stack.Add(cand);
+                    continue;
+                }
+                var last = stack[^1];
+                if (cand.Y - last.Y <= SameHeight && Priority(last) > Priority(cand))
+                {
+                    last.Y = cand.Y;
+                    stack[^1] = last;
+                }
+                else
+                {
+                    stack[^1] = cand;
+                }
             }
             foreach (var s in stack)
                 if (s.Walkable) kept.Add(s);
