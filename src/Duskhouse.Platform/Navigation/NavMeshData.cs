@@ -374,20 +374,25 @@ public sealed class NavMeshData
     private void AddPortalPair(int id, int neighbor, int side, int fixedCell, int first, int last, int firstSpan, int lastSpan)
     {
         var c = CellSize;
+        var alongX = side >= NegZ;
+        float lo = (alongX ? OriginX : OriginZ) + first * c, hi = (alongX ? OriginX : OriginZ) + (last + 1) * c;
+        // An end that touches the edge of the walkable area moves half a cell in, so paths keep off the cells'
+        // borders there; an end inside open floor moves only a hair, enough to keep a path's legs off grid lines.
+        var half = (hi - lo) * 0.5f;
+        lo += MathF.Min(half, OpenBeyond(firstSpan, side, alongX ? NegX : NegZ) ? c * 0.05f : c * 0.5f);
+        hi -= MathF.Min(half, OpenBeyond(lastSpan, side, alongX ? PosX : PosZ) ? c * 0.05f : c * 0.5f);
         Vector3 a, b; // a at the low end of the run, b at the high end
-        if (side >= NegZ)
+        if (alongX)
         {
             var z = OriginZ + (side == PosZ ? fixedCell + 1 : fixedCell) * c;
-            float x0 = OriginX + first * c, x1 = OriginX + (last + 1) * c;
-            a = SurfacePoint(firstSpan, x0, z);
-            b = SurfacePoint(lastSpan, x1, z);
+            a = SurfacePoint(firstSpan, lo, z);
+            b = SurfacePoint(lastSpan, hi, z);
         }
         else
         {
             var x = OriginX + (side == PosX ? fixedCell + 1 : fixedCell) * c;
-            float z0 = OriginZ + first * c, z1 = OriginZ + (last + 1) * c;
-            a = SurfacePoint(firstSpan, x, z0);
-            b = SurfacePoint(lastSpan, x, z1);
+            a = SurfacePoint(firstSpan, x, lo);
+            b = SurfacePoint(lastSpan, x, hi);
         }
         // Walking +X the left hand points to +Z; walking +Z it points to -X (the funnel's orientation).
         var lowIsLeft = side is NegX or PosZ;
@@ -395,5 +400,15 @@ public sealed class NavMeshData
         var back = new NavPortal { Neighbor = id, Left = fwd.Right, Right = fwd.Left };
         Regions[id].Portals.Add(fwd);
         Regions[neighbor].Portals.Add(back);
+    }
+
+    /// <summary>Whether the cells past a portal's end, on both its sides, are walkable: then the end is inside open floor.</summary>
+    private bool OpenBeyond(int span, int side, int along)
+    {
+        var beyond = Links[span * 4 + along];
+        var across = Links[span * 4 + side];
+        if (beyond < 0 || across < 0 || !IsWalkable(beyond)) return false;
+        var diagonal = Links[across * 4 + along];
+        return diagonal >= 0 && IsWalkable(diagonal);
     }
 }

@@ -59,7 +59,7 @@ public sealed class NavigationScene : SceneModule
     }
 
     /// <summary>The nearest point of the mesh within <paramref name="maxDistance"/> over the areas of the mask.</summary>
-    public bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask)
+    public bool SamplePosition(Vector3 sourcePosition, float maxDistance, int areaMask, out NavMeshHit hit)
     {
         if (_query == null)
         {
@@ -82,7 +82,7 @@ public sealed class NavigationScene : SceneModule
     }
 
     /// <inheritdoc cref="NavMeshQuery.Raycast"/>
-    public bool Raycast(Vector3 sourcePosition, Vector3 targetPosition, out NavMeshHit hit, int areaMask)
+    public bool Raycast(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, out NavMeshHit hit)
     {
         if (_query == null)
         {

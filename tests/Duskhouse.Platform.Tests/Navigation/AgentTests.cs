@@ -188,7 +188,7 @@ public class AgentTests
         var p = agent.Transform.Position;
         Assert.InRange(p.X, 4.9f, 5.1f);
         Assert.InRange(p.Z, 7.5f, 8 - f.Nav.Settings.AgentRadius + 0.01f);
-        Assert.True(f.Nav.SamplePosition(p, out var hit, 0.01f, NavMeshAreas.AllAreas));
+        Assert.True(f.Nav.SamplePosition(p, 0.01f, NavMeshAreas.AllAreas, out var hit));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public class BakeTests
         f.Floor(0, 0, 6, 6);
         f.Box(3, 3, 1, 1, height: top - bottom, baseY: bottom, name: name);
         f.Nav.Bake();
-        Assert.Equal(walkable, f.Nav.SamplePosition(new Vector3(3, 0, 3), out _, 0.05f, NavMeshAreas.AllAreas));
+        Assert.Equal(walkable, f.Nav.SamplePosition(new Vector3(3, 0, 3), 0.05f, NavMeshAreas.AllAreas, out _));
     }
 
     [Theory]
@@ -62,10 +62,10 @@ public class BakeTests
         var r = f.Nav.Settings.AgentRadius;
         var c = f.Nav.Settings.CellSize;
 
-        Assert.True(f.Nav.SamplePosition(new Vector3(-1, 0, 3), out var west, 2, NavMeshAreas.AllAreas));
+        Assert.True(f.Nav.SamplePosition(new Vector3(-1, 0, 3), 2, NavMeshAreas.AllAreas, out var west));
         Assert.InRange(west.Position.X, r - c / 2, r + c);
-        Assert.False(f.Nav.SamplePosition(new Vector3(3, 0, 3), out _, 0.9f, NavMeshAreas.AllAreas));
-        Assert.True(f.Nav.SamplePosition(new Vector3(3, 0, 3), out var byPatch, 2, NavMeshAreas.AllAreas));
+        Assert.False(f.Nav.SamplePosition(new Vector3(3, 0, 3), 0.9f, NavMeshAreas.AllAreas, out _));
+        Assert.True(f.Nav.SamplePosition(new Vector3(3, 0, 3), 2, NavMeshAreas.AllAreas, out var byPatch));
         Assert.InRange(byPatch.Distance, 1 + r - c / 2, 1 + r + c);
     }
 

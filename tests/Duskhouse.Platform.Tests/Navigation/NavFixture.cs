@@ -127,4 +127,59 @@ internal sealed class NavFixture
             best = MathF.Min(best, SegmentToRect(path.Corners[i - 1], path.Corners[i], minX, minZ, maxX, maxZ));
         return best;
     }
+
+    /// <summary>Whether some walkable cell holds the point (cell borders count for both sides) within a unit of its height.</summary>
+    public static bool OnMesh(NavMeshData m, Vector3 p)
+    {
+        const float Tol = 1e-3f;
+        for (var dx = -1; dx <= 1; dx += 2)
+        for (var dz = -1; dz <= 1; dz += 2)
+        {
+            var x = (int)MathF.Floor((p.X + dx * Tol - m.OriginX) / m.CellSize);
+            var z = (int)MathF.Floor((p.Z + dz * Tol - m.OriginZ) / m.CellSize);
+            var col = m.GetColumn(x, z);
+            for (var s = col.Start.Value; s < col.End.Value; s++)
+            {
+                var c = m.GetCell(s);
+                if (c.Walkable && MathF.Abs(c.Height - p.Y) < 1f) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Six 5 x 5 rooms in two rows, a doorway in every inner wall, and seeded furniture, some of it turned:
+    /// a small stand-in for the house.
+    /// </summary>
+    public static NavFixture Furnished(int seed)
+    {
+        var f = new NavFixture();
+        var rng = new Random(seed);
+        f.Floor(0, 0, 15, 10);
+        f.OuterWalls(0, 0, 15, 10);
+        var doors = new List<Vector2>();
+        for (var i = 1; i < 3; i++)
+        for (var row = 0; row < 2; row++)
+        {
+            var dz = row * 5 + 1.5f + (float)rng.NextDouble() * 2;
+            f.Box(i * 5, (row * 5 + dz - 0.5f) / 2, 0.15f, dz - 0.5f - row * 5);
+            f.Box(i * 5, (dz + 0.5f + row * 5 + 5) / 2, 0.15f, row * 5 + 5 - dz - 0.5f);
+            doors.Add(new Vector2(i * 5, dz));
+        }
+        for (var col = 0; col < 3; col++)
+        {
+            var dx = col * 5 + 1.5f + (float)rng.NextDouble() * 2;
+            f.Box((col * 5 + dx - 0.5f) / 2, 5, dx - 0.5f - col * 5, 0.15f);
+            f.Box((dx + 0.5f + col * 5 + 5) / 2, 5, col * 5 + 5 - dx - 0.5f, 0.15f);
+            doors.Add(new Vector2(dx, 5));
+        }
+        for (var n = 0; n < 24; n++)
+        {
+            var at = new Vector2(0.8f + (float)rng.NextDouble() * 13.4f, 0.8f + (float)rng.NextDouble() * 8.4f);
+            if (doors.Exists(d => Vector2.Distance(d, at) < 1.6f)) continue;
+            f.Box(at.X, at.Y, 0.3f + (float)rng.NextDouble() * 1.2f, 0.3f + (float)rng.NextDouble() * 0.6f,
+                height: 0.5f + (float)rng.NextDouble(), yaw: rng.NextDouble() < 0.4 ? (float)rng.NextDouble() * 90 : 0, name: "Furniture");
+        }
+        return f;
+    }
 }

@@ -22,9 +22,10 @@ public class PathTests
         // Cells are kept by their centres, so the path may run up to half a cell diagonal inside the radius.
         var clearance = NavFixture.PathToRect(path, 4.5f, 2, 5.5f, 8);
         Assert.True(clearance >= f.Nav.Settings.AgentRadius - f.Nav.Settings.CellSize * 0.71f, $"clearance {clearance}");
-        // Pulled tight: not much longer than the shortest way round, over one end of the wardrobe.
+        // Pulled tight: close to the shortest way round one end of the wardrobe (the other way is as long),
+        // and far shorter than a path that wandered round both ends.
         var shortest = 2 * Vector2.Distance(new Vector2(2, 5), new Vector2(4.5f, 8.3f)) + 1;
-        Assert.InRange(path.Length, shortest - 0.3f, shortest + 0.4f);
+        Assert.InRange(path.Length, shortest - 0.3f, shortest + 0.5f);
     }
 
     [Fact]
@@ -87,5 +88,61 @@ public class PathTests
         Assert.Equal(NavMeshPathStatus.PathComplete, below.Status);
         Assert.Equal(0, below.Corners[^1].Y, 2);
         foreach (var c in below.Corners) Assert.Equal(0, c.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_leg_of_every_path_in_a_furnished_house_stays_on_the_mesh(int seed)
+    {
+        var f = NavFixture.Furnished(seed);
+        f.Nav.Bake();
+        var mesh = f.Nav.Mesh!;
+        var rng = new Random(seed);
+        var checkedPaths = 0;
+        for (var i = 0; i < 150; i++)
+        {
+            var a = new Vector3((float)rng.NextDouble() * 15, 0, (float)rng.NextDouble() * 10);
+            var b = new Vector3((float)rng.NextDouble() * 15, 0, (float)rng.NextDouble() * 10);
+            if (!f.Nav.SamplePosition(a, 0.5f, NavMeshAreas.AllAreas, out var ha)) continue;
+            var path = f.Path(ha.Position, b);
+            Assert.NotEqual(NavMeshPathStatus.PathInvalid, path.Status);
+            checkedPaths++;
+            if (path.Status == NavMeshPathStatus.PathComplete && f.Nav.SamplePosition(b, 1, NavMeshAreas.AllAreas, out var hb))
+                Assert.True(Vector3.Distance(hb.Position, path.Corners[^1]) < 1e-3f);
+            for (var k = 1; k < path.Corners.Count; k++)
+            {
+                var from = path.Corners[k - 1];
+                var to = path.Corners[k];
+                var steps = (int)(Vector3.Distance(from, to) / 0.03f) + 1;
+                for (var j = 0; j <= steps; j++)
+                {
+                    var p = Vector3.Lerp(from, to, j / (float)steps);
+                    Assert.True(NavFixture.OnMesh(mesh, p), $"leg {from} -> {to} leaves the mesh at {p}");
+                }
+            }
+        }
+        Assert.True(checkedPaths > 100);
+    }
+
+    [Fact]
+    public void Raycast_on_the_mesh_stops_where_the_straight_walk_leaves_it()
+    {
+        var f = new NavFixture();
+        f.Floor(0, 0, 10, 10);
+        f.Box(6, 5, 0.2f, 4, name: "Screen"); // x 5.9..6.1, z 3..7
+        f.Nav.Bake();
+        var r = f.Nav.Settings.AgentRadius;
+
+        Assert.False(f.Nav.Raycast(new Vector3(2, 0, 1), new Vector3(8, 0, 1), NavMeshAreas.AllAreas, out var clear));
+        Assert.False(clear.Hit);
+        Assert.Equal(8, clear.Position.X, 2);
+
+        Assert.True(f.Nav.Raycast(new Vector3(2, 0, 5), new Vector3(8, 0, 5), NavMeshAreas.AllAreas, out var hit));
+        Assert.True(hit.Hit);
+        Assert.InRange(hit.Position.X, 5.9f - r - 0.16f, 5.9f - r + 0.01f);
+        Assert.Equal(new Vector3(-1, 0, 0), hit.Normal);
+        Assert.Equal(hit.Position.X - 2, hit.Distance, 2);
     }
 }

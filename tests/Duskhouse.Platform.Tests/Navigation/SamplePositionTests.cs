@@ -38,7 +38,7 @@ public class SamplePositionTests
     public void Finds_the_nearest_mesh_point_within_the_radius(string name, Vector3 point, float radius, int mask, bool found, Vector3 expected)
     {
         var f = House();
-        Assert.Equal(found, f.Nav.SamplePosition(point, out var hit, radius, mask));
+        Assert.Equal(found, f.Nav.SamplePosition(point, radius, mask, out var hit));
         Assert.Equal(found, hit.Hit);
         if (!found) return;
         // The mesh is a grid: answers are exact to a cell.
@@ -51,11 +51,11 @@ public class SamplePositionTests
     public void Distance_is_measured_in_three_dimensions()
     {
         var f = House();
-        Assert.True(f.Nav.SamplePosition(new Vector3(5, 0.8f, 5), out var straightBelow, 1, NavMeshAreas.AllAreas));
+        Assert.True(f.Nav.SamplePosition(new Vector3(5, 0.8f, 5), 1, NavMeshAreas.AllAreas, out var straightBelow));
         Assert.Equal(0.8f, straightBelow.Distance, 2);
         // About 0.95 from the nearest free cell beside the chest and 0.6 up: 1.12 away, though each part alone is within 1.
-        Assert.False(f.Nav.SamplePosition(new Vector3(8, 0.6f, 2), out _, 1, NavMeshAreas.AllAreas));
-        Assert.True(f.Nav.SamplePosition(new Vector3(8, 0.6f, 2), out var slanted, 1.2f, NavMeshAreas.AllAreas));
+        Assert.False(f.Nav.SamplePosition(new Vector3(8, 0.6f, 2), 1, NavMeshAreas.AllAreas, out _));
+        Assert.True(f.Nav.SamplePosition(new Vector3(8, 0.6f, 2), 1.2f, NavMeshAreas.AllAreas, out var slanted));
         Assert.InRange(slanted.Distance, 1.05f, 1.2f);
     }
 }
