@@ -55,6 +55,8 @@ public sealed class NavMeshAgent : Component
     private Vector3 _velocity;
     private int _meshVersion = -1;
     private bool _isStopped;
+    private Vector3 _plannedFor;
+    private bool _mustReplan;
 
     /// <summary>
     /// The requested destination while a path is pending, the end of the path once there is one (the nearest
@@ -178,7 +180,11 @@ public sealed class NavMeshAgent : Component
         _span = span;
         _position = at;
         WriteTransform();
-        if (_hasPath) _pending = true;
+        if (_hasPath)
+        {
+            _pending = true;
+            _mustReplan = true;
+        }
     }
 
     /// <summary>A path from the agent's position, without following it. False when the agent is not on the mesh.</summary>
@@ -222,6 +228,7 @@ public sealed class NavMeshAgent : Component
         _path.ClearCorners();
         _corner = 0;
         _pending = wasGoing && _onMesh;
+        _mustReplan = true;
     }
 
     private void Place()
@@ -281,14 +288,24 @@ public sealed class NavMeshAgent : Component
                     WriteTransform();
                 }
             }
-            if (_hasPath) _pending = true;
+            if (_hasPath)
+            {
+                _pending = true;
+                _mustReplan = true;
+            }
         }
 
         if (_pending)
         {
             _pending = false;
-            _hasPath = query.CalculatePath(_span, _position, _destination, AreaMask, _path);
-            _corner = 1;
+            // Game logic asks for the same point every frame; the path it has already leads there.
+            if (_mustReplan || !_hasPath || Vector3.DistanceSquared(_destination, _plannedFor) > 1e-6f)
+            {
+                _mustReplan = false;
+                _plannedFor = _destination;
+                _hasPath = query.CalculatePath(_span, _position, _destination, AreaMask, _path);
+                _corner = 1;
+            }
         }
 
         Advance(query, dt);

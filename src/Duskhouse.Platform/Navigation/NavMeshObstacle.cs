@@ -35,6 +35,8 @@ public sealed class NavMeshObstacle : Component
     internal readonly Vector3[] AppliedCorners = new Vector3[8];
     internal readonly Vector3[] LastCorners = new Vector3[8];
     internal float StillTime;
+    internal int SeenVersion;
+    internal bool MovePending;
 
     // Disabling needs no call: the module sees it on its next step and gives the cut back.
     protected internal override void OnEnable() => Scene.GetModule<NavigationScene>().Track(this);

@@ -146,18 +146,19 @@ public sealed class NavigationScene : SceneModule
                 Cut(mesh, o);
                 continue;
             }
-            o.GetCorners(_cornersNow);
-            var moved = NavMeshObstacle.MaxCornerMove(_cornersNow, o.AppliedCorners);
-            if (moved <= o.MoveThreshold)
+            var version = o.Transform.Version;
+            var stepMove = 0f;
+            if (version != o.SeenVersion)
             {
-                o.StillTime = 0;
+                o.SeenVersion = version;
+                o.GetCorners(_cornersNow);
+                stepMove = NavMeshObstacle.MaxCornerMove(_cornersNow, o.LastCorners);
                 Array.Copy(_cornersNow, o.LastCorners, 8);
-                continue;
+                o.MovePending = NavMeshObstacle.MaxCornerMove(o.LastCorners, o.AppliedCorners) > o.MoveThreshold;
             }
+            if (!o.MovePending) continue;
             if (o.CarveOnlyStationary)
             {
-                var stepMove = NavMeshObstacle.MaxCornerMove(_cornersNow, o.LastCorners);
-                Array.Copy(_cornersNow, o.LastCorners, 8);
                 o.StillTime = stepMove > 1e-4f ? 0 : o.StillTime + dt;
                 if (o.StillTime < o.TimeToStationary) continue;
             }
@@ -185,6 +186,8 @@ public sealed class NavigationScene : SceneModule
         }
         o.GetCorners(o.AppliedCorners);
         Array.Copy(o.AppliedCorners, o.LastCorners, 8);
+        o.SeenVersion = o.Transform.Version;
+        o.MovePending = false;
         o.StillTime = 0;
         o.Applied = true;
     }

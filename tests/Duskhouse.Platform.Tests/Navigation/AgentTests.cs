@@ -203,4 +203,24 @@ public class AgentTests
         Assert.Equal(new Vector3(2, 0, 7), agent.Transform.Position);
         Assert.True(Vector3.Distance(agent.NextPosition, new Vector3(4, 0, 7)) < 1e-3f);
     }
+
+    [Fact]
+    public void A_destination_set_again_every_frame_is_followed_whether_it_stays_or_moves()
+    {
+        var f = Room();
+        var chaser = f.Agent(new Vector3(2, 0, 2), speed: 5);
+        var walker = f.Agent(new Vector3(2, 0, 7), speed: 3);
+        f.Step();
+        var fixedPoint = new Vector3(10, 0, 2);
+        var prey = new Vector3(8, 0, 7);
+        var caught = f.World.RunUntil(() =>
+        {
+            // As a chaser's logic does: ask again each frame for where the prey is now.
+            walker.SetDestination(fixedPoint);
+            prey = new Vector3(8 + 3 * MathF.Sin(f.World.Time.Time), 0, 7);
+            chaser.SetDestination(prey);
+            return Vector3.Distance(chaser.Transform.Position, prey) < 0.2f && Vector3.Distance(walker.Transform.Position, fixedPoint) < 1e-3f;
+        }, 10);
+        Assert.True(caught);
+    }
 }

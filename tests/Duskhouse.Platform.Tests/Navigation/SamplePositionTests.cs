@@ -5,12 +5,15 @@ namespace Duskhouse.Platform.Tests.Navigation;
 
 public class SamplePositionTests
 {
+    // The theory data below reads the name, so it is defined before any of it.
+    static SamplePositionTests() => NavMeshAreas.Define(3, "Tiles");
+
     private static NavFixture House()
     {
         var f = new NavFixture();
         f.Floor(0, 0, 10, 10);
         f.Floor(0, 0, 4, 10, top: 3, name: "Upper");
-        f.Floor(6, 6, 10, 10, area: 3, name: "Kitchen tiles");
+        f.Floor(6, 6, 10, 10, area: NavMeshAreas.GetAreaFromName("Tiles"), name: "Kitchen tiles");
         f.Box(8, 2, 2, 1.4f, name: "Chest"); // x 7..9, z 1.3..2.7
         f.Nav.Bake();
         return f;
@@ -29,7 +32,7 @@ public class SamplePositionTests
         { "far off the house", new(60, 0, 5), 40f, NavMeshAreas.AllAreas, false, default },
         { "far off the house, radius large", new(60, 0, 5), 100f, NavMeshAreas.AllAreas, true, new(9.7f, 0, 5) },
         { "tiles left out of the mask", new(8, 0, 7), 1.5f, 1 << NavMeshAreas.Walkable, true, new(8, 0, 6) },
-        { "only the tiles", new(8, 0, 8), 0.5f, 1 << 3, true, new(8, 0, 8) },
+        { "only the tiles", new(8, 0, 8), 0.5f, NavMeshAreas.GetMask("Tiles"), true, new(8, 0, 8) },
         { "no area at all", new(5, 0, 5), 1f, 0, false, default },
     };
 
