@@ -145,13 +145,14 @@ public sealed class NavMeshAgent : Component
         ResetPath();
         var nav = _nav ?? (SceneObject != null ? Scene.FindModule<NavigationScene>() : null);
         var query = nav?.Query;
-        var span = query?.FindNearestSpan(position, query.Data.Settings.QueryDistance, AreaMask, out var at, out _) ?? -1;
+        var at = position;
+        var span = query == null ? -1 : query.FindNearestSpan(position, query.Data.Settings.QueryDistance, AreaMask, out at, out _);
         if (span >= 0)
         {
             _span = span;
-            _position = query!.Data.SurfacePoint(span, position.X, position.Z);
+            _position = at;
             _onMesh = true;
-            _meshVersion = query.Data.Version;
+            _meshVersion = query!.Data.Version;
             WriteTransform();
             return true;
         }
@@ -241,10 +242,10 @@ public sealed class NavMeshAgent : Component
         _lastWritten = Transform.Position;
         if (query == null) return;
         _meshVersion = query.Data.Version;
-        var span = query.FindNearestSpan(from, query.Data.Settings.QueryDistance, AreaMask, out _, out _);
+        var span = query.FindNearestSpan(from, query.Data.Settings.QueryDistance, AreaMask, out var at, out _);
         if (span < 0) return;
         _span = span;
-        _position = query.Data.SurfacePoint(span, from.X, from.Z);
+        _position = at;
         _onMesh = true;
         WriteTransform();
     }

@@ -112,9 +112,14 @@ public class AgentTests
         f.Step(10);
 
         Assert.True(agent.Warp(new Vector3(9, 0.4f, 6)));
-        Assert.Equal(new Vector3(9, 0, 6), agent.Transform.Position);
+        Assert.True(Vector3.Distance(new Vector3(9, 0, 6), agent.Transform.Position) < 0.002f); // on a cell border: nudged into a cell
         Assert.False(agent.HasPath);
         Assert.Equal(Vector3.Zero, agent.Velocity);
+
+        // Into the partition: it lands beside it, on the mesh.
+        Assert.True(agent.Warp(new Vector3(6.1f, 0, 3)));
+        Assert.InRange(agent.Transform.Position.X, 6.3f + 0.2f, 6.3f + 0.45f);
+        Assert.True(NavFixture.OnMesh(f.Nav.Mesh!, agent.Transform.Position));
 
         var parked = new Vector3(100, -50, 100);
         Assert.False(agent.Warp(parked));
