@@ -56,6 +56,9 @@ internal sealed class BenchHouse : INavMeshSourceProvider
 
     public IReadOnlyList<NavMeshBuildSource> Sources => _sources;
 
+    /// <summary>Centres of the ground-floor doorways.</summary>
+    public List<Vector2> Doors { get; } = new();
+
     public void CollectSources(Scene scene, List<NavMeshBuildSource> sources) => sources.AddRange(_sources);
 
     private void Floor(float x0, float z0, float x1, float z1, float top) =>
@@ -87,8 +90,17 @@ internal sealed class BenchHouse : INavMeshSourceProvider
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180), new Vector3(sx, height, sz)));
     }
 
-    private void WallZ(float x, float z0, float z1, float doorZ) => Box(x, (z0 + z1) / 2, Wall, z1 - z0, WallHeight, 0, keepDoor: new Vector2(x, doorZ));
-    private void WallX(float z, float x0, float x1, float doorX) => Box((x0 + x1) / 2, z, x1 - x0, Wall, WallHeight, 0, keepDoor: new Vector2(doorX, z));
+    private void WallZ(float x, float z0, float z1, float doorZ)
+    {
+        Box(x, (z0 + z1) / 2, Wall, z1 - z0, WallHeight, 0, keepDoor: new Vector2(x, doorZ));
+        Doors.Add(new Vector2(x, doorZ));
+    }
+
+    private void WallX(float z, float x0, float x1, float doorX)
+    {
+        Box((x0 + x1) / 2, z, x1 - x0, Wall, WallHeight, 0, keepDoor: new Vector2(doorX, z));
+        Doors.Add(new Vector2(doorX, z));
+    }
 
     private void Ramp(Vector3 bottom, Vector3 top, float width)
     {

@@ -20,12 +20,14 @@ public class NavigationBenchmarks
     private static readonly Vector3 Cellar = new(1, -3, 1);
 
     private NavigationScene _nav = null!;
+    private World _world = null!;
+    private NavMeshObstacle _door = null!;
     private readonly NavMeshPath _path = new();
 
     [GlobalSetup]
     public void Setup()
     {
-        _nav = Build(out _);
+        _nav = Build(out _, out _world, out _door);
         foreach (var (to, what) in new[] { (NorthEast, "across"), (UpperFloor, "upstairs"), (Cellar, "down to the cellar") })
         {
             if (!_nav.CalculatePath(SouthWest, to, NavMeshAreas.AllAreas, _path) || _path.Status != NavMeshPathStatus.PathComplete)
@@ -33,13 +35,20 @@ public class NavigationBenchmarks
         }
     }
 
-    private static NavigationScene Build(out TimeSpan bakeTime)
+    private static NavigationScene Build(out TimeSpan bakeTime, out World world, out NavMeshObstacle door)
     {
-        var world = new World();
+        world = new World();
         var scene = world.CreateScene("bench house");
         var nav = scene.GetModule<NavigationScene>();
+        var house = new BenchHouse();
         nav.SourceProviders.Clear();
-        nav.SourceProviders.Add(new BenchHouse());
+        nav.SourceProviders.Add(house);
+        // A carving door in the first doorway of the x = 10 wall.
+        var leaf = scene.CreateObject("Door");
+        leaf.Transform.Position = new Vector3(house.Doors[0].X, 1.05f, house.Doors[0].Y);
+        door = leaf.AddComponent<NavMeshObstacle>();
+        door.Size = new Vector3(0.05f, 2.1f, 1.1f);
+        door.Carve = true;
         var sw = Stopwatch.StartNew();
         nav.Bake();
         bakeTime = sw.Elapsed;
@@ -58,12 +67,29 @@ public class NavigationBenchmarks
     [Benchmark(Description = "SamplePosition 0.5 above the floor, radius 2")]
     public bool Sample() => _nav.SamplePosition(new Vector3(25, 0.5f, 15), 2, NavMeshAreas.AllAreas, out _);
 
+    [Benchmark(Description = "Open or close a carving door and step a frame (local rebuild)")]
+    public bool ToggleDoor()
+    {
+        _door.Enabled = !_door.Enabled;
+        _world.Step(1f / 60f);
+        return _door.Enabled;
+    }
+
+    [Benchmark(Description = "Bake the whole house")]
+    public int Bake()
+    {
+        _nav.Bake();
+        return _nav.Mesh!.RegionCount;
+    }
+
     /// <summary>A quick measurement without BenchmarkDotNet: prints the bake time and the mean of each query.</summary>
     public static void Run()
     {
-        var nav = Build(out var bake);
+        Build(out var cold, out _, out _);
+        var nav = Build(out var warm, out _, out _);
         var mesh = nav.Mesh!;
-        Console.WriteLine($"Bench house: {mesh.Width} x {mesh.Depth} cells of {mesh.CellSize}, {mesh.SpanCount} spans, {mesh.RegionCount} regions; bake {bake.TotalMilliseconds:0.0} ms");
+        Console.WriteLine($"Bench house: {mesh.Width} x {mesh.Depth} cells of {mesh.CellSize}, {mesh.SpanCount} spans, {mesh.RegionCount} regions; " +
+                          $"bake {cold.TotalMilliseconds:0} ms cold, {warm.TotalMilliseconds:0} ms warm");
         var b = new NavigationBenchmarks();
         b.Setup();
         Measure("path across the house", () => b.PathAcross());
@@ -71,6 +97,7 @@ public class NavigationBenchmarks
         Measure("path to the upper floor", () => b.PathUpstairs());
         Measure("partial path outside", () => b.PathOutside());
         Measure("sample position", () => b.Sample());
+        Measure("door toggle and frame", () => b.ToggleDoor());
     }
 
     private static void Measure(string what, Func<bool> call)

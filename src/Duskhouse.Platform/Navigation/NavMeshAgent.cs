@@ -26,7 +26,10 @@ public sealed class NavMeshAgent : Component
     /// <summary>Slows down on the way in so that it stops at the end instead of overshooting it.</summary>
     public bool AutoBraking = true;
 
+    /// <summary>The agent's size for game logic (its centre is half the height up). The mesh is baked for the scene's one agent size, <see cref="NavMeshBuildSettings.AgentRadius"/>.</summary>
     public float Radius = 0.5f;
+
+    /// <inheritdoc cref="Radius"/>
     public float Height = 2f;
 
     /// <summary>Height of the object's pivot above the floor it stands on.</summary>

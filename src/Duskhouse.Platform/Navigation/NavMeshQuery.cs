@@ -367,7 +367,7 @@ public sealed class NavMeshQuery
     }
 
     /// <summary>
-    /// Pulls the path tight through the corridor's portals (the simple stupid funnel algorithm) on the ground plane;
+    /// Pulls the path tight through the corridor's portals with a funnel on the ground plane;
     /// the corners keep the heights of the portal ends they came from.
     /// </summary>
     private void Funnel(List<Vector3> corners)

@@ -74,7 +74,7 @@ public class PathTests
         var f = new NavFixture();
         f.Floor(0, 0, 12, 6);                   // ground floor
         f.Floor(0, 0, 4, 6, top: 3, name: "Upper"); // a gallery above the western part
-        f.RampX(10, 0, 6, 3, 1.5f, 1.6f);       // stairs rising westwards onto the gallery... 
+        f.RampX(10, 0, 6, 3, 1.5f, 1.6f);       // stairs rising westwards to a landing on the gallery
         f.Floor(4, 0, 6, 2.3f, top: 3, name: "Landing");
         f.Nav.Bake();
 
