@@ -91,10 +91,15 @@ public sealed class InputSystem : SceneModule
 
     protected internal override void BeforeUpdate() => Sample(Scene.Time.UnscaledDeltaTime);
 
-    /// <summary>Takes this frame's device state; called once a frame by the world, before Update.</summary>
+    /// <summary>
+    /// Takes this frame's device state; called once a frame by the world, before Update. The previous frame's state
+    /// is kept until the next sample, so edges (pressed this frame) read the same during the frame and after it.
+    /// </summary>
     internal void Sample(float dt)
     {
         var d = Device;
+        Array.Copy(_keys, _prevKeys, _keys.Length);
+        Array.Copy(_mouse, _prevMouse, _mouse.Length);
         d.CopyKeysTo(_keys);
         d.CopyMouseTo(_mouse);
         if (!_sampled)
@@ -106,21 +111,14 @@ public sealed class InputSystem : SceneModule
         MousePosition = d.MousePosition;
         MouseDelta = d.MouseDelta;
         MouseScrollDelta = d.MouseWheel;
-        d.MouseDelta = Vector2.Zero;
-        d.MouseWheel = Vector2.Zero;
 
         foreach (var a in _axes.Values) a.Sample(this, d, dt);
         foreach (var b in _buttons.Values) b.Sample(this, d, !_sampled);
         SampleTouches(d);
+        // Movement and wheel belong to this frame only.
+        d.MouseDelta = Vector2.Zero;
+        d.MouseWheel = Vector2.Zero;
         _sampled = true;
-    }
-
-    /// <summary>Remembers this frame as the previous one; the next frame's edges are measured against it.</summary>
-    protected internal override void AfterLateUpdate()
-    {
-        Array.Copy(_keys, _prevKeys, _keys.Length);
-        Array.Copy(_mouse, _prevMouse, _mouse.Length);
-        foreach (var b in _buttons.Values) b.WasDown = b.Down;
     }
 
     private void SampleTouches(InputDeviceState d)
@@ -262,6 +260,7 @@ public sealed class InputSystem : SceneModule
 
         public void Sample(InputSystem input, InputDeviceState d, bool first)
         {
+            WasDown = Down;
             var down = false;
             foreach (var s in _sources)
             {
