@@ -5,5 +5,7 @@ public static class DesktopLayers
 {
     public static List<IDesktopLayer> Create() => new()
     {
+        new Duskhouse.Desktop.Input.DesktopInputLayer(),
+        new Duskhouse.Desktop.UI.UIDrawLayer(),
     };
 }

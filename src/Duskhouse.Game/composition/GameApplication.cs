@@ -16,6 +16,8 @@ public sealed class GameApplication : IDisposable
         Options = options;
         World = new World();
         Scenes.Register("placeholder", PlaceholderScene.Build);
+        Scenes.Register("ui-gallery", Duskhouse.UI.UiGalleryScene.Build);
+        Scenes.Register("ui-hud-bench", Duskhouse.UI.UiHudBenchScene.Build);
         LoadSceneNow(options.StartScene ?? "placeholder");
     }
 
