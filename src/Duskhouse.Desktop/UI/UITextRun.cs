@@ -59,13 +59,26 @@ internal sealed class UITextRun
 
         // First the bounds of every glyph's bitmap, then the glyphs drawn into an image of that size.
         int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
-        Walk(text, font, t.Alignment, w, top, lineHeight, (g, x, y) =>
+        for (var li = 0; li < Lines.Count; li++)
         {
-            minX = Math.Min(minX, x);
-            minY = Math.Min(minY, y);
-            maxX = Math.Max(maxX, x + g.Width);
-            maxY = Math.Max(maxY, y + g.Height);
-        });
+            var line = Lines[li];
+            var x = (w - line.Width) * t.Alignment.Horizontal();
+            var y = (int)MathF.Round(top + li * lineHeight);
+            for (var i = line.Start; i < line.Start + line.Length; i++)
+            {
+                var g = font.Get(text[i]);
+                if (g.Alpha != null)
+                {
+                    var gx = (int)MathF.Round(x) + g.OffsetX;
+                    var gy = y + g.OffsetY;
+                    minX = Math.Min(minX, gx);
+                    minY = Math.Min(minY, gy);
+                    maxX = Math.Max(maxX, gx + g.Width);
+                    maxY = Math.Max(maxY, gy + g.Height);
+                }
+                x += g.Advance;
+            }
+        }
         if (minX == int.MaxValue)
         {
             X = Y = Width = Height = 0;
@@ -79,27 +92,18 @@ internal sealed class UITextRun
         if (_pixels.Length < size) _pixels = new byte[Math.Max(size, _pixels.Length * 2)];
         var px = _pixels;
         Array.Clear(px, 0, size);
-        int iw = Width, ih = Height, ox = X, oy = Y;
-        Walk(text, font, t.Alignment, w, top, lineHeight, (g, x, y) =>
+        for (var li = 0; li < Lines.Count; li++)
         {
-            var a = g.Alpha!;
-            for (var row = 0; row < g.Height; row++)
+            var line = Lines[li];
+            var x = (w - line.Width) * t.Alignment.Horizontal();
+            var y = (int)MathF.Round(top + li * lineHeight);
+            for (var i = line.Start; i < line.Start + line.Length; i++)
             {
-                var ty = y - oy + row;
-                if ((uint)ty >= (uint)ih) continue;
-                for (var col = 0; col < g.Width; col++)
-                {
-                    var tx = x - ox + col;
-                    if ((uint)tx >= (uint)iw) continue;
-                    var src = a[row * g.Width + col];
-                    if (src == 0) continue;
-                    var i = (ty * iw + tx) * 4 + 3;
-                    // Overlapping glyphs combine as coverage over coverage.
-                    var dst = px[i];
-                    px[i] = (byte)(dst + src - dst * src / 255);
-                }
+                var g = font.Get(text[i]);
+                if (g.Alpha != null) Blit(px, Width, Height, g, (int)MathF.Round(x) + g.OffsetX - X, y + g.OffsetY - Y);
+                x += g.Advance;
             }
-        });
+        }
         for (var i = 0; i < size; i += 4) px[i] = px[i + 1] = px[i + 2] = 255;
 
         _slot = slots.Rent(Width, Height, frame);
@@ -112,18 +116,23 @@ internal sealed class UITextRun
         atlas.Upload(_slot.Region, Width, Height, px.AsSpan(0, size));
     }
 
-    private static void Walk(string text, UIFontSize font, UITextAnchor alignment, float w, float top, float lineHeight, Action<UIGlyph, int, int> visit)
+    /// <summary>Adds a glyph's coverage to the image at (x, y); overlapping glyphs combine as coverage over coverage.</summary>
+    private static void Blit(byte[] px, int iw, int ih, in UIGlyph g, int x, int y)
     {
-        for (var li = 0; li < Lines.Count; li++)
+        var a = g.Alpha!;
+        for (var row = 0; row < g.Height; row++)
         {
-            var line = Lines[li];
-            var x = (w - line.Width) * alignment.Horizontal();
-            var y = (int)MathF.Round(top + li * lineHeight);
-            for (var i = line.Start; i < line.Start + line.Length; i++)
+            var ty = y + row;
+            if ((uint)ty >= (uint)ih) continue;
+            for (var col = 0; col < g.Width; col++)
             {
-                var g = font.Get(text[i]);
-                if (g.Alpha != null) visit(g, (int)MathF.Round(x) + g.OffsetX, y + g.OffsetY);
-                x += g.Advance;
+                var tx = x + col;
+                if ((uint)tx >= (uint)iw) continue;
+                var src = a[row * g.Width + col];
+                if (src == 0) continue;
+                var i = (ty * iw + tx) * 4 + 3;
+                var dst = px[i];
+                px[i] = (byte)(dst + src - dst * src / 255);
             }
         }
     }

@@ -59,8 +59,10 @@ public sealed class UIGridLayoutGroup : UILayoutGroup
         var left = inner.X + (inner.Width - bw) * ChildAlignment.Horizontal();
         var top = inner.YMax - (inner.Height - bh) * (1f - ChildAlignment.Vertical());
         var i = 0;
-        foreach (var c in owner.Children)
+        var children = owner.Children;
+        for (var ci = 0; ci < children.Count; ci++)
         {
+            var c = children[ci];
             if (!Takes(c)) continue;
             var col = i % cols;
             var row = i / cols;
@@ -72,8 +74,9 @@ public sealed class UIGridLayoutGroup : UILayoutGroup
     private static int Count(UIElement owner)
     {
         var n = 0;
-        foreach (var c in owner.Children)
-            if (Takes(c)) n++;
+        var children = owner.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (Takes(children[i])) n++;
         return n;
     }
 

@@ -21,8 +21,10 @@ public abstract class UILinearLayoutGroup : UILayoutGroup
     {
         float main = 0, cross = 0;
         var n = 0;
-        foreach (var c in owner.Children)
+        var children = owner.Children;
+        for (var ci = 0; ci < children.Count; ci++)
         {
+            var c = children[ci];
             if (!Takes(c)) continue;
             var p = c.GetPreferredSize();
             main += Vertical ? p.Y : p.X;
@@ -46,8 +48,10 @@ public abstract class UILinearLayoutGroup : UILayoutGroup
 
         float total = 0;
         var n = 0;
-        foreach (var c in owner.Children)
+        var children = owner.Children;
+        for (var ci = 0; ci < children.Count; ci++)
         {
+            var c = children[ci];
             if (!Takes(c)) continue;
             var p = c.GetPreferredSize();
             total += Vertical ? p.Y : p.X;
@@ -63,8 +67,9 @@ public abstract class UILinearLayoutGroup : UILayoutGroup
         var alignCross = Vertical ? ChildAlignment.Horizontal() : ChildAlignment.Vertical();
         var cursor = (innerMain - total) * alignMain;
 
-        foreach (var c in owner.Children)
+        for (var ci = 0; ci < children.Count; ci++)
         {
+            var c = children[ci];
             if (!Takes(c)) continue;
             var p = c.GetPreferredSize();
             var main = (Vertical ? p.Y : p.X) + extra;
