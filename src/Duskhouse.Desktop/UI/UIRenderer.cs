@@ -27,6 +27,11 @@ internal sealed class UIRenderer : IDisposable
     private float _inv;
     private int _screenHeight;
     private UIRect _clip;
+    // The element being drawn: local canvas units to screen pixels (y up), and whether that is a plain scale.
+    private Matrix3x2 _m;
+    private bool _plain;
+    private float _s;
+    private bool _mirrored;
 
     public UIRenderer(string fontFolder, string? spriteFolder)
     {
@@ -85,12 +90,19 @@ internal sealed class UIRenderer : IDisposable
         if (!e.ActiveSelf) return;
         if (e.CanvasGroup is { } g) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
         if (alpha <= 0.002f) return;
-        var r = e.ScreenRect;
-        if (r.Overlaps(_clip))
+        if (e.ScreenRect.Overlaps(_clip) && e is UIText or UIImage)
         {
-            if (e is UIText t) DrawText(t, r, alpha, scale);
-            else if (e is UIImage img) DrawImage(img, r, alpha, scale);
+            _s = scale;
+            _plain = !e.IsTransformed;
+            if (!_plain)
+            {
+                _m = e.LocalToCanvas * Matrix3x2.CreateScale(scale);
+                _mirrored = _m.GetDeterminant() < 0;
+            }
+            if (e is UIText t) DrawText(t, alpha);
+            else DrawImage((UIImage)e, alpha);
         }
+        var r = e.ScreenRect;
         var children = e.Children;
         if (children.Count == 0) return;
         if (e.ClipsChildren)
@@ -134,9 +146,10 @@ internal sealed class UIRenderer : IDisposable
 
     // ---- images ---------------------------------------------------------------------------------------------
 
-    private void DrawImage(UIImage img, UIRect r, float alpha, float scale)
+    private void DrawImage(UIImage img, float alpha)
     {
         var c = img.DrawColor;
+        var r = img.LocalRect;
         if (c.A * alpha <= 0.002f || r.Width <= 0 || r.Height <= 0) return;
         Elements++;
         SetColor(c, alpha);
@@ -158,13 +171,14 @@ internal sealed class UIRenderer : IDisposable
                 if (amount <= 0) return;
                 if (amount < 1)
                 {
+                    // A pie of the whole rectangle; rounded corners are not followed.
                     RadialFill(r, uv, amount, img.FillOrigin, img.FillClockwise);
                     return;
                 }
                 break;
         }
-        var radius = sprite == null ? img.CornerRadius * scale : 0f;
-        if (radius >= 0.5f) Rounded(r, MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f));
+        var radius = sprite == null ? MathF.Min(img.CornerRadius, MathF.Min(r.Width, r.Height) * 0.5f) : 0f;
+        if (radius * _s >= 0.5f) Rounded(r, radius);
         else Quad(r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.Z, uv.W);
     }
 
@@ -248,7 +262,15 @@ internal sealed class UIRenderer : IDisposable
         Pixels += MathF.Abs((pb.X - pa.X) * (pc.Y - pa.Y) - (pb.Y - pa.Y) * (pc.X - pa.X)) * 0.5f;
     }
 
-    private Vector2 ToScreen(UIRect r, Vector2 unit) => new(r.X + unit.X * r.Width, _screenHeight - (r.Y + unit.Y * r.Height));
+    private Vector2 ToScreen(UIRect r, Vector2 unit) => Screen(r.X + unit.X * r.Width, r.Y + unit.Y * r.Height);
+
+    /// <summary>A point of the element's local frame (canvas units, y up) on the screen (pixels, y down).</summary>
+    private Vector2 Screen(float x, float y)
+    {
+        if (_plain) return new Vector2(x * _s, _screenHeight - y * _s);
+        var p = Vector2.Transform(new Vector2(x, y), _m);
+        return new Vector2(p.X, _screenHeight - p.Y);
+    }
 
     private static void Vertex(Vector2 screen, Vector4 uv, Vector2 unit)
     {
@@ -299,21 +321,36 @@ internal sealed class UIRenderer : IDisposable
         _cornerGeneration = _atlas.Generation;
     }
 
-    /// <summary>A quad given bottom-left and top-right in UI pixels (y up), with texture coordinates top-left to bottom-right.</summary>
+    /// <summary>A quad given by its bottom-left and top-right corners in the element's local frame, with texture coordinates top-left to bottom-right.</summary>
     private void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
-        var top = _screenHeight - y1;
-        var bottom = _screenHeight - y0;
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(x0, top);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(x0, bottom);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(x1, bottom);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(x1, top);
+        var tl = Screen(x0, y1);
+        var bl = Screen(x0, y0);
+        var br = Screen(x1, y0);
+        var tr = Screen(x1, y1);
+        if (_plain || !_mirrored)
+        {
+            Emit(tl, u0, v0);
+            Emit(bl, u0, v1);
+            Emit(br, u1, v1);
+            Emit(tr, u1, v0);
+        }
+        else
+        {
+            // A mirrored element turns the quad over; keep the winding Raylib's culling expects.
+            Emit(tl, u0, v0);
+            Emit(tr, u1, v0);
+            Emit(br, u1, v1);
+            Emit(bl, u0, v1);
+        }
         Quads++;
-        Pixels += (x1 - x0) * (y1 - y0);
+        Pixels += MathF.Abs((br.X - tl.X) * (br.Y - tl.Y));
+    }
+
+    private static void Emit(Vector2 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private static void SetColor(PColor c, float alpha)
@@ -325,21 +362,31 @@ internal sealed class UIRenderer : IDisposable
 
     // ---- texts ----------------------------------------------------------------------------------------------
 
-    private void DrawText(UIText t, UIRect r, float alpha, float scale)
+    private void DrawText(UIText t, float alpha)
     {
         if (t.Text.Length == 0 || t.Color.A * alpha <= 0.002f) return;
-        var px = Math.Clamp((int)MathF.Round(t.FontSize * scale), 4, 160);
+        // Pixels per local unit along each axis: the canvas scale, times any scale of the element or above it.
+        float sx = _s, sy = _s;
+        if (!_plain)
+        {
+            sx = new Vector2(_m.M11, _m.M12).Length();
+            sy = new Vector2(_m.M21, _m.M22).Length();
+        }
+        var r = t.LocalRect;
+        var px = Math.Clamp((int)MathF.Round(t.FontSize * sy), 4, 160);
+        var boxW = r.Width * sx;
+        var boxH = r.Height * sy;
         var run = t.HostData as UITextRun;
         if (run == null)
         {
             run = new UITextRun();
             t.HostData = run;
         }
-        if (!run.IsCurrent(t, px, r.Width, r.Height, _texts))
+        if (!run.IsCurrent(t, px, boxW, boxH, _texts))
         {
             var generation = _atlas.Generation;
             var font = (t.FontStyle == UIFontStyle.Bold ? _bold : _regular).Get(px);
-            run.Build(t, font, _texts, _atlas, r.Width, r.Height, _frame);
+            run.Build(t, font, _texts, _atlas, boxW, boxH, _frame);
             // Composing filled the atlas and it started over: the corner image has to come back.
             if (generation != _atlas.Generation) EnsureCorner();
         }
@@ -347,20 +394,25 @@ internal sealed class UIRenderer : IDisposable
         run.Touch(_frame);
         Elements++;
         SetColor(t.Color, alpha);
-        // Whole pixels keep glyphs sharp: each texel lands on one screen pixel.
-        var x0 = MathF.Round(r.X) + run.X;
-        var y0 = MathF.Round(_screenHeight - r.YMax) + run.Y;
         var g = run.Region;
-        Rlgl.TexCoord2f(g.X * _inv, g.Y * _inv);
-        Rlgl.Vertex2f(x0, y0);
-        Rlgl.TexCoord2f(g.X * _inv, (g.Y + run.Height) * _inv);
-        Rlgl.Vertex2f(x0, y0 + run.Height);
-        Rlgl.TexCoord2f((g.X + run.Width) * _inv, (g.Y + run.Height) * _inv);
-        Rlgl.Vertex2f(x0 + run.Width, y0 + run.Height);
-        Rlgl.TexCoord2f((g.X + run.Width) * _inv, g.Y * _inv);
-        Rlgl.Vertex2f(x0 + run.Width, y0);
-        Quads++;
-        Pixels += run.Width * run.Height;
+        float u0 = g.X * _inv, v0 = g.Y * _inv, u1 = (g.X + run.Width) * _inv, v1 = (g.Y + run.Height) * _inv;
+        if (_plain)
+        {
+            // Whole pixels keep glyphs sharp: each texel lands on one screen pixel.
+            var x0 = MathF.Round(r.X * _s) + run.X;
+            var y0 = MathF.Round(_screenHeight - r.YMax * _s) + run.Y;
+            Emit(new Vector2(x0, y0), u0, v0);
+            Emit(new Vector2(x0, y0 + run.Height), u0, v1);
+            Emit(new Vector2(x0 + run.Width, y0 + run.Height), u1, v1);
+            Emit(new Vector2(x0 + run.Width, y0), u1, v0);
+            Quads++;
+            Pixels += run.Width * run.Height;
+            return;
+        }
+        // Scaled or turned: the composed image is placed in the element's frame and goes wherever it goes.
+        var left = r.X + run.X / sx;
+        var top = r.YMax - run.Y / sy;
+        Quad(left, top - run.Height / sy, left + run.Width / sx, top, u0, v0, u1, v1);
     }
 
     public void Dispose() => _atlas.Dispose();

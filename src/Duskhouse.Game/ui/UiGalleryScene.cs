@@ -60,7 +60,7 @@ public static class UiGalleryScene
         private InputSystem _input = null!;
         private UIText _clicks = null!, _volumeLabel = null!, _levelLabel = null!, _radialLabel = null!, _dragLabel = null!, _pointers = null!;
         private UISlider _volume = null!, _level = null!;
-        private UIImage _bar = null!, _radial = null!, _vbar = null!;
+        private UIImage _bar = null!, _radial = null!, _vbar = null!, _spinner = null!, _tileKey = null!;
         private readonly List<(UIButton Row, UIText Label, int Number)> _rows = new();
         private UIButton? _selectedRow;
         private int _clickCount;
@@ -84,6 +84,8 @@ public static class UiGalleryScene
             _bar = canvas.Find<UIImage>("bar");
             _radial = canvas.Find<UIImage>("radial");
             _vbar = canvas.Find<UIImage>("vbar");
+            _spinner = canvas.Find<UIImage>("spinner");
+            _tileKey = canvas.Find<UIImage>("tile-key");
 
             canvas.Find<UIButton>("language").OnClick += () => _localizer.Language = _localizer.Language == "ru" ? "en" : "ru";
             canvas.Find<UIButton>("play").OnClick += CountClick;
@@ -163,6 +165,11 @@ public static class UiGalleryScene
 
         protected override void Update()
         {
+            // A turning spinner and a breathing key show rotation and scale about the pivot.
+            var now = Scene.Time.UnscaledTime;
+            _spinner.Rotation = -now * 180f;
+            _tileKey.LocalScale = new Vector2(1f + 0.08f * MathF.Sin(now * 3f));
+
             // Rewritten only when a pointer moved, so a still screen builds no strings.
             var hash = _input.TouchCount;
             foreach (var t in _input.Touches) hash = HashCode.Combine(hash, t.FingerId, t.Position);
@@ -197,6 +204,7 @@ public static class UiGalleryScene
         public void OnBeginDrag(PointerEventData e)
         {
             _home = _tile.Parent;
+            // The canvas root is never scaled or turned, so canvas units are its local units.
             var r = _tile.Rect;
             // Lift it to the top of the canvas and let pointers through it to the slots below.
             _tile.SetParent(_owner.Canvas.Root);

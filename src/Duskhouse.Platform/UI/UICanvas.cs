@@ -61,7 +61,7 @@ public sealed class UICanvas : Component
     internal void LayoutFor(float screenWidth, float screenHeight)
     {
         Scale = ComputeScale(ScaleMode, ReferenceResolution, MatchWidthOrHeight, ScaleFactor, screenWidth, screenHeight);
-        Root.LayoutTree(new UIRect(0, 0, screenWidth / Scale, screenHeight / Scale), Scale);
+        Root.LayoutTree(new UIRect(0, 0, screenWidth / Scale, screenHeight / Scale), Matrix3x2.Identity, false, Scale);
     }
 
     protected internal override void Awake()

@@ -6,8 +6,9 @@ namespace Duskhouse.Platform.UI;
 /// <summary>
 /// A node of a UI tree: an anchored rectangle with an active flag and children, and the base of every widget.
 /// The rectangle follows the parent by anchors (fractions of the parent), a pivot, an anchored position and a size
-/// delta, in canvas units with y growing upwards. The tree is laid out by its canvas every frame; <see cref="Rect"/>
-/// and <see cref="ScreenRect"/> are the results.
+/// delta, in canvas units with y growing upwards; a scale and a rotation about the pivot apply to the element and
+/// everything under it. The tree is laid out by its canvas every frame: <see cref="LocalRect"/> is where anchors or a
+/// layout group put the element, <see cref="Rect"/> and <see cref="ScreenRect"/> where it ends up.
 /// </summary>
 public class UIElement
 {
@@ -30,6 +31,10 @@ public class UIElement
     public Vector2 AnchoredPosition;
     /// <summary>The size added to the distance between the anchors; the full size when both anchors coincide.</summary>
     public Vector2 SizeDelta = new(100, 100);
+    /// <summary>Scale of this element and its subtree about the pivot (a pop-up growing to 1.3 and back).</summary>
+    public Vector2 LocalScale = Vector2.One;
+    /// <summary>Rotation of this element and its subtree about the pivot, in degrees counter-clockwise (a turning wheel).</summary>
+    public float Rotation;
 
     /// <summary>Pointers hit this element (and bubble up to its parents); plain containers let them through.</summary>
     public bool RaycastTarget;
@@ -54,11 +59,46 @@ public class UIElement
         Name = GetType().Name;
     }
 
-    /// <summary>The rectangle in canvas units after the last layout pass.</summary>
+    /// <summary>The rectangle in its parent's frame before its own scale and rotation, after the last layout pass.</summary>
+    public UIRect LocalRect { get; internal set; }
+
+    /// <summary>
+    /// Maps points of the frame <see cref="LocalRect"/> is given in to canvas units, this element's own scale and
+    /// rotation included; its children's local rectangles use the same frame. The identity while nothing above is
+    /// scaled or rotated.
+    /// </summary>
+    public Matrix3x2 LocalToCanvas { get; private set; } = Matrix3x2.Identity;
+
+    /// <summary>Whether this element or one above it is scaled or rotated.</summary>
+    public bool IsTransformed { get; private set; }
+
+    /// <summary>The rectangle in canvas units after the last layout pass (the bounds, when scaled or rotated).</summary>
     public UIRect Rect { get; internal set; }
 
-    /// <summary>The rectangle in screen pixels (origin at the bottom-left corner of the window) after the last layout pass.</summary>
+    /// <summary>The rectangle in screen pixels (origin at the bottom-left corner of the window) after the last layout pass; the bounds, when scaled or rotated.</summary>
     public UIRect ScreenRect { get; internal set; }
+
+    /// <summary>Screen pixels per canvas unit of the last layout pass.</summary>
+    public float CanvasScale { get; private set; } = 1f;
+
+    /// <summary>A screen position in the frame of <see cref="LocalRect"/> (and of the children's local rectangles).</summary>
+    public Vector2 ScreenToLocal(Vector2 screen)
+    {
+        var canvas = screen / CanvasScale;
+        if (!IsTransformed) return canvas;
+        return Matrix3x2.Invert(LocalToCanvas, out var inv) ? Vector2.Transform(canvas, inv) : canvas;
+    }
+
+    /// <summary>A movement in screen pixels as a movement in this element's frame (for dragging things inside it).</summary>
+    public Vector2 ScreenDeltaToLocal(Vector2 delta)
+    {
+        var canvas = delta / CanvasScale;
+        if (!IsTransformed) return canvas;
+        return Matrix3x2.Invert(LocalToCanvas, out var inv) ? Vector2.TransformNormal(canvas, inv) : canvas;
+    }
+
+    /// <summary>Whether the element's own (scaled, rotated) rectangle covers the screen position.</summary>
+    public bool ContainsScreenPoint(Vector2 screen) => IsTransformed ? LocalRect.Contains(ScreenToLocal(screen)) : ScreenRect.Contains(screen);
 
     public UIElement? Parent { get; private set; }
     public IReadOnlyList<UIElement> Children => _children;
@@ -281,28 +321,51 @@ public class UIElement
         return new Vector2(w, h);
     }
 
-    internal void LayoutTree(UIRect parentRect, float scale)
+    internal void LayoutTree(UIRect parentLocal, Matrix3x2 parentFrame, bool parentTransformed, float scale)
     {
-        if (!DrivenByLayout) Rect = ComputeRect(parentRect);
+        if (!DrivenByLayout) LocalRect = ComputeRect(parentLocal);
         PrepareLayout();
         var children = _children;
         for (var i = 0; i < children.Count; i++) children[i].DrivenByLayout = false;
         if (Layout != null)
         {
-            if (Layout.FitWidth || Layout.FitHeight) Rect = Layout.FitOwner(this, Rect);
+            if (Layout.FitWidth || Layout.FitHeight) LocalRect = Layout.FitOwner(this, LocalRect);
             Layout.Arrange(this);
         }
+
+        var local = LocalRect;
+        var frame = parentFrame;
+        var transformed = parentTransformed;
+        if (LocalScale != Vector2.One || Rotation != 0)
+        {
+            var pivot = local.Min + local.Size * Pivot;
+            frame = Matrix3x2.CreateScale(LocalScale, pivot) * Matrix3x2.CreateRotation(Rotation * (MathF.PI / 180f), pivot) * parentFrame;
+            transformed = true;
+        }
+        LocalToCanvas = frame;
+        IsTransformed = transformed;
+        CanvasScale = scale;
+        Rect = transformed ? Bounds(local, frame) : local;
         ScreenRect = Rect.Scaled(scale);
         for (var i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            if (c._activeSelf) c.LayoutTree(Rect, scale);
+            if (c._activeSelf) c.LayoutTree(local, frame, transformed, scale);
         }
+    }
+
+    private static UIRect Bounds(UIRect r, Matrix3x2 m)
+    {
+        var a = Vector2.Transform(r.Min, m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        var c = Vector2.Transform(r.Max, m);
+        var d = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        return UIRect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
     internal void SetLayoutRect(UIRect rect)
     {
-        Rect = rect;
+        LocalRect = rect;
         DrivenByLayout = true;
     }
 

@@ -39,7 +39,7 @@ public sealed class UIGridLayoutGroup : UILayoutGroup
                 cols = (count + k - 1) / k;
                 break;
             default:
-                var width = owner.Rect.Width - Padding.Horizontal;
+                var width = owner.LocalRect.Width - Padding.Horizontal;
                 cols = Math.Max(1, (int)MathF.Floor((width + Spacing.X) / (CellSize.X + Spacing.X) + 1e-4f));
                 break;
         }
@@ -53,7 +53,7 @@ public sealed class UIGridLayoutGroup : UILayoutGroup
         var n = Count(owner);
         if (n == 0) return;
         var (cols, rows) = Shape(owner, n);
-        var inner = Inner(owner.Rect);
+        var inner = Inner(owner.LocalRect);
         var bw = Block(cols, CellSize.X, Spacing.X);
         var bh = Block(rows, CellSize.Y, Spacing.Y);
         var left = inner.X + (inner.Width - bw) * ChildAlignment.Horizontal();

@@ -39,7 +39,7 @@ public abstract class UILinearLayoutGroup : UILayoutGroup
 
     internal override void Arrange(UIElement owner)
     {
-        var inner = Inner(owner.Rect);
+        var inner = Inner(owner.LocalRect);
         var controlMain = Vertical ? ChildControlHeight : ChildControlWidth;
         var expandMain = controlMain && (Vertical ? ChildForceExpandHeight : ChildForceExpandWidth);
         var controlCross = Vertical ? ChildControlWidth : ChildControlHeight;

@@ -40,16 +40,16 @@ public class UIScrollList : UIImage, IInitializePotentialDragHandler, IBeginDrag
         get
         {
             if (Content == null) return 0;
-            var range = Content.Rect.Width - Rect.Width;
-            return range <= 0 ? 0 : MathUtil.Clamp01((Rect.X - Content.Rect.X) / range);
+            var range = Content.LocalRect.Width - LocalRect.Width;
+            return range <= 0 ? 0 : MathUtil.Clamp01((LocalRect.X - Content.LocalRect.X) / range);
         }
         set
         {
             if (Content == null) return;
-            var range = Content.Rect.Width - Rect.Width;
+            var range = Content.LocalRect.Width - LocalRect.Width;
             if (range <= 0) return;
-            var wantX = Rect.X - MathUtil.Clamp01(value) * range;
-            Move(new Vector2(wantX - Content.Rect.X, 0));
+            var wantX = LocalRect.X - MathUtil.Clamp01(value) * range;
+            Move(new Vector2(wantX - Content.LocalRect.X, 0));
         }
     }
 
@@ -59,16 +59,16 @@ public class UIScrollList : UIImage, IInitializePotentialDragHandler, IBeginDrag
         get
         {
             if (Content == null) return 1;
-            var range = Content.Rect.Height - Rect.Height;
-            return range <= 0 ? 1 : MathUtil.Clamp01(1f - (Content.Rect.YMax - Rect.YMax) / range);
+            var range = Content.LocalRect.Height - LocalRect.Height;
+            return range <= 0 ? 1 : MathUtil.Clamp01(1f - (Content.LocalRect.YMax - LocalRect.YMax) / range);
         }
         set
         {
             if (Content == null) return;
-            var range = Content.Rect.Height - Rect.Height;
+            var range = Content.LocalRect.Height - LocalRect.Height;
             if (range <= 0) return;
-            var wantTop = Rect.YMax + (1f - MathUtil.Clamp01(value)) * range;
-            Move(new Vector2(0, wantTop - Content.Rect.YMax));
+            var wantTop = LocalRect.YMax + (1f - MathUtil.Clamp01(value)) * range;
+            Move(new Vector2(0, wantTop - Content.LocalRect.YMax));
         }
     }
 
@@ -136,14 +136,15 @@ public class UIScrollList : UIImage, IInitializePotentialDragHandler, IBeginDrag
         if (Content == null) return Vector2.Zero;
         if (!Horizontal) delta.X = 0;
         if (!Vertical) delta.Y = 0;
-        var v = Rect;
-        var c = Content.Rect;
+        // The viewport and its content share one frame: the content's rectangle is laid out inside the viewport's.
+        var v = LocalRect;
+        var c = Content.LocalRect;
         var d = new Vector2(Horizontal ? ClampAxis(c.X, c.XMax, v.X, v.XMax, delta.X, pinLow: true) : 0,
             Vertical ? ClampAxis(c.Y, c.YMax, v.Y, v.YMax, delta.Y, pinLow: false) : 0);
         if (d == Vector2.Zero) return d;
         Content.AnchoredPosition += d;
         // Keep the content's rectangle current so several moves in one frame clamp correctly.
-        Content.Rect = new UIRect(c.X + d.X, c.Y + d.Y, c.Width, c.Height);
+        Content.LocalRect = new UIRect(c.X + d.X, c.Y + d.Y, c.Width, c.Height);
         OnValueChanged?.Invoke(NormalizedPosition);
         return d;
     }
@@ -160,9 +161,5 @@ public class UIScrollList : UIImage, IInitializePotentialDragHandler, IBeginDrag
         return Math.Clamp(delta, lo, hi);
     }
 
-    private Vector2 ToCanvas(Vector2 screenDelta)
-    {
-        var scale = Canvas?.Scale ?? 1f;
-        return scale > 0 ? screenDelta / scale : screenDelta;
-    }
+    private Vector2 ToCanvas(Vector2 screenDelta) => ScreenDeltaToLocal(screenDelta);
 }

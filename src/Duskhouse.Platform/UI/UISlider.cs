@@ -101,10 +101,11 @@ public class UISlider : UISelectable, IDragHandler, IInitializePotentialDragHand
 
     private void SetFromPointer(PointerEventData e)
     {
-        var r = ScreenRect;
+        var r = LocalRect;
+        var p = ScreenToLocal(e.Position);
         var t = Vertical
-            ? (r.Height > 0 ? (e.Position.Y - r.Y) / r.Height : 0)
-            : (r.Width > 0 ? (e.Position.X - r.X) / r.Width : 0);
+            ? (r.Height > 0 ? (p.Y - r.Y) / r.Height : 0)
+            : (r.Width > 0 ? (p.X - r.X) / r.Width : 0);
         t = MathUtil.Clamp01(t);
         NormalizedValue = Reversed ? 1f - t : t;
     }

@@ -148,13 +148,13 @@ public sealed class UISystem : SceneModule
     {
         if (!e.ActiveSelf) return null;
         if (e.CanvasGroup is { BlocksRaycasts: false }) return null;
-        if (e.ClipsChildren && !e.ScreenRect.Contains(p)) return null;
+        if (e.ClipsChildren && !e.ContainsScreenPoint(p)) return null;
         var children = e.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
             var h = Hit(children[i], p);
             if (h != null) return h;
         }
-        return e.RaycastTarget && e.ScreenRect.Contains(p) ? e : null;
+        return e.RaycastTarget && e.ContainsScreenPoint(p) ? e : null;
     }
 }
