@@ -131,6 +131,7 @@ public sealed class UIEventSystem
         if (target == null) return;
         if (!Alive(target))
         {
+            if (d.Dragging) target.Dispatch<IEndDragHandler>(d, static (h, e) => h.OnEndDrag(e));
             d.PointerDrag = null;
             d.Dragging = false;
             return;
@@ -159,18 +160,19 @@ public sealed class UIEventSystem
 
     private void Release(PointerEventData d, UIElement? hit)
     {
+        // Up and end-drag reach their element even if it left the screen meanwhile, so its pressed state is cleared.
         var press = d.PointerPress;
-        if (press != null && Alive(press))
+        if (press != null)
         {
             press.Dispatch<IPointerUpHandler>(d, static (h, e) => h.OnPointerUp(e));
-            if (d.EligibleForClick && FindHandler<IPointerClickHandler>(hit) == press)
+            if (d.EligibleForClick && Alive(press) && FindHandler<IPointerClickHandler>(hit) == press)
                 press.Dispatch<IPointerClickHandler>(d, static (h, e) => h.OnPointerClick(e));
         }
         var drag = d.PointerDrag;
         if (d.Dragging && drag != null)
         {
             if (hit != null) ExecuteUp<IDropHandler>(hit, d, static (h, e) => h.OnDrop(e));
-            if (Alive(drag)) drag.Dispatch<IEndDragHandler>(d, static (h, e) => h.OnEndDrag(e));
+            drag.Dispatch<IEndDragHandler>(d, static (h, e) => h.OnEndDrag(e));
         }
         d.IsPressed = false;
         d.Dragging = false;
@@ -185,9 +187,8 @@ public sealed class UIEventSystem
         if (d.IsPressed)
         {
             d.EligibleForClick = false;
-            var press = d.PointerPress;
-            if (press != null && Alive(press)) press.Dispatch<IPointerUpHandler>(d, static (h, e) => h.OnPointerUp(e));
-            if (d.Dragging && d.PointerDrag is { } drag && Alive(drag)) drag.Dispatch<IEndDragHandler>(d, static (h, e) => h.OnEndDrag(e));
+            d.PointerPress?.Dispatch<IPointerUpHandler>(d, static (h, e) => h.OnPointerUp(e));
+            if (d.Dragging) d.PointerDrag?.Dispatch<IEndDragHandler>(d, static (h, e) => h.OnEndDrag(e));
             d.IsPressed = false;
             d.Dragging = false;
             d.PointerDrag = null;
@@ -235,7 +236,7 @@ public sealed class UIEventSystem
 
     private bool Alive(UIElement e) => e.ActiveInHierarchy && e.Canvas is { } c && c.System == _system;
 
-    /// <summary>A canvas went away: its elements stop receiving this frame's pointers.</summary>
+    /// <summary>A canvas went away: pointers let go of its elements (up, end-drag and exit, so their states reset).</summary>
     internal void Forget(UICanvas canvas)
     {
         Detach(_mouse, canvas);
@@ -244,9 +245,20 @@ public sealed class UIEventSystem
 
     private static void Detach(PointerEventData d, UICanvas canvas)
     {
-        if (d.PointerEnter?.Canvas == canvas) d.PointerEnter = null;
-        if (d.PointerPress?.Canvas == canvas) d.PointerPress = null;
-        if (d.PointerDrag?.Canvas == canvas) { d.PointerDrag = null; d.Dragging = false; }
+        if (d.PointerPress?.Canvas == canvas)
+        {
+            d.PointerPress.Dispatch<IPointerUpHandler>(d, static (h, e) => h.OnPointerUp(e));
+            d.PointerPress = null;
+            d.EligibleForClick = false;
+        }
+        if (d.PointerDrag?.Canvas == canvas)
+        {
+            if (d.Dragging) d.PointerDrag.Dispatch<IEndDragHandler>(d, static (h, e) => h.OnEndDrag(e));
+            d.PointerDrag = null;
+            d.Dragging = false;
+        }
+        if (d.PointerEnter?.Canvas == canvas) Enter(d, null);
         if (d.PointerCurrentRaycast?.Canvas == canvas) d.PointerCurrentRaycast = null;
+        if (d.LastPress?.Canvas == canvas) d.LastPress = null;
     }
 }

@@ -160,6 +160,31 @@ public class UIPointerEventTests
     }
 
     [Fact]
+    public void An_element_that_goes_away_mid_press_is_let_go_without_a_click()
+    {
+        var rig = new UITestRig();
+        var clicks = 0;
+        var button = rig.Place(new UIButton(), 0, 0, 100, 100);
+        button.OnClick += () => clicks++;
+        rig.Step();
+
+        rig.FingerDown(0, 50, 50);
+        button.SetActive(false);
+        rig.FingerUp(0);
+        button.SetActive(true);
+        rig.Step();
+        Assert.Equal(UISelectionState.Normal, button.CurrentState);
+
+        rig.FingerDown(0, 50, 50);
+        rig.Canvas.Enabled = false;
+        rig.FingerUp(0);
+        rig.Canvas.Enabled = true;
+        rig.Step();
+        Assert.False(button.IsPressed);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
     public void A_handler_object_added_to_an_element_receives_its_events()
     {
         var rig = new UITestRig();
