@@ -6,10 +6,11 @@ using PColor = Duskhouse.Platform.Color;
 namespace Duskhouse.Desktop.UI;
 
 /// <summary>
-/// Draws UI trees with Raylib in screen space, everything from one atlas texture as quads of one batch. Elements go
-/// in tree order (a parent before its children); canvas groups multiply the opacity of their subtree; clipping
-/// elements use the scissor rectangle; rounded rectangles are nine pieces of a rounded-corner image; radial fills
-/// are fans over the element's rectangle.
+/// Draws UI trees with Raylib in screen space, everything from one atlas texture as quads of one batch (on the
+/// software renderer each texture switch would cost a draw call). Elements go in tree order (a parent before its
+/// children) through their transform; canvas groups multiply the opacity of their subtree; clipping elements use
+/// the scissor rectangle; each text is one quad of its composed image; rounded rectangles are nine pieces of a
+/// rounded-corner image; radial fills are fans over the element's rectangle.
 /// </summary>
 internal sealed class UIRenderer : IDisposable
 {
@@ -19,7 +20,6 @@ internal sealed class UIRenderer : IDisposable
     private readonly UIFont _bold;
     private readonly UISpriteLibrary _sprites;
     private readonly UITextSlots _texts;
-    private long _frame;
     private readonly Stack<UIRect> _clips = new();
     private readonly Vector2[] _fan = new Vector2[12];
     private AtlasRegion _corner;
@@ -32,6 +32,7 @@ internal sealed class UIRenderer : IDisposable
     private bool _plain;
     private float _s;
     private bool _mirrored;
+    private long _frame;
 
     public UIRenderer(string fontFolder, string? spriteFolder)
     {
