@@ -1,3 +1,5 @@
+using Duskhouse.Desktop.Input;
+using Duskhouse.Desktop.UI;
 using Duskhouse.Desktop.Audio;
 using Duskhouse.Desktop.DevCamera;
 using Duskhouse.Desktop.Rendering;
@@ -12,5 +14,7 @@ public static class DesktopLayers
         new SceneRenderer(),
         new FlyCameraLayer(),
         new RaylibAudioLayer(),
+        new DesktopInputLayer(),
+        new UIDrawLayer(),
     };
 }

@@ -40,6 +40,8 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         Scenes.Register(HouseSceneName, PlaceholderScene.Build, typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         Scenes.Register(PlaceholderSceneName, PlaceholderScene.Build);
         Scenes.Register("rig-gallery", Duskhouse.Demo.RigGalleryScene.Build);
+        Scenes.Register("ui-gallery", Duskhouse.UI.UiGalleryScene.Build);
+        Scenes.Register("ui-hud-bench", Duskhouse.UI.UiHudBenchScene.Build);
         LoadSceneNow(options.StartScene ?? BootSceneName);
     }
 

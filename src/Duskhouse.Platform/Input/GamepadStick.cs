@@ -1,0 +1,3 @@
+namespace Duskhouse.Platform.Input;
+
+public enum GamepadStick { Left, Right }

@@ -1,0 +1,3 @@
+namespace Duskhouse.Platform.UI;
+
+public enum UIFontStyle { Normal, Bold }

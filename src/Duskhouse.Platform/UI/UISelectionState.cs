@@ -1,0 +1,3 @@
+namespace Duskhouse.Platform.UI;
+
+public enum UISelectionState { Normal, Highlighted, Pressed, Disabled }

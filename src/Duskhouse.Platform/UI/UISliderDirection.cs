@@ -1,0 +1,3 @@
+namespace Duskhouse.Platform.UI;
+
+public enum UISliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
