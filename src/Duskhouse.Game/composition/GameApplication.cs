@@ -3,6 +3,7 @@ using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Tweening;
+using Duskhouse.Platform.UI;
 using Duskhouse.Platform.Storage;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
@@ -97,6 +98,8 @@ public sealed class GameApplication : IDisposable, ISceneLoader
             beforeInstall: scene =>
             {
                 scene.GetModule<ScopeTicker>().Add(app);
+                // Keyed UI texts read the game's tables unless the scene brings its own.
+                scene.GetModule<UISystem>().Localizer ??= app.Resolve<IUILocalizer>();
                 // Shakes draw from the run's seeded source, so a seed replays a game exactly.
                 scene.Tweens().Random = app.Resolve<RandomService>();
             });
@@ -117,6 +120,7 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         var localization = LocalizationService.LoadFolder(Path.Combine(Options.ContentRoot, "localization"));
         LocalizationService.Current = localization;
         scope.Bind<LocalizationService>().FromInstance(localization);
+        scope.Bind<IUILocalizer>().FromInstance(new LocalizationServiceLocalizer(localization));
         scope.Install(new CommonInstaller());
         scope.CreateEagerInstances();
         scope.Initialize();
