@@ -131,7 +131,8 @@ public sealed class CharacterController : Collider
                     if (HorizontalDistance(p2, pos) > HorizontalDistance(p1, pos) + 1e-4f)
                     {
                         var landed = Down(p2, lift.Y + down, out var ground, out var groundHit);
-                        if (ground == null || Walkable(groundHit, false))
+                        var touchedAt = p2 - new Vector3(0, (lift.Y + down) * groundHit.T, 0);
+                        if (ground == null || (Walkable(groundHit, false) && Rise(touchedAt, groundHit, pos) <= _step + 1e-3f))
                         {
                             pos = landed;
                             _flags |= flags2 & ~CollisionFlags.Sides;
@@ -249,6 +250,14 @@ public sealed class CharacterController : Collider
         var to = pos - new Vector3(0, travel, 0);
         RecordHit(collider!, to, hit.Normal, -Vector3.UnitY, distance);
         return to;
+    }
+
+    // How far above the capsule's lowest point at the start of the move the new support touches it. Landing on
+    // the edge of something taller than a step would otherwise let the capsule creep up it move by move.
+    private float Rise(Vector3 touching, in SweepContact ground, Vector3 start)
+    {
+        var touch = touching.Y - _h - _r * ground.Normal.Y;
+        return touch - (start.Y - _h - _r);
     }
 
     // Stops short of the contact so the gap to the surface, measured along its normal, is the skin width.

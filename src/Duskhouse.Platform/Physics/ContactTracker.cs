@@ -150,8 +150,8 @@ internal sealed class ContactTracker
 
     private static Vector3 VelocityOf(Collider c)
     {
-        var body = c.Shape?.RigidBody;
-        return body == null || body.MotionType == MotionType.Static ? Vector3.Zero : body.Velocity.ToV();
+        if (c.Attached != null) return c.Attached.Body != null ? c.Attached.VelocityBeforeStep : Vector3.Zero;
+        return c is CharacterController cc ? cc.Velocity : Vector3.Zero;
     }
 
     private static void Deliver(in Pending e)

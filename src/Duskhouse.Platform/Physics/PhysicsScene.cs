@@ -656,6 +656,7 @@ public sealed partial class PhysicsScene : SceneModule
             if (rb.ApplySettings())
                 foreach (var c in rb.Colliders) c.PoseStamp++;
             if (rb.HasMoveTarget) StartMove(rb, dt);
+            rb.VelocityBeforeStep = rb.Body.Velocity.ToV();
         }
 
         var world = World;

@@ -61,6 +61,10 @@ public sealed class Rigidbody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
+    // The velocity going into the current step; a contact that begins during the step is judged by it, since the
+    // solver has already taken most of the impact out of the velocity by the time the contact is reported.
+    internal Vector3 VelocityBeforeStep;
+
     internal bool HasMoveTarget;
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation;
