@@ -1,6 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision;
-using Jitter2.LinearMath;
 
 namespace Duskhouse.Platform.Physics;
 
@@ -42,6 +40,7 @@ public sealed class CharacterController : Collider
     private float _skin;
     private float _step;
     private float _cosSlope;
+    private float _blockTop;
 
     private Vector3 _appliedCenter;
     private float _appliedHeight;
@@ -80,15 +79,19 @@ public sealed class CharacterController : Collider
         _hitCount = 0;
 
         var start = Geometry.Center;
-        var reach = _r + _skin + _step + 0.05f;
         var end = start + motion;
-        var lo = Vector3.Min(start, end) - new Vector3(reach, _h + reach, reach);
-        var hi = Vector3.Max(start, end) + new Vector3(reach, _h + reach, reach);
+        // Sideways the capsule reaches its radius past the move; upwards and downwards a step further.
+        var side = _r + _skin + 0.05f;
+        var up = _h + side + _step;
+        var lo = Vector3.Min(start, end) - new Vector3(side, up, side);
+        var hi = Vector3.Max(start, end) + new Vector3(side, up, side);
         physics.GatherSolids(this, lo, hi, _candidates);
 
         var pos = Depenetrate(start);
-        var length = motion.Length();
-        var steps = Math.Clamp((int)MathF.Ceiling(length / MathF.Max(_r * 0.5f, 0.05f)), 1, MaxSubsteps);
+        // Sweeps never pass through anything however long the move; the pieces only keep steps and slopes judged
+        // over short distances, so a fall needs none.
+        var across = MathF.Sqrt(motion.X * motion.X + motion.Z * motion.Z);
+        var steps = Math.Clamp((int)MathF.Ceiling(across / MathF.Max(_r, 0.05f)), 1, MaxSubsteps);
         var piece = motion / steps;
         var grounded = _isGrounded;
         for (var i = 0; i < steps; i++) pos = MoveOnce(pos, piece, ref grounded);
@@ -122,7 +125,8 @@ public sealed class CharacterController : Collider
         {
             var p1 = Slide(pos, across, true, out var blocked, out var flags1);
             var keep = _hitCount;
-            if (blocked && grounded && up == 0 && _step > 0)
+            // Nothing to climb when what stopped it rises above a step anyway, as walls do.
+            if (blocked && grounded && up == 0 && _step > 0 && _blockTop <= pos.Y - _h - _r + _step + 1e-3f)
             {
                 var lift = Vertical(pos, _step, out _) - pos;
                 if (lift.Y > 1e-3f)
@@ -191,6 +195,7 @@ public sealed class CharacterController : Collider
     {
         blocked = false;
         flags = CollisionFlags.None;
+        _blockTop = float.NegativeInfinity;
         var remaining = motion;
         for (var i = 0; i < MaxSlides; i++)
         {
@@ -220,6 +225,7 @@ public sealed class CharacterController : Collider
                 if (sideways)
                 {
                     blocked = true;
+                    _blockTop = MathF.Max(_blockTop, hit.Top);
                     var flat = new Vector3(n.X, 0, n.Z);
                     n = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : -dir;
                 }
@@ -310,24 +316,20 @@ public sealed class CharacterController : Collider
         ref readonly var g = ref c.Geometry;
         if (g.Upright || g.Kind == ShapeKind.Sphere) return SweepMath.SweepUprightCapsule(pos, _h, _r, motion, g, out hit);
 
-        // Tilted boxes and lying capsules: the general sweep of the physics library.
+        // Tilted boxes and lying capsules: the general sweep, several times slower.
         hit = default;
-        var shape = c.Shape!;
-        var support = SupportPrimitives.CreateCapsule(_r, _h);
-        var q = JQuaternion.Identity;
-        var p = pos.ToJ();
-        var m = motion.ToJ();
-        if (!shape.Sweep(in support, in q, in p, in m, out _, out _, out var n, out var lambda)) return false;
-        if (lambda > 1) return false;
-        if (lambda <= 0 && n.LengthSquared() < 1e-12f)
+        if (!GeometryTests.SweepCapsule(pos, _h, _r, motion, g, out var t, out var normal)) return false;
+        if (t <= 0 && normal == Vector3.Zero)
         {
-            if (!GeneralPenetration(c, pos, out var normal, out _)) return false;
+            if (!GeometryTests.CapsulePenetration(pos, _h, _r, g, out normal, out _)) return false;
             hit.StartedInside = true;
             hit.Normal = normal;
+            hit.Top = float.PositiveInfinity;
             return true;
         }
-        hit.T = lambda;
-        hit.Normal = -Vector3.Normalize(n.ToV());
+        hit.T = t;
+        hit.Normal = normal;
+        hit.Top = float.PositiveInfinity;
         return true;
     }
 
@@ -346,7 +348,7 @@ public sealed class CharacterController : Collider
                 float depth;
                 var found = g.Upright || g.Kind == ShapeKind.Sphere
                     ? SweepMath.UprightCapsulePenetration(pos, _h, _r, g, out normal, out depth)
-                    : GeneralPenetration(c, pos, out normal, out depth);
+                    : GeometryTests.CapsulePenetration(pos, _h, _r, g, out normal, out depth);
                 if (!found || depth <= 1e-5f) continue;
                 pos += normal * (depth + _skin * 0.25f);
                 moved = true;
@@ -354,24 +356,6 @@ public sealed class CharacterController : Collider
             if (!moved) break;
         }
         return pos;
-    }
-
-    private bool GeneralPenetration(Collider c, Vector3 pos, out Vector3 normal, out float depth)
-    {
-        normal = Vector3.UnitY;
-        depth = 0;
-        var shape = c.Shape!;
-        var body = shape.RigidBody;
-        var support = SupportPrimitives.CreateCapsule(_r, _h);
-        var qa = JQuaternion.Identity;
-        var qb = body.Orientation;
-        var pa = pos.ToJ();
-        var pb = body.Position;
-        if (!NarrowPhase.Collision(in support, in shape, in qa, in qb, in pa, in pb, out _, out _, out var n, out var penetration)) return false;
-        if (penetration <= 0 || n.LengthSquared() < 1e-12f) return false;
-        normal = -Vector3.Normalize(n.ToV());
-        depth = penetration;
-        return true;
     }
 
     private void RecordHit(Collider collider, Vector3 center, Vector3 normal, Vector3 dir, float length)

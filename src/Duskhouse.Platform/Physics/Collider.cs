@@ -25,6 +25,7 @@ public abstract class Collider : Component
     internal JBody? OwnBody;
     internal Rigidbody? Attached;
     internal ShapeGeometry Geometry;
+    internal Bounds CachedBounds;
 
     // Pose of the shape in its rigid body's frame (the body sits at the centre of mass).
     internal Vector3 BodyLocalPosition;
@@ -33,12 +34,27 @@ public abstract class Collider : Component
     internal int PoseStamp;
     internal int TriggerStamp = -1;
     internal int EvaluatedPass;
+    internal int QueryStamp;
+
+    // Where the query grid lists this collider.
+    internal int GridSlot = -1;
+    internal bool GridAside;
+    internal int GridX0, GridZ0, GridX1, GridZ1;
     internal bool DirtyQueued;
+    internal bool BodyStale;
     internal bool Pending;
     internal Action? TransformHook;
 
     /// <summary>World-space box around the shape.</summary>
-    public Bounds Bounds => Physics != null && Shape != null ? Geometry.WorldBounds() : ComputeGeometry().WorldBounds();
+    public Bounds Bounds
+    {
+        get
+        {
+            if (Physics == null) return ComputeGeometry().WorldBounds();
+            Physics.EnsureSynced();
+            return Shape != null ? CachedBounds : ComputeGeometry().WorldBounds();
+        }
+    }
 
     /// <summary>The rigid body this collider moves with, if any.</summary>
     public Rigidbody? AttachedRigidbody => Physics != null ? Attached : FindRigidbody();

@@ -1,60 +1,25 @@
 using System.Numerics;
 using Duskhouse.Platform.SceneGraph;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Duskhouse.Platform.Physics;
 
-// Queries: rays, sphere casts and overlaps, each with a layer mask and a choice about triggers.
-// A cast that starts inside a collider does not report that collider, as players of most engines expect.
+// Queries: rays, sphere casts and overlaps, each with a layer mask and a choice about triggers, answered from the
+// query grid and the colliders' own geometry. A cast that starts inside a collider does not report that collider,
+// as players of most engines expect.
 public sealed partial class PhysicsScene
 {
-    private DynamicTree.RayCastFilterPre _rayPre = null!;
-    private DynamicTree.RayCastFilterPost _rayPost = null!;
-    private DynamicTree.RayCastFilterPost _rayCollect = null!;
-    private DynamicTree.SweepCastFilterPre _sweepPre = null!;
-    private DynamicTree.SweepCastFilterPost _sweepPost = null!;
-    private DynamicTree.SweepCastFilterPost _sweepCollect = null!;
     private readonly List<Collider> _overlapCandidates = new();
     private readonly HitDistanceOrder _hitOrder = new();
-
-    // The filters read the running query's settings from here; queries never nest.
-    private int _queryMask;
-    private bool _queryTriggers;
-    private Vector3 _queryOrigin;
-    private Vector3 _queryDirection;
-    private List<RaycastHit>? _queryHits;
-
-    private void InitQueries()
-    {
-        _rayPre = AcceptProxy;
-        _rayPost = static r => r.Normal.LengthSquared() > 0;
-        _rayCollect = CollectRay;
-        _sweepPre = AcceptProxy;
-        _sweepPost = static r => r.Lambda > 0 || r.Normal.LengthSquared() > 0;
-        _sweepCollect = CollectSweep;
-    }
 
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.Everything, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         hit = default;
-        if (!BeginCast(origin, direction, maxDistance, layerMask, triggers, out var dir)) return false;
-        var tree = _world!.DynamicTree;
-        var o = origin.ToJ();
-        var d = dir.ToJ();
-        bool found;
-        IDynamicTreeProxy? proxy;
-        JVector normal;
-        float lambda;
-        if (float.IsPositiveInfinity(maxDistance)) found = tree.RayCast(o, d, _rayPre, _rayPost, out proxy, out normal, out lambda);
-        else found = tree.RayCast(o, d, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not IColliderShape s) return false;
-        hit = new RaycastHit(origin + dir * lambda, normal.ToV(), lambda, s.Owner);
-        return true;
+        if (!BeginCast(origin, direction, maxDistance, out var dir)) return false;
+        return _grid.Cast(origin, dir, 0, maxDistance, layerMask, ResolveTriggers(triggers), null, out hit);
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
@@ -67,20 +32,8 @@ public sealed partial class PhysicsScene
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        if (!BeginCast(origin, direction, maxDistance, layerMask, triggers, out var dir)) return 0;
-        _queryOrigin = origin;
-        _queryDirection = dir;
-        _queryHits = results;
-        try
-        {
-            // The collecting filter turns every hit down, so the search visits them all.
-            var max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-            _world!.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, _rayCollect, out _, out _, out _);
-        }
-        finally
-        {
-            _queryHits = null;
-        }
+        if (!BeginCast(origin, direction, maxDistance, out var dir)) return 0;
+        _grid.Cast(origin, dir, 0, maxDistance, layerMask, ResolveTriggers(triggers), results, out _);
         results.Sort(_hitOrder);
         return results.Count;
     }
@@ -103,28 +56,14 @@ public sealed partial class PhysicsScene
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         Linecast(start, end, out _, layerMask, triggers);
 
-    /// <summary>The first collider a sphere of <paramref name="radius"/> meets when moved along the ray.</summary>
+    /// <summary>The first collider a sphere of <paramref name="radius"/> meets when moved along the ray; the hit point lies on that collider.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.Everything, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         CheckRadius(radius);
-        if (radius == 0) return Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
         hit = default;
-        if (!BeginCast(origin, direction, maxDistance, layerMask, triggers, out var dir)) return false;
-        var tree = _world!.DynamicTree;
-        var o = origin.ToJ();
-        var d = dir.ToJ();
-        bool found;
-        IDynamicTreeProxy? proxy;
-        JVector pointB, normal;
-        float lambda;
-        if (float.IsPositiveInfinity(maxDistance))
-            found = tree.SweepCastSphere(radius, in o, in d, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
-        else
-            found = tree.SweepCastSphere(radius, in o, in d, maxDistance, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
-        if (!found || proxy is not IColliderShape s) return false;
-        hit = new RaycastHit(pointB.ToV(), SurfaceNormal(normal, dir), lambda, s.Owner);
-        return true;
+        if (!BeginCast(origin, direction, maxDistance, out var dir)) return false;
+        return _grid.Cast(origin, dir, radius, maxDistance, layerMask, ResolveTriggers(triggers), null, out hit);
     }
 
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity,
@@ -137,22 +76,9 @@ public sealed partial class PhysicsScene
     {
         ArgumentNullException.ThrowIfNull(results);
         CheckRadius(radius);
-        if (radius == 0) return RaycastAll(origin, direction, results, maxDistance, layerMask, triggers);
         results.Clear();
-        if (!BeginCast(origin, direction, maxDistance, layerMask, triggers, out var dir)) return 0;
-        _queryDirection = dir;
-        _queryHits = results;
-        try
-        {
-            var o = origin.ToJ();
-            var d = dir.ToJ();
-            var max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-            _world!.DynamicTree.SweepCastSphere(radius, in o, in d, max, _sweepPre, _sweepCollect, out _, out _, out _, out _, out _);
-        }
-        finally
-        {
-            _queryHits = null;
-        }
+        if (!BeginCast(origin, direction, maxDistance, out var dir)) return 0;
+        _grid.Cast(origin, dir, radius, maxDistance, layerMask, ResolveTriggers(triggers), results, out _);
         results.Sort(_hitOrder);
         return results.Count;
     }
@@ -165,8 +91,7 @@ public sealed partial class PhysicsScene
         CheckRadius(radius);
         results.Clear();
         var support = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
-        var q = JQuaternion.Identity;
-        Overlap(ref support, q, center, new Vector3(radius), layerMask, triggers, results, false);
+        Overlap(ref support, Quaternion.Identity, center, new Vector3(radius), layerMask, triggers, results, false);
         return results.Count;
     }
 
@@ -176,8 +101,7 @@ public sealed partial class PhysicsScene
     {
         CheckRadius(radius);
         var support = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
-        var q = JQuaternion.Identity;
-        return Overlap(ref support, q, center, new Vector3(radius), layerMask, triggers, null, true);
+        return Overlap(ref support, Quaternion.Identity, center, new Vector3(radius), layerMask, triggers, null, true);
     }
 
     /// <summary>The colliders touching the box of <paramref name="halfExtents"/> turned by <paramref name="rotation"/>, into <paramref name="results"/>.</summary>
@@ -191,7 +115,7 @@ public sealed partial class PhysicsScene
         var support = SupportPrimitives.CreateBox(half.ToJ());
         var rot = Quaternion.Normalize(rotation);
         var reach = new ShapeGeometry { Kind = ShapeKind.Box, Rotation = rot, HalfExtents = half }.WorldBounds().Extents;
-        Overlap(ref support, rot.ToJ(), center, reach, layerMask, triggers, results, false);
+        Overlap(ref support, rot, center, reach, layerMask, triggers, results, false);
         return results.Count;
     }
 
@@ -199,30 +123,23 @@ public sealed partial class PhysicsScene
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         OverlapBox(center, halfExtents, Quaternion.Identity, results, layerMask, triggers);
 
-    private bool Overlap<T>(ref T support, JQuaternion orientation, Vector3 center, Vector3 reach, int layerMask,
-        QueryTriggerInteraction triggers, List<Collider>? results, bool any) where T : ISupportMappable
+    private bool Overlap<T>(ref T support, Quaternion orientation, Vector3 center, Vector3 reach, int layerMask,
+        QueryTriggerInteraction triggers, List<Collider>? results, bool any) where T : struct, ISupportMappable
     {
         if (!float.IsFinite(center.X + center.Y + center.Z)) throw new ArgumentException($"Position {center} is not finite.", nameof(center));
         EnsureSynced();
-        if (_world == null) return false;
-        _queryMask = layerMask;
-        _queryTriggers = ResolveTriggers(triggers);
+        var withTriggers = ResolveTriggers(triggers);
         var candidates = _overlapCandidates;
         candidates.Clear();
-        var box = new JBoundingBox((center - reach).ToJ(), (center + reach).ToJ());
-        var sink = new CandidateSink { Into = candidates };
-        _world.DynamicTree.Query(ref sink, in box);
-        var pos = center.ToJ();
+        _grid.Gather(center - reach, center + reach, candidates);
+        var q = orientation.ToJ();
+        var p = center.ToJ();
         var found = false;
         for (var i = 0; i < candidates.Count; i++)
         {
             var c = candidates[i];
-            if (!Accept(c)) continue;
-            RigidBodyShape shape = c.Shape!;
-            var body = shape.RigidBody;
-            var qb = body.Orientation;
-            var pb = body.Position;
-            if (!NarrowPhase.Overlap(in support, in shape, in orientation, in qb, in pos, in pb)) continue;
+            if ((layerMask & (1 << c.SceneObject.Layer)) == 0 || (!withTriggers && c.IsTriggerVolume)) continue;
+            if (!GeometryTests.Overlap(ref support, q, p, c.Geometry)) continue;
             found = true;
             if (any) break;
             results!.Add(c);
@@ -231,17 +148,7 @@ public sealed partial class PhysicsScene
         return found;
     }
 
-    private struct CandidateSink : ISink<IDynamicTreeProxy>
-    {
-        public List<Collider> Into;
-
-        public void Add(in IDynamicTreeProxy item)
-        {
-            if (item is IColliderShape s) Into.Add(s.Owner);
-        }
-    }
-
-    private bool BeginCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out Vector3 dir)
+    private bool BeginCast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir)
     {
         dir = default;
         if (!float.IsFinite(origin.X + origin.Y + origin.Z)) throw new ArgumentException($"Cast origin {origin} is not finite.", nameof(origin));
@@ -250,9 +157,6 @@ public sealed partial class PhysicsScene
         if (!(len2 > 1e-12f) || !float.IsFinite(len2) || maxDistance <= 0) return false;
         dir = direction / MathF.Sqrt(len2);
         EnsureSynced();
-        if (_world == null) return false;
-        _queryMask = layerMask;
-        _queryTriggers = ResolveTriggers(triggers);
         return true;
     }
 
@@ -262,33 +166,6 @@ public sealed partial class PhysicsScene
         QueryTriggerInteraction.Ignore => false,
         _ => QueriesHitTriggers,
     };
-
-    private bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape s && Accept(s.Owner);
-
-    private bool Accept(Collider c) =>
-        (_queryMask & (1 << c.SceneObject.Layer)) != 0 && (_queryTriggers || !c.IsTriggerVolume);
-
-    private bool CollectRay(DynamicTree.RayCastResult r)
-    {
-        if (r.Normal.LengthSquared() > 0 && r.Entity is IColliderShape s)
-            _queryHits!.Add(new RaycastHit(_queryOrigin + _queryDirection * r.Lambda, r.Normal.ToV(), r.Lambda, s.Owner));
-        return false;
-    }
-
-    private bool CollectSweep(DynamicTree.SweepCastResult r)
-    {
-        if ((r.Lambda > 0 || r.Normal.LengthSquared() > 0) && r.Entity is IColliderShape s)
-            _queryHits!.Add(new RaycastHit(r.PointB.ToV(), SurfaceNormal(r.Normal, _queryDirection), r.Lambda, s.Owner));
-        return false;
-    }
-
-    // The library's sweep normal points from the moving shape into the one it hit; callers want the surface's.
-    private static Vector3 SurfaceNormal(JVector n, Vector3 dir)
-    {
-        var v = n.ToV();
-        var len2 = v.LengthSquared();
-        return len2 > 1e-12f ? -v / MathF.Sqrt(len2) : -dir;
-    }
 
     private static void CheckRadius(float radius)
     {

@@ -22,6 +22,7 @@ public sealed partial class PhysicsScene : SceneModule
     private const int Substeps = 2;
 
     private JWorld? _world;
+
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Joint> _joints = new();
@@ -31,9 +32,11 @@ public sealed partial class PhysicsScene : SceneModule
     private readonly List<Rigidbody> _rebuild = new();
     private readonly List<Collider> _dirtyColliders = new();
     private readonly List<Rigidbody> _dirtyBodies = new();
+    private readonly List<Collider> _staleBodies = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
     private readonly HashSet<long> _unjoinedPairs = new();
+    private readonly QueryGrid _grid = new();
     private readonly TriggerTracker _triggers = new();
     private readonly ContactTracker _contacts = new();
     private readonly PairFilter _filter;
@@ -50,7 +53,6 @@ public sealed partial class PhysicsScene : SceneModule
     public PhysicsScene()
     {
         _filter = new PairFilter(this);
-        InitQueries();
     }
 
     public override int Order => -100;
@@ -111,6 +113,7 @@ public sealed partial class PhysicsScene : SceneModule
         var triggerExits = _triggers.Detach(c);
         if (!c.Pending) Unbind(c);
         c.Pending = false;
+        _grid.Remove(c);
         c.Transform.Changed -= c.TransformHook;
         RemoveAt(_colliders, c.Slot, static (x, slot) => x.Slot = slot);
         c.Slot = -1;
@@ -369,7 +372,9 @@ public sealed partial class PhysicsScene : SceneModule
     {
         c.SnapshotFields();
         c.Geometry = c.ComputeGeometry();
-        c.PoseStamp++;
+        c.CachedBounds = c.Geometry.WorldBounds();
+        if (c.GridSlot < 0) _grid.Add(c);
+        GeometryChanged(c);
         var rb = c.IsController ? null : c.FindRigidbody();
         if (rb != null && rb.Physics == this && rb.Body != null)
         {
@@ -438,7 +443,7 @@ public sealed partial class PhysicsScene : SceneModule
                 ? new ColliderOffsetShape(c, CreateShape(c, c.Geometry, false), local.ToJ(), JMatrix.CreateFromQuaternion(localRot.ToJ()))
                 : CreateShape(c, c.Geometry, true);
             c.Shape = shape;
-            c.PoseStamp++;
+            GeometryChanged(c);
             _scratchShapes.Add(shape);
         }
         if (_scratchShapes.Count > 0) body.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
@@ -507,7 +512,7 @@ public sealed partial class PhysicsScene : SceneModule
         UpdateAttachedGeometry(rb, pos, rot);
     }
 
-    private static void UpdateAttachedGeometry(Rigidbody rb, Vector3 pos, Quaternion rot)
+    private void UpdateAttachedGeometry(Rigidbody rb, Vector3 pos, Quaternion rot)
     {
         foreach (var c in rb.Colliders)
         {
@@ -515,7 +520,7 @@ public sealed partial class PhysicsScene : SceneModule
             c.Geometry.Center = pos + Vector3.Transform(c.BodyLocalPosition, rot);
             c.Geometry.Rotation = r;
             c.Geometry.Upright = c.Geometry.Kind == ShapeKind.Sphere || ShapeGeometry.IsUpright(r);
-            c.PoseStamp++;
+            GeometryChanged(c);
         }
     }
 
@@ -547,26 +552,60 @@ public sealed partial class PhysicsScene : SceneModule
     /// <summary>Moves and resizes a collider that has its own body (a static one or a controller) to match its fields and transform.</summary>
     private void RefreshOwnBody(Collider c)
     {
-        var g = c.ComputeGeometry();
         if (c.FieldsChanged()) c.SnapshotFields();
-        var body = c.OwnBody!;
-        if (SizeDiffers(g, c.Geometry))
+        c.Geometry = c.ComputeGeometry();
+        GeometryChanged(c);
+        MarkBodyStale(c);
+    }
+
+    // Queries read the colliders' own geometry; the simulation only needs a moved static or controller body at its
+    // next step, and moving one there costs far more than the move itself, so it waits until then.
+    private void MarkBodyStale(Collider c)
+    {
+        if (c.BodyStale) return;
+        c.BodyStale = true;
+        _staleBodies.Add(c);
+    }
+
+    private void FlushStaleBodies()
+    {
+        for (var i = 0; i < _staleBodies.Count; i++)
         {
+            var c = _staleBodies[i];
+            c.BodyStale = false;
+            var body = c.OwnBody;
+            if (c.Physics != this || body == null || c.Shape == null) continue;
+            ref readonly var g = ref c.Geometry;
+            var resized = false;
             switch (c.Shape)
             {
-                case BoxShape box: box.Size = (g.HalfExtents * 2).ToJ(); break;
-                case SphereShape sphere: sphere.Radius = g.Radius; break;
-                case CapsuleShape capsule:
+                case BoxShape box when box.Size.ToV() != g.HalfExtents * 2:
+                    box.Size = (g.HalfExtents * 2).ToJ();
+                    resized = true;
+                    break;
+                case SphereShape sphere when sphere.Radius != g.Radius:
+                    sphere.Radius = g.Radius;
+                    resized = true;
+                    break;
+                case CapsuleShape capsule when capsule.Radius != g.Radius || capsule.Length != g.HalfLength * 2:
                     capsule.Radius = g.Radius;
                     capsule.Length = g.HalfLength * 2;
+                    resized = true;
                     break;
             }
+            body.Position = g.Center.ToJ();
+            body.Orientation = g.Rotation.ToJ();
+            if (resized) World.DynamicTree.Update(c.Shape);
         }
-        c.Geometry = g;
-        body.Position = g.Center.ToJ();
-        body.Orientation = g.Rotation.ToJ();
-        World.DynamicTree.Update(c.Shape!);
+        _staleBodies.Clear();
+    }
+
+    /// <summary>A collider's world shape changed: triggers look at it again, the query grid lists it where it is now.</summary>
+    private void GeometryChanged(Collider c)
+    {
+        c.CachedBounds = c.Geometry.WorldBounds();
         c.PoseStamp++;
+        _grid.Moved(c);
     }
 
     private static bool SizeDiffers(in ShapeGeometry a, in ShapeGeometry b) =>
@@ -649,6 +688,7 @@ public sealed partial class PhysicsScene : SceneModule
             }
         }
         EnsureSynced();
+        FlushStaleBodies();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -685,7 +725,7 @@ public sealed partial class PhysicsScene : SceneModule
         }
 
         _contacts.Flush();
-        _triggers.Run(_colliders, world.DynamicTree);
+        _triggers.Run(_colliders, _grid);
     }
 
     private void ColliderMovedForced(Collider c)
@@ -771,40 +811,31 @@ public sealed partial class PhysicsScene : SceneModule
             WritingController = null;
         }
         cc.Geometry.Center += delta;
-        if (cc.OwnBody != null) cc.OwnBody.Position = cc.Geometry.Center.ToJ();
-        cc.PoseStamp++;
+        GeometryChanged(cc);
+        MarkBodyStale(cc);
     }
 
     /// <summary>The solid colliders a controller may touch within a box, itself and its own children left out.</summary>
     internal void GatherSolids(CharacterController cc, Vector3 min, Vector3 max, List<Collider> into)
     {
         into.Clear();
-        var world = _world;
-        if (world == null) return;
-        var box = new JBoundingBox(min.ToJ(), max.ToJ());
-        var sink = new SolidSink { Into = into, Controller = cc };
-        world.DynamicTree.Query(ref sink, in box);
-    }
-
-    private struct SolidSink : ISink<IDynamicTreeProxy>
-    {
-        public List<Collider> Into;
-        public CharacterController Controller;
-
-        public void Add(in IDynamicTreeProxy item)
+        _grid.Gather(min, max, into);
+        var keep = 0;
+        for (var i = 0; i < into.Count; i++)
         {
-            if (item is not IColliderShape s) return;
-            var c = s.Owner;
-            if (c == Controller || c.IsTriggerVolume || !c.DetectsCollisions) return;
-            if (c.Transform.IsChildOf(Controller.Transform)) return;
-            Into.Add(c);
+            var c = into[i];
+            if (c == cc || c.IsTriggerVolume || !c.DetectsCollisions || c.Pending) continue;
+            if (c.Transform.IsChildOf(cc.Transform)) continue;
+            into[keep++] = c;
         }
+        into.RemoveRange(keep, into.Count - keep);
     }
 
     // ---- lifetime -------------------------------------------------------------------------------------------
 
     protected internal override void Unloaded()
     {
+        _grid.Clear();
         _triggers.Clear();
         _contacts.Clear();
         _world?.Dispose();

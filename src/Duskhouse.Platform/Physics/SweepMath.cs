@@ -16,6 +16,9 @@ internal struct SweepContact
 
     /// <summary>The capsule already overlapped the shape where the motion starts.</summary>
     public bool StartedInside;
+
+    /// <summary>World height of the shape's top, or infinity when not known.</summary>
+    public float Top;
 }
 
 /// <summary>
@@ -45,16 +48,19 @@ internal static class SweepMath
                 hit.StartedInside = inside;
                 hit.Normal = Vector3.Transform(BoxNormal(s, e), g.Rotation);
                 hit.TopFace = s.Y * up > e.Y - 1e-4f;
+                hit.Top = g.Center.Y + g.HalfExtents.Y;
                 return true;
             }
             case ShapeKind.Sphere:
             {
                 var offset = new Vector3(0, h, 0);
+                hit.Top = g.Center.Y + g.Radius;
                 return CapsuleHit(c, motion, g.Center - offset, g.Center + offset, r + g.Radius, ref hit);
             }
             default:
             {
                 var offset = new Vector3(0, h + g.HalfLength, 0);
+                hit.Top = g.Center.Y + g.HalfLength + g.Radius;
                 return CapsuleHit(c, motion, g.Center - offset, g.Center + offset, r + g.Radius, ref hit);
             }
         }

@@ -1,8 +1,3 @@
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
-using Jitter2.LinearMath;
-
 namespace Duskhouse.Platform.Physics;
 
 /// <summary>
@@ -29,16 +24,6 @@ internal sealed class TriggerTracker
         public readonly TriggerPhase Phase = phase;
     }
 
-    private struct ProxySink : ISink<IDynamicTreeProxy>
-    {
-        public List<Collider> Into;
-
-        public void Add(in IDynamicTreeProxy item)
-        {
-            if (item is IColliderShape s) Into.Add(s.Owner);
-        }
-    }
-
     private readonly Dictionary<long, Pair> _pairs = new();
     private readonly Stack<Pair> _pool = new();
     private readonly List<Event> _events = new();
@@ -49,7 +34,7 @@ internal sealed class TriggerTracker
     public int PairCount => _pairs.Count;
 
     /// <summary>Finds what changed since the last pass and delivers the callbacks.</summary>
-    public void Run(List<Collider> colliders, DynamicTree tree)
+    public void Run(List<Collider> colliders, QueryGrid grid)
     {
         _pass++;
         var pass = _pass;
@@ -59,7 +44,7 @@ internal sealed class TriggerTracker
             if (c.TriggerStamp == c.PoseStamp || c.Shape == null) continue;
             c.TriggerStamp = c.PoseStamp;
             c.EvaluatedPass = pass;
-            Evaluate(c, tree, pass);
+            Evaluate(c, grid, pass);
         }
 
         _events.Clear();
@@ -129,12 +114,11 @@ internal sealed class TriggerTracker
         _events.Clear();
     }
 
-    private void Evaluate(Collider c, DynamicTree tree, int pass)
+    private void Evaluate(Collider c, QueryGrid grid, int pass)
     {
         _candidates.Clear();
-        var box = c.Shape!.WorldBoundingBox;
-        var sink = new ProxySink { Into = _candidates };
-        tree.Query(ref sink, in box);
+        var box = c.CachedBounds;
+        grid.Gather(box.Min, box.Max, _candidates);
         for (var i = 0; i < _candidates.Count; i++)
         {
             var d = _candidates[i];
@@ -143,7 +127,7 @@ internal sealed class TriggerTracker
             if (!c.IsMover && !d.IsMover) continue;
             if (!c.DetectsCollisions || !d.DetectsCollisions) continue;
             if (SameBody(c, d)) continue;
-            if (!Overlap(c.Shape!, d.Shape)) continue;
+            if (!GeometryTests.Overlap(c.Geometry, d.Geometry)) continue;
             var key = Key(c, d);
             if (_pairs.TryGetValue(key, out var pair))
             {
@@ -167,17 +151,6 @@ internal sealed class TriggerTracker
         if (a.IsController) return b.Transform.IsChildOf(a.Transform);
         if (b.IsController) return a.Transform.IsChildOf(b.Transform);
         return false;
-    }
-
-    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
-    {
-        var ba = a.RigidBody;
-        var bb = b.RigidBody;
-        var qa = ba.Orientation;
-        var qb = bb.Orientation;
-        var pa = ba.Position;
-        var pb = bb.Position;
-        return NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb);
     }
 
     private static long Key(Collider a, Collider b)
