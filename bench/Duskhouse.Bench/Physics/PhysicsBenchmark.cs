@@ -31,18 +31,21 @@ public static class PhysicsBenchmark
             foreach (var (o, d) in rays) physics.SphereCast(o, 0.15f, d, out _, 5f, Duskhouse.Platform.SceneGraph.Layers.Everything, QueryTriggerInteraction.Ignore);
         }, rays.Length);
         Report("sphere cast r 0.15, 5 units", sphere, double.NaN);
+        var start = player.Transform.Position;
         var frame = 0;
+        var sides = 0;
         var move = Median(() =>
         {
-            for (var i = 0; i < 256; i++) player.Move(PhysicsBenchmarks.PlayerStep(frame++));
-        }, 256);
+            for (var i = 0; i < 264; i++)
+                if ((PhysicsBenchmarks.Drive(player, start, frame++) & CollisionFlags.Sides) != 0) sides++;
+        }, 264);
         Report("controller move, 0.2 units with gravity", move, 5.0);
-        Console.WriteLine($"  (the controller ends at {player.Transform.Position}, grounded: {player.IsGrounded})");
+        Console.WriteLine($"  (moves touching a wall: {100.0 * sides / frame:0}%, grounded at the end: {player.IsGrounded})");
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1000; i++)
         {
             physics.Raycast(rays[i].Origin, rays[i].Direction, out _, 5f, mask, QueryTriggerInteraction.Ignore);
-            player.Move(PhysicsBenchmarks.PlayerStep(frame++));
+            PhysicsBenchmarks.Drive(player, start, frame++);
         }
         Console.WriteLine($"  allocated over 1,000 rays and moves: {GC.GetAllocatedBytesForCurrentThread() - allocated} bytes");
     }

@@ -23,6 +23,7 @@ public class PhysicsBenchmarks
         _player = _house.Player();
         _house.World.Step(1f / 30f);
         for (var i = 0; i < 30; i++) _player.Move(new Vector3(0, -0.3f, 0));
+        _start = _player.Transform.Position;
     }
 
     [GlobalCleanup]
@@ -50,19 +51,27 @@ public class PhysicsBenchmarks
         return hits;
     }
 
-    /// <summary>One running frame: 0.2 units across the room (6 units a second at 30 frames) with gravity, turning as it goes.</summary>
+    /// <summary>One running frame: 0.2 units (6 units a second at 30 frames) with gravity, along a circle through the room.</summary>
     [Benchmark(OperationsPerInvoke = Batch)]
     public CollisionFlags ControllerMove()
     {
         var flags = CollisionFlags.None;
-        for (var i = 0; i < Batch; i++) flags |= _player.Move(PlayerStep(_frame++));
+        for (var i = 0; i < Batch; i++) flags |= Drive(_player, _start, _frame++);
         return flags;
     }
 
-    /// <summary>Circles the middle of the room, brushing the furniture, so the moves meet walls now and then.</summary>
-    internal static Vector3 PlayerStep(int frame)
+    private Vector3 _start;
+
+    /// <summary>
+    /// Runs a circle of radius 1.4 that crosses the room's west wall beside the doorway, so about a third of the
+    /// moves slide along the wall; every lap starts again from the same spot, so every run measures the same moves.
+    /// </summary>
+    internal static CollisionFlags Drive(CharacterController player, Vector3 start, int frame)
     {
-        var angle = frame * 0.2f / 1.4f;
-        return new Vector3(-MathF.Sin(angle) * 0.2f, -10f / 30f, MathF.Cos(angle) * 0.2f);
+        const int lap = 44;
+        var k = frame % lap;
+        if (k == 0) player.Transform.Position = start;
+        var angle = k * MathF.Tau / lap;
+        return player.Move(new Vector3(-MathF.Sin(angle) * 0.2f, -10f / 30f, MathF.Cos(angle) * 0.2f));
     }
 }

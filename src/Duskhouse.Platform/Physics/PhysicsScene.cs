@@ -33,9 +33,10 @@ public sealed partial class PhysicsScene : SceneModule
     private readonly List<Collider> _dirtyColliders = new();
     private readonly List<Rigidbody> _dirtyBodies = new();
     private readonly List<Collider> _staleBodies = new();
+    private readonly List<Rigidbody> _staleRigidbodies = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
-    private readonly HashSet<long> _unjoinedPairs = new();
+    private readonly HashSet<(ulong, ulong)> _unjoinedPairs = new();
     private readonly QueryGrid _grid = new();
     private readonly TriggerTracker _triggers = new();
     private readonly ContactTracker _contacts = new();
@@ -495,9 +496,9 @@ public sealed partial class PhysicsScene : SceneModule
         }
     }
 
+    // A body moved through its transform: queries see it there now, the simulation at its next step.
     private void Teleport(Rigidbody rb)
     {
-        var body = rb.Body!;
         var t = rb.Transform;
         var depth = Depth(t);
         if (depth != rb.Depth)
@@ -506,10 +507,10 @@ public sealed partial class PhysicsScene : SceneModule
             _bodiesUnsorted = true;
         }
         var rot = t.Rotation;
-        var pos = t.Position + Vector3.Transform(rb.CenterOfMass, rot);
-        body.Position = pos.ToJ();
-        body.Orientation = rot.ToJ();
-        UpdateAttachedGeometry(rb, pos, rot);
+        UpdateAttachedGeometry(rb, t.Position + Vector3.Transform(rb.CenterOfMass, rot), rot);
+        if (rb.BodyStale) return;
+        rb.BodyStale = true;
+        _staleRigidbodies.Add(rb);
     }
 
     private void UpdateAttachedGeometry(Rigidbody rb, Vector3 pos, Quaternion rot)
@@ -598,6 +599,18 @@ public sealed partial class PhysicsScene : SceneModule
             if (resized) World.DynamicTree.Update(c.Shape);
         }
         _staleBodies.Clear();
+
+        for (var i = 0; i < _staleRigidbodies.Count; i++)
+        {
+            var rb = _staleRigidbodies[i];
+            rb.BodyStale = false;
+            if (rb.Physics != this || rb.Body == null) continue;
+            var t = rb.Transform;
+            var rot = t.Rotation;
+            rb.Body.Position = (t.Position + Vector3.Transform(rb.CenterOfMass, rot)).ToJ();
+            rb.Body.Orientation = rot.ToJ();
+        }
+        _staleRigidbodies.Clear();
     }
 
     /// <summary>A collider's world shape changed: triggers look at it again, the query grid lists it where it is now.</summary>
@@ -663,13 +676,8 @@ public sealed partial class PhysicsScene : SceneModule
         }
     }
 
-    private static long PairKey(JBody a, JBody b)
-    {
-        var x = a.RigidBodyId;
-        var y = b.RigidBodyId;
-        if (x > y) (x, y) = (y, x);
-        return (long)(x * 0x9E3779B97F4A7C15UL ^ y);
-    }
+    private static (ulong, ulong) PairKey(JBody a, JBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
 
     // ---- the fixed step -------------------------------------------------------------------------------------
 

@@ -39,6 +39,7 @@ public sealed class Rigidbody : Component
     internal int Depth;
     internal bool Pending;
     internal bool DirtyQueued;
+    internal bool BodyStale;
     internal bool NeedsRebuild;
     internal Action? TransformHook;
     internal readonly List<Collider> Colliders = new();
@@ -96,7 +97,14 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public Vector3 WorldCenterOfMass => Body != null ? Body.Position.ToV() : Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
+    public Vector3 WorldCenterOfMass
+    {
+        get
+        {
+            Physics?.EnsureSynced();
+            return Body != null && !BodyStale ? Body.Position.ToV() : Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
+        }
+    }
 
     /// <summary>Asleep: at rest and skipped by the simulation until something touches or wakes it.</summary>
     public bool IsSleeping => Body != null && !IsKinematic && !Body.IsActive;

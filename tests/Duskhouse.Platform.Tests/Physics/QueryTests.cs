@@ -206,6 +206,27 @@ public class QueryTests : PhysicsFixture
     }
 
     [Fact]
+    public void Casts_find_colliders_far_from_the_rest_huge_ones_and_ones_added_later()
+    {
+        Box("here", new Vector3(0, 0, 5), Vector3.One);
+        var ground = Box("ground", new Vector3(0, -1, 0), new Vector3(500, 0.2f, 500));
+        Box("far away", new Vector3(5000, 0, 5), Vector3.One);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 10));
+        Assert.Equal("here", hit.Collider.Name);
+        Assert.True(Physics.Raycast(new Vector3(200, 0, 200), -Vector3.UnitY, out hit, 10));
+        Assert.Same(ground, hit.Collider);
+        Assert.True(Physics.SphereCast(new Vector3(5000, 0, 0), 0.2f, Vector3.UnitZ, out hit, 10));
+        Assert.Equal("far away", hit.Collider.Name);
+        // A long cast across empty space reaches a wall put up afterwards, well outside the first colliders.
+        Box("late", new Vector3(-300, 0, 0), new Vector3(1, 4, 4));
+        Assert.True(Physics.Raycast(Vector3.Zero, -Vector3.UnitX, out hit));
+        Assert.Equal("late", hit.Collider.Name);
+        Assert.Equal(299.5f, hit.Distance, 2);
+        Assert.True(Physics.SphereCast(new Vector3(0, 2.9f, 0), 1, -Vector3.UnitX, out hit));
+        Assert.Equal("late", hit.Collider.Name);
+    }
+
+    [Fact]
     public void Bad_arguments_fail_clearly_and_empty_directions_find_nothing()
     {
         Box("box", new Vector3(0, 0, 5), Vector3.One);
