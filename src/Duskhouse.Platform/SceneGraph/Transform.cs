@@ -24,6 +24,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor; lets renderers and colliders skip unchanged objects.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Told of every change of this transform or an ancestor, so physics re-syncs only the colliders that moved.</summary>
+    internal Action? Changed;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -175,6 +178,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        Changed?.Invoke();
         if (_dirty && _children.Count == 0) return;
         _dirty = true;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
