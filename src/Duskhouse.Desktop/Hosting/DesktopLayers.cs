@@ -1,3 +1,4 @@
+using Duskhouse.Desktop.DebugViews;
 using Duskhouse.Desktop.Input;
 using Duskhouse.Desktop.UI;
 using Duskhouse.Desktop.Audio;
@@ -16,5 +17,6 @@ public static class DesktopLayers
         new RaylibAudioLayer(),
         new DesktopInputLayer(),
         new UIDrawLayer(),
+        new DebugViewLayer(),
     };
 }

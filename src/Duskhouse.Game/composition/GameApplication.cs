@@ -2,6 +2,7 @@ using Duskhouse.Platform.Diagnostics;
 using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Mathematics;
+using Duskhouse.Platform.Navigation;
 using Duskhouse.Platform.Tweening;
 using Duskhouse.Platform.UI;
 using Duskhouse.Platform.Storage;
@@ -103,8 +104,18 @@ public sealed class GameApplication : IDisposable, ISceneLoader
                 // Shakes draw from the run's seeded source, so a seed replays a game exactly.
                 scene.Tweens().Random = app.Resolve<RandomService>();
             });
+        BakeNavigation(_sceneScope.Scene);
         ActiveSceneName = name;
         SceneLoaded?.Invoke(_sceneScope.Scene);
+    }
+
+    /// <summary>A scene with walkable floors gets its navigation mesh once its objects are built, walls and furniture included.</summary>
+    private static void BakeNavigation(Scene scene)
+    {
+        if (scene.FindComponent<NavMeshSurface>(includeInactive: true) == null) return;
+        var nav = scene.GetModule<NavigationScene>();
+        nav.SourceProviders.Add(new StaticColliderNavSources(LayersHelper.EnvironmentLayer));
+        nav.Bake();
     }
 
     private DiContainer CreateApplicationScope()

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Duskhouse.Platform;
+using Duskhouse.Platform.Navigation;
+using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
 
@@ -22,7 +24,8 @@ internal static class PlaceholderScene
         camera.Transform.Position = new Vector3(0, 1.6f, -4);
         camera.AddComponent<Camera>();
 
-        Box(scene, "Floor", new Vector3(0, -0.05f, 0), new Vector3(10, 0.1f, 10), new Color(0.35f, 0.25f, 0.18f));
+        Box(scene, "Floor", new Vector3(0, -0.05f, 0), new Vector3(10, 0.1f, 10), new Color(0.35f, 0.25f, 0.18f))
+            .AddComponent<NavMeshSurface>();
         Box(scene, "Back wall", new Vector3(0, 1.4f, 5), new Vector3(10, 2.8f, 0.1f), new Color(0.45f, 0.4f, 0.32f));
         Box(scene, "Table", new Vector3(0, 0.4f, 1), new Vector3(1.6f, 0.8f, 0.9f), new Color(0.4f, 0.22f, 0.1f));
         var ball = scene.CreateObject("Ball");
@@ -31,6 +34,9 @@ internal static class PlaceholderScene
         var r = ball.AddComponent<MeshRenderer>();
         r.Shape = MeshShape.Sphere;
         r.Material.Color = new Color(0.7f, 0.1f, 0.1f);
+        ball.Transform.Position = new Vector3(1.5f, 1.6f, 0);
+        ball.AddComponent<SphereCollider>();
+        ball.AddComponent<Rigidbody>();
 
         var lamp = scene.CreateObject("Lamp");
         lamp.Transform.Position = new Vector3(0, 2.5f, 1);
@@ -58,7 +64,7 @@ internal static class PlaceholderScene
         light.Range = 5f;
     }
 
-    private static void Box(Scene scene, string name, Vector3 position, Vector3 size, Color color)
+    private static SceneObject Box(Scene scene, string name, Vector3 position, Vector3 size, Color color)
     {
         var o = scene.CreateObject(name);
         o.Transform.Position = position;
@@ -66,5 +72,7 @@ internal static class PlaceholderScene
         var r = o.AddComponent<MeshRenderer>();
         r.Static = true;
         r.Material.Color = color;
+        o.AddComponent<BoxCollider>();
+        return o;
     }
 }
