@@ -55,10 +55,10 @@ public sealed class CapsuleCollider : Collider
         };
     }
 
-    internal override bool FieldsChanged() =>
+    private protected override bool ShapeFieldsChanged() =>
         _appliedCenter != Center || _appliedRadius != Radius || _appliedHeight != Height || _appliedDirection != Direction;
 
-    internal override void SnapshotFields()
+    private protected override void SnapshotShapeFields()
     {
         _appliedCenter = Center;
         _appliedRadius = Radius;

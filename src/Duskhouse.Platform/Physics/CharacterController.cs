@@ -389,9 +389,9 @@ public sealed class CharacterController : Collider
         };
     }
 
-    internal override bool FieldsChanged() => _appliedCenter != Center || _appliedHeight != Height || _appliedRadius != Radius;
+    private protected override bool ShapeFieldsChanged() => _appliedCenter != Center || _appliedHeight != Height || _appliedRadius != Radius;
 
-    internal override void SnapshotFields()
+    private protected override void SnapshotShapeFields()
     {
         _appliedCenter = Center;
         _appliedHeight = Height;

@@ -31,8 +31,7 @@ public abstract class Collider : Component
     internal Vector3 BodyLocalPosition;
     internal Quaternion BodyLocalRotation = Quaternion.Identity;
 
-    internal int PoseStamp;
-    internal int TriggerStamp = -1;
+    internal bool TriggerQueued;
     internal int EvaluatedPass;
     internal int QueryStamp;
 
@@ -78,10 +77,20 @@ public abstract class Collider : Component
     /// <summary>The shape in world space from the component's fields and its transform.</summary>
     internal abstract ShapeGeometry ComputeGeometry();
 
-    /// <summary>True when a field that shapes the collider changed since <see cref="SnapshotFields"/>.</summary>
-    internal abstract bool FieldsChanged();
+    /// <summary>True when a field that shapes the collider, or its trigger flag, changed since <see cref="SnapshotFields"/>.</summary>
+    internal bool FieldsChanged() => IsTrigger != _appliedTrigger || ShapeFieldsChanged();
 
-    internal abstract void SnapshotFields();
+    internal void SnapshotFields()
+    {
+        _appliedTrigger = IsTrigger;
+        SnapshotShapeFields();
+    }
+
+    private protected abstract bool ShapeFieldsChanged();
+
+    private protected abstract void SnapshotShapeFields();
+
+    private bool _appliedTrigger;
 
     internal Rigidbody? FindRigidbody()
     {
