@@ -373,6 +373,7 @@ public sealed partial class PhysicsScene : SceneModule
     {
         c.SnapshotFields();
         c.Geometry = c.ComputeGeometry();
+        c.ReportIfInvalid();
         c.CachedBounds = c.Geometry.WorldBounds();
         if (c.GridSlot < 0) _grid.Add(c);
         GeometryChanged(c);
@@ -424,6 +425,7 @@ public sealed partial class PhysicsScene : SceneModule
         {
             c.SnapshotFields();
             c.Geometry = c.ComputeGeometry();
+            c.ReportIfInvalid();
             if (c.IsTriggerVolume) continue;
             var v = MathF.Max(c.Geometry.Volume(), 1e-9f);
             weighted += Vector3.Transform(c.Geometry.Center - framePos, inv) * v;
@@ -555,6 +557,7 @@ public sealed partial class PhysicsScene : SceneModule
     {
         if (c.FieldsChanged()) c.SnapshotFields();
         c.Geometry = c.ComputeGeometry();
+        c.ReportIfInvalid();
         GeometryChanged(c);
         MarkBodyStale(c);
     }
