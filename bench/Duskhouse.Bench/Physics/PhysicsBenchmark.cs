@@ -48,6 +48,25 @@ public static class PhysicsBenchmark
             PhysicsBenchmarks.Drive(player, start, frame++);
         }
         Console.WriteLine($"  allocated over 1,000 rays and moves: {GC.GetAllocatedBytesForCurrentThread() - allocated} bytes");
+
+        // A fixed step with loose props about the house, asleep until one is knocked over now and then.
+        var props = new List<Rigidbody>();
+        var random = new Random(3);
+        for (var i = 0; i < 100; i++)
+        {
+            var o = house.Scene.CreateObject("prop");
+            o.Transform.Position = BenchHouse.RoomCenter(random.Next(house.Columns), random.Next(house.Rows)) + new Vector3(random.NextSingle() - 0.5f, 0.3f, random.NextSingle() - 0.5f);
+            o.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
+            props.Add(o.AddComponent<Rigidbody>());
+        }
+        house.World.RunFor(4f, 0.02f);
+        var steps = 0;
+        var step = Median(() =>
+        {
+            if (steps++ % 25 == 0) props[steps % props.Count].AddImpulse(new Vector3(0, 1.5f, 0.5f));
+            house.World.Step(0.02f);
+        }, 1);
+        Report("fixed step, 100 props, one knocked every 0.5 s", step, double.NaN);
     }
 
     private static void Report(string what, double microseconds, double budget)

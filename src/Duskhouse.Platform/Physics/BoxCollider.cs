@@ -25,9 +25,9 @@ public sealed class BoxCollider : Collider
         };
     }
 
-    internal override bool FieldsChanged() => _appliedCenter != Center || _appliedSize != Size;
+    private protected override bool ShapeFieldsChanged() => _appliedCenter != Center || _appliedSize != Size;
 
-    internal override void SnapshotFields()
+    private protected override void SnapshotShapeFields()
     {
         _appliedCenter = Center;
         _appliedSize = Size;

@@ -35,11 +35,10 @@ public sealed class CapsuleCollider : Collider
             case CapsuleDirection.Z:
                 along = scale.Z; across = MathF.Max(scale.X, scale.Y); axis = AlongZ;
                 break;
-            case CapsuleDirection.Y:
+            default:
+                if (Direction != CapsuleDirection.Y) Invalid($"Direction {(int)Direction} is not X, Y or Z");
                 along = scale.Y; across = MathF.Max(scale.X, scale.Z); axis = Quaternion.Identity;
                 break;
-            default:
-                throw new InvalidOperationException($"CapsuleCollider on '{SceneObject.Name}': Direction {(int)Direction} is not X, Y or Z.");
         }
         var radius = Positive(Radius * across, nameof(Radius));
         var height = Positive(Height * along, nameof(Height));
@@ -55,10 +54,10 @@ public sealed class CapsuleCollider : Collider
         };
     }
 
-    internal override bool FieldsChanged() =>
+    private protected override bool ShapeFieldsChanged() =>
         _appliedCenter != Center || _appliedRadius != Radius || _appliedHeight != Height || _appliedDirection != Direction;
 
-    internal override void SnapshotFields()
+    private protected override void SnapshotShapeFields()
     {
         _appliedCenter = Center;
         _appliedRadius = Radius;

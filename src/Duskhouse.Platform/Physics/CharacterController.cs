@@ -28,7 +28,7 @@ public sealed class CharacterController : Collider
     private const int MaxSubsteps = 64;
 
     private readonly List<Collider> _candidates = new();
-    private readonly List<ControllerColliderHit> _hits = new();
+    private readonly List<ControllerHit> _hits = new();
     private int _hitCount;
     private bool _isGrounded;
     private Vector3 _velocity;
@@ -362,7 +362,7 @@ public sealed class CharacterController : Collider
     {
         for (var i = 0; i < _hitCount; i++)
             if (_hits[i].Collider == collider) return;
-        if (_hitCount == _hits.Count) _hits.Add(new ControllerColliderHit());
+        if (_hitCount == _hits.Count) _hits.Add(new ControllerHit());
         var hit = _hits[_hitCount++];
         var touching = normal.Y > 0.01f ? center - new Vector3(0, _h, 0) : normal.Y < -0.01f ? center + new Vector3(0, _h, 0) : center;
         hit.Controller = this;
@@ -389,9 +389,9 @@ public sealed class CharacterController : Collider
         };
     }
 
-    internal override bool FieldsChanged() => _appliedCenter != Center || _appliedHeight != Height || _appliedRadius != Radius;
+    private protected override bool ShapeFieldsChanged() => _appliedCenter != Center || _appliedHeight != Height || _appliedRadius != Radius;
 
-    internal override void SnapshotFields()
+    private protected override void SnapshotShapeFields()
     {
         _appliedCenter = Center;
         _appliedHeight = Height;

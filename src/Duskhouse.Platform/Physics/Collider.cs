@@ -31,8 +31,7 @@ public abstract class Collider : Component
     internal Vector3 BodyLocalPosition;
     internal Quaternion BodyLocalRotation = Quaternion.Identity;
 
-    internal int PoseStamp;
-    internal int TriggerStamp = -1;
+    internal bool TriggerQueued;
     internal int EvaluatedPass;
     internal int QueryStamp;
 
@@ -69,7 +68,11 @@ public abstract class Collider : Component
     internal bool IsMover => Attached != null || IsController;
     internal bool DetectsCollisions => Attached == null || Attached.DetectCollisions;
 
-    protected internal override void OnEnable() => Scene.GetModule<PhysicsScene>().Register(this);
+    protected internal override void OnEnable()
+    {
+        Validate();
+        Scene.GetModule<PhysicsScene>().Register(this);
+    }
 
     internal void OnTransformChanged() => Physics?.ColliderMoved(this);
 
@@ -78,10 +81,20 @@ public abstract class Collider : Component
     /// <summary>The shape in world space from the component's fields and its transform.</summary>
     internal abstract ShapeGeometry ComputeGeometry();
 
-    /// <summary>True when a field that shapes the collider changed since <see cref="SnapshotFields"/>.</summary>
-    internal abstract bool FieldsChanged();
+    /// <summary>True when a field that shapes the collider, or its trigger flag, changed since <see cref="SnapshotFields"/>.</summary>
+    internal bool FieldsChanged() => IsTrigger != _appliedTrigger || ShapeFieldsChanged();
 
-    internal abstract void SnapshotFields();
+    internal void SnapshotFields()
+    {
+        _appliedTrigger = IsTrigger;
+        SnapshotShapeFields();
+    }
+
+    private protected abstract bool ShapeFieldsChanged();
+
+    private protected abstract void SnapshotShapeFields();
+
+    private bool _appliedTrigger;
 
     internal Rigidbody? FindRigidbody()
     {
@@ -93,12 +106,41 @@ public abstract class Collider : Component
         return null;
     }
 
-    /// <summary>Shape sizes must be finite; zero or negative sizes are taken as their smallest usable magnitude.</summary>
+    /// <summary>
+    /// Shape sizes must be finite; zero or negative sizes are taken as their smallest usable magnitude. A size
+    /// that is not a number at all is a content error: the collider refuses to enable, and one broken later in
+    /// play is logged and kept at the smallest size rather than stopping the simulation.
+    /// </summary>
     internal float Positive(float value, string field)
     {
         if (!float.IsFinite(value))
-            throw new InvalidOperationException($"{GetType().Name} on '{SceneObject.Name}': {field} is {value}; it must be a finite number.");
+        {
+            _badField ??= $"{field} is {value}";
+            return MinimumSize;
+        }
         return MathF.Max(MathF.Abs(value), MinimumSize);
+    }
+
+    private string? _badField;
+    private bool _reported;
+
+    internal void Invalid(string what) => _badField ??= what;
+
+    /// <summary>Throws on a shape that cannot be built; called as the collider enables.</summary>
+    internal void Validate()
+    {
+        _badField = null;
+        ComputeGeometry();
+        if (_badField != null)
+            throw new InvalidOperationException($"{GetType().Name} on '{SceneObject.Name}': {_badField}; it must be a finite number.");
+    }
+
+    /// <summary>Logs, once, a shape broken while in play.</summary>
+    internal void ReportIfInvalid()
+    {
+        if (_badField == null || _reported) return;
+        _reported = true;
+        Diagnostics.Log.Error($"{GetType().Name} on '{SceneObject.Name}': {_badField}; using the smallest size instead.");
     }
 
     internal Vector3 Positive(Vector3 value, string field) =>

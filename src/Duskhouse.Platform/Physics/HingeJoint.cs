@@ -9,12 +9,12 @@ namespace Duskhouse.Platform.Physics;
 /// <summary>Turns about <see cref="Joint.Axis"/> only, like a knee, an elbow or a door.</summary>
 public sealed class HingeJoint : Joint
 {
-    public bool UseLimits = true;
+    public bool UseLimits;
 
     /// <summary>Degrees from the starting pose.</summary>
     public float MinAngle = -90f;
 
-    public float MaxAngle = 0f;
+    public float MaxAngle = 90f;
 
     internal override void Build(JWorld world, JBody own, JBody other, Vector3 anchor, Vector3 axis)
     {

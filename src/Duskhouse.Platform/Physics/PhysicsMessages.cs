@@ -22,7 +22,7 @@ internal static class PhysicsMessages
     private static readonly int TriggerExitId = ComponentType.MessageId("OnTriggerExit");
     private static readonly int CollisionEnterId = ComponentType.MessageId("OnCollisionEnter");
     private static readonly int CollisionExitId = ComponentType.MessageId("OnCollisionExit");
-    private static readonly int ControllerHitId = ComponentType.MessageId("OnControllerColliderHit");
+    private static readonly int ControllerHitId = ComponentType.MessageId("OnControllerHit");
 
     /// <summary>Tells <paramref name="self"/>'s object, and its rigid body's object when that is another one.</summary>
     public static void Trigger(Collider self, Collider other, TriggerPhase phase)
@@ -41,7 +41,7 @@ internal static class PhysicsMessages
         if (body != null && body != own) CollisionTo(body, collision, enter);
     }
 
-    public static void ControllerHit(CharacterController controller, ControllerColliderHit hit)
+    public static void ControllerHit(CharacterController controller, ControllerHit hit)
     {
         var o = controller.SceneObject;
         if (o.IsDestroyed) return;
@@ -51,7 +51,7 @@ internal static class PhysicsMessages
         {
             var c = list[i];
             if (c.Destroyed) continue;
-            if (c is IControllerColliderHitReceiver r) Guard(c, r, hit, static (x, h) => x.OnControllerColliderHit(h));
+            if (c is IControllerHitReceiver r) Guard(c, r, hit, static (x, h) => x.OnControllerHit(h));
             else if (c.TypeInfo.Receiver(ControllerHitId) is { } m) Send(c, m, hit);
         }
     }

@@ -35,6 +35,7 @@ public sealed partial class PhysicsScene : SceneModule
     private readonly List<Collider> _staleBodies = new();
     private readonly List<Rigidbody> _staleRigidbodies = new();
     private readonly List<Collider> _scratchColliders = new();
+    private readonly List<Collider> _triggerChecks = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
     private readonly HashSet<(ulong, ulong)> _unjoinedPairs = new();
     private readonly QueryGrid _grid = new();
@@ -103,7 +104,6 @@ public sealed partial class PhysicsScene : SceneModule
         _colliders.Add(c);
         c.TransformHook ??= c.OnTransformChanged;
         c.Transform.Changed += c.TransformHook;
-        c.TriggerStamp = -1;
         QueuePending(c);
     }
 
@@ -153,7 +153,7 @@ public sealed partial class PhysicsScene : SceneModule
             if (e != null) (exits ??= new()).AddRange(e);
             c.Shape = null;
             c.Attached = null;
-            c.PoseStamp++;
+            Touch(c);
             QueuePending(c);
         }
         rb.Colliders.Clear();
@@ -205,7 +205,7 @@ public sealed partial class PhysicsScene : SceneModule
         if (c.Pending) return;
         var exits = _contacts.Detach(c);
         Unbind(c);
-        c.PoseStamp++;
+        Touch(c);
         QueuePending(c);
         if (exits != null) ContactTracker.Deliver(exits);
     }
@@ -373,6 +373,7 @@ public sealed partial class PhysicsScene : SceneModule
     {
         c.SnapshotFields();
         c.Geometry = c.ComputeGeometry();
+        c.ReportIfInvalid();
         c.CachedBounds = c.Geometry.WorldBounds();
         if (c.GridSlot < 0) _grid.Add(c);
         GeometryChanged(c);
@@ -424,6 +425,7 @@ public sealed partial class PhysicsScene : SceneModule
         {
             c.SnapshotFields();
             c.Geometry = c.ComputeGeometry();
+            c.ReportIfInvalid();
             if (c.IsTriggerVolume) continue;
             var v = MathF.Max(c.Geometry.Volume(), 1e-9f);
             weighted += Vector3.Transform(c.Geometry.Center - framePos, inv) * v;
@@ -555,6 +557,7 @@ public sealed partial class PhysicsScene : SceneModule
     {
         if (c.FieldsChanged()) c.SnapshotFields();
         c.Geometry = c.ComputeGeometry();
+        c.ReportIfInvalid();
         GeometryChanged(c);
         MarkBodyStale(c);
     }
@@ -617,8 +620,16 @@ public sealed partial class PhysicsScene : SceneModule
     private void GeometryChanged(Collider c)
     {
         c.CachedBounds = c.Geometry.WorldBounds();
-        c.PoseStamp++;
+        Touch(c);
         _grid.Moved(c);
+    }
+
+    /// <summary>Something about a collider that triggers care for changed; the next trigger pass looks at it again.</summary>
+    private void Touch(Collider c)
+    {
+        if (c.TriggerQueued) return;
+        c.TriggerQueued = true;
+        _triggerChecks.Add(c);
     }
 
     private static bool SizeDiffers(in ShapeGeometry a, in ShapeGeometry b) =>
@@ -702,7 +713,7 @@ public sealed partial class PhysicsScene : SceneModule
             var rb = _bodies[i];
             if (rb.Body == null) continue;
             if (rb.ApplySettings())
-                foreach (var c in rb.Colliders) c.PoseStamp++;
+                foreach (var c in rb.Colliders) Touch(c);
             if (rb.HasMoveTarget) StartMove(rb, dt);
             rb.VelocityBeforeStep = rb.Body.Velocity.ToV();
         }
@@ -733,7 +744,7 @@ public sealed partial class PhysicsScene : SceneModule
         }
 
         _contacts.Flush();
-        _triggers.Run(_colliders, _grid);
+        _triggers.Run(_triggerChecks, _grid);
     }
 
     private void ColliderMovedForced(Collider c)

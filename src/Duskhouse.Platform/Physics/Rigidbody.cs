@@ -70,6 +70,7 @@ public sealed class Rigidbody : Component
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation;
 
+    /// <summary>Units per second. A kinematic body moves only as its transform or <see cref="MovePosition"/> moves it; setting this on one does nothing.</summary>
     public Vector3 Velocity
     {
         get => Body != null ? Body.Velocity.ToV() : _velocity;
@@ -77,9 +78,7 @@ public sealed class Rigidbody : Component
         {
             CheckFinite(value, nameof(Velocity));
             if (Body == null) { _velocity = value; return; }
-            Sync();
-            if (Body.MotionType == MotionType.Static) return;
-            Body.Velocity = value.ToJ();
+            if (Dynamic()) Body.Velocity = value.ToJ();
         }
     }
 
@@ -91,9 +90,7 @@ public sealed class Rigidbody : Component
         {
             CheckFinite(value, nameof(AngularVelocity));
             if (Body == null) { _angularVelocity = value; return; }
-            Sync();
-            if (Body.MotionType == MotionType.Static) return;
-            Body.AngularVelocity = value.ToJ();
+            if (Dynamic()) Body.AngularVelocity = value.ToJ();
         }
     }
 
@@ -223,7 +220,7 @@ public sealed class Rigidbody : Component
         var body = Body;
         if (body == null) return false;
         var requery = false;
-        if (_appliedKinematic != IsKinematic || body.MotionType == MotionType.Static)
+        if (_appliedKinematic != IsKinematic)
         {
             _appliedKinematic = IsKinematic;
             body.MotionType = IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;

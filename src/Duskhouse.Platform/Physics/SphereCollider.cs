@@ -23,9 +23,9 @@ public sealed class SphereCollider : Collider
         };
     }
 
-    internal override bool FieldsChanged() => _appliedCenter != Center || _appliedRadius != Radius;
+    private protected override bool ShapeFieldsChanged() => _appliedCenter != Center || _appliedRadius != Radius;
 
-    internal override void SnapshotFields()
+    private protected override void SnapshotShapeFields()
     {
         _appliedCenter = Center;
         _appliedRadius = Radius;

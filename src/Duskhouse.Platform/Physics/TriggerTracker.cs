@@ -33,19 +33,20 @@ internal sealed class TriggerTracker
 
     public int PairCount => _pairs.Count;
 
-    /// <summary>Finds what changed since the last pass and delivers the callbacks.</summary>
-    public void Run(List<Collider> colliders, QueryGrid grid)
+    /// <summary>Looks again at the colliders that moved or changed since the last pass, and delivers the callbacks.</summary>
+    public void Run(List<Collider> changed, QueryGrid grid)
     {
         _pass++;
         var pass = _pass;
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < changed.Count; i++)
         {
-            var c = colliders[i];
-            if (c.TriggerStamp == c.PoseStamp || c.Shape == null) continue;
-            c.TriggerStamp = c.PoseStamp;
+            var c = changed[i];
+            c.TriggerQueued = false;
             c.EvaluatedPass = pass;
+            if (c.Physics == null || c.Shape == null) continue;
             Evaluate(c, grid, pass);
         }
+        changed.Clear();
 
         _events.Clear();
         _gone.Clear();

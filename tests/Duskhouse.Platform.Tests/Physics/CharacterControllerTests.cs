@@ -6,12 +6,12 @@ namespace Duskhouse.Platform.Tests.Physics;
 
 public class CharacterControllerTests : PhysicsFixture
 {
-    private sealed class HitLog : Component, IControllerColliderHitReceiver
+    private sealed class HitLog : Component, IControllerHitReceiver
     {
         public readonly HashSet<string> Touched = new();
         public Rigidbody? Body;
 
-        public void OnControllerColliderHit(ControllerColliderHit hit)
+        public void OnControllerHit(ControllerHit hit)
         {
             Touched.Add(hit.Collider.Name);
             Body ??= hit.Rigidbody;

@@ -237,6 +237,17 @@ public class QueryTests : PhysicsFixture
         Assert.Throws<ArgumentException>(() => Physics.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitZ));
     }
 
+    [Fact]
+    public void A_shape_size_that_is_not_a_number_is_refused_naming_the_object_and_field()
+    {
+        var o = Scene.CreatePendingObject("broken shelf");
+        o.AddComponent<BoxCollider>().Size = new Vector3(1, float.NaN, 1);
+        var e = Assert.Throws<InvalidOperationException>(() => Scene.Release(o));
+        Assert.Contains("broken shelf", e.Message);
+        Assert.Contains("Size.y", e.Message);
+        Assert.Equal(0, Physics.ColliderCount);
+    }
+
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

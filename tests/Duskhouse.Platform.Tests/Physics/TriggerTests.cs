@@ -142,6 +142,20 @@ public class TriggerTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_trigger_made_solid_ends_its_overlaps_and_made_a_trigger_again_starts_them()
+    {
+        Floor();
+        var (zoneCollider, zone) = Zone(new Vector3(0, 1, 0), new Vector3(1, 2, 1));
+        var crate = BoxBody("crate", new Vector3(0, 0.2f, 0), new Vector3(0.4f, 0.4f, 0.4f));
+        Assert.True(World.RunUntil(() => crate.IsSleeping, 3));
+        zoneCollider.IsTrigger = false;
+        World.RunFor(0.1f);
+        zoneCollider.IsTrigger = true;
+        World.RunFor(0.1f);
+        Assert.Equal(new[] { "enter crate", "exit crate", "enter crate" }, zone.Heard);
+    }
+
+    [Fact]
     public void A_receiver_that_switches_things_off_on_enter_is_safe()
     {
         Floor();

@@ -7,7 +7,7 @@ namespace Duskhouse.Platform.Physics;
 /// A collider a character controller touched while moving. The controller reuses these objects between moves:
 /// read them inside the callback and keep the values, not the object.
 /// </summary>
-public sealed class ControllerColliderHit
+public sealed class ControllerHit
 {
     public CharacterController Controller { get; internal set; } = null!;
     public Collider Collider { get; internal set; } = null!;

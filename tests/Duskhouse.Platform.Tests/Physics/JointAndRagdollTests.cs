@@ -4,7 +4,7 @@ using Duskhouse.Platform.SceneGraph;
 
 namespace Duskhouse.Platform.Tests.Physics;
 
-public class RagdollTests : PhysicsFixture
+public class JointAndRagdollTests : PhysicsFixture
 {
     private sealed class Rig
     {
@@ -61,6 +61,38 @@ public class RagdollTests : PhysicsFixture
         }
         if (parent != rig.Root) rig.Links.Add((o, parent, local.Length()));
         return o;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hinged_plank_swings_about_its_hinge_only_and_stops_at_its_limit(bool limited)
+    {
+        var plank = Scene.CreateObject("door");
+        plank.Transform.Position = new Vector3(0.5f, 1, 0);
+        plank.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 0.1f);
+        var rb = plank.AddComponent<Rigidbody>();
+        rb.Mass = 10;
+        var hinge = plank.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(-0.5f, 0, 0);
+        hinge.Axis = Vector3.UnitY;
+        hinge.UseLimits = limited;
+        hinge.MinAngle = -45;
+        hinge.MaxAngle = 45;
+        World.Step(0.02f);
+        Assert.True(hinge.IsActive);
+        rb.AddImpulseAtPosition(new Vector3(0, 0, 15), new Vector3(1, 1, 0));
+        var turned = 0f;
+        for (var i = 0; i < 100; i++)
+        {
+            World.Step(0.02f);
+            var p = plank.Transform.Position;
+            Assert.InRange(MathF.Sqrt(p.X * p.X + p.Z * p.Z), 0.45f, 0.55f);
+            Assert.InRange(p.Y, 0.95f, 1.05f);
+            turned = MathF.Max(turned, MathF.Abs(MathF.Atan2(p.Z, p.X)) * MathUtil.Rad2Deg);
+        }
+        if (limited) Assert.InRange(turned, 35f, 50f);
+        else Assert.True(turned > 90, $"swung only {turned} degrees");
     }
 
     [Fact]
