@@ -7,6 +7,7 @@ var benchmarks = new Dictionary<string, (string About, Action Run)>(StringCompar
     ["frame"] = ("a headless frame of 2,000 objects and 4,000 updating components", FrameBenchmark.Run),
     ["message"] = ("SendMessage to 5 components, 2 receivers", MessageBenchmark.Run),
     ["tweens"] = ("a frame with 1,000 running tweens", TweenBenchmark.Run),
+    ["physics"] = ("raycasts, controller moves and a fixed step in a house of 3,000 colliders", Duskhouse.Bench.Physics.PhysicsBenchmark.Run),
     ["nav"] = ("paths, sampling and door toggles in a 40 x 30 house", Duskhouse.Bench.Navigation.NavigationBenchmarks.Run),
     ["save"] = ("save and load of a 500-key profile (BenchmarkDotNet)", () => BenchmarkRunner.Run<Duskhouse.Bench.Save.SaveGameBench>()),
     ["all"] = ("frame, message and tweens", () =>
