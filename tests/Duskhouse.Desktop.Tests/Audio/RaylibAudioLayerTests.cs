@@ -15,7 +15,10 @@ public class RaylibAudioLayerTests
     {
         var sink = new MemoryLogSink();
         Log.AddSink(sink);
-        using var app = new GameApplication(new GameOptions());
+        // A data folder of its own: the game saves a first profile and preferences, never into the user's.
+        var dataDir = Directory.CreateTempSubdirectory("dh-audio-").FullName;
+        using var deleteData = new TempFolder(dataDir);
+        using var app = new GameApplication(new GameOptions { DataDirectory = dataDir });
         using var layer = new RaylibAudioLayer(() => deviceLikely);
         try
         {
@@ -65,4 +68,9 @@ public class RaylibAudioLayerTests
         Assert.Equal(-1, evicted);
         Assert.Equal(2, limiter.Count);
     }
+}
+
+internal sealed class TempFolder(string path) : IDisposable
+{
+    public void Dispose() => Directory.Delete(path, recursive: true);
 }
