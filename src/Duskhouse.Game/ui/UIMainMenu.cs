@@ -3,6 +3,7 @@ using Core.Signals;
 using Duskhouse.Composition;
 using Duskhouse.Game;
 using Duskhouse.Online;
+using Duskhouse.Platform;
 using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Network;
 using Duskhouse.Platform.Runtime;
@@ -193,6 +194,8 @@ public sealed class UIMainMenu : Component
     /// <summary>One difficulty of the menu: its name, whether it is locked, whether it is the chosen one.</summary>
     public sealed class PresetRow
     {
+        private static readonly Color LockedTint = new(0.55f, 0.55f, 0.55f, 1f);
+
         public PresetRow(UIButton button, DifficultPreset preset)
         {
             Button = button;
@@ -200,7 +203,10 @@ public sealed class UIMainMenu : Component
             Name = button.TryFind("name", out UIText name) ? name : null;
             State = button.TryFind("state", out UIText state) ? state : null;
             Chosen = button.FindById("chosen");
+            _nameColor = Name?.Color ?? Color.White;
         }
+
+        private readonly Color _nameColor;
 
         public UIButton Button { get; }
         public DifficultPreset Preset { get; }
@@ -213,7 +219,11 @@ public sealed class UIMainMenu : Component
         {
             Unlocked = unlocked;
             Button.Interactable = unlocked;
-            if (Name != null) Name.Text = Preset.ViewName;
+            if (Name != null)
+            {
+                Name.Text = Preset.ViewName;
+                Name.Color = unlocked ? _nameColor : _nameColor * LockedTint;
+            }
             if (State != null) State.Text = (unlocked ? chosen ? "label.chosen" : "" : "label.locked") is { Length: > 0 } key ? key.Localize() : "";
             Chosen?.SetActive(chosen);
         }

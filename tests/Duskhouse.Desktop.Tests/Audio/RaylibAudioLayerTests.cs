@@ -17,7 +17,6 @@ public class RaylibAudioLayerTests
         Log.AddSink(sink);
         // A data folder of its own: the game saves a first profile and preferences, never into the user's.
         var dataDir = Directory.CreateTempSubdirectory("dh-audio-").FullName;
-        using var deleteData = new TempFolder(dataDir);
         using var app = new GameApplication(new GameOptions { DataDirectory = dataDir });
         using var layer = new RaylibAudioLayer(() => deviceLikely);
         try
@@ -43,6 +42,7 @@ public class RaylibAudioLayerTests
         finally
         {
             Log.RemoveSink(sink);
+            Directory.Delete(dataDir, recursive: true);
         }
         // Other tests may log in parallel through the same process-wide log; only audio lines are ours.
         var ours = sink.Lines.Where(l => l.Message.Contains("Audio", StringComparison.OrdinalIgnoreCase)).ToList();
@@ -70,7 +70,3 @@ public class RaylibAudioLayerTests
     }
 }
 
-internal sealed class TempFolder(string path) : IDisposable
-{
-    public void Dispose() => Directory.Delete(path, recursive: true);
-}
