@@ -120,7 +120,7 @@ public static class CommandLineParser
 
         if (headless && screenshot != null)
             return CommandLineResult.Fail("expected --screenshot without --headless: a headless run draws nothing");
-        if (dumpProfile && seen.Except(new[] { "--dump-profile", "--data-dir", "--offline" }).FirstOrDefault() is { } other)
+        if (dumpProfile && seen.Except(new[] { "--dump-profile", "--data-dir" }).FirstOrDefault() is { } other)
             return CommandLineResult.Fail($"expected --dump-profile with --data-dir only, got {other}: it prints the profile and runs no game");
 
         return CommandLineResult.Ok(new CommandLineOptions

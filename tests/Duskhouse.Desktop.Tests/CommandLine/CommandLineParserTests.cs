@@ -63,6 +63,7 @@ public class CommandLineParserTests
     [InlineData("--dump-profile --frames 5", "expected --dump-profile with --data-dir only, got --frames")]
     [InlineData("--headless --dump-profile", "expected --dump-profile with --data-dir only, got --headless")]
     [InlineData("--dump-profile --scene house", "got --scene")]
+    [InlineData("--dump-profile --offline", "got --offline")]
     public void Refuses_bad_switches_saying_what_was_expected(string args, string error)
     {
         var result = CommandLineParser.Parse(Split(args));
