@@ -26,4 +26,10 @@ public sealed class CommandLineOptions
     public int FrameCap { get; init; } = DefaultFrameCap;
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Treat the machine as having no network: the profile neither changes nor is saved.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>Print the local profile as JSON and exit, instead of running the game.</summary>
+    public bool DumpProfile { get; init; }
 }

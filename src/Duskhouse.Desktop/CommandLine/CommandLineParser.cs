@@ -20,13 +20,18 @@ public static class CommandLineParser
           --data-dir DIR      keep saves and the log in DIR instead of the user's data folder
           --headless          no window: the same loop with fixed 1/60 s steps, as fast as possible
           --fps N             frame cap of the window (default 60, 0 for none)
+          --offline           play as if there were no network: the profile neither changes nor is saved
+          --dump-profile      print the saved profile of the data folder as JSON and exit (0 printed, 1 damaged)
           --help              show this text
 
         F11 toggles fullscreen. Exit codes: 0 done, 1 failed while running, 2 bad switches.
         """;
 
     private static readonly string[] Switches =
-        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--help" };
+        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--offline", "--dump-profile", "--help" };
+
+    /// <summary>Switches without a value.</summary>
+    private static readonly string[] Flags = { "--headless", "--offline", "--dump-profile" };
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -36,7 +41,7 @@ public static class CommandLineParser
 
         int? frames = null, seed = null, fps = null;
         string? screenshot = null, scene = null, dataDir = null;
-        var headless = false;
+        bool headless = false, offline = false, dumpProfile = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (var i = 0; i < args.Count; i++)
@@ -59,11 +64,16 @@ public static class CommandLineParser
             if (!seen.Add(name))
                 return CommandLineResult.Fail($"expected {name} at most once");
 
-            if (name is "--headless" or "--help")
+            if (name == "--help" || Array.IndexOf(Flags, name) >= 0)
             {
-                // A bare --help was taken above, so only "--help=..." and the headless switch get here.
+                // A bare --help was taken above, so only "--help=..." and the flags get here.
                 if (inlineValue != null || name == "--help") return CommandLineResult.Fail($"expected no value after {name}, got '{inlineValue}'");
-                headless = true;
+                switch (name)
+                {
+                    case "--headless": headless = true; break;
+                    case "--offline": offline = true; break;
+                    default: dumpProfile = true; break;
+                }
                 continue;
             }
 
@@ -110,6 +120,8 @@ public static class CommandLineParser
 
         if (headless && screenshot != null)
             return CommandLineResult.Fail("expected --screenshot without --headless: a headless run draws nothing");
+        if (dumpProfile && seen.Except(new[] { "--dump-profile", "--data-dir" }).FirstOrDefault() is { } other)
+            return CommandLineResult.Fail($"expected --dump-profile with --data-dir only, got {other}: it prints the profile and runs no game");
 
         return CommandLineResult.Ok(new CommandLineOptions
         {
@@ -120,6 +132,8 @@ public static class CommandLineParser
             DataDirectory = dataDir,
             Headless = headless,
             FrameCap = fps ?? CommandLineOptions.DefaultFrameCap,
+            Offline = offline,
+            DumpProfile = dumpProfile,
         });
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duskhouse.Desktop.Hosting;
 using Duskhouse.Platform.Rendering;
+using Duskhouse.Platform.UI;
 using Raylib_cs;
 
 namespace Duskhouse.Desktop.DevCamera;
@@ -38,7 +39,7 @@ public sealed class FlyCameraLayer : IDesktopLayer
         }
 
         if (_captured && Raylib.IsKeyPressed(KeyboardKey.Escape)) SetCaptured(false);
-        else if (!_captured && Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.IsWindowFocused()) SetCaptured(true);
+        else if (!_captured && Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.IsWindowFocused() && !PointerOverUI(context)) SetCaptured(true);
         SetLookHeld(Raylib.IsMouseButtonDown(MouseButton.Right));
 
         var look = _captured || _lookHeld ? Raylib.GetMouseDelta() : Vector2.Zero;
@@ -55,6 +56,15 @@ public sealed class FlyCameraLayer : IDesktopLayer
     public void Draw3D(DesktopContext context) { }
 
     public void Draw2D(DesktopContext context) { }
+
+    // A click on a menu button is for the button, not for the camera.
+    private static bool PointerOverUI(DesktopContext context)
+    {
+        var ui = context.Scene?.FindModule<UISystem>();
+        if (ui == null) return false;
+        var m = Raylib.GetMousePosition();
+        return ui.Raycast(new Vector2(m.X, context.ScreenHeight - m.Y)) != null;
+    }
 
     private static float Axis(KeyboardKey positive, KeyboardKey negative) =>
         (Raylib.IsKeyDown(positive) ? 1f : 0f) - (Raylib.IsKeyDown(negative) ? 1f : 0f);

@@ -4,6 +4,7 @@ using Duskhouse.Composition;
 using Duskhouse.Desktop.CommandLine;
 using Duskhouse.Desktop.Diagnostics;
 using Duskhouse.Platform.Diagnostics;
+using Duskhouse.Progression;
 
 namespace Duskhouse.Desktop.Hosting;
 
@@ -27,6 +28,8 @@ public static class DesktopProgram
             Console.Out.WriteLine(CommandLineParser.Usage);
             return ExitOk;
         }
+        // Before the log and the data folder are set up: stdout carries the JSON alone, and the dump creates nothing.
+        if (options.DumpProfile) return ProfileDump.Run(options.DataDirectory, Console.Out, Console.Error);
 
         string? screenshot = null;
         if (options.ScreenshotPath != null)
@@ -111,6 +114,7 @@ public static class DesktopProgram
             DataDirectory = options.DataDirectory != null ? dataFolder : null,
             Seed = options.Seed,
             StartScene = options.Scene,
+            Offline = options.Offline,
         };
         try
         {
@@ -124,6 +128,7 @@ public static class DesktopProgram
                 ContentRoot = gameOptions.ContentRoot,
                 DataDirectory = gameOptions.DataDirectory,
                 Seed = gameOptions.Seed,
+                Offline = gameOptions.Offline,
             });
             sceneError = CommandLineParser.CheckScene(options.Scene, probe.Scenes.Names);
             if (sceneError == null) throw;

@@ -1,13 +1,28 @@
 using Core.Signals;
+using Duskhouse.Game;
+using Duskhouse.Online;
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Localization;
+using Duskhouse.Platform.Network;
 using Duskhouse.Platform.Signals;
+using Duskhouse.Progression;
+using Duskhouse.UI;
 
 namespace Duskhouse.Composition;
 
-/// <summary>The application scope: alive for the whole process, installed before the first scene's own installers.</summary>
+/// <summary>
+/// The application scope: alive for the whole process, installed before the first scene's own installers. Its
+/// services are made in binding order. Configuration assets come from the content library by the ids below; those
+/// bound "from asset" are fresh copies owned by this scope.
+/// </summary>
 public sealed class CommonInstaller : Installer
 {
+    public string LanguageInfoProviderSO { get; init; } = "languages";
+    public string DifficultPresetProviderObject { get; init; } = "difficult_presets";
+    public string GameMutatorsProviderObject { get; init; } = "game_mutators";
+    public string StorePageObject { get; init; } = "store_page";
+
     public override void InstallBindings()
     {
         InstallSignals();
@@ -48,6 +63,39 @@ public sealed class CommonInstaller : Installer
 
     private void InstallServices()
     {
+        var options = Container.TryResolve<GameOptions>() ?? new GameOptions();
+        var library = Container.Resolve<ContentLibrary>();
+
         Container.Bind<MainThreadDispatcher>().AsSingle().NonLazy();
+
+        Container.Bind<AnalyticsFile>().AsSingle();
+        Container.BindInterfacesAndSelfTo<EventLogger>().AsSingle().NonLazy();
+
+        if (!Container.HasBinding<IReachabilitySource>())
+            Container.Bind<IReachabilitySource>().FromInstance(new InternetReachabilityService(options.Offline));
+        Container.Bind<ICloudProfileStore>().To<NoUserCloudProfileStore>().AsSingle();
+        Container.Bind<ILoadingStateListener>().To<BusLoadingStateListener>().AsSingle();
+        Container.Bind<SaveGameService>().FromFactory(c =>
+        {
+            var store = new SaveGameService();
+            var bus = c.Resolve<EventBus>();
+            bus.Subscribe<CloudDependenciesReadySignal>(store.OnCloudDependenciesReady).AddTo(c);
+            bus.Subscribe<LoadRemoteConfigSignal>(store.OnLoadRemoteConfig).AddTo(c);
+            return store;
+        }).AsSingle().NonLazy();
+
+        Container.Bind<LanguageInfoProvider>().FromInstance(library.GetAsset<LanguageInfoProvider>(LanguageInfoProviderSO));
+        var presets = library.GetAsset<DifficultPresetProvider>(DifficultPresetProviderObject);
+        Container.Bind<DifficultPresetProvider>().FromFactory(_ => presets.CreateCopy()).AsSingle().NonLazy();
+        var mutators = library.GetAsset<GameMutatorsProvider>(GameMutatorsProviderObject);
+        Container.Bind<GameMutatorsProvider>().FromFactory(_ => mutators.CreateCopy()).AsSingle().NonLazy();
+
+        Container.Bind<StorePage>().FromInstance(library.GetAsset<StorePage>(StorePageObject));
+        if (!Container.HasBinding<IWebPageOpener>()) Container.Bind<IWebPageOpener>().To<SystemWebPageOpener>().AsSingle();
+
+        Container.BindInterfacesAndSelfTo<UILocalizationManager>().AsSingle().NonLazy();
+
+        // Stands in for the remote configuration's "loaded" signal until there is remote configuration.
+        Container.Bind<ProfileStartupLoader>().AsSingle().NonLazy();
     }
 }

@@ -1,3 +1,4 @@
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Diagnostics;
 using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Localization;
@@ -5,6 +6,8 @@ using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Navigation;
 using Duskhouse.Platform.Tweening;
 using Duskhouse.Platform.UI;
+using Duskhouse.Platform.UI.Panels;
+using Duskhouse.Progression;
 using Duskhouse.Platform.Storage;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
@@ -38,8 +41,8 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         // Reactive subscribers that throw are reported, not printed to the console.
         ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Error("A reactive subscriber failed", e));
         Scenes.Register(BootSceneName, BootScene.Build, typeof(BootInstaller));
-        Scenes.Register(MenuSceneName, PlaceholderScene.BuildMenu, typeof(MainMenuInstaller));
-        Scenes.Register(HouseSceneName, PlaceholderScene.Build, typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
+        Scenes.Register(MenuSceneName, MainMenuScene.Build, typeof(MainMenuInstaller));
+        Scenes.Register(HouseSceneName, HouseScene.Build, typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         Scenes.Register(PlaceholderSceneName, PlaceholderScene.Build);
         Scenes.Register("rig-gallery", Duskhouse.Demo.RigGalleryScene.Build);
         Scenes.Register("ui-gallery", Duskhouse.UI.UiGalleryScene.Build);
@@ -100,7 +103,9 @@ public sealed class GameApplication : IDisposable, ISceneLoader
             {
                 scene.GetModule<ScopeTicker>().Add(app);
                 // Keyed UI texts read the game's tables unless the scene brings its own.
-                scene.GetModule<UISystem>().Localizer ??= app.Resolve<IUILocalizer>();
+                var ui = scene.GetModule<UISystem>();
+                ui.Localizer ??= app.Resolve<IUILocalizer>();
+                ui.Panels ??= app.Resolve<UIPanelLibrary>();
                 // Shakes draw from the run's seeded source, so a seed replays a game exactly.
                 scene.Tweens().Random = app.Resolve<RandomService>();
             });
@@ -127,11 +132,17 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         scope.Bind<RandomService>().FromInstance(new RandomService(Seed));
         var folders = UserFolders.Resolve(Options.DataDirectory);
         scope.Bind<UserFolders>().FromInstance(folders);
-        scope.Bind<PreferencesStore>().FromInstance(PreferencesStore.Open(folders));
+        var preferences = PreferencesStore.Open(folders);
+        scope.Bind<PreferencesStore>().FromInstance(preferences);
+        scope.Bind<GraphicsQuality>().FromInstance(new GraphicsQuality(preferences));
         var localization = LocalizationService.LoadFolder(Path.Combine(Options.ContentRoot, "localization"));
         LocalizationService.Current = localization;
         scope.Bind<LocalizationService>().FromInstance(localization);
-        scope.Bind<IUILocalizer>().FromInstance(new LocalizationServiceLocalizer(localization));
+        // Content files name types of the game and of the platform, nothing else.
+        scope.Bind<ContentLibrary>().FromInstance(ContentLibrary.LoadFolder(Options.ContentRoot,
+            new ContentTypeRegistry().Register(typeof(GameApplication).Assembly)));
+        scope.Bind<UIPanelLibrary>().FromInstance(Duskhouse.UI.GameUIElements.CreateLibrary(Options.ContentRoot));
+        Options.ApplicationBindings?.Invoke(scope);
         scope.Install(new CommonInstaller());
         scope.CreateEagerInstances();
         scope.Initialize();

@@ -1,8 +1,12 @@
 using Core.Signals;
 using Duskhouse.Platform.Injection;
+using Duskhouse.Platform.Network;
 using Duskhouse.Platform.Signals;
+using Duskhouse.Progression;
 
 namespace Duskhouse.Composition;
+
+using Game = Duskhouse.Game.Game;
 
 /// <summary>The first installer of the house scene's scope (one game); the scope is discarded with the scene.</summary>
 public sealed class GameInstaller : SceneInstaller
@@ -10,7 +14,20 @@ public sealed class GameInstaller : SceneInstaller
     public override void InstallBindings()
     {
         Container.Bind<UpdateManager>().FromNewComponentOnNewObject().AsSingle().NonLazy();
+        // Made once every installer of the scene has run, so the mutators it makes see the whole scope.
+        Container.Bind<Game>().FromComponentOnTaggedObject(Game.GameTag).AsSingle().NonLazy();
+        Container.Bind<SettingsProvider>().FromComponentInHierarchy().AsSingle().NonLazy();
+        var settings = Container.Resolve<SettingsProvider>();
+        settings.LoadData();
 
         Container.Resolve<EventBus>().Fire(new SceneInstallersCompletionSignal());
+
+        // The rate prompt becomes due after the first game started online; the menu asks at its next start.
+        if (Container.Resolve<IReachabilitySource>().Current != Reachability.NotReachable &&
+            settings.NotifyState == SettingsProvider.NotifyRateAppLater)
+        {
+            settings.NotifyState = SettingsProvider.NotifyRateAppProcessNotify;
+            settings.SaveData();
+        }
     }
 }

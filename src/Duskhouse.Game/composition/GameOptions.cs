@@ -1,3 +1,5 @@
+using Duskhouse.Platform.Injection;
+
 namespace Duskhouse.Composition;
 
 /// <summary>How the program was started: where content and data live, the seed, the first scene.</summary>
@@ -15,6 +17,13 @@ public sealed class GameOptions
     /// <summary>The scene to open first; null for the normal start (boot, then the menu).</summary>
     public string? StartScene { get; init; }
 
-    /// <summary>Treat the machine as having no network.</summary>
+    /// <summary>Treat the machine as having no network: the profile neither changes nor is saved (--offline).</summary>
     public bool Offline { get; init; }
+
+    /// <summary>
+    /// Bindings made in the application scope before the game's own, which then leave out their default for what is
+    /// bound here: the network as the game sees it (IReachabilitySource) and the browser (IWebPageOpener).
+    /// Tests use it to run the real game against a network and a browser of their own.
+    /// </summary>
+    public Action<DiContainer>? ApplicationBindings { get; init; }
 }

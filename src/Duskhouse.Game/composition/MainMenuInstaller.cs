@@ -1,6 +1,9 @@
 using Core.Signals;
+using Duskhouse.Online;
 using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Signals;
+using Duskhouse.Progression;
+using Duskhouse.UI;
 
 namespace Duskhouse.Composition;
 
@@ -10,6 +13,11 @@ public sealed class MainMenuInstaller : SceneInstaller
     public override void InstallBindings()
     {
         Container.Bind<UpdateManager>().FromNewComponentOnNewObject().AsSingle().NonLazy();
+        Container.Bind<SettingsProvider>().FromComponentInHierarchy().AsSingle().NonLazy();
+        Container.Resolve<SettingsProvider>().LoadData();
+        // The menu's own logger; it writes to the same analytics file as the application's.
+        Container.BindInterfacesAndSelfTo<EventLogger>().AsSingle().NonLazy();
+        Container.Bind<UIMainMenu>().FromComponentInHierarchy().AsSingle().NonLazy();
 
         Container.Resolve<EventBus>().Fire(new SceneInstallersCompletionSignal());
     }

@@ -15,7 +15,9 @@ public class RaylibAudioLayerTests
     {
         var sink = new MemoryLogSink();
         Log.AddSink(sink);
-        using var app = new GameApplication(new GameOptions());
+        // A data folder of its own: the game saves a first profile and preferences, never into the user's.
+        var dataDir = Directory.CreateTempSubdirectory("dh-audio-").FullName;
+        using var app = new GameApplication(new GameOptions { DataDirectory = dataDir });
         using var layer = new RaylibAudioLayer(() => deviceLikely);
         try
         {
@@ -40,6 +42,7 @@ public class RaylibAudioLayerTests
         finally
         {
             Log.RemoveSink(sink);
+            Directory.Delete(dataDir, recursive: true);
         }
         // Other tests may log in parallel through the same process-wide log; only audio lines are ours.
         var ours = sink.Lines.Where(l => l.Message.Contains("Audio", StringComparison.OrdinalIgnoreCase)).ToList();
@@ -66,3 +69,4 @@ public class RaylibAudioLayerTests
         Assert.Equal(2, limiter.Count);
     }
 }
+

@@ -7,13 +7,17 @@ public class CommandLineParserTests
     public static TheoryData<string, string> Accepted => new()
     {
         // args (space separated), what the options must read back as
-        { "", "frames=- shot=- seed=- scene=- data=- headless=False fps=60" },
-        { "--frames 300", "frames=300 shot=- seed=- scene=- data=- headless=False fps=60" },
-        { "--frames=1 --headless", "frames=1 shot=- seed=- scene=- data=- headless=True fps=60" },
-        { "--seed -7 --scene placeholder", "frames=- shot=- seed=-7 scene=placeholder data=- headless=False fps=60" },
-        { "--seed=2147483647", "frames=- shot=- seed=2147483647 scene=- data=- headless=False fps=60" },
-        { "--screenshot out/s.PNG --data-dir /tmp/d", "frames=- shot=out/s.PNG seed=- scene=- data=/tmp/d headless=False fps=60" },
-        { "--fps 0", "frames=- shot=- seed=- scene=- data=- headless=False fps=0" },
+        { "", "frames=- shot=- seed=- scene=- data=- headless=False fps=60 offline=False dump=False" },
+        { "--frames 300", "frames=300 shot=- seed=- scene=- data=- headless=False fps=60 offline=False dump=False" },
+        { "--frames=1 --headless", "frames=1 shot=- seed=- scene=- data=- headless=True fps=60 offline=False dump=False" },
+        { "--seed -7 --scene placeholder", "frames=- shot=- seed=-7 scene=placeholder data=- headless=False fps=60 offline=False dump=False" },
+        { "--seed=2147483647", "frames=- shot=- seed=2147483647 scene=- data=- headless=False fps=60 offline=False dump=False" },
+        { "--screenshot out/s.PNG --data-dir /tmp/d", "frames=- shot=out/s.PNG seed=- scene=- data=/tmp/d headless=False fps=60 offline=False dump=False" },
+        { "--fps 0", "frames=- shot=- seed=- scene=- data=- headless=False fps=0 offline=False dump=False" },
+        { "--offline --headless", "frames=- shot=- seed=- scene=- data=- headless=True fps=60 offline=True dump=False" },
+        { "--scene house --offline", "frames=- shot=- seed=- scene=house data=- headless=False fps=60 offline=True dump=False" },
+        { "--dump-profile", "frames=- shot=- seed=- scene=- data=- headless=False fps=60 offline=False dump=True" },
+        { "--data-dir /tmp/d --dump-profile", "frames=- shot=- seed=- scene=- data=/tmp/d headless=False fps=60 offline=False dump=True" },
     };
 
     [Theory]
@@ -24,7 +28,7 @@ public class CommandLineParserTests
         Assert.True(result.IsValid, result.Error);
         var o = result.Options!;
         var actual = $"frames={o.Frames?.ToString() ?? "-"} shot={o.ScreenshotPath ?? "-"} seed={o.Seed?.ToString() ?? "-"} " +
-                     $"scene={o.Scene ?? "-"} data={o.DataDirectory ?? "-"} headless={o.Headless} fps={o.FrameCap}";
+                     $"scene={o.Scene ?? "-"} data={o.DataDirectory ?? "-"} headless={o.Headless} fps={o.FrameCap} offline={o.Offline} dump={o.DumpProfile}";
         Assert.Equal(expected, actual);
         Assert.False(o.ShowHelp);
     }
@@ -53,6 +57,13 @@ public class CommandLineParserTests
     [InlineData("--frames 1 --frames 2", "expected --frames at most once")]
     [InlineData("--headless=yes", "expected no value after --headless")]
     [InlineData("--headless --screenshot s.png", "expected --screenshot without --headless")]
+    [InlineData("--offline=yes", "expected no value after --offline")]
+    [InlineData("--offline --offline", "expected --offline at most once")]
+    [InlineData("--dump-profile=1", "expected no value after --dump-profile")]
+    [InlineData("--dump-profile --frames 5", "expected --dump-profile with --data-dir only, got --frames")]
+    [InlineData("--headless --dump-profile", "expected --dump-profile with --data-dir only, got --headless")]
+    [InlineData("--dump-profile --scene house", "got --scene")]
+    [InlineData("--dump-profile --offline", "got --offline")]
     public void Refuses_bad_switches_saying_what_was_expected(string args, string error)
     {
         var result = CommandLineParser.Parse(Split(args));
@@ -76,7 +87,7 @@ public class CommandLineParserTests
     [Fact]
     public void Help_text_names_every_switch()
     {
-        foreach (var s in new[] { "--frames N", "--screenshot FILE", "--seed N", "--scene NAME", "--data-dir DIR", "--headless", "--help" })
+        foreach (var s in new[] { "--frames N", "--screenshot FILE", "--seed N", "--scene NAME", "--data-dir DIR", "--headless", "--offline", "--dump-profile", "--help" })
             Assert.Contains(s, CommandLineParser.Usage);
     }
 

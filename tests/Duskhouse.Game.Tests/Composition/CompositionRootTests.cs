@@ -7,9 +7,15 @@ using Duskhouse.Platform.Signals;
 
 namespace Duskhouse.Game.Tests.Composition;
 
-public class CompositionRootTests
+[Collection(GameRunsCollection.Name)]
+public sealed class CompositionRootTests : IDisposable
 {
     private const float Dt = 1f / 60f;
+
+    // Runs keep their profile and preferences in a folder of their own, never the user's.
+    private readonly TestGame _game = new();
+
+    public void Dispose() => _game.Dispose();
 
     /// <summary>Stands in for a scene service that listens on the bus for as long as its object lives.</summary>
     private sealed class Listener : Component
@@ -24,9 +30,9 @@ public class CompositionRootTests
         }
     }
 
-    private static GameApplication StartAtMenu(List<string>? journal = null)
+    private GameApplication StartAtMenu(List<string>? journal = null)
     {
-        var app = new GameApplication(new GameOptions());
+        var app = new GameApplication(_game.Options());
         app.ApplicationScope.Bind<List<string>>().FromInstance(journal ?? new List<string>());
         app.Frame(Dt);
         Assert.Equal(GameApplication.MenuSceneName, app.ActiveSceneName);
@@ -116,7 +122,7 @@ public class CompositionRootTests
     [Fact]
     public void The_menu_and_the_house_each_report_once_that_their_installers_are_done()
     {
-        using var app = new GameApplication(new GameOptions());
+        using var app = new GameApplication(_game.Options());
         var done = new List<string>();
         app.ApplicationScope.Resolve<EventBus>().Subscribe<SceneInstallersCompletionSignal>(() => done.Add(app.World.Scenes[^1].Name));
 
@@ -130,7 +136,7 @@ public class CompositionRootTests
     [Fact]
     public void The_application_scope_declares_the_bus_signals_in_order_leaving_achievement_progress_to_its_manager()
     {
-        using var app = new GameApplication(new GameOptions());
+        using var app = new GameApplication(_game.Options());
         var bus = app.ApplicationScope.Resolve<EventBus>();
         Assert.Equal(new[]
         {
@@ -146,7 +152,7 @@ public class CompositionRootTests
     [Fact]
     public void A_scene_requested_right_after_start_wins_over_the_menu_and_a_scene_without_installers_still_injects()
     {
-        using var app = new GameApplication(new GameOptions());
+        using var app = new GameApplication(_game.Options());
         Listener? listener = null;
         app.Scenes.Register("ui-gallery", scene => listener = scene.CreateObject("Listener").AddComponent<Listener>());
         app.ApplicationScope.Bind<List<string>>().FromInstance(new List<string>());

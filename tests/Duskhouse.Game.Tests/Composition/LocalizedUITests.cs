@@ -4,12 +4,14 @@ using Duskhouse.Platform.UI;
 
 namespace Duskhouse.Game.Tests.Composition;
 
+[Collection(GameRunsCollection.Name)]
 public class LocalizedUITests
 {
     [Fact]
     public void A_keyed_text_in_a_game_scene_reads_the_shipped_tables_and_follows_a_language_switch()
     {
-        using var app = new GameApplication(new GameOptions { StartScene = GameApplication.PlaceholderSceneName, DataDirectory = Path.Combine(Path.GetTempPath(), "dh-ui-" + Guid.NewGuid()) });
+        using var game = new TestGame();
+        using var app = new GameApplication(game.Options(GameApplication.PlaceholderSceneName));
         var canvas = app.ActiveScene!.CreateObject("Canvas").AddComponent<UICanvas>();
         var label = canvas.Root.AddChild(new UIText { Key = "label.ok" });
         var localization = app.ApplicationScope.Resolve<LocalizationService>();

@@ -4,14 +4,19 @@ using Duskhouse.Platform.Signals;
 
 namespace Duskhouse.Game.Tests.Composition;
 
-public class MainThreadDispatcherTests
+[Collection(GameRunsCollection.Name)]
+public sealed class MainThreadDispatcherTests : IDisposable
 {
     private const float Dt = 1f / 60f;
+
+    private readonly TestGame _game = new();
+
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void Work_pushed_from_a_worker_waits_through_boot_and_runs_in_push_order_on_the_main_thread_in_the_next_menu_frame()
     {
-        using var app = new GameApplication(new GameOptions());
+        using var app = new GameApplication(_game.Options());
         var dispatcher = app.ApplicationScope.Resolve<MainThreadDispatcher>();
         var bus = app.ApplicationScope.Resolve<EventBus>();
         var mainThread = Environment.CurrentManagedThreadId;
@@ -40,7 +45,7 @@ public class MainThreadDispatcherTests
     [Fact]
     public void An_action_pushed_by_a_running_action_runs_in_the_same_drain()
     {
-        using var app = new GameApplication(new GameOptions { StartScene = GameApplication.MenuSceneName });
+        using var app = new GameApplication(_game.Options(GameApplication.MenuSceneName));
         var dispatcher = app.ApplicationScope.Resolve<MainThreadDispatcher>();
         var ran = new List<string>();
         dispatcher.PushAction(() =>

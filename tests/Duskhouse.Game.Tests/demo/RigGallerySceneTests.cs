@@ -5,6 +5,7 @@ using Duskhouse.Platform.Diagnostics;
 
 namespace Duskhouse.Game.Tests.Demo;
 
+[Collection(Duskhouse.Game.Tests.Composition.GameRunsCollection.Name)]
 public class RigGallerySceneTests
 {
     [Fact]
@@ -14,7 +15,8 @@ public class RigGallerySceneTests
         Log.AddSink(sink);
         try
         {
-            using var app = new GameApplication(new GameOptions { StartScene = "rig-gallery" });
+            using var data = new Duskhouse.Game.Tests.Composition.TestGame();
+            using var app = new GameApplication(data.Options("rig-gallery"));
             var scene = app.ActiveScene!;
             var animators = scene.FindComponents<Animator>();
             Assert.Equal(4, animators.Count);

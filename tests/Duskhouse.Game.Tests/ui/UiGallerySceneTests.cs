@@ -6,13 +6,19 @@ using Duskhouse.UI;
 
 namespace Duskhouse.Game.Tests.UI;
 
-public class UiGallerySceneTests
+[Collection(Duskhouse.Game.Tests.Composition.GameRunsCollection.Name)]
+public sealed class UiGallerySceneTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    private static (GameApplication App, UICanvas Canvas, InputSystem Input) Open(string scene = "ui-gallery")
+    // The runs keep their profile and preferences in a folder of their own, never the user's.
+    private readonly Duskhouse.Game.Tests.Composition.TestGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private (GameApplication App, UICanvas Canvas, InputSystem Input) Open(string scene = "ui-gallery")
     {
-        var app = new GameApplication(new GameOptions { StartScene = scene });
+        var app = new GameApplication(_game.Options(scene));
         var input = app.ActiveScene!.GetModule<InputSystem>();
         input.Device.MousePresent = false;
         app.Frame(Frame);

@@ -4,12 +4,7 @@ namespace Duskhouse.Platform.Tests.Content;
 
 public class ContentLintTests
 {
-    [Fact]
-    public void Shipped_content_has_no_errors()
-    {
-        var errors = ContentLint.Check(ContentFolder.Root, new ContentTypeRegistry());
-        Assert.True(errors.Count == 0, string.Join("\n", errors));
-    }
+    // The shipped content names the game's types too; Duskhouse.Game.Tests lints it with them.
 
     [Fact]
     public void Lint_reports_every_broken_file_and_missing_translations_at_once()

@@ -1,0 +1,35 @@
+using Duskhouse.Platform.Injection;
+using Duskhouse.Platform.SceneGraph;
+using R3;
+
+namespace Duskhouse.Game;
+
+/// <summary>
+/// The record of the local player, on the player template. <see cref="Local"/> reaches it from anywhere; it is
+/// empty until the first house scene creates the player and then keeps the last one created, also after its scene
+/// is gone, until the next house scene replaces it.
+/// </summary>
+public sealed class GamePlayer : Component
+{
+    private static readonly ReactiveProperty<GamePlayer?> _local = new(null);
+
+    private bool _isLocal;
+
+    /// <summary>The local player; the one reactive static of the game.</summary>
+    public static ReadOnlyReactiveProperty<GamePlayer?> Local => _local;
+
+    public bool IsLocal => _isLocal;
+
+    /// <summary>Makes the player from its template in the house scene; bound by the house scene's installers.</summary>
+    public sealed class Factory : PlaceholderFactory<GamePlayer>
+    {
+        /// <summary>Creates the player, marks it local and publishes it in <see cref="Local"/>.</summary>
+        public GamePlayer CreateLocal()
+        {
+            var player = Create();
+            player._isLocal = true;
+            _local.Value = player;
+            return player;
+        }
+    }
+}

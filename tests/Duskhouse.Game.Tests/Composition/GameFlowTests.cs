@@ -1,0 +1,114 @@
+using System.Text.Json;
+using Duskhouse.Composition;
+using Duskhouse.Online;
+using Duskhouse.Platform.Input;
+using Duskhouse.Platform.Network;
+using Duskhouse.Platform.UI;
+using Duskhouse.Progression;
+using Duskhouse.UI;
+
+namespace Duskhouse.Game.Tests.Composition;
+
+/// <summary>Whole runs of the game: the menu, a game in the house, its end, and the next run of the program.</summary>
+[Collection(GameRunsCollection.Name)]
+public sealed class GameFlowTests : IDisposable
+{
+    private readonly TestGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private static T Find<T>(GameApplication app) where T : class => app.ActiveScene!.FindComponent<T>()!;
+
+    private static UIMainMenu.PresetRow Row(UIMainMenu menu, string id) => menu.Presets.Single(r => r.Preset.Id == id);
+
+    [Fact]
+    public void A_game_won_from_the_menu_is_counted_unlocks_the_next_preset_and_the_next_run_reads_it_back()
+    {
+        using (var app = _game.Start())
+        {
+            Assert.Equal(GameApplication.MenuSceneName, app.ActiveSceneName);
+            var language = Find<UIChooseLanguage>(app);
+            Assert.True(language.IsOpen, "a first start asks for the language");
+            language.Items.Single(i => i.Language.Code == "en").Button.Click();
+            Assert.False(language.IsOpen);
+
+            var menu = Find<UIMainMenu>(app);
+            var canvas = Find<UICanvas>(app);
+            Assert.False(Row(menu, "difficult.normal").Unlocked);
+            Assert.False(Row(menu, "difficult.normal").Button.Click());
+            Assert.True(Row(menu, "difficult.easy").Button.Click());
+            Assert.Equal("Escapes: 0    Deaths: 0", canvas.Find<UIText>("stats").Text);
+
+            Assert.True(canvas.Find<UIButton>("play").Click());
+            Assert.True(canvas.Find<UIElement>("loading-screen").ActiveSelf);
+            TestGame.RunUntil(app, () => app.ActiveSceneName == GameApplication.HouseSceneName, 2f, "the house loading");
+            var game = Find<Game>(app);
+            TestGame.RunUntil(app, () => game.IsPlaying, 1f, "the game starting");
+            Assert.Equal("difficult.easy", game.Difficult.Id);
+            Assert.Equal(1, game.ComplexityLevel);
+            var player = Find<GamePlayer>(app);
+            Assert.Same(player, GamePlayer.Local.CurrentValue);
+            Assert.True(player.IsLocal);
+
+            app.Frame(1f);
+            TestGame.PressKey(app, Key.F9);
+            Assert.False(game.IsPlaying);
+            TestGame.RunUntil(app, () => app.ActiveSceneName == GameApplication.MenuSceneName, 5f, "the return to the menu");
+
+            var saved = _game.SavedProfile();
+            Assert.Equal(1, saved[SaveKeys.WinGamesSaveName]);
+            Assert.Equal(1, saved["difficult.normal"]);
+            Assert.Equal(4, saved[SaveKeys.ComplexityLevelSaveName]);
+            Assert.False(saved.ContainsKey(SaveKeys.LoseGamesSaveName));
+            app.Frame(TestGame.Dt);
+            menu = Find<UIMainMenu>(app);
+            Assert.True(Row(menu, "difficult.normal").Unlocked);
+            Assert.Equal("Escapes: 1    Deaths: 0", Find<UICanvas>(app).Find<UIText>("stats").Text);
+
+            var events = AnalyticsFile.ReadAll(_game.AnalyticsPath).Select(d => d.RootElement).ToList();
+            var start = events.Single(e => e.GetProperty("event").GetString() == "playgame").GetProperty("parameters");
+            Assert.Equal("difficult.easy", start.GetProperty("difficult").GetString());
+            var end = events.Single(e => e.GetProperty("event").GetString() == "endgame").GetProperty("parameters");
+            Assert.Equal(1, end.GetProperty("has_escaped").GetInt32());
+            Assert.InRange(end.GetProperty("time_interval").GetInt32(), 1, 3);
+        }
+
+        using (var next = _game.Start())
+        {
+            Assert.Equal(1, next.ApplicationScope.Resolve<SaveGameService>().GetValue(SaveKeys.WinGamesSaveName));
+            Assert.False(Find<UIChooseLanguage>(next).IsOpen, "the language was chosen on the first run");
+            var menu = Find<UIMainMenu>(next);
+            Assert.True(Row(menu, "difficult.normal").Unlocked);
+            Assert.False(Row(menu, "difficult.hard").Unlocked);
+            Assert.Equal("difficult.easy", next.ApplicationScope.Resolve<Duskhouse.Game.DifficultPresetProvider>().ChoosedDifficult.Id);
+        }
+    }
+
+    [Fact]
+    public void A_game_given_up_counts_a_loss_and_offline_a_game_is_played_but_the_profile_does_not_change()
+    {
+        using (var app = _game.Start(GameApplication.HouseSceneName))
+        {
+            var game = Find<Game>(app);
+            TestGame.RunUntil(app, () => game.IsPlaying, 1f, "the game starting");
+            TestGame.PressKey(app, Key.F10);
+            TestGame.RunUntil(app, () => app.ActiveSceneName == GameApplication.MenuSceneName, 5f, "the return to the menu");
+            Assert.Equal(1, _game.SavedProfile()[SaveKeys.LoseGamesSaveName]);
+        }
+
+        _game.Network.Current = Reachability.NotReachable;
+        var before = File.ReadAllBytes(_game.ProfilePath);
+        using (var app = _game.Start())
+        {
+            Assert.True(Find<UICanvas>(app).Find<UIElement>("offline-notice").ActiveSelf);
+            Find<UIMainMenu>(app).PlayGame();
+            TestGame.RunUntil(app, () => app.ActiveSceneName == GameApplication.HouseSceneName, 2f, "the house loading");
+            var game = Find<Game>(app);
+            TestGame.RunUntil(app, () => game.IsPlaying, 1f, "the game starting");
+            TestGame.PressKey(app, Key.F9);
+            TestGame.RunUntil(app, () => app.ActiveSceneName == GameApplication.MenuSceneName, 5f, "the return to the menu");
+            Assert.Equal(0, app.ApplicationScope.Resolve<SaveGameService>().GetValue(SaveKeys.WinGamesSaveName));
+        }
+        Assert.Equal(before, File.ReadAllBytes(_game.ProfilePath));
+    }
+}

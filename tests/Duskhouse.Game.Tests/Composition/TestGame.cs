@@ -1,0 +1,95 @@
+using Duskhouse.Composition;
+using Duskhouse.Game.Tests.Progression;
+using Duskhouse.Online;
+using Duskhouse.Platform.Input;
+using Duskhouse.Platform.Network;
+using Duskhouse.Platform.Serialization;
+using Duskhouse.Platform.Storage;
+using Duskhouse.Progression;
+
+namespace Duskhouse.Game.Tests.Composition;
+
+/// <summary>
+/// The real game in a data folder of its own, with a network the test switches and a browser that only records.
+/// Several applications made from one of these share the folder, as runs of the program one after another do.
+/// </summary>
+internal sealed class TestGame : IDisposable
+{
+    public const float Dt = 1f / 60f;
+
+    public TestGame()
+    {
+        Dir = Directory.CreateTempSubdirectory("dh-game-").FullName;
+    }
+
+    public string Dir { get; }
+    public SwitchableNetwork Network { get; } = new();
+    public RecordingPageOpener Pages { get; } = new();
+    public string ProfilePath => Path.Combine(Dir, SaveGameService.SaveFileName);
+    public string AnalyticsPath => Path.Combine(Dir, AnalyticsFile.FileName);
+
+    public GameOptions Options(string? startScene = null) => new()
+    {
+        DataDirectory = Dir,
+        StartScene = startScene,
+        Seed = 7,
+        ApplicationBindings = scope =>
+        {
+            scope.Bind<IReachabilitySource>().FromInstance(Network);
+            scope.Bind<IWebPageOpener>().FromInstance(Pages);
+        },
+    };
+
+    /// <summary>A new run, stepped until the first scene (the menu after the start-up scene, or the one asked for) has started.</summary>
+    public GameApplication Start(string? startScene = null)
+    {
+        var app = new GameApplication(Options(startScene));
+        app.Frame(Dt);
+        if (startScene == null) app.Frame(Dt);
+        return app;
+    }
+
+    public PreferencesStore Preferences() => PreferencesStore.Open(UserFolders.Resolve(Dir));
+
+    public Dictionary<string, object?> SavedProfile() =>
+        File.Exists(ProfilePath)
+            ? NrbfStringObjectDictionary.Read(File.ReadAllBytes(ProfilePath)).ToDictionary(e => e.Key, e => e.Value)
+            : new Dictionary<string, object?>();
+
+    /// <summary>Steps frames until the condition holds; fails the test after <paramref name="seconds"/> of game time.</summary>
+    public static void RunUntil(GameApplication app, Func<bool> condition, float seconds, string what)
+    {
+        for (var t = 0f; !condition(); t += Dt)
+        {
+            Assert.True(t < seconds, $"{what} did not happen within {seconds} s");
+            app.Frame(Dt);
+        }
+    }
+
+    /// <summary>Presses and releases a key over two frames, as a player would.</summary>
+    public static void PressKey(GameApplication app, Key key)
+    {
+        var device = app.ActiveScene!.GetModule<InputSystem>().Device;
+        device.SetKey(key, true);
+        app.Frame(Dt);
+        device.SetKey(key, false);
+        app.Frame(Dt);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Dir, recursive: true); }
+        catch (IOException) { }
+    }
+}
+
+internal sealed class RecordingPageOpener : IWebPageOpener
+{
+    public List<string> Opened { get; } = new();
+
+    public bool Open(string address)
+    {
+        Opened.Add(address);
+        return true;
+    }
+}
