@@ -1,5 +1,6 @@
 using Core.Signals;
 using Duskhouse.Platform.Injection;
+using Duskhouse.Player;
 using Duskhouse.Platform.Signals;
 
 namespace Duskhouse.Composition;
@@ -10,6 +11,8 @@ public sealed class GameInstaller : SceneInstaller
     public override void InstallBindings()
     {
         Container.Bind<UpdateManager>().FromNewComponentOnNewObject().AsSingle().NonLazy();
+        // Lazy: only scenes with a player ask for it.
+        Container.Bind<PlayerController>().FromComponentOnTaggedObject(PlayerTemplate.PlayerTag).AsSingle();
 
         Container.Resolve<EventBus>().Fire(new SceneInstallersCompletionSignal());
     }
