@@ -75,6 +75,7 @@ public sealed class PlayerController : Component, IControllerHitReceiver
     private Vector2 _turnInput;
     private Vector3 _movementVector;
     private Vector3 _impactVector;
+    private Vector3 _velocity;
     private float _verticalTurnAmount;
     private float _stamina;
     private bool _isStaminaLocked;
@@ -103,7 +104,8 @@ public sealed class PlayerController : Component, IControllerHitReceiver
     public bool ControllerEnabled => _controller.Enabled;
     public Camera? ViewCamera => _camera;
     public Vector3 MovementVector => _movementVector;
-    public Vector3 VelocityVector => _controller.Velocity;
+    /// <summary>What the capsule covered last frame, walking and pushes together, per second.</summary>
+    public Vector3 VelocityVector => _velocity;
     public Vector2 TurnInput => _turnInput;
     public Vector2 HelpVector => _helpVector;
     public bool HelpVectorEnabled { get => _helpVectorEnabled; set => _helpVectorEnabled = value; }
@@ -188,6 +190,7 @@ public sealed class PlayerController : Component, IControllerHitReceiver
 
     private void UpdateMovementAndCamera(float dt)
     {
+        var startPosition = Transform.Position;
         var (forwardSpeed, sideSpeed) = SpeedsAndStamina(dt);
 
         var forwardSign = _movementInput.Y > 0 ? 1f : -1f;
@@ -218,8 +221,12 @@ public sealed class PlayerController : Component, IControllerHitReceiver
         else if (_lookPosition != null)
             TurnCameraToLookPosition(dt);
 
-        if (_controller.Enabled) _controller.Move(_impactVector * dt);
-        else Transform.Position += _impactVector * dt;
+        if (_impactVector != Vector3.Zero)
+        {
+            if (_controller.Enabled) _controller.Move(_impactVector * dt);
+            else Transform.Position += _impactVector * dt;
+        }
+        if (dt > 0) _velocity = (Transform.Position - startPosition) / dt;
         if (_handsRoot != null)
         {
             var hands = _handsRoot.LocalPosition;
