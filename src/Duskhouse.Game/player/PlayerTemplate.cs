@@ -21,7 +21,8 @@ public static class PlayerTemplate
         var body = scene.CreateObject("Player");
         body.Tag = PlayerTag;
         body.Layer = LayersHelper.PawnIndex;
-        body.Transform.Position = feet + Vector3.UnitY * (StandingHeight * 0.5f);
+        // A hand's breadth up: a capsule made touching the floor can take the floor for a wall; it settles at once.
+        body.Transform.Position = feet + Vector3.UnitY * (StandingHeight * 0.5f + 0.1f);
         body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
         var capsule = body.AddComponent<CharacterController>();
         capsule.Height = StandingHeight;
