@@ -44,17 +44,14 @@ public sealed class CharacterControllerMovement : PawnMovement
         }
     }
 
-    protected override void Awake()
-    {
-        _controller = GetComponent<CharacterController>();
-        _pawn = GetComponent<Pawn>();
-    }
-
     protected override void Start()
     {
+        // Looked up at start, not on waking: the pawn may be added after this component.
+        _controller = GetComponent<CharacterController>();
+        _pawn = GetComponent<Pawn>();
         // The capsule stops blocking others while its pawn lies dead.
-        if (_pawn != null && _controller != null)
-            { var c = _controller; _pawn.IsDied.Subscribe(dead => c.Enabled = !dead).AddTo(this); }
+        if (_pawn != null && _controller is { } capsule)
+            _pawn.IsDied.Subscribe(dead => capsule.Enabled = !dead).AddTo(this);
     }
 
     protected override void Update()
