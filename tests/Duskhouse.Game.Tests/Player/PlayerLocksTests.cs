@@ -89,4 +89,39 @@ public sealed class PlayerLocksTests : PlayerFixture
         p.CurrentRoom = kitchen;
         Assert.Equal(new (string?, string?)[] { (null, "Hall"), ("Hall", "Kitchen") }, told);
     }
+
+    [Fact]
+    public void A_bound_camera_glides_to_its_point_and_the_player_stays_put_until_unbound()
+    {
+        Floor();
+        var p = Player(Vector3.Zero);
+        var point = Scene.CreateObject("Lock view");
+        point.Transform.Position = new Vector3(0.5f, 1.2f, 1f);
+        p.Move(new Vector2(0, 1));
+        var start = p.Transform.Position;
+
+        p.BindCamera(point.Transform);
+        World.RunFor(1.5f, Frame);
+        Assert.True(Vector3.Distance(p.ViewCamera!.Transform.Position, point.Transform.Position) < 0.05f);
+        Assert.Equal(start.X, p.Transform.Position.X, 3);
+        Assert.Equal(start.Z, p.Transform.Position.Z, 3);
+
+        p.UnbindCamera();
+        World.RunFor(0.5f, Frame);
+        Assert.True(p.Transform.Position.Z > start.Z + 0.5f);
+    }
+
+    [Fact]
+    public void Walking_into_a_loose_box_pushes_it()
+    {
+        Floor();
+        var p = Player(Vector3.Zero);
+        var box = Box("Crate", new Vector3(0, 0.3f, 1.5f), new Vector3(0.6f));
+        box.SceneObject.AddComponent<Duskhouse.Platform.Physics.Rigidbody>();
+        World.RunFor(0.5f, Frame);
+        var before = box.Transform.Position;
+        p.Move(new Vector2(0, 1));
+        World.RunFor(1.5f, Frame);
+        Assert.True(box.Transform.Position.Z > before.Z + 0.2f, $"box at {box.Transform.Position}");
+    }
 }
