@@ -70,6 +70,8 @@ public sealed class PlayerController : Component, IControllerHitReceiver
     /// <summary>Multiplies the vertical turn input.</summary>
     [Serialized] private float _verticalTurnSensevity = 1f;
 
+    private static readonly int SpeedAmountId = Animator.StringToHash("SpeedAmount");
+
     private CharacterController _controller = null!;
     private Vector2 _movementInput;
     private Vector2 _turnInput;
@@ -183,7 +185,7 @@ public sealed class PlayerController : Component, IControllerHitReceiver
         UpdateMovementAndCamera(dt);
         // The interaction check, dropping and using the held object join here, between movement and animation.
         if (Animator != null)
-            Animator.SetFloat("SpeedAmount", Math.Clamp(new Vector2(_movementVector.X, _movementVector.Z).Length() / MovementSpeed, 0f, 1f));
+            Animator.SetFloat(SpeedAmountId, Math.Clamp(new Vector2(_movementVector.X, _movementVector.Z).Length() / MovementSpeed, 0f, 1f));
         if (_input != null && _input.HasButton(SitdownButtonKey) && _input.GetButtonDown(SitdownButtonKey))
             ToggleSitdown(false);
     }

@@ -90,5 +90,16 @@ public sealed class PlayerWalkTests : PlayerFixture
         input.Device.SetKey(Key.C, false);
         app.Frame(Frame);
         Assert.True(p.IsSitdown);
+
+        // The mouse turns the body to the right and tips the view up.
+        var yaw = Yaw(p.Transform);
+        input.Device.MousePresent = true;
+        for (var i = 0; i < 10; i++)
+        {
+            input.Device.MouseDelta = new Vector2(40, 20); // the host hands over each frame's movement
+            app.Frame(Frame);
+        }
+        Assert.True(MathUtil.DeltaAngle(yaw, Yaw(p.Transform)) > 10f);
+        Assert.True(p.VerticalTurnAmount < -5f);
     }
 }
