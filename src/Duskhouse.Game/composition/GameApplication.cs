@@ -44,6 +44,7 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         Scenes.Register(MenuSceneName, MainMenuScene.Build, typeof(MainMenuInstaller));
         Scenes.Register(HouseSceneName, HouseScene.Build, typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         Scenes.Register(PlaceholderSceneName, PlaceholderScene.Build);
+        Scenes.Register("walk-test", Duskhouse.Player.WalkTestScene.Build, typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         Scenes.Register("rig-gallery", Duskhouse.Demo.RigGalleryScene.Build);
         Scenes.Register("ui-gallery", Duskhouse.UI.UiGalleryScene.Build);
         Scenes.Register("ui-hud-bench", Duskhouse.UI.UiHudBenchScene.Build);

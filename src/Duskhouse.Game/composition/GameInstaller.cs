@@ -1,6 +1,7 @@
 using Core.Signals;
 using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Network;
+using Duskhouse.Player;
 using Duskhouse.Platform.Signals;
 using Duskhouse.Progression;
 
@@ -19,6 +20,8 @@ public sealed class GameInstaller : SceneInstaller
         Container.Bind<SettingsProvider>().FromComponentInHierarchy().AsSingle().NonLazy();
         var settings = Container.Resolve<SettingsProvider>();
         settings.LoadData();
+        // Lazy: only scenes with a player ask for it.
+        Container.Bind<PlayerController>().FromComponentOnTaggedObject(PlayerTemplate.PlayerTag).AsSingle();
 
         Container.Resolve<EventBus>().Fire(new SceneInstallersCompletionSignal());
 

@@ -7,17 +7,19 @@ using Duskhouse.UI;
 namespace Duskhouse.Composition;
 
 /// <summary>
-/// The house scene until the house exists: the placeholder room, the game, the player and a screen that says how
+/// The house scene until the house exists: three furnished rooms, the game, the player and a screen that says how
 /// to end the game (content/ui/house.yaml).
 /// </summary>
-internal static class HouseScene
+public static class HouseScene
 {
     public const string PanelPath = "ui/house.yaml";
 
-    public static void Build(Scene scene)
-    {
-        PlaceholderScene.Build(scene);
+    /// <summary>Until the house exists a game is played in the three walk-test rooms, with the player.</summary>
+    public static void Build(Scene scene) => Duskhouse.Player.WalkTestScene.Build(scene);
 
+    /// <summary>What every scene bound to the game installers holds: the game, the player record's initializer and the HUD with its settings.</summary>
+    public static void AddGame(Scene scene)
+    {
         var game = scene.CreateObject("Game");
         game.Tag = Duskhouse.Game.Game.GameTag;
         game.AddComponent<Duskhouse.Game.Game>();

@@ -1,0 +1,3 @@
+namespace Duskhouse.Player;
+
+public delegate void ControllerHandler(PlayerController controller);

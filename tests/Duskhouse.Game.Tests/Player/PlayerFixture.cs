@@ -1,0 +1,52 @@
+using System.Numerics;
+using Duskhouse.Platform.Physics;
+using Duskhouse.Platform.Runtime;
+using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Player;
+
+namespace Duskhouse.Game.Tests.Player;
+
+/// <summary>A world with one scene, a floor and helpers to build small fixtures inline around the player.</summary>
+public abstract class PlayerFixture : IDisposable
+{
+    protected const float Frame = 1f / 60f;
+
+    protected PlayerFixture()
+    {
+        LayersHelper.Define();
+        World = new World();
+        Scene = World.CreateScene("player");
+    }
+
+    protected World World { get; }
+    protected Scene Scene { get; }
+
+    public void Dispose()
+    {
+        World.UnloadScene(Scene);
+        GC.SuppressFinalize(this);
+    }
+
+    protected BoxCollider Box(string name, Vector3 center, Vector3 size)
+    {
+        var o = Scene.CreateObject(name);
+        o.Transform.Position = center;
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = size;
+        return box;
+    }
+
+    protected void Floor(float size = 60f) => Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(size, 1f, size));
+
+    /// <summary>The player standing on the floor, driven by calls rather than devices.</summary>
+    protected PlayerController Player(Vector3 feet, float yaw = 0f)
+    {
+        var player = PlayerTemplate.Create(Scene, feet, yaw, withDeviceInput: false);
+        World.RunFor(0.5f, Frame);
+        return player;
+    }
+
+    protected static float HorizontalSpeed(PlayerController p) => new Vector2(p.VelocityVector.X, p.VelocityVector.Z).Length();
+
+    protected static float Yaw(Transform t) => Duskhouse.Platform.MathUtil.ToEulerDegrees(t.Rotation).Y;
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Duskhouse.Composition;
+using Duskhouse.Platform;
+using Duskhouse.Platform.Input;
+using Duskhouse.Player;
+
+namespace Duskhouse.Game.Tests.Player;
+
+public sealed class PlayerWalkTests : PlayerFixture
+{
+    private const float Wall = 0.15f;
+
+    /// <summary>Three 6 m rooms in a row along x, with 1.2 m doorways in the two shared walls at z = 0.</summary>
+    private void ThreeRooms()
+    {
+        Floor(40);
+        for (var i = 0; i < 3; i++)
+        {
+            var cx = i * 6f;
+            Box("North wall", new Vector3(cx, 1.4f, 3), new Vector3(6, 2.8f, Wall));
+            Box("South wall", new Vector3(cx, 1.4f, -3), new Vector3(6, 2.8f, Wall));
+        }
+        Box("West wall", new Vector3(-3, 1.4f, 0), new Vector3(Wall, 2.8f, 6));
+        Box("East wall", new Vector3(15, 1.4f, 0), new Vector3(Wall, 2.8f, 6));
+        foreach (var x in new[] { 3f, 9f })
+        {
+            Box("Wall north of the door", new Vector3(x, 1.4f, 1.8f), new Vector3(Wall, 2.8f, 2.4f));
+            Box("Wall south of the door", new Vector3(x, 1.4f, -1.8f), new Vector3(Wall, 2.8f, 2.4f));
+            Box("Lintel", new Vector3(x, 2.45f, 0), new Vector3(Wall, 0.7f, 1.2f));
+        }
+    }
+
+    [Fact]
+    public void A_steered_player_walks_through_three_rooms_without_getting_stuck()
+    {
+        ThreeRooms();
+        var p = Player(new Vector3(-1.5f, 0, -2f));
+        // Corners of each room, then through the doorways: the walls are brushed on the way.
+        var path = new[]
+        {
+            new Vector3(1.5f, 0, -2f), new Vector3(2f, 0, 0), new Vector3(4.5f, 0, 0), new Vector3(7.5f, 0, 2.2f),
+            new Vector3(8f, 0, 0), new Vector3(10f, 0, 0), new Vector3(13.5f, 0, -2.2f), new Vector3(13.5f, 0, 2.2f),
+        };
+        foreach (var point in path)
+        {
+            var reached = World.RunUntil(() =>
+            {
+                var to = point - p.PivotPoint;
+                to.Y = 0;
+                if (to.Length() < 0.3f) return true;
+                var wantedYaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+                var delta = MathUtil.DeltaAngle(Yaw(p.Transform), wantedYaw);
+                p.Turn(new Vector2(0, Math.Clamp(delta / 30f, -1f, 1f)));
+                p.Move(new Vector2(0, MathF.Abs(delta) < 30 ? 1f : 0.2f));
+                return false;
+            }, 15f, Frame);
+            Assert.True(reached, $"stuck at {p.PivotPoint} on the way to {point}");
+        }
+        Assert.InRange(p.PivotPoint.Y, -0.01f, 0.1f);
+    }
+
+    [Fact]
+    public void Keys_walk_run_and_crouch_in_the_walk_test_scene()
+    {
+        using var app = new GameApplication(new GameOptions { StartScene = "walk-test" });
+        var scene = app.ActiveScene!;
+        var input = scene.GetModule<InputSystem>();
+        input.Device.MousePresent = false;
+        // The desktop host gives each scene the shipped bindings; here the test does.
+        input.Bindings = InputBindings.Load(Path.Combine(app.Options.ContentRoot, "input", "bindings.yaml"));
+        var p = app.ActiveScope!.Resolve<PlayerController>();
+        Assert.Same(p, scene.FindWithTag(PlayerTemplate.PlayerTag)!.GetComponent<PlayerController>());
+        for (var i = 0; i < 60 * 6; i++) app.Frame(Frame); // stamina fills first
+        Assert.True(input.CursorLocked);
+
+        var start = p.Transform.Position;
+        input.Device.SetKey(Key.W, true);
+        for (var i = 0; i < 30; i++) app.Frame(Frame);
+        Assert.Equal(p.MovementSpeed, HorizontalSpeed(p), 1);
+        Assert.True(p.Transform.Position.X > start.X + 0.5f, "faces east, into the next room");
+
+        input.Device.SetKey(Key.LeftShift, true);
+        for (var i = 0; i < 20; i++) app.Frame(Frame);
+        Assert.Equal(p.RunSpeed, HorizontalSpeed(p), 1);
+        input.Device.SetKey(Key.LeftShift, false);
+        input.Device.SetKey(Key.W, false);
+
+        input.Device.SetKey(Key.C, true);
+        app.Frame(Frame);
+        input.Device.SetKey(Key.C, false);
+        app.Frame(Frame);
+        Assert.True(p.IsSitdown);
+
+        // The mouse turns the body to the right and tips the view up.
+        var yaw = Yaw(p.Transform);
+        input.Device.MousePresent = true;
+        for (var i = 0; i < 10; i++)
+        {
+            input.Device.MouseDelta = new Vector2(40, 20); // the host hands over each frame's movement
+            app.Frame(Frame);
+        }
+        Assert.True(MathUtil.DeltaAngle(yaw, Yaw(p.Transform)) > 10f);
+        Assert.True(p.VerticalTurnAmount < -5f);
+    }
+}
