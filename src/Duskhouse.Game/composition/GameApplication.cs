@@ -22,6 +22,7 @@ public sealed class GameApplication : IDisposable, ISceneLoader
     public const string BootSceneName = "boot";
     public const string MenuSceneName = "menu";
     public const string HouseSceneName = "house";
+    public const string TutorialSceneName = "tutorial";
     public const string PlaceholderSceneName = "placeholder";
 
     private string? _requestedScene;
@@ -39,7 +40,8 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Error("A reactive subscriber failed", e));
         Scenes.Register(BootSceneName, BootScene.Build, typeof(BootInstaller));
         Scenes.Register(MenuSceneName, PlaceholderScene.BuildMenu, typeof(MainMenuInstaller));
-        Scenes.Register(HouseSceneName, PlaceholderScene.Build, typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
+        Scenes.Register(HouseSceneName, scene => Level.HouseScene.Build(scene, options.ContentRoot, HouseSceneName), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
+        Scenes.Register(TutorialSceneName, scene => Level.HouseScene.Build(scene, options.ContentRoot, TutorialSceneName), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         Scenes.Register(PlaceholderSceneName, PlaceholderScene.Build);
         Scenes.Register("rig-gallery", Duskhouse.Demo.RigGalleryScene.Build);
         Scenes.Register("ui-gallery", Duskhouse.UI.UiGalleryScene.Build);
