@@ -116,7 +116,8 @@ public class HouseBuilderTests
         var places = f.Scene.FindComponents<HousePlace>();
         Assert.Equal(new[] { "car", "cellar", "front_door" }, places.Where(p => p.Kind.HasFlag(HousePlaceKind.Ending)).Select(p => p.Ending).Order());
         var roomsWithHiding = places.Where(p => p.Kind.HasFlag(HousePlaceKind.Hide)).Select(p => p.Room!.Id).Distinct().Count();
-        Assert.True(roomsWithHiding >= 8, $"hiding places in {roomsWithHiding} rooms");
+        // Only the two stairwells have nowhere to hide.
+        Assert.True(roomsWithHiding >= f.Build.Rooms.Count - 2, $"hiding places in {roomsWithHiding} of {f.Build.Rooms.Count} rooms");
         Assert.Contains(f.Build.Rooms.Values, r => r.FloorHeight < 0);
         Assert.Contains(f.Build.Rooms.Values, r => r.FloorHeight > 2);
         Assert.Contains("garage", f.Build.Rooms.Keys);
