@@ -168,11 +168,12 @@ public sealed class HouseBuilder
         var top = new Vector2(s.Bottom[0], s.Bottom[1]) + dir * s.Length;
         if (SideOf(from, top) is not { } fromSide || SideOf(to, top) != Opposite(fromSide))
             throw Error(what, "length", $"the top step [{top.X}, {top.Y}] must land on the wall '{from.Id}' shares with '{to.Id}'.");
-        if (!(to.Floor + PassageHeight <= from.Floor + from.Height + 1e-3f))
-            throw Error(what, "to", $"room '{from.Id}' is not tall enough for a way up to '{to.Id}'.");
+        var clear = s.TopDoor ? DoorHeight : PassageHeight;
+        if (!(to.Floor + clear <= from.Floor + from.Height + 1e-3f) || !(clear <= to.Height))
+            throw Error(what, "to", $"rooms '{from.Id}' and '{to.Id}' are not tall enough for the way in at the top.");
         // The lower room's wall is open from its floor, as the flight itself fills the space under the top step.
-        AddCut(what, "bottom", from, top, s.Width, from.Floor, to.Floor + PassageHeight);
-        AddCut(what, "bottom", to, top, s.Width, to.Floor, to.Floor + PassageHeight);
+        AddCut(what, "bottom", from, top, s.Width, from.Floor, to.Floor + clear);
+        AddCut(what, "bottom", to, top, s.Width, to.Floor, to.Floor + clear);
     }
 
     private void AddCut(string what, string field, RoomDescription r, Vector2 at, float width, float bottom, float top)
@@ -418,11 +419,11 @@ public sealed class HouseBuilder
         topOpening.Transform.Position = new Vector3(top.X, to.FloorHeight, top.Z);
         topOpening.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, 0, 0);
         var opening = topOpening.AddComponent<HouseOpening>();
-        opening.Kind = HouseOpeningKind.Passage;
+        opening.Kind = s.TopDoor ? HouseOpeningKind.Door : HouseOpeningKind.Passage;
         opening.RoomA = from;
         opening.RoomB = to;
         opening.Width = s.Width;
-        opening.Height = PassageHeight;
+        opening.Height = s.TopDoor ? DoorHeight : PassageHeight;
     }
 
     private void MakeLight(Scene scene, SceneObject group, RoomDescription d, LightDescription l)

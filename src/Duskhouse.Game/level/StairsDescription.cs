@@ -15,6 +15,6 @@ public sealed class StairsDescription
     public float Width { get; set; } = 1.1f;
     /// <summary>Run on the plan from the bottom step to the top.</summary>
     public float Length { get; set; } = 5f;
-    /// <summary>"stairs" or "ladder" (steep and narrow, drawn as rungs).</summary>
-    public string Kind { get; set; } = "stairs";
+    /// <summary>The way in at the top is a doorway for a door (the cellar door) rather than an open passage.</summary>
+    public bool TopDoor { get; set; }
 }

@@ -121,6 +121,9 @@ public class HouseBuilderTests
         Assert.Contains(f.Build.Rooms.Values, r => r.FloorHeight < 0);
         Assert.Contains(f.Build.Rooms.Values, r => r.FloorHeight > 2);
         Assert.Contains("garage", f.Build.Rooms.Keys);
+        // The cellar is shut off by a door at the top of its stairs.
+        Assert.Contains(f.Scene.FindComponents<HouseOpening>(), o =>
+            o.Kind == HouseOpeningKind.Door && o.RoomA!.FloorHeight < 0 && o.RoomB!.Id == "kitchen");
     }
 
     [Theory]
