@@ -162,6 +162,19 @@ public class HouseBuilderTests
         Assert.Empty(scene.Objects);
     }
 
+    [Theory]
+    [InlineData("size: [0.8, 0.7, 0.6]", "size: [0.8, 0, 0.6]", "'size'")]
+    [InlineData("at: [0, 0.35, 0]", "at: [0, 0.35]", "'at'")]
+    [InlineData("hide: true", "hide: true\n    lid: true", "lid")]
+    public void A_broken_furniture_template_names_its_file_and_part(string replace, string with, string field)
+    {
+        var furniture = HouseFixture.Furniture.Replace(replace, with);
+        var e = Assert.Throws<HouseFormatException>(() =>
+            HouseFixture.FromYaml(HouseFixture.TwoRooms("  - { kind: door, rooms: [a, b], at: [5, 2] }"), furniture));
+        Assert.Contains("furniture.yaml", e.Message);
+        Assert.Contains(field, e.Message);
+    }
+
     [Fact]
     public void Stairs_join_floors_on_the_mesh_and_refuse_a_run_too_steep_to_walk()
     {
