@@ -25,6 +25,7 @@ public sealed class GameApplication : IDisposable, ISceneLoader
     public const string BootSceneName = "boot";
     public const string MenuSceneName = "menu";
     public const string HouseSceneName = "house";
+    public const string TutorialSceneName = "tutorial";
     public const string PlaceholderSceneName = "placeholder";
 
     private string? _requestedScene;
@@ -42,7 +43,8 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Error("A reactive subscriber failed", e));
         Scenes.Register(BootSceneName, BootScene.Build, typeof(BootInstaller));
         Scenes.Register(MenuSceneName, MainMenuScene.Build, typeof(MainMenuInstaller));
-        Scenes.Register(HouseSceneName, HouseScene.Build, typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
+        Scenes.Register(HouseSceneName, scene => GameScene.BuildHouse(scene, options.ContentRoot, HouseSceneName), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
+        Scenes.Register(TutorialSceneName, scene => GameScene.BuildHouse(scene, options.ContentRoot, TutorialSceneName), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         Scenes.Register(PlaceholderSceneName, PlaceholderScene.Build);
         Scenes.Register("walk-test", Duskhouse.Player.WalkTestScene.Build, typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         Scenes.Register("rig-gallery", Duskhouse.Demo.RigGalleryScene.Build);

@@ -24,7 +24,7 @@ public static class WalkTestScene
         scene.GetModule<RenderScene>().AmbientColor = new Color(0.12f, 0.11f, 0.1f);
         BuildRooms(scene, withFurniture: true);
         PlayerTemplate.Create(scene, new Vector3(0, 0, 0), yawDegrees: 90f);
-        Duskhouse.Composition.HouseScene.AddGame(scene);
+        Duskhouse.Composition.GameScene.AddGame(scene);
     }
 
     /// <summary>The rooms alone: centres at x = 0, 6 and 12, doorways in the shared walls on the centre line.</summary>

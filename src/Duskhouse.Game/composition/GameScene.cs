@@ -1,23 +1,29 @@
 using Duskhouse.Game;
+using Duskhouse.Platform;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.UI;
+using Duskhouse.Player;
 using Duskhouse.Progression;
 using Duskhouse.UI;
 
 namespace Duskhouse.Composition;
 
 /// <summary>
-/// The house scene until the house exists: three furnished rooms, the game, the player and a screen that says how
-/// to end the game (content/ui/house.yaml).
+/// What a scene bound to the game installers holds besides its rooms: the game, the player record's initializer and
+/// the HUD with its settings (content/ui/house.yaml), and for a house the player at the start room's spawn point.
 /// </summary>
-public static class HouseScene
+public static class GameScene
 {
     public const string PanelPath = "ui/house.yaml";
 
-    /// <summary>Until the house exists a game is played in the three walk-test rooms, with the player.</summary>
-    public static void Build(Scene scene) => Duskhouse.Player.WalkTestScene.Build(scene);
+    public static void BuildHouse(Scene scene, string contentRoot, string houseName)
+    {
+        var build = Level.HouseScene.Build(scene, contentRoot, houseName, placeCamera: false);
+        var spawn = build.Start.SpawnPoint!;
+        PlayerTemplate.Create(scene, spawn.Position, MathUtil.ToEulerDegrees(spawn.Rotation).Y);
+        AddGame(scene);
+    }
 
-    /// <summary>What every scene bound to the game installers holds: the game, the player record's initializer and the HUD with its settings.</summary>
     public static void AddGame(Scene scene)
     {
         var game = scene.CreateObject("Game");
