@@ -40,6 +40,7 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         Scenes.Register(HouseSceneName, PlaceholderScene.Build, typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         Scenes.Register(PlaceholderSceneName, PlaceholderScene.Build);
         Scenes.Register("rig-gallery", Duskhouse.Demo.RigGalleryScene.Build);
+        Scenes.Register("render-test", Duskhouse.Demo.RenderTestScene.Build);
         LoadSceneNow(options.StartScene ?? BootSceneName);
     }
 
