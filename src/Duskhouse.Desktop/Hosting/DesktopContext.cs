@@ -37,4 +37,8 @@ public sealed class DesktopContext
     public Matrix4x4 ViewProjection { get; set; } = Matrix4x4.Identity;
 
     public Vector3 CameraPosition { get; set; }
+
+    /// <summary>Pixels of what the 3D pass draws into: the window, or the smaller texture of a render scale below 1.</summary>
+    public int ViewWidth { get; set; } = 1280;
+    public int ViewHeight { get; set; } = 720;
 }

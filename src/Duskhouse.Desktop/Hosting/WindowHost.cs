@@ -21,6 +21,7 @@ public sealed class WindowHost
 
     private readonly int _frameCap;
     private readonly string? _screenshotPath;
+    private readonly SceneTarget _sceneTarget = new();
 
     public WindowHost(int frameCap, string? screenshotPath)
     {
@@ -98,28 +99,36 @@ public sealed class WindowHost
         finally
         {
             layers.Dispose();
+            _sceneTarget.Dispose();
             Raylib.CloseWindow();
         }
     }
 
     private void DrawFrame(DesktopContext context, LayerSet layers, string? screenshotPath)
     {
-        var camera = context.Scene?.FindModule<RenderScene>()?.MainCamera;
+        var renderScene = context.Scene?.FindModule<RenderScene>();
+        var camera = renderScene?.MainCamera;
         context.Camera = camera;
 
         Raylib.BeginDrawing();
         var background = camera?.BackgroundColor ?? Duskhouse.Platform.Color.Black;
-        Raylib.ClearBackground(new Raylib_cs.Color(ToByte(background.R), ToByte(background.G), ToByte(background.B), (byte)255));
+        var clear = new Raylib_cs.Color(ToByte(background.R), ToByte(background.G), ToByte(background.B), (byte)255);
+        Raylib.ClearBackground(clear);
         if (camera != null)
         {
-            var matrices = CameraMatrices.For(camera, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()));
+            // Below a render scale of 1 the 3D pass goes into a smaller texture that is stretched over the window.
+            var offscreen = _sceneTarget.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), renderScene!.Quality.RenderScale, clear);
+            var matrices = CameraMatrices.For(camera, _sceneTarget.Width / (float)Math.Max(1, _sceneTarget.Height));
             context.View = matrices.View;
             context.Projection = matrices.Projection;
             context.ViewProjection = matrices.ViewProjection;
             context.CameraPosition = matrices.Position;
+            context.ViewWidth = _sceneTarget.Width;
+            context.ViewHeight = _sceneTarget.Height;
             SceneView.Begin(matrices);
             layers.Draw3D(context);
             SceneView.End();
+            if (offscreen) _sceneTarget.End(context.ScreenWidth, context.ScreenHeight);
         }
         layers.Draw2D(context);
         if (screenshotPath != null && !Screenshot.Save(screenshotPath)) ScreenshotSaved = false;

@@ -13,7 +13,10 @@ internal sealed class GpuMesh : IDisposable
         _parts = parts;
         Bounds = bounds;
         Version = version;
+        foreach (var p in parts) TriangleCount += p.TriangleCount;
     }
+
+    public int TriangleCount { get; }
 
     public Aabb Bounds { get; }
     public int Version { get; }
@@ -28,18 +31,29 @@ internal sealed class GpuMesh : IDisposable
         return new GpuMesh(parts, bounds, mesh.Version);
     }
 
+    /// <summary>One ready chunk (merged static geometry) as one GPU mesh.</summary>
+    public static GpuMesh Upload(MeshChunk chunk, Aabb bounds, int version) => new(new[] { Upload(chunk) }, bounds, version);
+
     private static unsafe RlMesh Upload(MeshChunk chunk)
     {
         // Raylib frees these arrays in UnloadMesh, so they must come from its allocator.
         var m = new RlMesh(chunk.VertexCount, chunk.TriangleCount);
         m.AllocVertices();
         m.AllocNormals();
-        m.AllocTexCoords();
         m.AllocIndices();
         chunk.Positions.CopyTo(m.VerticesAs<float>());
         chunk.Normals.CopyTo(m.NormalsAs<float>());
-        chunk.UVs.CopyTo(m.TexCoordsAs<float>());
         chunk.Indices.CopyTo(m.IndicesAs<ushort>());
+        if (chunk.UVs.Length > 0)
+        {
+            m.AllocTexCoords();
+            chunk.UVs.CopyTo(m.TexCoordsAs<float>());
+        }
+        if (chunk.Surfaces != null)
+        {
+            m.AllocTangents();
+            chunk.Surfaces.CopyTo(m.TangentsAs<float>());
+        }
         if (chunk.Colors != null)
         {
             m.AllocColors();
@@ -47,6 +61,20 @@ internal sealed class GpuMesh : IDisposable
         }
         Raylib.UploadMesh(ref m, false);
         return m;
+    }
+
+    // rlgl's vertex buffer numbers.
+    private const int ColorBuffer = 3;
+    private const int TangentBuffer = 4;
+
+    /// <summary>Sends new colours and surfaces for a run of vertices of a one-part (merged) mesh.</summary>
+    public unsafe void UpdateSurfaces(byte[] colors, float[] surfaces, int firstVertex, int vertexCount)
+    {
+        if (_parts.Length != 1 || vertexCount <= 0) return;
+        fixed (byte* c = &colors[firstVertex * 4])
+            Raylib.UpdateMeshBuffer(_parts[0], ColorBuffer, c, vertexCount * 4, firstVertex * 4);
+        fixed (float* t = &surfaces[firstVertex * 4])
+            Raylib.UpdateMeshBuffer(_parts[0], TangentBuffer, t, vertexCount * 16, firstVertex * 16);
     }
 
     public void Dispose()

@@ -2,111 +2,166 @@ using System.Numerics;
 using Duskhouse.Platform.Diagnostics;
 using Duskhouse.Platform.Rendering;
 using Raylib_cs;
+using PlatformColor = Duskhouse.Platform.Color;
+using PlatformMaterial = Duskhouse.Platform.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
 
 namespace Duskhouse.Desktop.Rendering;
 
-/// <summary>The lighting shader on the GPU: its uniform locations, the per-frame light and fog upload, per-draw material values.</summary>
+/// <summary>
+/// The lighting shader on the GPU: its variants by light count (<see cref="LitShaderSource.Variants"/>), the
+/// per-frame camera and fog, and the per-draw lights, ambient, material and texture. Call
+/// <see cref="Begin"/> with a draw's light count first; the rest goes to the variant it chose. A value that did
+/// not change since that variant's last draw is not sent again.
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
+    private readonly LitProgram?[] _programs = new LitProgram?[(LitShaderSource.MaxLights + 1) * 2];
     private readonly Vector4[] _positions = new Vector4[LitShaderSource.MaxLights];
     private readonly Vector4[] _directions = new Vector4[LitShaderSource.MaxLights];
     private readonly Vector4[] _colors = new Vector4[LitShaderSource.MaxLights];
     private readonly Vector4[] _cones = new Vector4[LitShaderSource.MaxLights];
-    private readonly int _emission, _unlit, _ambient, _viewPos, _fogColor, _fogRange, _lightCount;
-    private readonly int _lightPosition, _lightDirection, _lightColor, _lightCone;
-    private Vector3 _lastEmission = new(float.NaN);
-    private int _lastUnlit = -1;
-    private RlMaterial _material;
+    private LitProgram _current = null!;
+    private int _frame;
+    private Vector3 _viewPos, _fogColor;
+    private Vector2 _fogRange;
+    private int _fogLow;
     private bool _disposed;
 
-    public unsafe LitShader()
+    /// <summary>Compiles the variants for up to <paramref name="warmLights"/> lights now; others compile on first use.</summary>
+    public LitShader(int warmLights)
     {
-        var shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The lighting shader did not compile; the log holds the driver's message.");
-
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(shader, "viewPos");
-        _emission = Raylib.GetShaderLocation(shader, "emission");
-        _unlit = Raylib.GetShaderLocation(shader, "unlit");
-        _ambient = Raylib.GetShaderLocation(shader, "ambientColor");
-        _viewPos = shader.Locs[(int)ShaderLocationIndex.VectorView];
-        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        _lightCount = Raylib.GetShaderLocation(shader, "lightCount");
-        _lightPosition = Raylib.GetShaderLocation(shader, "lightPosition");
-        _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
-        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        _lightCone = Raylib.GetShaderLocation(shader, "lightCone");
-
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader;
+        foreach (var v in LitShaderSource.Variants)
+            if (v <= warmLights)
+            {
+                Program(v, merged: true);
+                Program(v, merged: false);
+            }
+        _current = Program(0, merged: false);
         Log.Debug("Lighting shader ready");
     }
 
-    public Shader Shader => _material.Shader;
-    public RlMaterial Material => _material;
-
-    /// <summary>Once per frame: camera, ambient light, fog and the chosen lights.</summary>
-    public void SetFrame(RenderScene scene, Vector3 cameraPosition, ReadOnlySpan<ShaderLight> lights)
+    /// <summary>The variants compiled so far (light count, merged), for warming them up.</summary>
+    public IEnumerable<(int Lights, bool Merged)> Compiled
     {
-        var shader = Shader;
-        Raylib.SetShaderValue(shader, _viewPos, cameraPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _ambient, new Vector3(scene.AmbientColor.R, scene.AmbientColor.G, scene.AmbientColor.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _fogColor, new Vector3(scene.FogColor.R, scene.FogColor.G, scene.FogColor.B), ShaderUniformDataType.Vec3);
-        // An empty or inverted fog range means no fog rather than fog everywhere.
-        var fog = scene.FogEnd > scene.FogStart ? new Vector2(scene.FogStart, scene.FogEnd) : new Vector2(1e9f, 2e9f);
-        Raylib.SetShaderValue(shader, _fogRange, fog, ShaderUniformDataType.Vec2);
-
-        var count = Math.Min(lights.Length, LitShaderSource.MaxLights);
-        for (var i = 0; i < count; i++)
+        get
         {
-            ref readonly var l = ref lights[i];
+            foreach (var p in _programs)
+                if (p != null) yield return (p.LightCount, p.IsMerged);
+        }
+    }
+
+    public ref RlMaterial Material => ref _current.Material;
+
+    /// <summary>Once per frame: camera, fog and how fog is worked out.</summary>
+    public void SetFrame(RenderScene scene, Vector3 cameraPosition, FogQuality fogQuality)
+    {
+        _frame++;
+        _viewPos = cameraPosition;
+        _fogColor = Rgb(scene.FogColor);
+        // An empty or inverted fog range means no fog rather than fog everywhere.
+        _fogRange = scene.FogEnd > scene.FogStart ? new Vector2(scene.FogStart, scene.FogEnd) : new Vector2(1e9f, 2e9f);
+        _fogLow = fogQuality == FogQuality.Low ? 1 : 0;
+    }
+
+    /// <summary>Chooses the variant for a draw with this many lights, merged or single, and makes it current.</summary>
+    public void Begin(int lights, bool merged)
+    {
+        var p = Program(LitShaderSource.VariantFor(lights), merged);
+        _current = p;
+        if (p.Frame == _frame) return;
+        p.Frame = _frame;
+        p.ResetSent();
+        var shader = p.Shader;
+        Raylib.SetShaderValue(shader, p.ViewPos, _viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, p.FogColor, _fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, p.FogRange, _fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, p.FogLow, _fogLow, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>The chosen lights, by index into the frame's selection; the variant's spare places get dark lights.</summary>
+    public void SetLights(ReadOnlySpan<ShaderLight> selected, ReadOnlySpan<int> chosen)
+    {
+        var p = _current;
+        var count = Math.Min(chosen.Length, p.LightCount);
+        if (p.LightCount == 0) return;
+        if (count == p.LastLightCount && chosen[..count].SequenceEqual(p.LastLights.AsSpan(0, count))) return;
+        p.LastLightCount = count;
+        chosen[..count].CopyTo(p.LastLights);
+        for (var i = 0; i < p.LightCount; i++)
+        {
+            if (i >= count)
+            {
+                _positions[i] = new Vector4(0, -1e6f, 0, 0);
+                _directions[i] = new Vector4(0, -1, 0, 1);
+                _colors[i] = Vector4.Zero;
+                _cones[i] = Vector4.Zero;
+                continue;
+            }
+            ref readonly var l = ref selected[chosen[i]];
             var type = l.Type switch { LightType.Spot => 1f, LightType.Directional => 2f, _ => 0f };
             _positions[i] = new Vector4(l.Position, type);
             _directions[i] = new Vector4(l.Direction, MathF.Max(l.Range, 0.001f));
             _colors[i] = new Vector4(l.Color, 1);
             _cones[i] = new Vector4(l.CosOuter, l.CosInner, 0, 0);
         }
-        Raylib.SetShaderValue(shader, _lightCount, count, ShaderUniformDataType.Int);
-        if (count > 0)
-        {
-            Raylib.SetShaderValueV(shader, _lightPosition, _positions.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(shader, _lightDirection, _directions.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(shader, _lightColor, _colors.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(shader, _lightCone, _cones.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
-        }
+        var shader = p.Shader;
+        var n = p.LightCount;
+        Raylib.SetShaderValueV(shader, p.LightPosition, _positions.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(shader, p.LightDirection, _directions.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(shader, p.LightColor, _colors.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(shader, p.LightCone, _cones.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
     }
 
-    /// <summary>Before a draw: the surface's base colour, emission and whether it is lit. Unchanged values are not sent again.</summary>
-    public unsafe void SetSurface(Duskhouse.Platform.Color color, Duskhouse.Platform.Color emission, bool unlit)
+    /// <summary>The ambient of the room the next draw is in.</summary>
+    public void SetAmbient(PlatformColor ambient)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToBytes(color);
-        var e = new Vector3(emission.R, emission.G, emission.B);
-        if (e != _lastEmission)
-        {
-            Raylib.SetShaderValue(Shader, _emission, e, ShaderUniformDataType.Vec3);
-            _lastEmission = e;
-        }
-        var u = unlit ? 1 : 0;
-        if (u != _lastUnlit)
-        {
-            Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Int);
-            _lastUnlit = u;
-        }
+        var p = _current;
+        var a = Rgb(ambient);
+        if (a == p.LastAmbient) return;
+        p.LastAmbient = a;
+        Raylib.SetShaderValue(p.Shader, p.DrawAmbient, a, ShaderUniformDataType.Vec3);
     }
 
-    private static Raylib_cs.Color ToBytes(Duskhouse.Platform.Color c) =>
-        new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    /// <summary>Next comes a single mesh drawn with this material.</summary>
+    public unsafe void SetSurface(PlatformMaterial material)
+    {
+        var p = _current;
+        p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToBytes(material.Color);
+        var e = material.Emission;
+        var surface = new Vector4(e.R, e.G, e.B, MergedBatch.RepeatsOf(material));
+        if (surface == p.LastSurface) return;
+        p.LastSurface = surface;
+        Raylib.SetShaderValue(p.Shader, p.DrawSurface, surface, ShaderUniformDataType.Vec4);
+    }
 
-    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+    private static Raylib_cs.Color ToBytes(PlatformColor c) =>
+        new((byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f),
+            (byte)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.A, 0f, 1f) * 255f));
+
+    /// <summary>The texture of the next draw; one with id 0 draws untextured.</summary>
+    public unsafe void SetTexture(Texture2D texture)
+    {
+        var p = _current;
+        var textured = texture.Id != 0 ? 1 : 0;
+        p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = textured == 1
+            ? texture
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (textured == p.LastTextured) return;
+        p.LastTextured = textured;
+        Raylib.SetShaderValue(p.Shader, p.Textured, textured, ShaderUniformDataType.Int);
+    }
+
+    private LitProgram Program(int variant, bool merged) =>
+        _programs[variant * 2 + (merged ? 1 : 0)] ??= new LitProgram(variant, merged);
+
+    private static Vector3 Rgb(PlatformColor c) => new(c.R, c.G, c.B);
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        Raylib.UnloadMaterial(_material); // unloads the shader with it
+        foreach (var p in _programs) p?.Dispose();
+        Array.Clear(_programs);
     }
 }

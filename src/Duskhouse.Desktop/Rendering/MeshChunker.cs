@@ -16,20 +16,10 @@ public static class MeshChunker
     public static List<MeshChunk> Split(Mesh mesh, int maxVertices = MaxVerticesPerChunk)
     {
         if (maxVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxVertices), maxVertices, "A chunk holds at least one triangle.");
+        Validate(mesh);
         var positions = mesh.Positions ?? Array.Empty<Vector3>();
         var indices = mesh.Indices ?? Array.Empty<int>();
         var count = positions.Length;
-        if (indices.Length % 3 != 0)
-            throw new InvalidDataException($"Mesh '{mesh.Name}': {indices.Length} indices is not a whole number of triangles.");
-        for (var i = 0; i < indices.Length; i++)
-            if ((uint)indices[i] >= (uint)count)
-                throw new InvalidDataException($"Mesh '{mesh.Name}': index {i} is {indices[i]}, outside its {count} vertices.");
-        if (mesh.Normals.Length != 0 && mesh.Normals.Length != count)
-            throw new InvalidDataException($"Mesh '{mesh.Name}': {mesh.Normals.Length} normals for {count} vertices.");
-        if (mesh.UVs.Length != 0 && mesh.UVs.Length != count)
-            throw new InvalidDataException($"Mesh '{mesh.Name}': {mesh.UVs.Length} UVs for {count} vertices.");
-        if (mesh.Colors.Length != 0 && mesh.Colors.Length != count)
-            throw new InvalidDataException($"Mesh '{mesh.Name}': {mesh.Colors.Length} vertex colours for {count} vertices.");
 
         var normals = mesh.Normals.Length == count ? mesh.Normals : ComputeNormals(positions, indices);
         var uvs = mesh.UVs.Length == count ? mesh.UVs : null;
@@ -73,6 +63,25 @@ public static class MeshChunker
         }
         if (chunkIndices.Count > 0) chunks.Add(Pack(positions, normals, uvs, colors, used, chunkIndices.ToArray(), chunkIndices.Count, used.Count));
         return chunks;
+    }
+
+    /// <summary>Refuses a mesh that cannot be drawn (indices out of range, arrays of the wrong length), naming it.</summary>
+    public static void Validate(Mesh mesh)
+    {
+        var positions = mesh.Positions ?? Array.Empty<Vector3>();
+        var indices = mesh.Indices ?? Array.Empty<int>();
+        var count = positions.Length;
+        if (indices.Length % 3 != 0)
+            throw new InvalidDataException($"Mesh '{mesh.Name}': {indices.Length} indices is not a whole number of triangles.");
+        for (var i = 0; i < indices.Length; i++)
+            if ((uint)indices[i] >= (uint)count)
+                throw new InvalidDataException($"Mesh '{mesh.Name}': index {i} is {indices[i]}, outside its {count} vertices.");
+        if (mesh.Normals.Length != 0 && mesh.Normals.Length != count)
+            throw new InvalidDataException($"Mesh '{mesh.Name}': {mesh.Normals.Length} normals for {count} vertices.");
+        if (mesh.UVs.Length != 0 && mesh.UVs.Length != count)
+            throw new InvalidDataException($"Mesh '{mesh.Name}': {mesh.UVs.Length} UVs for {count} vertices.");
+        if (mesh.Colors.Length != 0 && mesh.Colors.Length != count)
+            throw new InvalidDataException($"Mesh '{mesh.Name}': {mesh.Colors.Length} vertex colours for {count} vertices.");
     }
 
     /// <summary>Area-weighted vertex normals; a vertex no triangle uses points up rather than being NaN.</summary>

@@ -16,4 +16,6 @@ public struct ShaderLight
     /// <summary>Cosines of the outer and inner half angles of a spot cone.</summary>
     public float CosOuter;
     public float CosInner;
+    /// <summary>The room the light belongs to (it lights only that room's surfaces); null lights everything.</summary>
+    public LightZone? Zone;
 }

@@ -12,14 +12,22 @@ public static class ShapeGeometry
 {
     public const int Segments = 24;
     public const int Rings = 16;
+    /// <summary>Detail of the coarse versions merged in place of small round things (jars, bottles, knobs).</summary>
+    public const int LowSegments = 8;
+    public const int LowRings = 6;
 
-    public static Mesh Build(MeshShape shape) => shape switch
+    public static Mesh Build(MeshShape shape) => Build(shape, Segments, Rings);
+
+    /// <summary>The shape with fewer segments around and rings down; boxes and planes are the same at any detail.</summary>
+    public static Mesh BuildLow(MeshShape shape) => Build(shape, LowSegments, LowRings);
+
+    private static Mesh Build(MeshShape shape, int segments, int rings) => shape switch
     {
         MeshShape.Cube => Cube(),
-        MeshShape.Sphere => Sphere(),
+        MeshShape.Sphere => Sphere(segments, rings),
         MeshShape.Plane => Plane(),
-        MeshShape.Cylinder => Cylinder(),
-        MeshShape.Capsule => Capsule(),
+        MeshShape.Cylinder => Cylinder(segments),
+        MeshShape.Capsule => Capsule(segments, rings),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Custom meshes come from the renderer's Mesh."),
     };
 
@@ -63,48 +71,54 @@ public static class ShapeGeometry
         return b.ToMesh();
     }
 
-    public static Mesh Sphere()
+    public static Mesh Sphere() => Sphere(Segments, Rings);
+
+    private static Mesh Sphere(int segments, int ringCount)
     {
         var b = new Builder("Sphere");
-        var rings = new (float Phi, float Y)[Rings + 1];
-        for (var i = 0; i <= Rings; i++) rings[i] = (MathF.PI * i / Rings, 0);
-        LatheRings(b, rings);
+        var rings = new (float Phi, float Y)[ringCount + 1];
+        for (var i = 0; i <= ringCount; i++) rings[i] = (MathF.PI * i / ringCount, 0);
+        LatheRings(b, rings, segments);
         return b.ToMesh();
     }
 
-    public static Mesh Capsule()
+    public static Mesh Capsule() => Capsule(Segments, Rings);
+
+    private static Mesh Capsule(int segments, int ringCount)
     {
         var b = new Builder("Capsule");
         // Two half spheres 1 apart; the duplicated equator ring between them is the straight middle part.
-        var half = Rings / 2;
-        var rings = new (float Phi, float Y)[Rings + 2];
-        for (var i = 0; i <= half; i++) rings[i] = (MathF.PI * i / Rings, 0.5f);
-        for (var i = half; i <= Rings; i++) rings[i + 1] = (MathF.PI * i / Rings, -0.5f);
-        LatheRings(b, rings);
+        var half = ringCount / 2;
+        var rings = new (float Phi, float Y)[ringCount + 2];
+        for (var i = 0; i <= half; i++) rings[i] = (MathF.PI * i / ringCount, 0.5f);
+        for (var i = half; i <= ringCount; i++) rings[i + 1] = (MathF.PI * i / ringCount, -0.5f);
+        LatheRings(b, rings, segments);
         return b.ToMesh();
     }
 
-    public static Mesh Cylinder()
+    public static Mesh Cylinder() => Cylinder(Segments);
+
+    private static Mesh Cylinder(int segments)
     {
         var b = new Builder("Cylinder");
-        var side = new int[(Segments + 1) * 2];
-        for (var s = 0; s <= Segments; s++)
+        var side = new int[(segments + 1) * 2];
+        for (var s = 0; s <= segments; s++)
         {
-            var (sin, cos) = MathF.SinCos(2 * MathF.PI * s / Segments);
+            var (sin, cos) = MathF.SinCos(2 * MathF.PI * s / segments);
             var n = new Vector3(cos, 0, sin);
-            side[s * 2] = b.Vertex(new Vector3(cos * 0.5f, 0.5f, sin * 0.5f), n, new Vector2((float)s / Segments, 1));
-            side[s * 2 + 1] = b.Vertex(new Vector3(cos * 0.5f, -0.5f, sin * 0.5f), n, new Vector2((float)s / Segments, 0));
+            side[s * 2] = b.Vertex(new Vector3(cos * 0.5f, 0.5f, sin * 0.5f), n, new Vector2((float)s / segments, 1));
+            side[s * 2 + 1] = b.Vertex(new Vector3(cos * 0.5f, -0.5f, sin * 0.5f), n, new Vector2((float)s / segments, 0));
         }
-        for (var s = 0; s < Segments; s++) b.Quad(side[s * 2], side[s * 2 + 2], side[s * 2 + 3], side[s * 2 + 1]);
+        for (var s = 0; s < segments; s++) b.Quad(side[s * 2], side[s * 2 + 2], side[s * 2 + 3], side[s * 2 + 1]);
 
         foreach (var y in new[] { 0.5f, -0.5f })
         {
             var n = new Vector3(0, MathF.Sign(y), 0);
             var centre = b.Vertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
             var previous = -1;
-            for (var s = 0; s <= Segments; s++)
+            for (var s = 0; s <= segments; s++)
             {
-                var (sin, cos) = MathF.SinCos(2 * MathF.PI * s / Segments);
+                var (sin, cos) = MathF.SinCos(2 * MathF.PI * s / segments);
                 var i = b.Vertex(new Vector3(cos * 0.5f, y, sin * 0.5f), n, new Vector2(0.5f + cos * 0.5f, 0.5f + sin * 0.5f));
                 if (previous >= 0) b.Triangle(centre, previous, i);
                 previous = i;
@@ -114,21 +128,21 @@ public static class ShapeGeometry
     }
 
     /// <summary>Rings of a surface of revolution of radius 0.5: angle from the top pole and a height offset each.</summary>
-    private static void LatheRings(Builder b, (float Phi, float Y)[] rings)
+    private static void LatheRings(Builder b, (float Phi, float Y)[] rings, int segments)
     {
-        var index = new int[rings.Length, Segments + 1];
+        var index = new int[rings.Length, segments + 1];
         for (var r = 0; r < rings.Length; r++)
         {
             var (sinPhi, cosPhi) = MathF.SinCos(rings[r].Phi);
-            for (var s = 0; s <= Segments; s++)
+            for (var s = 0; s <= segments; s++)
             {
-                var (sinTheta, cosTheta) = MathF.SinCos(2 * MathF.PI * s / Segments);
+                var (sinTheta, cosTheta) = MathF.SinCos(2 * MathF.PI * s / segments);
                 var n = new Vector3(sinPhi * cosTheta, cosPhi, sinPhi * sinTheta);
-                index[r, s] = b.Vertex(n * 0.5f + new Vector3(0, rings[r].Y, 0), n, new Vector2((float)s / Segments, 1f - (float)r / (rings.Length - 1)));
+                index[r, s] = b.Vertex(n * 0.5f + new Vector3(0, rings[r].Y, 0), n, new Vector2((float)s / segments, 1f - (float)r / (rings.Length - 1)));
             }
         }
         for (var r = 0; r + 1 < rings.Length; r++)
-            for (var s = 0; s < Segments; s++)
+            for (var s = 0; s < segments; s++)
                 b.Quad(index[r, s], index[r, s + 1], index[r + 1, s + 1], index[r + 1, s]);
     }
 

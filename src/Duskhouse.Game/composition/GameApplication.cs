@@ -50,6 +50,7 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         Scenes.Register("rig-gallery", Duskhouse.Demo.RigGalleryScene.Build);
         Scenes.Register("ui-gallery", Duskhouse.UI.UiGalleryScene.Build);
         Scenes.Register("ui-hud-bench", Duskhouse.UI.UiHudBenchScene.Build);
+        Scenes.Register("render-test", Duskhouse.Demo.RenderTestScene.Build);
         LoadSceneNow(options.StartScene ?? BootSceneName);
     }
 
