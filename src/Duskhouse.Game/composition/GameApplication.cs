@@ -112,6 +112,7 @@ public sealed class GameApplication : IDisposable, ISceneLoader
                 ui.Panels ??= app.Resolve<UIPanelLibrary>();
                 // Shakes draw from the run's seeded source, so a seed replays a game exactly.
                 scene.Tweens().Random = app.Resolve<RandomService>();
+                scene.CreateObject("Render quality").AddComponent<Duskhouse.Progression.RenderQualityBinder>();
             });
         BakeNavigation(_sceneScope.Scene);
         ActiveSceneName = name;
