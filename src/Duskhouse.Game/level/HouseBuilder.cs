@@ -283,6 +283,11 @@ public sealed class HouseBuilder
         trigger.Size = new Vector3(w, d.Height, depth);
         trigger.Center = new Vector3(0, d.Height / 2, 0);
         room.TriggerVolume = trigger;
+        // The room's light zone: its ambient while lit or dark, and the group its static geometry is merged into.
+        var zone = obj.AddComponent<LightZone>();
+        zone.RoomId = d.Id;
+        zone.Size = new Vector3(w, d.Height, depth);
+        zone.Center = new Vector3(0, d.Height / 2, 0);
 
         var floor = Slab(scene, obj, "Floor", new Vector3((x0 + x1) / 2, d.Floor - SlabThickness / 2, (z0 + z1) / 2),
             new Vector3(w, SlabThickness, depth), Hex(d.FloorColor), d.FloorTexture);

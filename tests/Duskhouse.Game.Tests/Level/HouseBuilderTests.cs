@@ -66,7 +66,13 @@ public class HouseBuilderTests
             Assert.True(room.TriggerVolume!.IsTrigger);
             Assert.True(room.Contains(room.SpawnPoint!.Position + Vector3.UnitY));
             Assert.NotEmpty(room.LightGroup!.GetComponentsInChildren<Light>());
+            var zone = room.GetComponent<LightZone>()!;
+            Assert.Equal(room.Id, zone.RoomId);
+            Assert.True(zone.Contains(room.SpawnPoint!.Position + Vector3.UnitY));
         }
+        // Each room's static geometry is merged and culled as that room's group.
+        foreach (var r in f.Scene.FindComponents<MeshRenderer>())
+            Assert.NotNull(RenderGroup.OwnerOf(r.SceneObject)?.GetComponent<HouseRoom>());
         var crate = f.Scene.Find("crate")!;
         Assert.Equal(HousePlaceKind.Hide, crate.GetComponent<HousePlace>()!.Kind);
         Assert.Same(f.Build.Rooms["a"], crate.Transform.Parent!.SceneObject.GetComponent<HouseRoom>());
