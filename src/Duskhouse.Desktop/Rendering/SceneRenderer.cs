@@ -24,7 +24,7 @@ public sealed class SceneRenderer : IDesktopLayer
     public const int MinDetailPixels = 4;
 
     /// <summary>An ambient (sum of its channels) at or below which an unlit surface is as good as black on screen.</summary>
-    public const float DarkAmbient = 0.03f;
+    public const float DarkAmbient = 0.05f;
 
     private static readonly PlatformMaterial FallbackMaterial = new();
 
@@ -295,7 +295,7 @@ public sealed class SceneRenderer : IDesktopLayer
         }
         // A material changed (a lamp went out): send the vertices that carry it, now, so it shows this frame.
         if (changedTo > changedFrom) batch.Gpu!.UpdateSurfaces(batch.Colors, batch.Surfaces, changedFrom, changedTo - changedFrom);
-        Prepare(scene, batch.Bounds, batch.Group.Zone, quality, batch.Texture, merged: true);
+        Prepare(scene, batch.Bounds, batch.Group.Zone, quality, batch.Texture, batch.HasEmission ? SurfaceKind.MergedGlowing : SurfaceKind.Merged);
         Submit(batch.Gpu!, Matrix4x4.Identity);
         Stats.Batches++;
     }
@@ -307,18 +307,18 @@ public sealed class SceneRenderer : IDesktopLayer
         var box = mesh.Bounds.Transform(world);
         r.IsVisible = true;
         var zone = LightZone.Of(r.SceneObject) ?? scene.ZoneAt(box.Center);
-        Prepare(scene, box, zone, quality, material.Texture, merged: false);
+        Prepare(scene, box, zone, quality, material.Texture, SurfaceKind.Single);
         _shader!.SetSurface(material);
         Submit(mesh, world);
         Stats.SingleDraws++;
     }
 
     /// <summary>Picks the draw's lights and shader variant, and sends its room's ambient and its texture.</summary>
-    private void Prepare(RenderScene scene, in Aabb bounds, LightZone? zone, RenderQuality quality, string? texture, bool merged)
+    private void Prepare(RenderScene scene, in Aabb bounds, LightZone? zone, RenderQuality quality, string? texture, SurfaceKind kind)
     {
         var shader = _shader!;
         var lights = _lights.ChooseFor(bounds, zone, _chosenLights.AsSpan(0, quality.MaxLightsPerDraw));
-        shader.Begin(lights, merged);
+        shader.Begin(lights, kind);
         shader.SetLights(_lights.Selected, _chosenLights.AsSpan(0, lights));
         shader.SetAmbient(zone?.Ambient ?? scene.AmbientColor);
         shader.SetTexture(_textures!.Get(texture));
@@ -354,9 +354,9 @@ public sealed class SceneRenderer : IDesktopLayer
         var camera = CameraMatrices.For(new Vector3(0, 0, -3), Quaternion.Identity, 60, 0.1f, 10, 1);
         SceneView.Begin(camera);
         var shader = _shader!;
-        foreach (var (lights, merged) in shader.Compiled.ToArray())
+        foreach (var (lights, kind) in shader.Compiled.ToArray())
         {
-            shader.Begin(lights, merged);
+            shader.Begin(lights, kind);
             shader.SetSurface(FallbackMaterial);
             shader.SetTexture(_textures!.Get(ProceduralTextures.Names[0]));
             Submit(_shapes[(int)MeshShape.Cube]!, Matrix4x4.Identity);

@@ -276,7 +276,11 @@ public sealed class StaticBatcher
         }
         catch (InvalidDataException e)
         {
-            if (_reportedBroken.Add(mesh)) Log.Error($"Mesh '{mesh.Name}' of '{r.SceneObject.Name}' cannot be drawn: {e.Message}");
+            if (_reportedBroken.Add(mesh))
+            {
+                var room = RenderGroup.OwnerOf(r.SceneObject);
+                Log.Error($"Mesh '{mesh.Name}' of '{r.SceneObject.Name}'{(room == null ? "" : $" in '{room.Name}'")} cannot be drawn: {e.Message}");
+            }
             return null;
         }
         return mesh;
