@@ -9,11 +9,12 @@ namespace Duskhouse.Desktop.Rendering;
 
 /// <summary>
 /// Draws the active scene with the lighting shader. Static renderers are merged per room and texture
-/// (<see cref="StaticBatcher"/>); whole rooms outside the view or beyond the fog are skipped, the rest are drawn
-/// nearest first so hidden surfaces fail the depth test before they are shaded. Moving renderers are drawn one by
-/// one after them, see-through surfaces last. Each draw gets the lights that reach it and may light its room, and
-/// the zones whose ambient it blends. <see cref="MeshRenderer.IsVisible"/> tells the game what was drawn.
-/// F3 shows what the frame cost.
+/// (<see cref="StaticBatcher"/>). Each frame the walls and floors of the rooms in view are drawn into a small
+/// occlusion buffer on the CPU; rooms outside the view, beyond the fog or behind walls are skipped, and a room
+/// seen through a doorway is clipped to the doorway. Rooms are drawn nearest first so hidden pixels fail the depth
+/// test before they are shaded; moving renderers follow one by one, see-through surfaces last. Each draw gets its
+/// room's ambient and the lights that reach it and may light its room. <see cref="MeshRenderer.IsVisible"/> tells
+/// the game what was drawn. F3 shows what the frame cost.
 /// </summary>
 public sealed class SceneRenderer : IDesktopLayer
 {
@@ -51,6 +52,9 @@ public sealed class SceneRenderer : IDesktopLayer
 
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls => Stats.DrawCalls;
+
+    /// <summary>Renderers drawn in the last frame (after culling), merged or one by one.</summary>
+    public int DrawnRenderers => Stats.Renderers;
 
     public void Load(DesktopContext context)
     {
@@ -298,6 +302,7 @@ public sealed class SceneRenderer : IDesktopLayer
         Prepare(scene, batch.Bounds, batch.Group.Zone, quality, batch.Texture, batch.HasEmission ? SurfaceKind.MergedGlowing : SurfaceKind.Merged);
         Submit(batch.Gpu!, Matrix4x4.Identity);
         Stats.Batches++;
+        Stats.Renderers += renderers.Count;
     }
 
     private void DrawSingle(RenderScene scene, MeshRenderer r, GpuMesh mesh, RenderQuality quality)
@@ -311,6 +316,7 @@ public sealed class SceneRenderer : IDesktopLayer
         _shader!.SetSurface(material);
         Submit(mesh, world);
         Stats.SingleDraws++;
+        Stats.Renderers++;
     }
 
     /// <summary>Picks the draw's lights and shader variant, and sends its room's ambient and its texture.</summary>
