@@ -5,7 +5,7 @@ using RlMaterial = Raylib_cs.Material;
 namespace Duskhouse.Desktop.Rendering;
 
 /// <summary>
-/// One compiled variant of the lighting shader, for a fixed number of lights and merged or single geometry: its
+/// One compiled variant of the lighting shader, for a fixed number of lights and a kind of surface: its
 /// uniform locations and what was last sent to it. Uniforms belong to a program, so each variant is sent the
 /// frame's values when first used in it.
 /// </summary>
@@ -13,14 +13,14 @@ internal sealed class LitProgram : IDisposable
 {
     private RlMaterial _material;
 
-    public unsafe LitProgram(int lightCount, bool merged)
+    public unsafe LitProgram(int lightCount, SurfaceKind kind)
     {
         LightCount = lightCount;
-        IsMerged = merged;
-        var shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex(merged), LitShaderSource.Fragment(lightCount, merged));
+        Kind = kind;
+        var shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex(kind), LitShaderSource.Fragment(lightCount, kind));
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException(
-                $"The lighting shader for {lightCount} lights ({(merged ? "merged" : "single")}) did not compile; the log holds the driver's message.");
+                $"The lighting shader for {lightCount} lights ({kind}) did not compile; the log holds the driver's message.");
 
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
         shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
@@ -44,8 +44,7 @@ internal sealed class LitProgram : IDisposable
     /// <summary>Lights this variant takes; fewer are padded with dark ones.</summary>
     public int LightCount { get; }
 
-    /// <summary>For merged geometry (materials in the vertices, face normals) rather than single meshes.</summary>
-    public bool IsMerged { get; }
+    public SurfaceKind Kind { get; }
 
     public Shader Shader => _material.Shader;
     public ref RlMaterial Material => ref _material;

@@ -16,7 +16,9 @@ namespace Duskhouse.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private readonly LitProgram?[] _programs = new LitProgram?[(LitShaderSource.MaxLights + 1) * 2];
+    private const int Kinds = 3;
+
+    private readonly LitProgram?[] _programs = new LitProgram?[(LitShaderSource.MaxLights + 1) * Kinds];
     private readonly Vector4[] _positions = new Vector4[LitShaderSource.MaxLights];
     private readonly Vector4[] _directions = new Vector4[LitShaderSource.MaxLights];
     private readonly Vector4[] _colors = new Vector4[LitShaderSource.MaxLights];
@@ -33,21 +35,18 @@ internal sealed class LitShader : IDisposable
     {
         foreach (var v in LitShaderSource.Variants)
             if (v <= warmLights)
-            {
-                Program(v, merged: true);
-                Program(v, merged: false);
-            }
-        _current = Program(0, merged: false);
+                for (var k = 0; k < Kinds; k++) Program(v, (SurfaceKind)k);
+        _current = Program(0, SurfaceKind.Single);
         Log.Debug("Lighting shader ready");
     }
 
-    /// <summary>The variants compiled so far (light count, merged), for warming them up.</summary>
-    public IEnumerable<(int Lights, bool Merged)> Compiled
+    /// <summary>The variants compiled so far, for warming them up.</summary>
+    public IEnumerable<(int Lights, SurfaceKind Kind)> Compiled
     {
         get
         {
             foreach (var p in _programs)
-                if (p != null) yield return (p.LightCount, p.IsMerged);
+                if (p != null) yield return (p.LightCount, p.Kind);
         }
     }
 
@@ -64,10 +63,10 @@ internal sealed class LitShader : IDisposable
         _fogLow = fogQuality == FogQuality.Low ? 1 : 0;
     }
 
-    /// <summary>Chooses the variant for a draw with this many lights, merged or single, and makes it current.</summary>
-    public void Begin(int lights, bool merged)
+    /// <summary>Chooses the variant for a draw with this many lights and this kind of surface, and makes it current.</summary>
+    public void Begin(int lights, SurfaceKind kind)
     {
-        var p = Program(LitShaderSource.VariantFor(lights), merged);
+        var p = Program(LitShaderSource.VariantFor(lights), kind);
         _current = p;
         if (p.Frame == _frame) return;
         p.Frame = _frame;
@@ -152,8 +151,8 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(p.Shader, p.Textured, textured, ShaderUniformDataType.Int);
     }
 
-    private LitProgram Program(int variant, bool merged) =>
-        _programs[variant * 2 + (merged ? 1 : 0)] ??= new LitProgram(variant, merged);
+    private LitProgram Program(int variant, SurfaceKind kind) =>
+        _programs[variant * Kinds + (int)kind] ??= new LitProgram(variant, kind);
 
     private static Vector3 Rgb(PlatformColor c) => new(c.R, c.G, c.B);
 

@@ -20,10 +20,10 @@ internal static class LitShaderSource
     /// carried to the pixels costs the software renderer's single setup thread per triangle. Single draws take
     /// colour and surface from uniforms and interpolate their normals (a moving creature is not built of boxes).
     /// </summary>
-    public static string Vertex(bool merged) =>
+    public static string Vertex(SurfaceKind kind) =>
         $$"""
         #version 330
-        {{(merged ? "#define MERGED" : "")}}
+        {{Defines(kind)}}
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -34,9 +34,10 @@ internal static class LitShaderSource
         uniform vec4 colDiffuse;
         out vec4 fragPosition;                    // xyz world position, w texture repeats (negative: unlit)
         out vec4 fragColor;
-        #ifdef MERGED
+        #ifdef GLOW
         out vec3 fragEmission;
-        #else
+        #endif
+        #ifndef MERGED
         out vec3 fragNormal;
         uniform vec4 drawSurface;                 // what merged geometry has in its tangent
         #endif
@@ -45,8 +46,10 @@ internal static class LitShaderSource
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
         #ifdef MERGED
             fragPosition = vec4(world, vertexTangent.w);
-            fragEmission = vertexTangent.rgb;
             fragColor = vertexColor;
+        #ifdef GLOW
+            fragEmission = vertexTangent.rgb;
+        #endif
         #else
             fragPosition = vec4(world, drawSurface.w);
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
@@ -55,6 +58,13 @@ internal static class LitShaderSource
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
+
+    private static string Defines(SurfaceKind kind) => kind switch
+    {
+        SurfaceKind.Merged => "#define MERGED",
+        SurfaceKind.MergedGlowing => "#define MERGED\n#define GLOW",
+        _ => "",
+    };
 
     /// <summary>
     /// Light counts there are shader variants for. Each variant loops a fixed number of times, which the driver
@@ -70,17 +80,18 @@ internal static class LitShaderSource
         return MaxLights;
     }
 
-    public static string Fragment(int lightCount, bool merged) =>
+    public static string Fragment(int lightCount, SurfaceKind kind) =>
         $$"""
         #version 330
-        {{(merged ? "#define MERGED" : "")}}
+        {{Defines(kind)}}
         #define LIGHT_COUNT {{lightCount}}
         #define MAX_LIGHTS {{Math.Max(1, lightCount)}}
         in vec4 fragPosition;
         in vec4 fragColor;
-        #ifdef MERGED
+        #ifdef GLOW
         in vec3 fragEmission;
-        #else
+        #endif
+        #ifndef MERGED
         in vec3 fragNormal;
         uniform vec4 drawSurface;                 // rgb emission of a single draw
         #endif
@@ -104,7 +115,11 @@ internal static class LitShaderSource
             // The face's own normal, turned to the camera: merged geometry is drawn with back faces culled.
             vec3 n = normalize(cross(dFdx(p), dFdy(p)));
             n = dot(n, viewPos - p) < 0.0 ? -n : n;
+        #ifdef GLOW
             vec3 emission = fragEmission;
+        #else
+            vec3 emission = vec3(0.0);
+        #endif
         #else
             vec3 n = normalize(fragNormal);
             vec3 emission = drawSurface.rgb;

@@ -135,7 +135,7 @@ public static class ProceduralTextures
     {
         var brushed = Noise.Fbm(u, v, 2, 128, 3, 61);
         var scratch = Noise.Fbm(u, v, 4, 96, 1, 62) > 0.8f ? 1.08f : 1f;
-        var rust = Smooth(0.62f, 0.75f, Noise.Fbm(u, v, 4, 4, 4, 63));
+        var rust = 0.6f * Smooth(0.66f, 0.8f, Noise.Fbm(u, v, 4, 4, 4, 63));
         var l = (0.72f + 0.14f * (brushed - 0.5f)) * scratch;
         return (l * (1 - 0.25f * rust) + 0.2f * rust, l * (1 - 0.4f * rust) + 0.08f * rust, l * (1 - 0.6f * rust));
     }

@@ -13,6 +13,8 @@ public sealed class RenderStats
     public int GroupsTotal { get; internal set; }
     /// <summary>Renderers drawn one by one (moving, see-through or unmergeable).</summary>
     public int SingleDraws { get; internal set; }
+    /// <summary>Renderers drawn, merged or one by one.</summary>
+    public int Renderers { get; internal set; }
     /// <summary>Lights that reach the view this frame.</summary>
     public int Lights { get; internal set; }
 
@@ -25,6 +27,7 @@ public sealed class RenderStats
         Groups = 0;
         GroupsTotal = 0;
         SingleDraws = 0;
+        Renderers = 0;
         Lights = 0;
     }
 }

@@ -9,11 +9,12 @@ namespace Duskhouse.Desktop.Rendering;
 
 /// <summary>
 /// Draws the active scene with the lighting shader. Static renderers are merged per room and texture
-/// (<see cref="StaticBatcher"/>); whole rooms outside the view or beyond the fog are skipped, the rest are drawn
-/// nearest first so hidden surfaces fail the depth test before they are shaded. Moving renderers are drawn one by
-/// one after them, see-through surfaces last. Each draw gets the lights that reach it and may light its room, and
-/// the zones whose ambient it blends. <see cref="MeshRenderer.IsVisible"/> tells the game what was drawn.
-/// F3 shows what the frame cost.
+/// (<see cref="StaticBatcher"/>). Each frame the walls and floors of the rooms in view are drawn into a small
+/// occlusion buffer on the CPU; rooms outside the view, beyond the fog or behind walls are skipped, and a room
+/// seen through a doorway is clipped to the doorway. Rooms are drawn nearest first so hidden pixels fail the depth
+/// test before they are shaded; moving renderers follow one by one, see-through surfaces last. Each draw gets its
+/// room's ambient and the lights that reach it and may light its room. <see cref="MeshRenderer.IsVisible"/> tells
+/// the game what was drawn. F3 shows what the frame cost.
 /// </summary>
 public sealed class SceneRenderer : IDesktopLayer
 {
@@ -24,7 +25,7 @@ public sealed class SceneRenderer : IDesktopLayer
     public const int MinDetailPixels = 4;
 
     /// <summary>An ambient (sum of its channels) at or below which an unlit surface is as good as black on screen.</summary>
-    public const float DarkAmbient = 0.03f;
+    public const float DarkAmbient = 0.05f;
 
     private static readonly PlatformMaterial FallbackMaterial = new();
 
@@ -51,6 +52,9 @@ public sealed class SceneRenderer : IDesktopLayer
 
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls => Stats.DrawCalls;
+
+    /// <summary>Renderers drawn in the last frame (after culling), merged or one by one.</summary>
+    public int DrawnRenderers => Stats.Renderers;
 
     public void Load(DesktopContext context)
     {
@@ -295,9 +299,10 @@ public sealed class SceneRenderer : IDesktopLayer
         }
         // A material changed (a lamp went out): send the vertices that carry it, now, so it shows this frame.
         if (changedTo > changedFrom) batch.Gpu!.UpdateSurfaces(batch.Colors, batch.Surfaces, changedFrom, changedTo - changedFrom);
-        Prepare(scene, batch.Bounds, batch.Group.Zone, quality, batch.Texture, merged: true);
+        Prepare(scene, batch.Bounds, batch.Group.Zone, quality, batch.Texture, batch.HasEmission ? SurfaceKind.MergedGlowing : SurfaceKind.Merged);
         Submit(batch.Gpu!, Matrix4x4.Identity);
         Stats.Batches++;
+        Stats.Renderers += renderers.Count;
     }
 
     private void DrawSingle(RenderScene scene, MeshRenderer r, GpuMesh mesh, RenderQuality quality)
@@ -307,18 +312,19 @@ public sealed class SceneRenderer : IDesktopLayer
         var box = mesh.Bounds.Transform(world);
         r.IsVisible = true;
         var zone = LightZone.Of(r.SceneObject) ?? scene.ZoneAt(box.Center);
-        Prepare(scene, box, zone, quality, material.Texture, merged: false);
+        Prepare(scene, box, zone, quality, material.Texture, SurfaceKind.Single);
         _shader!.SetSurface(material);
         Submit(mesh, world);
         Stats.SingleDraws++;
+        Stats.Renderers++;
     }
 
     /// <summary>Picks the draw's lights and shader variant, and sends its room's ambient and its texture.</summary>
-    private void Prepare(RenderScene scene, in Aabb bounds, LightZone? zone, RenderQuality quality, string? texture, bool merged)
+    private void Prepare(RenderScene scene, in Aabb bounds, LightZone? zone, RenderQuality quality, string? texture, SurfaceKind kind)
     {
         var shader = _shader!;
         var lights = _lights.ChooseFor(bounds, zone, _chosenLights.AsSpan(0, quality.MaxLightsPerDraw));
-        shader.Begin(lights, merged);
+        shader.Begin(lights, kind);
         shader.SetLights(_lights.Selected, _chosenLights.AsSpan(0, lights));
         shader.SetAmbient(zone?.Ambient ?? scene.AmbientColor);
         shader.SetTexture(_textures!.Get(texture));
@@ -354,9 +360,9 @@ public sealed class SceneRenderer : IDesktopLayer
         var camera = CameraMatrices.For(new Vector3(0, 0, -3), Quaternion.Identity, 60, 0.1f, 10, 1);
         SceneView.Begin(camera);
         var shader = _shader!;
-        foreach (var (lights, merged) in shader.Compiled.ToArray())
+        foreach (var (lights, kind) in shader.Compiled.ToArray())
         {
-            shader.Begin(lights, merged);
+            shader.Begin(lights, kind);
             shader.SetSurface(FallbackMaterial);
             shader.SetTexture(_textures!.Get(ProceduralTextures.Names[0]));
             Submit(_shapes[(int)MeshShape.Cube]!, Matrix4x4.Identity);

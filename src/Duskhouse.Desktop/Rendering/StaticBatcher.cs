@@ -10,7 +10,8 @@ namespace Duskhouse.Desktop.Rendering;
 
 /// <summary>
 /// Merges a scene's static renderers into one mesh per (group, texture, layer), the group being the room or other
-/// <see cref="RenderGroup"/> they sit under. Each frame it checks a cheap fingerprint of the static renderers
+/// <see cref="RenderGroup"/> they sit under; small things go into meshes of their own per few metres of floor, so
+/// they can be left out at a distance. Each frame it checks a cheap fingerprint of the static renderers
 /// (which ones, their transforms, shapes and meshes, and <see cref="RenderScene.StaticVersion"/>); when it changes,
 /// only the groups whose members changed are merged again. Renderers that cannot share a mesh (see-through, too
 /// large for 16-bit indices) stay in their group's <see cref="BatchGroup.Unmerged"/> list and are drawn one by one.
@@ -18,7 +19,6 @@ namespace Duskhouse.Desktop.Rendering;
 /// </summary>
 public sealed class StaticBatcher
 {
-
     /// <summary>Round things smaller than this across are merged with the coarse shapes; no one counts a jar's facets.</summary>
     public const float SmallSize = 0.5f;
 
@@ -276,7 +276,11 @@ public sealed class StaticBatcher
         }
         catch (InvalidDataException e)
         {
-            if (_reportedBroken.Add(mesh)) Log.Error($"Mesh '{mesh.Name}' of '{r.SceneObject.Name}' cannot be drawn: {e.Message}");
+            if (_reportedBroken.Add(mesh))
+            {
+                var room = RenderGroup.OwnerOf(r.SceneObject);
+                Log.Error($"Mesh '{mesh.Name}' of '{r.SceneObject.Name}'{(room == null ? "" : $" in '{room.Name}'")} cannot be drawn: {e.Message}");
+            }
             return null;
         }
         return mesh;

@@ -354,8 +354,9 @@ public static class RenderTestScene
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
-        camera.Transform.Position = new Vector3(9.4f, 1.6f, -0.7f);
-        camera.Transform.LookAt(new Vector3(13.6f, 1.35f, 1.9f));
+        // In the dark corridor, looking past the lit kitchen's door towards the house's far end.
+        camera.Transform.Position = new Vector3(9.9f, 1.6f, -0.8f);
+        camera.Transform.LookAt(new Vector3(13f, 1.35f, 2.4f));
         var cam = camera.AddComponent<Platform.Rendering.Camera>();
         cam.FieldOfView = 65f;
         cam.FarClip = 40f;
@@ -370,13 +371,15 @@ public static class RenderTestScene
         light.Color = new Color(1f, 0.95f, 0.85f);
         light.Intensity = 2.6f;
         light.Range = 14f;
-        light.SpotAngle = 50f;
-        light.InnerSpotAngle = 30f;
+        light.SpotAngle = 56f;
+        light.InnerSpotAngle = 16f;
 
         var door = scene.CreateObject("Swinging door");
         door.Transform.Position = new Vector3(12.075f - DoorWidth / 2, 0, 1.1f);
         var swing = door.AddComponent<SwingingDoor>();
-        swing.Amplitude = 35f;
+        // Wide open into the kitchen, stirring a little, so it never hides the room from the camera.
+        swing.RestAngle = -80f;
+        swing.Amplitude = 10f;
         var leaf = scene.CreateObject("Door leaf", door.Transform);
         leaf.Transform.LocalPosition = new Vector3(DoorWidth / 2, DoorHeight / 2, 0);
         leaf.Transform.LocalScale = new Vector3(DoorWidth - 0.04f, DoorHeight - 0.02f, 0.04f);

@@ -21,7 +21,7 @@ public sealed class LightZone : Component
     /// <summary>Ambient while lit: warm, like lamp light bounced off wallpaper.</summary>
     public Color LitAmbient = new(0.2f, 0.15f, 0.1f);
     /// <summary>Ambient while dark: near black, so the flashlight matters.</summary>
-    public Color DarkAmbient = new(0.006f, 0.006f, 0.009f);
+    public Color DarkAmbient = new(0.011f, 0.011f, 0.015f);
 
     private int _boundsVersion = -1;
     private Vector3 _min, _max, _center, _size;
