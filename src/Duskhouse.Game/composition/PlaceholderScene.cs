@@ -64,7 +64,8 @@ internal static class PlaceholderScene
         light.Range = 5f;
     }
 
-    private static SceneObject Box(Scene scene, string name, Vector3 position, Vector3 size, Color color)
+    /// <summary>A static coloured box with its collider: the stuff of test rooms.</summary>
+    internal static SceneObject Box(Scene scene, string name, Vector3 position, Vector3 size, Color color)
     {
         var o = scene.CreateObject(name);
         o.Transform.Position = position;

@@ -74,15 +74,6 @@ public static class WalkTestScene
         Box(scene, name + " (lintel)", new Vector3(x, (DoorHeight + WallHeight) / 2, 0), new Vector3(Wall, WallHeight - DoorHeight, DoorWidth), color);
     }
 
-    private static SceneObject Box(Scene scene, string name, Vector3 position, Vector3 size, Color color)
-    {
-        var o = scene.CreateObject(name);
-        o.Transform.Position = position;
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Static = true;
-        r.Material.Color = color;
-        o.AddComponent<BoxCollider>();
-        return o;
-    }
+    private static SceneObject Box(Scene scene, string name, Vector3 position, Vector3 size, Color color) =>
+        Duskhouse.Composition.PlaceholderScene.Box(scene, name, position, size, color);
 }
