@@ -14,7 +14,7 @@ namespace Duskhouse.Player;
 /// The first-person player: walking and running on stamina, gravity, pushes, the camera and its lag, turning,
 /// crouching, and the locks other parts of the game put on movement and view.
 /// </summary>
-public sealed class PlayerController : Component, IControllerHitReceiver
+public sealed partial class PlayerController : Component, IControllerHitReceiver
 {
     public const int HandIndex = -2147483648;
     public const string HealthSkill = "skill.health";
