@@ -32,4 +32,10 @@ public sealed class CommandLineOptions
 
     /// <summary>Print the local profile as JSON and exit, instead of running the game.</summary>
     public bool DumpProfile { get; init; }
+
+    /// <summary>--room: the room a house walk starts in.</summary>
+    public string? StartRoom { get; init; }
+
+    /// <summary>--dark: the rooms of a house start dark.</summary>
+    public bool DarkRooms { get; init; }
 }

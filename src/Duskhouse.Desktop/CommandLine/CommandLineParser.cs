@@ -20,6 +20,8 @@ public static class CommandLineParser
           --data-dir DIR      keep saves and the log in DIR instead of the user's data folder
           --headless          no window: the same loop with fixed 1/60 s steps, as fast as possible
           --fps N             frame cap of the window (default 60, 0 for none)
+          --room ID           start a house walk in this room of the house instead of its start room
+          --dark              every room of a house starts with its light off (F7 switches the current room's)
           --offline           play as if there were no network: the profile neither changes nor is saved
           --dump-profile      print the saved profile of the data folder as JSON and exit (0 printed, 1 damaged)
           --help              show this text
@@ -28,10 +30,10 @@ public static class CommandLineParser
         """;
 
     private static readonly string[] Switches =
-        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--offline", "--dump-profile", "--help" };
+        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dump-profile", "--help" };
 
     /// <summary>Switches without a value.</summary>
-    private static readonly string[] Flags = { "--headless", "--offline", "--dump-profile" };
+    private static readonly string[] Flags = { "--headless", "--dark", "--offline", "--dump-profile" };
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -40,8 +42,8 @@ public static class CommandLineParser
             if (a is "--help" or "-h" or "-?") return CommandLineResult.Ok(new CommandLineOptions { ShowHelp = true });
 
         int? frames = null, seed = null, fps = null;
-        string? screenshot = null, scene = null, dataDir = null;
-        bool headless = false, offline = false, dumpProfile = false;
+        string? screenshot = null, scene = null, dataDir = null, room = null;
+        bool headless = false, dark = false, offline = false, dumpProfile = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (var i = 0; i < args.Count; i++)
@@ -72,6 +74,7 @@ public static class CommandLineParser
                 {
                     case "--headless": headless = true; break;
                     case "--offline": offline = true; break;
+                    case "--dark": dark = true; break;
                     default: dumpProfile = true; break;
                 }
                 continue;
@@ -110,6 +113,11 @@ public static class CommandLineParser
                         return CommandLineResult.Fail($"expected a scene name after --scene, got {Shown(value)}");
                     scene = value;
                     break;
+                case "--room":
+                    if (string.IsNullOrWhiteSpace(value))
+                        return CommandLineResult.Fail($"expected a room id of the house after --room, got {Shown(value)}");
+                    room = value;
+                    break;
                 case "--data-dir":
                     if (string.IsNullOrWhiteSpace(value))
                         return CommandLineResult.Fail($"expected a folder after --data-dir, got {Shown(value)}");
@@ -133,6 +141,8 @@ public static class CommandLineParser
             Headless = headless,
             FrameCap = fps ?? CommandLineOptions.DefaultFrameCap,
             Offline = offline,
+            StartRoom = room,
+            DarkRooms = dark,
             DumpProfile = dumpProfile,
         });
     }

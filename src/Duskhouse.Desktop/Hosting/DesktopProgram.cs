@@ -115,7 +115,14 @@ public static class DesktopProgram
             Seed = options.Seed,
             StartScene = options.Scene,
             Offline = options.Offline,
+            StartRoom = options.StartRoom,
+            DarkRooms = options.DarkRooms,
         };
+        if (options.StartRoom != null && GameScene.CheckStartRoom(gameOptions.ContentRoot, options.Scene, options.StartRoom) is { } roomError)
+        {
+            sceneError = roomError;
+            return null;
+        }
         try
         {
             return new GameApplication(gameOptions);

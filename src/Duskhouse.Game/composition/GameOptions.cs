@@ -3,7 +3,7 @@ using Duskhouse.Platform.Injection;
 namespace Duskhouse.Composition;
 
 /// <summary>How the program was started: where content and data live, the seed, the first scene.</summary>
-public sealed class GameOptions
+public sealed record GameOptions
 {
     /// <summary>The content/ folder of the game.</summary>
     public string ContentRoot { get; init; } = ContentLocator.Find();
@@ -16,6 +16,12 @@ public sealed class GameOptions
 
     /// <summary>The scene to open first; null for the normal start (boot, then the menu).</summary>
     public string? StartScene { get; init; }
+
+    /// <summary>The room of the house the player starts in instead of the house's own start room (--room).</summary>
+    public string? StartRoom { get; init; }
+
+    /// <summary>Every room of a house starts with its light off (--dark).</summary>
+    public bool DarkRooms { get; init; }
 
     /// <summary>Treat the machine as having no network: the profile neither changes nor is saved (--offline).</summary>
     public bool Offline { get; init; }

@@ -16,12 +16,30 @@ public static class GameScene
 {
     public const string PanelPath = "ui/house.yaml";
 
-    public static void BuildHouse(Scene scene, string contentRoot, string houseName)
+    public static void BuildHouse(Scene scene, GameOptions options, string houseName)
     {
-        var build = Level.HouseScene.Build(scene, contentRoot, houseName, placeCamera: false);
-        var spawn = build.Start.SpawnPoint!;
+        var build = Level.HouseScene.Build(scene, options.ContentRoot, houseName, placeCamera: false);
+        var start = build.Start;
+        if (options.StartRoom != null && !build.Rooms.TryGetValue(options.StartRoom, out start))
+            throw new ArgumentException(
+                $"expected a room of the house '{houseName}' after --room, one of: {string.Join(", ", build.Rooms.Keys)}; got '{options.StartRoom}'");
+        if (options.DarkRooms)
+            foreach (var room in build.Rooms.Values) room.LightSwitch?.SetOn(false);
+        var spawn = start!.SpawnPoint!;
         PlayerTemplate.Create(scene, spawn.Position, MathUtil.ToEulerDegrees(spawn.Rotation).Y);
+        scene.CreateObject("Debug room light").AddComponent<Level.DebugRoomLightKey>();
         AddGame(scene);
+    }
+
+    /// <summary>Null when <paramref name="room"/> is a room of the house <paramref name="scene"/> walks in, else the error to print.</summary>
+    public static string? CheckStartRoom(string contentRoot, string? scene, string room)
+    {
+        var houseName = scene == GameApplication.TutorialSceneName ? GameApplication.TutorialSceneName : GameApplication.HouseSceneName;
+        var house = Level.HouseFile.LoadHouse(Path.Combine(contentRoot, Level.HouseScene.FolderName, houseName + ".yaml"));
+        var ids = house.Rooms.Select(r => r.Id).ToList();
+        return ids.Contains(room, StringComparer.Ordinal)
+            ? null
+            : $"expected --room to name a room of the house '{houseName}' ({string.Join(", ", ids)}), got '{room}'";
     }
 
     public static void AddGame(Scene scene)

@@ -24,6 +24,8 @@ public sealed class HouseRoom : Component
     public Transform? SpawnPoint;
     /// <summary>The child that holds the room's lights and lamp renderers; switching the room's light acts on it.</summary>
     public SceneObject? LightGroup;
+    /// <summary>Switches the room's ambient, lamps and shades together.</summary>
+    public RoomLightSwitch? LightSwitch;
 
     /// <summary>Whether a world point is inside the room's box.</summary>
     public bool Contains(Vector3 p) =>

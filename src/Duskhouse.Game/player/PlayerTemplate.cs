@@ -62,6 +62,7 @@ public static class PlayerTemplate
         controller.SitdownMovementSpeed = 1.5f;
         controller.HandsSitdownScale = 0.5f;
         controller.CameraRotationSpeed = 180f;
+        PlayerFlashlight.Create(body, cameraObject.Transform);
         return controller;
     }
 }

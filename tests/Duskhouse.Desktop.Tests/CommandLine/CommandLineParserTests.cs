@@ -7,17 +7,18 @@ public class CommandLineParserTests
     public static TheoryData<string, string> Accepted => new()
     {
         // args (space separated), what the options must read back as
-        { "", "frames=- shot=- seed=- scene=- data=- headless=False fps=60 offline=False dump=False" },
-        { "--frames 300", "frames=300 shot=- seed=- scene=- data=- headless=False fps=60 offline=False dump=False" },
-        { "--frames=1 --headless", "frames=1 shot=- seed=- scene=- data=- headless=True fps=60 offline=False dump=False" },
-        { "--seed -7 --scene placeholder", "frames=- shot=- seed=-7 scene=placeholder data=- headless=False fps=60 offline=False dump=False" },
-        { "--seed=2147483647", "frames=- shot=- seed=2147483647 scene=- data=- headless=False fps=60 offline=False dump=False" },
-        { "--screenshot out/s.PNG --data-dir /tmp/d", "frames=- shot=out/s.PNG seed=- scene=- data=/tmp/d headless=False fps=60 offline=False dump=False" },
-        { "--fps 0", "frames=- shot=- seed=- scene=- data=- headless=False fps=0 offline=False dump=False" },
-        { "--offline --headless", "frames=- shot=- seed=- scene=- data=- headless=True fps=60 offline=True dump=False" },
-        { "--scene house --offline", "frames=- shot=- seed=- scene=house data=- headless=False fps=60 offline=True dump=False" },
-        { "--dump-profile", "frames=- shot=- seed=- scene=- data=- headless=False fps=60 offline=False dump=True" },
-        { "--data-dir /tmp/d --dump-profile", "frames=- shot=- seed=- scene=- data=/tmp/d headless=False fps=60 offline=False dump=True" },
+        { "", "frames=- shot=- seed=- scene=- data=- headless=False fps=60 offline=False dump=False room=- dark=False" },
+        { "--frames 300", "frames=300 shot=- seed=- scene=- data=- headless=False fps=60 offline=False dump=False room=- dark=False" },
+        { "--frames=1 --headless", "frames=1 shot=- seed=- scene=- data=- headless=True fps=60 offline=False dump=False room=- dark=False" },
+        { "--seed -7 --scene placeholder", "frames=- shot=- seed=-7 scene=placeholder data=- headless=False fps=60 offline=False dump=False room=- dark=False" },
+        { "--seed=2147483647", "frames=- shot=- seed=2147483647 scene=- data=- headless=False fps=60 offline=False dump=False room=- dark=False" },
+        { "--screenshot out/s.PNG --data-dir /tmp/d", "frames=- shot=out/s.PNG seed=- scene=- data=/tmp/d headless=False fps=60 offline=False dump=False room=- dark=False" },
+        { "--fps 0", "frames=- shot=- seed=- scene=- data=- headless=False fps=0 offline=False dump=False room=- dark=False" },
+        { "--offline --headless", "frames=- shot=- seed=- scene=- data=- headless=True fps=60 offline=True dump=False room=- dark=False" },
+        { "--scene house --offline", "frames=- shot=- seed=- scene=house data=- headless=False fps=60 offline=True dump=False room=- dark=False" },
+        { "--dump-profile", "frames=- shot=- seed=- scene=- data=- headless=False fps=60 offline=False dump=True room=- dark=False" },
+        { "--scene house --room cellar_stairs --dark", "frames=- shot=- seed=- scene=house data=- headless=False fps=60 offline=False dump=False room=cellar_stairs dark=True" },
+        { "--data-dir /tmp/d --dump-profile", "frames=- shot=- seed=- scene=- data=/tmp/d headless=False fps=60 offline=False dump=True room=- dark=False" },
     };
 
     [Theory]
@@ -28,7 +29,8 @@ public class CommandLineParserTests
         Assert.True(result.IsValid, result.Error);
         var o = result.Options!;
         var actual = $"frames={o.Frames?.ToString() ?? "-"} shot={o.ScreenshotPath ?? "-"} seed={o.Seed?.ToString() ?? "-"} " +
-                     $"scene={o.Scene ?? "-"} data={o.DataDirectory ?? "-"} headless={o.Headless} fps={o.FrameCap} offline={o.Offline} dump={o.DumpProfile}";
+                     $"scene={o.Scene ?? "-"} data={o.DataDirectory ?? "-"} headless={o.Headless} fps={o.FrameCap} offline={o.Offline} dump={o.DumpProfile} " +
+                     $"room={o.StartRoom ?? "-"} dark={o.DarkRooms}";
         Assert.Equal(expected, actual);
         Assert.False(o.ShowHelp);
     }
@@ -58,6 +60,8 @@ public class CommandLineParserTests
     [InlineData("--headless=yes", "expected no value after --headless")]
     [InlineData("--headless --screenshot s.png", "expected --screenshot without --headless")]
     [InlineData("--offline=yes", "expected no value after --offline")]
+    [InlineData("--room", "expected a room id of the house after --room, got nothing")]
+    [InlineData("--dark=1", "expected no value after --dark")]
     [InlineData("--offline --offline", "expected --offline at most once")]
     [InlineData("--dump-profile=1", "expected no value after --dump-profile")]
     [InlineData("--dump-profile --frames 5", "expected --dump-profile with --data-dir only, got --frames")]
@@ -87,7 +91,7 @@ public class CommandLineParserTests
     [Fact]
     public void Help_text_names_every_switch()
     {
-        foreach (var s in new[] { "--frames N", "--screenshot FILE", "--seed N", "--scene NAME", "--data-dir DIR", "--headless", "--offline", "--dump-profile", "--help" })
+        foreach (var s in new[] { "--frames N", "--screenshot FILE", "--seed N", "--scene NAME", "--data-dir DIR", "--headless", "--offline", "--room ID", "--dark", "--dump-profile", "--help" })
             Assert.Contains(s, CommandLineParser.Usage);
     }
 

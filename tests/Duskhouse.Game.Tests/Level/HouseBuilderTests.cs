@@ -1,3 +1,4 @@
+using Duskhouse.Platform;
 using System.Numerics;
 using Duskhouse.Level;
 using Duskhouse.Platform.Navigation;
@@ -113,6 +114,46 @@ public class HouseBuilderTests
         Assert.True(faults.Count == 0, string.Join("; ", faults));
         var camera = f.Scene.FindWithTag("MainCamera")!;
         Assert.Equal(f.Build.Start.SpawnPoint.Position + new Vector3(0, HouseScene.EyeHeight, 0), camera.Transform.Position);
+    }
+
+    [Fact]
+    public void A_room_light_switch_darkens_the_zone_lamps_and_shades_together_and_restores_them()
+    {
+        var house = HouseFixture.FromYaml(HouseFixture.TwoRooms("  []").Replace("openings:\n  []", "openings: []"));
+        var a = house.Build.Rooms["a"];
+        var b = house.Build.Rooms["b"];
+        var lamps = a.LightGroup!.GetComponentsInChildren<Light>();
+        var shade = a.LightGroup.GetComponentsInChildren<MeshRenderer>().Single(r => r.Material.Emission != Color.Black).Material;
+        var glow = shade.Emission;
+        var seen = new List<bool>();
+        a.LightSwitch!.OnToggle += seen.Add;
+
+        a.LightSwitch.SetOn(false);
+        Assert.False(a.LightSwitch.IsOn);
+        Assert.False(a.LightSwitch.Zone!.IsLit);
+        Assert.All(lamps, l => Assert.False(l.Enabled));
+        Assert.Equal(Color.Black, shade.Emission);
+        // The neighbour keeps its light: rooms switch one by one.
+        Assert.True(b.LightSwitch!.IsOn);
+        Assert.All(b.LightGroup!.GetComponentsInChildren<Light>(), l => Assert.True(l.Enabled));
+
+        a.LightSwitch.Toggle();
+        Assert.True(a.LightSwitch.Zone.IsLit);
+        Assert.All(lamps, l => Assert.True(l.Enabled));
+        Assert.Equal(glow, shade.Emission);
+        Assert.Equal(new[] { false, true }, seen);
+    }
+
+    [Theory]
+    [InlineData(null, "attic", null)]
+    [InlineData("house", "garage", null)]
+    [InlineData("house", "Garage", "expected --room to name a room of the house 'house' (hall, ")]
+    [InlineData("tutorial", "attic", "expected --room to name a room of the house 'tutorial' (")]
+    public void A_start_room_must_be_a_room_of_the_house_the_scene_walks_in(string? scene, string room, string? error)
+    {
+        var result = Duskhouse.Composition.GameScene.CheckStartRoom(Duskhouse.Composition.ContentLocator.Find(), scene, room);
+        if (error == null) Assert.Null(result);
+        else Assert.StartsWith(error, result);
     }
 
     [Fact]

@@ -101,5 +101,15 @@ public sealed class PlayerWalkTests : PlayerFixture
         }
         Assert.True(MathUtil.DeltaAngle(yaw, Yaw(p.Transform)) > 10f);
         Assert.True(p.VerticalTurnAmount < -5f);
+
+        // The torch starts on and its button switches the beam.
+        var torch = p.GetComponent<PlayerFlashlight>()!;
+        Assert.True(torch.IsOn && torch.Beam!.Enabled);
+        Assert.Equal(Duskhouse.Platform.Rendering.LightType.Spot, torch.Beam.Type);
+        input.Device.SetKey(Key.L, true);
+        app.Frame(Frame);
+        input.Device.SetKey(Key.L, false);
+        app.Frame(Frame);
+        Assert.False(torch.IsOn || torch.Beam.Enabled);
     }
 }
