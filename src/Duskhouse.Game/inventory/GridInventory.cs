@@ -30,7 +30,8 @@ public sealed class GridInventory : Component, IInventoryBase
     private readonly Subject<InventoryRemoveItem> _onRemoveItem = new();
     private ObjectInfoProvider? _objectInfoProvider;
 
-    public void Construct(ObjectInfoProvider objectInfoProvider) => _objectInfoProvider = objectInfoProvider;
+    /// <summary>The catalogue makes the objects of dropped stacks; without one a stack stays put rather than vanish.</summary>
+    public void Construct(ObjectInfoProvider? objectInfoProvider = null) => _objectInfoProvider = objectInfoProvider;
 
     public int HorizontalSize
     {
@@ -107,8 +108,8 @@ public sealed class GridInventory : Component, IInventoryBase
     public bool HasItems(ObjectInfo info, int count)
     {
         var total = ItemNum(info);
-        var held = HeldItem.InfoOf(GetComponent<PlayerController>());
-        if (held is not null && held == info) total++;
+        var held = GetComponent<PlayerController>()?.ActiveInteractable;
+        if (held is not null && held.Info == info) total++;
         return total >= count;
     }
 
@@ -223,7 +224,7 @@ public sealed class GridInventory : Component, IInventoryBase
             controller.CancelInteract();
             return;
         }
-        if (!InRange(index) || _items[index].IsEmpty()) return;
+        if (!InRange(index) || _items[index].IsEmpty() || _objectInfoProvider is null) return;
         outObjects?.Clear();
 
         var e = _items[index];
@@ -231,8 +232,7 @@ public sealed class GridInventory : Component, IInventoryBase
         var n = count < 0 || count > e.Count ? e.Count : count;
         for (var j = 0; j < n; j++)
         {
-            var spawned = _objectInfoProvider?.SpawnItem(info);
-            if (spawned is null) continue;
+            var spawned = _objectInfoProvider.SpawnItem(info);
             spawned.Transform.Position = DropPosition(j);
             var interactable = spawned.GetComponent<InteractableObject>();
             if (interactable is not null) outObjects?.Add(interactable);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Core.Inventory;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
@@ -16,6 +17,8 @@ public sealed class PlayerInventory : Component, IInventoryBase
 {
     public const int HandIndex = -2147483648;
     public const string InventorySkillName = "skill.inventory";
+    /// <summary>Height between objects dropped together, so their bodies do not start inside each other.</summary>
+    private const float DropSpacing = 0.25f;
 
     public delegate void UpdateHandler(PlayerInventory inventory);
     public delegate void AddHandler(PlayerInventory inventory, ObjectInfo info);
@@ -69,7 +72,7 @@ public sealed class PlayerInventory : Component, IInventoryBase
     /// <summary>Returns 0 when stored, the whole count when no slot can take the kind.</summary>
     public int PutItem(ObjectInfo info, int count)
     {
-        if (info is null || !CanPut(info, count)) return count;
+        if (info is null || count <= 0 || !CanPut(info, count)) return count;
         var slot = info.IsStackable ? FirstSlotOf(info) : -1;
         if (slot >= 0)
         {
@@ -142,7 +145,7 @@ public sealed class PlayerInventory : Component, IInventoryBase
             OnDropped?.Invoke(this, held);
             return;
         }
-        if (!IsSlot(index) || _items[index].IsEmpty()) return;
+        if (!IsSlot(index) || _items[index].IsEmpty() || _objectInfoProvider is null) return;
         outObjects?.Clear();
 
         var slot = _items[index];
@@ -152,9 +155,8 @@ public sealed class PlayerInventory : Component, IInventoryBase
         var at = _playerController?.ItemTransform ?? Transform;
         for (var j = 0; j < n; j++)
         {
-            var spawned = _objectInfoProvider?.SpawnItem(info);
-            if (spawned is null) continue;
-            spawned.Transform.Position = at.Position;
+            var spawned = _objectInfoProvider.SpawnItem(info);
+            spawned.Transform.Position = at.Position + Vector3.UnitY * (DropSpacing * j);
             var interactable = spawned.GetComponent<InteractableObject>();
             if (interactable is null) continue;
             outObjects?.Add(interactable);
@@ -196,7 +198,7 @@ public sealed class PlayerInventory : Component, IInventoryBase
         var spawned = _objectInfoProvider.SpawnItem(info);
         spawned.Transform.Position = _playerController.ItemTransform?.Position ?? Transform.Position;
         if (held is not null) _playerController.CancelInteract();
-        if (held is not null && HeldItem.InfoOf(held) is { IsInventory: true } heldInfo && slot.Count == 1)
+        if (held is not null && held.Info is { IsInventory: true } heldInfo && slot.Count == 1)
         {
             slot.Info = heldInfo;
             held.SceneObject.Destroy();
@@ -208,6 +210,7 @@ public sealed class PlayerInventory : Component, IInventoryBase
         }
 
         var taked = spawned.GetComponent<InteractableObject>();
+        spawned.GetComponent<TakeableObject>()?.BindToController(_playerController);
         OnUpdated?.Invoke(this);
         if (taked is not null) OnHandsTaked?.Invoke(this, taked);
     }
@@ -235,8 +238,8 @@ public sealed class PlayerInventory : Component, IInventoryBase
 
     private bool HandsHold(ObjectInfo info)
     {
-        var held = HeldItem.InfoOf(_playerController);
-        return held is not null && held == info;
+        var held = _playerController?.ActiveInteractable;
+        return held is not null && held.Info == info;
     }
 
     private int FirstSlotOf(ObjectInfo info)
