@@ -2,11 +2,15 @@ using System.Numerics;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Animation;
 using Duskhouse.Platform.Diagnostics;
+using Duskhouse.Online;
+using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Input;
+using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.Tweening;
+using Duskhouse.Progression;
 
 namespace Duskhouse.Player;
 
@@ -117,8 +121,6 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
     public bool IsSitdown => _isSitdown;
     public bool IsStopped => _isStopped;
     public bool IsCameraLocked => _cameraLocked;
-    /// <summary>Set when the player is fully disabled on death; cleared on respawn.</summary>
-    public bool IsFullDisabled { get; private set; }
     public float Stamina => _stamina;
     public bool IsStaminaLocked => _isStaminaLocked;
     /// <summary>Pitch of the aim point, degrees in [-90, 90].</summary>
@@ -149,6 +151,7 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
 
     protected override void Start()
     {
+        SetupHealth();
         _input = Scene.GetModule<InputSystem>();
         if (_camera != null)
         {
@@ -177,6 +180,16 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
 
     /// <summary>The game ended: the player stands still from now on.</summary>
     public void OnEndGame() => _isStopped = true;
+
+    /// <summary>Injection; a player made outside a scope (tests, galleries) runs without these services.</summary>
+    public void Construct([InjectOptional] IEventLogger? eventLogger, [InjectOptional] Duskhouse.Game.Game? game,
+        [InjectOptional] SaveGameService? saveGameService, [InjectOptional] RandomService? random)
+    {
+        _eventLogger = eventLogger;
+        _saveGameService = saveGameService;
+        _random = random;
+        if (game != null) game.OnEndGame += _ => OnEndGame();
+    }
 
     protected override void Update()
     {
