@@ -2,15 +2,11 @@ using System.Numerics;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Animation;
 using Duskhouse.Platform.Diagnostics;
-using Duskhouse.Online;
-using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Input;
-using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.Tweening;
-using Duskhouse.Progression;
 
 namespace Duskhouse.Player;
 
@@ -180,16 +176,6 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
 
     /// <summary>The game ended: the player stands still from now on.</summary>
     public void OnEndGame() => _isStopped = true;
-
-    /// <summary>Injection; a player made outside a scope (tests, galleries) runs without these services.</summary>
-    public void Construct([InjectOptional] IEventLogger? eventLogger, [InjectOptional] Duskhouse.Game.Game? game,
-        [InjectOptional] SaveGameService? saveGameService, [InjectOptional] RandomService? random)
-    {
-        _eventLogger = eventLogger;
-        _saveGameService = saveGameService;
-        _random = random;
-        if (game != null) game.OnEndGame += _ => OnEndGame();
-    }
 
     protected override void Update()
     {
