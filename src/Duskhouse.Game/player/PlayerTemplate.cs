@@ -51,6 +51,10 @@ public static class PlayerTemplate
         var rig = head.AddComponent<PlayerLookRig>();
         rig.Target = aim.Transform;
 
+        // Before the pawn, which takes the inventory it finds beside it; the inventory loader resizes it per skill.
+        var grid = body.AddComponent<Core.Inventory.GridInventory>();
+        grid.HorizontalSize = 4;
+        grid.Size = 12;
         body.AddComponent<Pawn>();
         if (withDeviceInput) body.AddComponent<PlayerInput>();
         var controller = body.AddComponent<PlayerController>();
