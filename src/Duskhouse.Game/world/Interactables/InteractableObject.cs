@@ -6,6 +6,7 @@ using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
+using LevelGraph;
 
 namespace Duskhouse.Interactables;
 
@@ -32,6 +33,10 @@ public class InteractableObject : Component
     /// <summary>How strongly the highlight lights a material; the flag itself is on or off.</summary>
     public const float HighlightStrength = 0.12f;
 
+    /// <summary>The item this object is; none for fixed furniture.</summary>
+    public ObjectInfo? Info;
+    /// <summary>Item the player must carry; cleared after the first successful interaction.</summary>
+    public ObjectInfo? RequiredItem;
     /// <summary>Also receive every message of this interactable.</summary>
     public SceneObject[] Listeners = Array.Empty<SceneObject>();
     /// <summary>One is played at the object on each interaction.</summary>
@@ -59,6 +64,7 @@ public class InteractableObject : Component
     private RandomService? _random;
 
     protected IEventLogger? EventLogger { get; private set; }
+    protected ObjectInfoProvider? ObjectInfoProvider { get; private set; }
 
     /// <summary>The aim point of aim assistance; the object's own transform when none is configured.</summary>
     public Transform CenterTransform
@@ -72,8 +78,9 @@ public class InteractableObject : Component
     /// <summary>Whether the highlight flag is on (the component is enabled).</summary>
     public bool IsHighlighted => _highlighted;
 
-    public void Construct(IEventLogger? eventLogger = null, RandomService? random = null)
+    public void Construct(ObjectInfoProvider? objectInfoProvider = null, IEventLogger? eventLogger = null, RandomService? random = null)
     {
+        ObjectInfoProvider = objectInfoProvider;
         EventLogger = eventLogger;
         _random = random;
         UpdateHighlight();
@@ -138,6 +145,7 @@ public class InteractableObject : Component
     {
         get
         {
+            if (Info != null) return Name + "." + Info.Identifier;
             var parent = Transform.Parent;
             return parent != null ? parent.SceneObject.Name + "." + Name : Name;
         }
