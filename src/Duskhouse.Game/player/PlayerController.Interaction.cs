@@ -86,11 +86,8 @@ public sealed partial class PlayerController
     /// <summary>Lets a scene that builds the player in code hand it the item catalogue.</summary>
     public ObjectInfoProvider? ObjectInfoProvider { get => _objectInfoProvider; set => _objectInfoProvider = value; }
 
-    /// <summary>
-    /// Health gate for interact, put down and use. The health part of the controller owns the real value; until a
-    /// player can die this reads as alive.
-    /// </summary>
-    private bool IsAliveForInteraction => !IsFullDisabled;
+    /// <summary>Health gate for interact, put down and use.</summary>
+    private bool IsAliveForInteraction => _health > 0;
 
     public void Construct(UIManager? uiManager = null, IEventLogger? eventLogger = null, Game.Game? game = null,
         SaveGameService? saveGameService = null, ObjectInfoProvider? objectInfoProvider = null)

@@ -74,6 +74,9 @@ public static class PlayerTemplate
         controller.SitdownMovementSpeed = 1.5f;
         controller.HandsSitdownScale = 0.5f;
         controller.CameraRotationSpeed = 180f;
+        controller.DefaultHealth = 3;
+        controller.DieDefaultDuration = 3f;
+        body.AddComponent<PlayerDeathView>();
         return controller;
     }
 }
