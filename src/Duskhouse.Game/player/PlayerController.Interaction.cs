@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Diagnostics;
+using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.UI;
@@ -18,6 +19,8 @@ namespace Duskhouse.Player;
 public sealed partial class PlayerController
 {
     public const string TakeAnimState = "take_anim";
+    /// <summary>The warning of an empty hiding place or weapon.</summary>
+    public const string EmptyWarning = "message.empty";
 
     /// <summary>Reach of the interaction ray, units.</summary>
     public float InteractDistance = 5f;
@@ -215,7 +218,11 @@ public sealed partial class PlayerController
     public void PlaySecondHandAnim(string animName) { }
 
     /// <summary>Shows a message with an icon on the HUD's message line.</summary>
-    public void WarningMessage(string message, string? icon) => _uiManager?.ShowMessage(message, icon);
+    public void WarningMessage(string message, string? icon)
+    {
+        var localization = LocalizationService.Current;
+        _uiManager?.ShowMessage(localization != null && localization.HasKey(message) ? localization.Localize(message) : message, icon);
+    }
 
     /// <summary>The ray first, the thin sphere second; only the nearest collider of each cast counts.</summary>
     public InteractableObject? FindForwardInteractable()

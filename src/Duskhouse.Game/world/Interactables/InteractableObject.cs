@@ -149,8 +149,11 @@ public class InteractableObject : Component
     private void ShowNeedMessage(PlayerController controller)
     {
         var item = RequiredItem!;
-        var text = LocalizationService.Current?.Format(NeedObjectMessageKey, ("<NAME>", item.ViewNameId.Localize()))
-            ?? NeedObjectMessageKey;
+        var localization = LocalizationService.Current;
+        // Without tables the key and the kind still say what is missing.
+        var text = localization != null
+            ? localization.Format(NeedObjectMessageKey, ("<NAME>", localization.Localize(item.ViewNameId)))
+            : NeedObjectMessageKey + ": " + item.Identifier;
         controller.UIManager?.ShowMessage(text, item.Icon);
     }
 
