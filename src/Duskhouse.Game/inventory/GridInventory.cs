@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhouse.Platform.Diagnostics;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
@@ -24,6 +25,8 @@ public sealed class GridInventory : Component, IInventoryBase
     [Serialized] private Vector3 _dropOffset = new(0f, 0.2f, 0.7f);
     /// <summary>Height between objects dropped together, so their bodies do not start inside each other.</summary>
     [Serialized] private float _dropSpacing = 0.25f;
+    /// <summary>What the grid holds when its scene starts.</summary>
+    [Serialized] private List<GridStartItem> _startItems = new();
 
     private readonly List<GridInventoryItem> _items = new();
     private readonly Subject<IInventoryItem> _onAddItem = new();
@@ -74,6 +77,14 @@ public sealed class GridInventory : Component, IInventoryBase
     {
         if (_horizontalSize < 1) _horizontalSize = 1;
         FitCells();
+        foreach (var start in _startItems)
+        {
+            if (start.Info is null || start.Count <= 0) continue;
+            if (InRange(start.Index) && _items[start.Index].IsEmpty() && Fits(start.Info, start.Index))
+                SetItem(start.Index, start.Info, start.Count);
+            else if (PutItem(start.Info, start.Count) > 0)
+                Log.Warning($"GridInventory on '{SceneObject.Name}': no room for {start.Count} of '{start.Info.Identifier}'.");
+        }
     }
 
     protected override void OnDestroy()
