@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
 using Duskhouse.Platform.Mathematics;
@@ -29,6 +30,10 @@ public sealed class GridInventory : Component, IInventoryBase
     private readonly Subject<IInventoryItem> _onUpdateItem = new();
     private readonly Subject<InventoryRemoveItem> _onRemoveItem = new();
     private ObjectInfoProvider? _objectInfoProvider;
+    private List<RaycastHit>? _dropHits;
+
+    /// <summary>Room kept between a dropped object and a wall in front of it.</summary>
+    private const float DropClearance = 0.2f;
 
     /// <summary>The catalogue makes the objects of dropped stacks; without one a stack stays put rather than vanish.</summary>
     public void Construct(ObjectInfoProvider? objectInfoProvider = null) => _objectInfoProvider = objectInfoProvider;
@@ -115,6 +120,7 @@ public sealed class GridInventory : Component, IInventoryBase
 
     public bool CanPut(ObjectInfo info, int count)
     {
+        if (info is null) return false;
         if (info.IsStackable && FirstStackOf(info) >= 0) return true;
         for (var i = 0; i < _items.Count; i++)
             if (_items[i].IsEmpty() && Fits(info, i)) return true;
@@ -242,7 +248,8 @@ public sealed class GridInventory : Component, IInventoryBase
         if (e.Count <= 0)
         {
             ClearRect(e);
-            _onRemoveItem.OnNext(new InventoryRemoveItem(info, index));
+            // The stack's anchor, also when the cell given was another of its cells: listeners know stacks by anchor.
+            _onRemoveItem.OnNext(new InventoryRemoveItem(info, e.Index));
         }
         else
         {
@@ -329,8 +336,31 @@ public sealed class GridInventory : Component, IInventoryBase
 
     private bool InRange(int index) => index >= 0 && index < _items.Count;
 
-    private Vector3 DropPosition(int order) =>
-        Transform.TransformPoint(_dropOffset) + Vector3.UnitY * (_dropSpacing * order);
+    /// <summary>
+    /// Ahead of the carrier, stacked a little upwards per object; pulled back short of a wall in the way so that
+    /// nothing is dropped through it.
+    /// </summary>
+    private Vector3 DropPosition(int order)
+    {
+        var origin = Transform.Position;
+        var target = Transform.TransformPoint(_dropOffset) + Vector3.UnitY * (_dropSpacing * order);
+        var physics = Scene.FindModule<PhysicsScene>();
+        var delta = target - origin;
+        var distance = delta.Length();
+        if (physics is null || distance < 1e-4f) return target;
+
+        var direction = delta / distance;
+        _dropHits ??= new List<RaycastHit>();
+        physics.RaycastAll(origin, direction, _dropHits, distance + DropClearance, Duskhouse.LayersHelper.EnvironmentLayer,
+            QueryTriggerInteraction.Ignore);
+        foreach (var hit in _dropHits)
+        {
+            // The carrier's own colliders (a chest, a shelf) do not block what comes out of it.
+            if (hit.Transform == Transform || hit.Transform.IsChildOf(Transform)) continue;
+            return origin + direction * MathF.Max(0f, hit.Distance - DropClearance);
+        }
+        return target;
+    }
 
     /// <summary>
     /// Grows with free cells or shrinks from the end; a stack that straddles the new end goes entirely, without a

@@ -17,7 +17,7 @@ public sealed class StorageInventory : Component, IInventoryBase
     public IReadOnlyList<IInventoryItem> Items { get; set; } = Array.Empty<IInventoryItem>();
 
     /// <summary>Receives the save store; the placeholder neither reads nor writes it.</summary>
-    public void Construct(SaveGameService saveGameService)
+    public void Construct(SaveGameService? saveGameService = null)
     {
     }
 
