@@ -43,7 +43,7 @@ internal sealed class ItemsFixture : IDisposable
         var template = prototypes.CreateObject("item." + identifier);
         template.AddComponent<BoxCollider>().Size = new Vector3(0.1f);
         template.AddComponent<Rigidbody>();
-        template.AddComponent<global::Duskhouse.Interactables.InteractableObject>();
+        template.AddComponent<Interactables.InteractableObject>();
         return new ObjectInfo { Id = identifier, Identifier = identifier, Template = template };
     }
 
