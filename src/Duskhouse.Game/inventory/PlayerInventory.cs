@@ -1,9 +1,9 @@
 using System.Numerics;
 using Core.Inventory;
+using Duskhouse.Interactables;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
 using LevelGraph;
-using Duskhouse.Interactables;
 using R3;
 
 namespace Duskhouse.Inventory;
