@@ -29,6 +29,7 @@ public static class GameScene
         PlayerTemplate.Create(scene, spawn.Position, MathUtil.ToEulerDegrees(spawn.Rotation).Y);
         scene.CreateObject("Debug room light").AddComponent<Level.DebugRoomLightKey>();
         AddGame(scene);
+        AddRespawn(scene, spawn);
     }
 
     /// <summary>Null when <paramref name="room"/> is a room of the house <paramref name="scene"/> walks in, else the error to print.</summary>
@@ -56,5 +57,15 @@ public static class GameScene
         hud.AddComponent<UICanvas>().Panel = PanelPath;
         MainMenuScene.Configure(hud.AddComponent<SettingsProvider>());
         hud.AddComponent<UIHouseHud>();
+    }
+
+    /// <summary>The death screen over the view, under the HUD's texts: darkness, then respawn or give up.</summary>
+    public static void AddRespawn(Scene scene, Transform respawnPoint)
+    {
+        var ui = scene.CreateObject("RespawnUI");
+        var canvas = ui.AddComponent<UICanvas>();
+        canvas.Panel = UIRespawnPanel.PanelPath;
+        canvas.SortOrder = -1;
+        ui.AddComponent<UIRespawnPanel>().RespawnPoint = respawnPoint;
     }
 }

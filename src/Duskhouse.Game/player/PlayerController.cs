@@ -117,8 +117,6 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
     public bool IsSitdown => _isSitdown;
     public bool IsStopped => _isStopped;
     public bool IsCameraLocked => _cameraLocked;
-    /// <summary>Set when the player is fully disabled on death; cleared on respawn.</summary>
-    public bool IsFullDisabled { get; private set; }
     public float Stamina => _stamina;
     public bool IsStaminaLocked => _isStaminaLocked;
     /// <summary>Pitch of the aim point, degrees in [-90, 90].</summary>
@@ -149,6 +147,7 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
 
     protected override void Start()
     {
+        SetupHealth();
         _input = Scene.GetModule<InputSystem>();
         if (_camera != null)
         {
@@ -183,11 +182,12 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
         if (!IsPlaying) return;
         var dt = Scene.Time.DeltaTime;
         UpdateMovementAndCamera(dt);
-        // The interaction check, dropping and using the held object join here, between movement and animation.
+        UpdateInteraction(dt);
         if (Animator != null)
             Animator.SetFloat(SpeedAmountId, Math.Clamp(new Vector2(_movementVector.X, _movementVector.Z).Length() / MovementSpeed, 0f, 1f));
-        if (_input != null && _input.HasButton(SitdownButtonKey) && _input.GetButtonDown(SitdownButtonKey))
-            ToggleSitdown(false);
+        if (_activeInteractable != null && ButtonDown(DropItemButtonKey)) CancelInteract();
+        if (ButtonDown(SitdownButtonKey)) ToggleSitdown(false);
+        if (_activeInteractable != null && ButtonDown(UseItemButtonKey)) Use();
     }
 
     private void UpdateMovementAndCamera(float dt)
