@@ -24,16 +24,17 @@ public static class DoorPlacer
 
     /// <summary>
     /// Puts a door in a <see cref="HouseOpeningKind.Door"/> opening, sized to it, closed, hinged on the opening's
-    /// left as seen from its first room; other kinds get none (null). Sounds come from <paramref name="clips"/> when given.
+    /// left as seen from its first room, opening into the second; other kinds get none (null). Sounds come from
+    /// <paramref name="clips"/> when given. <paramref name="opened"/> hangs it standing open.
     /// </summary>
-    public static AnimatedDoor? PlaceAt(HouseOpening opening, ContentLibrary library, AudioClipLibrary? clips = null)
+    public static AnimatedDoor? PlaceAt(HouseOpening opening, ContentLibrary library, AudioClipLibrary? clips = null, bool opened = false)
     {
         ArgumentNullException.ThrowIfNull(library);
-        return PlaceAt(opening, library.GetTemplate(DoorTemplateId), clips);
+        return PlaceAt(opening, library.GetTemplate(DoorTemplateId), clips, opened);
     }
 
     /// <summary>As <see cref="PlaceAt(HouseOpening, ContentLibrary, AudioClipLibrary?)"/>, from a door template already in hand.</summary>
-    public static AnimatedDoor? PlaceAt(HouseOpening opening, SceneObject template, AudioClipLibrary? clips = null)
+    public static AnimatedDoor? PlaceAt(HouseOpening opening, SceneObject template, AudioClipLibrary? clips = null, bool opened = false)
     {
         ArgumentNullException.ThrowIfNull(opening);
         ArgumentNullException.ThrowIfNull(template);
@@ -50,6 +51,9 @@ public static class DoorPlacer
             door.OpenSoundFast = door.CloseSoundFast = clips.Find(Slam);
             door.LockSound = clips.Find(Locked);
         }
+        door.OpenedByDefault = opened;
+        var pose = opened ? door.To : door.From;
+        if (pose != null) door.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
         return door;
     }
 
