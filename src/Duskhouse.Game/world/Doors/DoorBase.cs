@@ -130,6 +130,18 @@ public abstract class DoorBase : Component
         if (_isOpened) ToggleFast(true);
     }
 
+    /// <summary>
+    /// Set-up only: puts the leaf at once at the closed or forward open pose with the matching state, stopping any
+    /// motion, without sound or sweep (a door hung open, or shut when its area is sealed).
+    /// </summary>
+    public void SetStateImmediate(bool opened)
+    {
+        StopMotion();
+        _isOpened = opened;
+        var pose = opened ? To : From;
+        if (pose != null) Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+    }
+
     /// <summary>The locked rattle; ignored while one is running.</summary>
     public void ShakeAttemptToOpen()
     {
