@@ -196,20 +196,25 @@ public abstract class DoorBase : Component
         var physics = Scene.GetModule<PhysicsScene>();
         var count = physics.SphereCastAll(start - d * 0.5f, KnockOffSweepRadius, d, _sweepHits, length,
             LayersHelper.MonsterViewLayer, QueryTriggerInteraction.Ignore);
-        // The sphere starts against the leaf and grazes the jambs: report the nearest thing but the leaf, and knock
-        // back a player anywhere in the swing, even behind the graze of a jamb.
-        RaycastHit? first = null;
+        // A 0.5 sphere in a 1 m doorway grazes the jambs before anything else: a player anywhere in the swing is
+        // what the sweep is for, so it wins over nearer scenery (the leaf itself is never counted).
+        RaycastHit? nearest = null;
+        RaycastHit? playerHit = null;
         PlayerController? player = null;
         for (var i = 0; i < count; i++)
         {
             var hit = _sweepHits[i];
             if (IsPartOfThisDoor(hit.Collider)) continue;
-            first ??= hit;
-            player ??= hit.Collider.HitObject.GetComponentInParent<PlayerController>();
+            nearest ??= hit;
+            if (player == null && hit.Collider.HitObject.GetComponentInParent<PlayerController>() is { } found)
+            {
+                player = found;
+                playerHit = hit;
+            }
         }
         _sweepHits.Clear();
-        if (first is not { } nearest) return;
-        Log.Info(AnimateFastHitLog + nearest.Collider.HitObject.Name);
+        if ((playerHit ?? nearest) is not { } reported) return;
+        Log.Info(AnimateFastHitLog + reported.Collider.HitObject.Name);
         player?.KnockOff(d * KnockOffForce, MonsterHead() ?? Transform);
     }
 
