@@ -118,7 +118,8 @@ public abstract class DoorBase : Component
     /// <summary>Slam open (forwards or backwards) or shut, knocking back a player in the way; the lock does not stop it.</summary>
     public void ToggleFast(bool isForward)
     {
-        var pose = _isOpened ? From : isForward ? To : ToBackward;
+        // A door that only opens one way (a wardrobe's) slams open that way.
+        var pose = _isOpened ? From : isForward ? To : ToBackward ?? To;
         Animate(pose, FastDuration, CurrentTargetSoundFast);
         KnockOffSweep(isForward);
         Flip();

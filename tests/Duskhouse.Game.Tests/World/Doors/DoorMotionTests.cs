@@ -1,3 +1,4 @@
+using System.Numerics;
 using Duskhouse.Doors;
 using Duskhouse.Platform.Audio;
 
@@ -105,5 +106,31 @@ public sealed class DoorMotionTests : DoorFixture
         AssertAtPose(opened.Transform, opened.To!);
         Assert.False(Door.IsOpened);
         AssertAtPose(Door.Transform, Door.From!);
+    }
+
+    [Fact]
+    public void A_hiding_place_door_with_only_its_two_poses_opens_and_shuts_by_toggle_and_slams_its_one_way()
+    {
+        // A wardrobe door: no collider, no backward pose, no sweep markers.
+        var cabinet = Scene.CreateObject("Wardrobe");
+        cabinet.Transform.Position = new Vector3(1, 0, 1);
+        var shut = Scene.CreateObject("Shut", cabinet.Transform);
+        var open = Scene.CreateObject("Open", cabinet.Transform);
+        open.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.6f);
+        var leaf = Scene.CreateObject("Wardrobe door", cabinet.Transform).AddComponent<AnimatedDoor>();
+        (leaf.From, leaf.To, leaf.OpenedByDefault) = (shut.Transform, open.Transform, false);
+        leaf.SetStateImmediate(false);
+
+        leaf.Toggle();
+        Assert.True(World.RunUntil(() => !leaf.IsMoving, 3f));
+        AssertAtPose(leaf.Transform, open.Transform);
+        leaf.Toggle();
+        Assert.True(World.RunUntil(() => !leaf.IsMoving, 3f));
+        AssertAtPose(leaf.Transform, shut.Transform);
+
+        leaf.ToggleFast(false);
+        Assert.True(World.RunUntil(() => !leaf.IsMoving, 3f));
+        Assert.True(leaf.IsOpened);
+        AssertAtPose(leaf.Transform, open.Transform);
     }
 }
