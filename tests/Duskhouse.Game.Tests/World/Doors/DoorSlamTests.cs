@@ -87,4 +87,27 @@ public sealed class DoorSlamTests : DoorFixture
         Assert.False(Door.IsOpened);
         Assert.True(player.IsStopped);
     }
+
+    [Fact]
+    public void The_knocked_player_turns_to_the_head_of_the_monster_that_slammed_the_door()
+    {
+        var monster = Scene.CreateObject("Monster");
+        monster.Tag = "Monster";
+        monster.Layer = LayersHelper.MonsterIndex;
+        monster.Transform.Position = new Vector3(3.6f, 0, 0.8f);
+        var head = Scene.CreateObject("Head", monster.Transform);
+        head.Transform.LocalPosition = new Vector3(0, 1.7f, 0);
+        var ai = monster.AddComponent<Duskhouse.AI.MonsterAI>();
+        ai.HeadTransform = head.Transform;
+        ai.Enabled = false;
+        var player = Player(new Vector3(5.8f, 0, 2), yaw: 270);
+
+        Door.ToggleFast(true);
+        Step(1.5f);
+
+        var to = head.Transform.Position - player.Transform.Position;
+        var wanted = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        var yaw = Duskhouse.Platform.MathUtil.ToEulerDegrees(player.Transform.Rotation).Y;
+        Assert.InRange(Duskhouse.Platform.MathUtil.DeltaAngle(yaw, wanted), -8f, 8f);
+    }
 }
