@@ -73,6 +73,9 @@ public abstract class DoorBase : Component
     private Tween? _rotateTweener;
     private Tween? _shakeTweener;
     private readonly List<RaycastHit> _sweepHits = new();
+    private Rigidbody? _body;
+    private Action<Vector3> _setPosition = null!;
+    private Action<Quaternion> _setLocalRotation = null!;
 
     /// <summary>Raised when the door starts moving towards a new state.</summary>
     public event DoorStateHandler? OnStateChanged;
@@ -101,7 +104,31 @@ public abstract class DoorBase : Component
 
     protected AudioClip? CurrentTargetSoundFast => _isOpened ? CloseSoundFast : OpenSoundFast;
 
-    protected override void Awake() => _isOpened = OpenedByDefault;
+    protected override void Awake()
+    {
+        _isOpened = OpenedByDefault;
+        _body = GetComponent<Rigidbody>();
+        _setPosition = SetPosition;
+        _setLocalRotation = SetLocalRotation;
+    }
+
+    // A kinematic leaf is moved through its body, which travels during the physics step and so pushes what it
+    // meets; set on the transform it would jump into them instead.
+    private void SetPosition(Vector3 position)
+    {
+        if (_body is { IsKinematic: true, IsActiveAndEnabled: true }) _body.MovePosition(position);
+        else Transform.Position = position;
+    }
+
+    private void SetLocalRotation(Quaternion local)
+    {
+        if (_body is { IsKinematic: true, IsActiveAndEnabled: true })
+        {
+            var parent = Transform.Parent;
+            _body.MoveRotation(parent == null ? local : Quaternion.Concatenate(local, parent.Rotation));
+        }
+        else Transform.LocalRotation = local;
+    }
 
     /// <summary>Open if closed, close if open; a locked door shakes instead.</summary>
     public void Toggle()
@@ -167,11 +194,20 @@ public abstract class DoorBase : Component
         var collider = DisableCollisionWhenAnimate ? GetComponent<Collider>() : null;
         if (collider != null) collider.Enabled = false;
         var tweens = Scene.Tweens();
-        _moveTweener = tweens.Move(Transform, pose.Position, duration).OnComplete(() =>
+        var position = pose.Position;
+        var rotation = pose.LocalRotation;
+        // A body's last step lands a physics step later; the motion ends exactly at the pose all the same.
+        _moveTweener = tweens.To(() => Transform.Position, _setPosition, position, duration).SetTarget(Transform).OnComplete(() =>
         {
+            if (!IsAlive) return;
+            Transform.Position = position;
             if (collider != null && collider.IsAlive) collider.Enabled = true;
         });
-        _rotateTweener = tweens.RotateLocal(Transform, pose.LocalEulerAngles, duration, RotateMode.Shortest);
+        // Slerp takes the shortest way, as the design's shortest Euler turn does for a leaf turning about one axis.
+        _rotateTweener = tweens.To(() => Transform.LocalRotation, _setLocalRotation, rotation, duration).SetTarget(Transform).OnComplete(() =>
+        {
+            if (IsAlive) Transform.LocalRotation = rotation;
+        });
         Play(sound);
     }
 

@@ -51,15 +51,15 @@ public sealed class DoorMotionTests : DoorFixture
         Door.Toggle();
         Assert.True(Door.IsOpened);
         Step(Door.Duration * 0.4f);
-        var halfway = Door.Transform.EulerAngles.Y;
+        var halfway = AngleToShut();
         Assert.True(Door.IsMoving);
+        Assert.InRange(halfway, 10f, 80f);
 
         Door.Toggle();
         Assert.False(Door.IsOpened);
         Step(Frame * 2);
-        // No snap to the open pose first: the leaf starts back from part of the way.
-        var closedYaw = Door.From!.EulerAngles.Y;
-        Assert.True(MathF.Abs(Door.Transform.EulerAngles.Y - closedYaw) < MathF.Abs(halfway - closedYaw) + 1f);
+        // Neither a snap to the open pose first nor a jump shut: the leaf turns back from part of the way.
+        Assert.InRange(AngleToShut(), 1f, halfway + 3f);
         Settle();
         AssertAtPose(Door.Transform, Door.From!);
         Assert.Equal(new[] { true, false }, changes);
@@ -132,5 +132,11 @@ public sealed class DoorMotionTests : DoorFixture
         Assert.True(World.RunUntil(() => !leaf.IsMoving, 3f));
         Assert.True(leaf.IsOpened);
         AssertAtPose(leaf.Transform, open.Transform);
+    }
+
+    private float AngleToShut()
+    {
+        var dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(Door.Transform.Rotation, Door.From!.Rotation)));
+        return 2f * MathF.Acos(dot) * 180f / MathF.PI;
     }
 }

@@ -54,6 +54,32 @@ public sealed class DoorPhysicsTests : DoorFixture
     }
 
     [Fact]
+    public void A_door_opening_into_a_loose_box_pushes_it_aside()
+    {
+        var hinge = Door.Transform.Position;
+        var at = hinge + Vector3.Normalize(Door.From!.Right + Door.To!.Right) * 0.6f;
+        var crate = Scene.CreateObject("Crate");
+        crate.Transform.Position = new Vector3(at.X, 0.2f, at.Z);
+        crate.AddComponent<BoxCollider>().Size = new Vector3(0.4f);
+        crate.AddComponent<Rigidbody>().Mass = 2f;
+        Step(0.5f);
+        var before = crate.Transform.Position;
+
+        Door.Toggle();
+        Settle();
+        Step(1f);
+
+        var after = crate.Transform.Position;
+        Assert.True(Vector3.Distance(after, before) > 0.1f, "the box was not moved");
+        // Still in the house, on the floor, and clear of the leaf.
+        Assert.InRange(after.Y, 0.1f, 0.4f);
+        Assert.InRange(after.X, 5f, 10f);
+        var overlaps = new List<Collider>();
+        Scene.GetModule<PhysicsScene>().OverlapBox(after, new Vector3(0.18f), crate.Transform.Rotation, overlaps);
+        Assert.DoesNotContain(Door.GetComponent<BoxCollider>()!, overlaps);
+    }
+
+    [Fact]
     public void Paths_through_the_doorway_open_and_close_with_the_door()
     {
         Step(1f);
