@@ -153,4 +153,20 @@ public sealed class DoorLockTests : DoorFixture
         Assert.True(door.IsOpened);
         Assert.Single(messages);
     }
+
+    [Theory]
+    [InlineData(true, false, false, false, true)]
+    [InlineData(false, false, false, false, false)]
+    [InlineData(true, true, false, false, false)]
+    [InlineData(true, false, true, false, false)]
+    [InlineData(true, false, false, true, false)]
+    public void The_monster_opens_only_allowed_shut_unlocked_doors_that_want_no_item(bool allowed, bool opened, bool locked, bool needsItem, bool expected)
+    {
+        Door.CanBeUsedByAI = allowed;
+        Door.SetStateImmediate(opened);
+        Door.IsLocked = locked;
+        Door.Interactable!.RequiredItem = needsItem ? new LevelGraph.ObjectInfo { Id = "key", Identifier = "key" } : null;
+        Assert.Equal(needsItem, Door.NeedsRequiredItem);
+        Assert.Equal(expected, Door.CanBeOpenedByAI);
+    }
 }
