@@ -167,7 +167,14 @@ public abstract class DoorBase : Component
         StopMotion();
         _isOpened = opened;
         var pose = opened ? To : From;
-        if (pose != null) Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        if (pose == null) return;
+        Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        // A stopped motion may have left its body a step to take; make it this pose.
+        if (_body is { IsKinematic: true, IsActiveAndEnabled: true })
+        {
+            _body.MovePosition(pose.Position);
+            _body.MoveRotation(pose.Rotation);
+        }
     }
 
     /// <summary>The locked rattle; ignored while one is running.</summary>
