@@ -66,7 +66,8 @@ public sealed class MonsterSounds : Component
         s.MinDistance = minDistance;
         s.MaxDistance = range;
         s.RolloffMode = AudioRolloffMode.Linear;
-        s.OutputGroup = "Effects";
+        // Scenes without the game's mixer play the monster ungrouped rather than warn about it.
+        if (Scene.GetModule<AudioScene>().FindGroup("Effects") != null) s.OutputGroup = "Effects";
         return s;
     }
 
