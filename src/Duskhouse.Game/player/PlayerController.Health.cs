@@ -42,9 +42,6 @@ public sealed partial class PlayerController
     private float _respawnTime;
     private bool _isFullDisabled;
     private bool _healthSetUp;
-    private IEventLogger? _eventLogger;
-    private SaveGameService? _saveGameService;
-    private RandomService? _random;
 
     public event ControllerHandler? OnDamage;
     public event ControllerHandler? OnHealthChanged;
@@ -136,8 +133,14 @@ public sealed partial class PlayerController
     /// <summary>Freezes the player for death, falls and being held: no walking, no turning, no collider.</summary>
     public void DisableFull()
     {
-        // Minigame, held object and socketed item are the interaction's business.
-        ReleaseInteractionForDisable();
+        if (_minigame != null)
+        {
+            // The minigame itself keeps running; the player just leaves it.
+            _minigame = null;
+            OnMinigameChanged?.Invoke(this);
+        }
+        // A dead player keeps the held object: putting down is refused at zero health.
+        if (_activeInteractable != null) CancelInteract();
         if (_isSitdown) ToggleSitdown(true);
         _isStopped = true;
         _movementVector = new Vector3(0, -FallingSpeed, 0);
@@ -148,9 +151,6 @@ public sealed partial class PlayerController
         _lookHandsVelocity = Vector3.Zero;
         _isFullDisabled = true;
     }
-
-    /// <summary>Ends a minigame, cancels the held object and drops a socketed item when the player is frozen.</summary>
-    partial void ReleaseInteractionForDisable();
 
     /// <summary>The player collapses: frozen, the die animation, the body turned about. It does not kill.</summary>
     public void Fall()
@@ -191,5 +191,6 @@ public sealed partial class PlayerController
         _isStaminaLocked = false;
     }
 
-    private RandomService Random => _random ??= new RandomService(Environment.TickCount);
+    // The scene's random (the application seeds it), so a seeded run picks the same sounds.
+    private RandomService Random => Scene.Tweens().Random;
 }

@@ -2,15 +2,11 @@ using System.Numerics;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Animation;
 using Duskhouse.Platform.Diagnostics;
-using Duskhouse.Online;
-using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Input;
-using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.Tweening;
-using Duskhouse.Progression;
 
 namespace Duskhouse.Player;
 
@@ -181,26 +177,17 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
     /// <summary>The game ended: the player stands still from now on.</summary>
     public void OnEndGame() => _isStopped = true;
 
-    /// <summary>Injection; a player made outside a scope (tests, galleries) runs without these services.</summary>
-    public void Construct([InjectOptional] IEventLogger? eventLogger, [InjectOptional] Duskhouse.Game.Game? game,
-        [InjectOptional] SaveGameService? saveGameService, [InjectOptional] RandomService? random)
-    {
-        _eventLogger = eventLogger;
-        _saveGameService = saveGameService;
-        _random = random;
-        if (game != null) game.OnEndGame += _ => OnEndGame();
-    }
-
     protected override void Update()
     {
         if (!IsPlaying) return;
         var dt = Scene.Time.DeltaTime;
         UpdateMovementAndCamera(dt);
-        // The interaction check, dropping and using the held object join here, between movement and animation.
+        UpdateInteraction(dt);
         if (Animator != null)
             Animator.SetFloat(SpeedAmountId, Math.Clamp(new Vector2(_movementVector.X, _movementVector.Z).Length() / MovementSpeed, 0f, 1f));
-        if (_input != null && _input.HasButton(SitdownButtonKey) && _input.GetButtonDown(SitdownButtonKey))
-            ToggleSitdown(false);
+        if (_activeInteractable != null && ButtonDown(DropItemButtonKey)) CancelInteract();
+        if (ButtonDown(SitdownButtonKey)) ToggleSitdown(false);
+        if (_activeInteractable != null && ButtonDown(UseItemButtonKey)) Use();
     }
 
     private void UpdateMovementAndCamera(float dt)
