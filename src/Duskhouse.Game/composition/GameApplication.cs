@@ -53,6 +53,7 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         Scenes.Register("render-test", Duskhouse.Demo.RenderTestScene.Build);
         Scenes.Register(Duskhouse.AI.MonsterTestScene.Name, scene => Duskhouse.AI.MonsterTestScene.Build(scene, options.ContentRoot),
             typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller));
+        Scenes.Register(Duskhouse.Doors.DoorTestScene.SceneName, scene => Duskhouse.Doors.DoorTestScene.Build(scene, options.ContentRoot), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         LoadSceneNow(options.StartScene ?? BootSceneName);
     }
 
