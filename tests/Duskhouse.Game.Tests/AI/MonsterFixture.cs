@@ -35,7 +35,7 @@ public abstract class MonsterFixture : IDisposable
     protected RandomService Random { get; } = new(11);
 
     /// <summary>The shipped content, read once for the whole run.</summary>
-    protected static ContentLibrary Library
+    internal static ContentLibrary Library
     {
         get
         {
@@ -78,12 +78,14 @@ public abstract class MonsterFixture : IDisposable
     protected PlayerController Player(Vector3 feet, float yaw = 0f) => PlayerTemplate.Create(Scene, feet, yaw, withDeviceInput: false);
 
     /// <summary>The shipped monster at <paramref name="feet"/> facing <paramref name="yaw"/>, hunting <paramref name="player"/>.</summary>
-    protected MonsterAI ShippedMonster(Vector3 feet, float yaw, PlayerController? player)
+    protected MonsterAI ShippedMonster(Vector3 feet, float yaw, PlayerController? player) => ShippedMonster(Scene, feet, yaw, player, Random);
+
+    internal static MonsterAI ShippedMonster(Scene scene, Vector3 feet, float yaw, PlayerController? player, RandomService random)
     {
-        Scene.HoldNewObjects();
-        var o = Library.Instantiate("monster", Scene, feet, MathUtil.FromEulerDegrees(new Vector3(0, yaw, 0)));
-        o.GetComponent<AttackPlayerLogic>()!.Setup(player, Random);
-        Scene.ReleaseHeldObjects();
+        scene.HoldNewObjects();
+        var o = Library.Instantiate("monster", scene, feet, MathUtil.FromEulerDegrees(new Vector3(0, yaw, 0)));
+        o.GetComponent<AttackPlayerLogic>()!.Setup(player, random);
+        scene.ReleaseHeldObjects();
         return o.GetComponent<MonsterAI>()!;
     }
 
