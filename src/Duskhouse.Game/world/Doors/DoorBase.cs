@@ -210,7 +210,7 @@ public abstract class DoorBase : Component
             Transform.Position = position;
             if (collider != null && collider.IsAlive) collider.Enabled = true;
         });
-        // Slerp takes the shortest way, as the design's shortest Euler turn does for a leaf turning about one axis.
+        // Slerp turns the short way round, as a shortest Euler turn does for a leaf turning about one axis.
         _rotateTweener = tweens.To(() => Transform.LocalRotation, _setLocalRotation, rotation, duration).SetTarget(Transform).OnComplete(() =>
         {
             if (IsAlive) Transform.LocalRotation = rotation;
