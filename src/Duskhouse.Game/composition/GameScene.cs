@@ -57,6 +57,8 @@ public static class GameScene
         hud.AddComponent<UICanvas>().Panel = PanelPath;
         MainMenuScene.Configure(hud.AddComponent<SettingsProvider>());
         hud.AddComponent<UIHouseHud>();
+        hud.AddComponent<UIManager>();
+        hud.AddComponent<UIInventoryScreen>();
     }
 
     /// <summary>The death screen over the view, under the HUD's texts: darkness, then respawn or give up.</summary>
