@@ -65,10 +65,17 @@ public sealed class Graph : Component
     /// <summary>The level every per-game curve is evaluated at.</summary>
     public int ComplexityLevel => _game?.ComplexityLevel ?? Difficulty.ComplexityLevel;
 
-    protected override void Start() => GenerateLevelGraph();
+    /// <summary>Whether the set-up has run; it runs once a game.</summary>
+    public bool IsGenerated { get; private set; }
+
+    protected override void Start()
+    {
+        if (!IsGenerated) GenerateLevelGraph();
+    }
 
     public void GenerateLevelGraph()
     {
+        IsGenerated = true;
         GenerateBasicGraph();
         OnPresetInitialized?.Invoke();
         _currentPreset?.Generate(this);
