@@ -116,7 +116,7 @@ internal sealed class GraphFixture : IDisposable
     /// <summary>The set-up and generation as the house scene's start runs them.</summary>
     public void Generate(DifficultPreset? difficulty = null)
     {
-        Difficulties.DefaultDifficult = difficulty ?? Easy;
+        Difficulties.SetDifficult(difficulty ?? Easy);
         Graph.GenerateLevelGraph();
     }
 
