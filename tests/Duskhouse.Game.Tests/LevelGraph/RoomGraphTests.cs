@@ -132,9 +132,9 @@ public class RoomGraphTests
         var group = hall.SceneObject.AddComponent<LightmapGroup>();
         var lighting = hall.SceneObject.AddComponent<RoomLighting>();
         hall.OwnerLightmapGroup = group;
-        f.World.Step(0.02f);
-
+        // Switched off by a set-up that ran before the room started.
         group.DisableLight();
+        f.World.Step(0.02f);
         Assert.False(lighting.Enabled);
         group.EnableLight();
         Assert.True(lighting.Enabled);
