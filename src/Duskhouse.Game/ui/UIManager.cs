@@ -28,9 +28,10 @@ public sealed class UIManager : Component
 
     public PlayerController? Player => _player;
     public bool IsInteractableCrosshairShown { get; private set; }
-    public bool IsCancelShown => _cancelButton?.ActiveSelf ?? false;
-    public bool IsUseShown => _useButton?.ActiveSelf ?? false;
-    public string? UseSprite => _useImage?.Sprite;
+    public bool IsCancelShown { get; private set; }
+    public bool IsUseShown { get; private set; }
+    /// <summary>The use button's picture: the held object's own, or none for the default one.</summary>
+    public string? UseSprite { get; private set; }
 
 
     /// <summary>Follows this player's events; the house binds the one tagged "Player".</summary>
@@ -113,9 +114,12 @@ public sealed class UIManager : Component
     private void OnActiveItemChanged(PlayerController controller)
     {
         var held = controller.ActiveInteractable;
-        _cancelButton?.SetActive(held != null && held.CanBeCanceled);
+        IsCancelShown = held != null && held.CanBeCanceled;
         var useable = held?.GetComponent<Interactables.UseableObject>();
-        _useButton?.SetActive(useable != null);
-        if (_useImage != null) _useImage.Sprite = useable?.UseSprite ?? _defaultUseSprite;
+        IsUseShown = useable != null;
+        UseSprite = useable?.UseSprite;
+        _cancelButton?.SetActive(IsCancelShown);
+        _useButton?.SetActive(IsUseShown);
+        if (_useImage != null) _useImage.Sprite = UseSprite ?? _defaultUseSprite;
     }
 }
