@@ -1,9 +1,9 @@
 using Duskhouse.Interactables;
 using Duskhouse.Platform.SceneGraph;
 using LevelGraph;
-using static Duskhouse.Game.Tests.LevelGraph.GraphFixture;
+using static Duskhouse.Game.Tests.LevelGeneration.GraphFixture;
 
-namespace Duskhouse.Game.Tests.LevelGraph;
+namespace Duskhouse.Game.Tests.LevelGeneration;
 
 public class GenerateTests
 {

@@ -7,7 +7,7 @@ using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
 using LevelGraph;
 
-namespace Duskhouse.Game.Tests.LevelGraph;
+namespace Duskhouse.Game.Tests.LevelGeneration;
 
 public class RoomGraphTests
 {
