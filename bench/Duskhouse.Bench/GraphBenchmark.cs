@@ -173,6 +173,8 @@ public static class GraphBenchmark
             {
                 new AdditionalRequiredObject { ObjectType = RequiredObjectType.RandomFromGroup, Group = extras, UseCount = true, Count = AnimationCurve.Constant(0, 10, 12) },
             };
+            graph.CoinsSetupItems = new[] { Coins(templates, "coins_small", 5, 3f), Coins(templates, "coins_big", 20, 1f) };
+            graph.TotalCountCurve = AnimationCurve.Constant(0, 10, 60);
             graph.Construct(provider, null, null, difficulty, random);
 
             // Made last: the scope injects only what generation spawns, as the built objects were set up above.
@@ -180,6 +182,14 @@ public static class GraphBenchmark
             scope.BindInstance(random);
             provider.Construct(scope);
             return graph;
+        }
+
+        private static CoinSetupItem Coins(Scene templates, string id, int value, float chance)
+        {
+            var template = templates.CreateObject(id);
+            template.AddComponent<InteractableObject>();
+            template.AddComponent<CoinsItem>().Coins = value;
+            return new CoinSetupItem { Info = new ObjectInfo { Id = id, Identifier = id, Template = template, IsUnique = false }, Chance = chance };
         }
 
         private static LockingTarget Target(Scene scene, SceneObject parent, RequiredObject required)
