@@ -319,7 +319,7 @@ public sealed class GraphPreset : Component
         foreach (var locker in SimpleLockers)
             if (locker?.RequiredInfo is { } kind && _hiddensMap.TryGetValue(kind, out var obj)) _helpItems.Add(obj);
 
-        // 20.
+        // The house is ready.
         GenerateAction?.Invoke();
     }
 
