@@ -24,7 +24,7 @@ public static class GameScene
             throw new ArgumentException(
                 $"expected a room of the house '{houseName}' after --room, one of: {string.Join(", ", build.Rooms.Keys)}; got '{options.StartRoom}'");
         if (options.DarkRooms)
-            foreach (var room in build.Rooms.Values) room.LightSwitch?.SetOn(false);
+            foreach (var room in build.Rooms.Values) room.LightSwitch?.DisableLight();
         var spawn = start!.SpawnPoint!;
         PlayerTemplate.Create(scene, spawn.Position, MathUtil.ToEulerDegrees(spawn.Rotation).Y);
         scene.CreateObject("Debug room light").AddComponent<Level.DebugRoomLightKey>();

@@ -27,7 +27,8 @@ public sealed class DebugRoomLightKey : Component
         foreach (var room in _rooms)
             if (room.Contains(eye.Value) && room.LightSwitch != null)
             {
-                room.LightSwitch.Toggle();
+                if (room.LightSwitch.IsLightEnabled) room.LightSwitch.DisableLight();
+                else room.LightSwitch.EnableLight();
                 return;
             }
     }

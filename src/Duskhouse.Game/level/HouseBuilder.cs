@@ -305,9 +305,9 @@ public sealed class HouseBuilder
         var lights = scene.CreateObject("Lights", obj.Transform);
         room.LightGroup = lights;
         foreach (var l in d.Lights) MakeLight(scene, lights, d, l);
-        var lightSwitch = obj.AddComponent<RoomLightSwitch>();
+        var lightSwitch = obj.AddComponent<LevelGraph.LightmapGroup>();
         lightSwitch.Zone = zone;
-        lightSwitch.LightGroup = lights;
+        lightSwitch.LightsRoot = lights;
         room.LightSwitch = lightSwitch;
 
         foreach (var piece in d.Furniture) MakeFurniture(scene, obj, room, piece);

@@ -25,7 +25,7 @@ public sealed class HouseRoom : Component
     /// <summary>The child that holds the room's lights and lamp renderers; switching the room's light acts on it.</summary>
     public SceneObject? LightGroup;
     /// <summary>Switches the room's ambient, lamps and shades together.</summary>
-    public RoomLightSwitch? LightSwitch;
+    public LevelGraph.LightmapGroup? LightSwitch;
 
     /// <summary>Whether a world point is inside the room's box.</summary>
     public bool Contains(Vector3 p) =>

@@ -126,18 +126,18 @@ public class HouseBuilderTests
         var shade = a.LightGroup.GetComponentsInChildren<MeshRenderer>().Single(r => r.Material.Emission != Color.Black).Material;
         var glow = shade.Emission;
         var seen = new List<bool>();
-        a.LightSwitch!.OnToggle += seen.Add;
+        a.LightSwitch!.OnToggleLight += g => seen.Add(g.IsLightEnabled);
 
-        a.LightSwitch.SetOn(false);
-        Assert.False(a.LightSwitch.IsOn);
+        a.LightSwitch.DisableLight();
+        Assert.False(a.LightSwitch.IsLightEnabled);
         Assert.False(a.LightSwitch.Zone!.IsLit);
         Assert.All(lamps, l => Assert.False(l.Enabled));
         Assert.Equal(Color.Black, shade.Emission);
         // The neighbour keeps its light: rooms switch one by one.
-        Assert.True(b.LightSwitch!.IsOn);
+        Assert.True(b.LightSwitch!.IsLightEnabled);
         Assert.All(b.LightGroup!.GetComponentsInChildren<Light>(), l => Assert.True(l.Enabled));
 
-        a.LightSwitch.Toggle();
+        a.LightSwitch.EnableLight();
         Assert.True(a.LightSwitch.Zone.IsLit);
         Assert.All(lamps, l => Assert.True(l.Enabled));
         Assert.Equal(glow, shade.Emission);

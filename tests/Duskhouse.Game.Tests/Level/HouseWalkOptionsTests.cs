@@ -19,12 +19,12 @@ public class HouseWalkOptionsTests
         var rooms = scene.FindComponents<HouseRoom>().ToDictionary(r => r.Id);
         var player = scene.FindWithTag(PlayerTemplate.PlayerTag)!;
         Assert.True(rooms["garage"].Contains(player.Transform.Position));
-        Assert.All(rooms.Values, r => Assert.False(r.LightSwitch!.IsOn));
+        Assert.All(rooms.Values, r => Assert.False(r.LightSwitch!.IsLightEnabled));
 
         TestGame.PressKey(app, Key.F7);
-        Assert.True(rooms["garage"].LightSwitch!.IsOn);
-        Assert.Single(rooms.Values, r => r.LightSwitch!.IsOn);
+        Assert.True(rooms["garage"].LightSwitch!.IsLightEnabled);
+        Assert.Single(rooms.Values, r => r.LightSwitch!.IsLightEnabled);
         TestGame.PressKey(app, Key.F7);
-        Assert.False(rooms["garage"].LightSwitch!.IsOn);
+        Assert.False(rooms["garage"].LightSwitch!.IsLightEnabled);
     }
 }
