@@ -242,8 +242,11 @@ public sealed partial class PlayerController
         return null;
     }
 
-    /// <summary>The interaction check of one frame: assistance, then the forward interactable and the interact button.</summary>
-    private void UpdateInteraction(float dt)
+    /// <summary>
+    /// The interaction check of one frame: assistance, then the forward interactable and the interact button. The
+    /// controller runs it every frame it plays; benchmarks call it directly.
+    /// </summary>
+    public void UpdateInteraction(float dt)
     {
         _helpVector = Vector2.Zero;
         if (_inputHelpTimer > 0) _inputHelpTimer -= dt;
