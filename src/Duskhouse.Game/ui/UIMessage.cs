@@ -25,7 +25,7 @@ public sealed class UIMessage
     public string State { get; private set; } = "";
     public string Text { get; private set; } = "";
     public string? Icon { get; private set; }
-    public bool IsVisible => State == FadeState || (State == FadeOutState && _shownFor < ViewDuration + FadeDuration);
+    public bool IsVisible => _shownFor >= 0;
     /// <summary>Opacity of the line now, 0 to 1.</summary>
     public float Alpha { get; private set; }
 
