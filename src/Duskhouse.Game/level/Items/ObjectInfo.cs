@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhouse;
 using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.SceneGraph;
@@ -44,6 +45,9 @@ public sealed class ObjectInfo : ContentAsset
 
     /// <summary>Localization key of the display name.</summary>
     public string ViewNameId => SaveKeyPrefix + Identifier + NameSuffix;
+
+    /// <summary>The display name in the current language.</summary>
+    public string ViewName => ViewNameId.Localize();
 
     /// <summary>Profile key counting the stored units of this kind.</summary>
     public string SaveKey => SaveKeyPrefix + Identifier;
