@@ -51,6 +51,7 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         Scenes.Register("ui-gallery", Duskhouse.UI.UiGalleryScene.Build);
         Scenes.Register("ui-hud-bench", Duskhouse.UI.UiHudBenchScene.Build);
         Scenes.Register("render-test", Duskhouse.Demo.RenderTestScene.Build);
+        Scenes.Register(LevelGraph.ItemGalleryScene.Name, LevelGraph.ItemGalleryScene.Build);
         LoadSceneNow(options.StartScene ?? BootSceneName);
     }
 
