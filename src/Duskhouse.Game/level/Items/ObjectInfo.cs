@@ -55,5 +55,15 @@ public sealed class ObjectInfo : ContentAsset
     /// <summary>No kind caps a stack.</summary>
     public int StackSize => int.MaxValue;
 
+    protected override void CheckContent(Action<string, string> report)
+    {
+        // The identifier is spliced into save and text keys ("item.<id>.name"): a plain dotted-key word.
+        if (Identifier.Length == 0 || !Identifier.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
+            report(nameof(Identifier), $"'{Identifier}' is not an identifier: use letters, digits and '_'");
+        if (Size.X < 1 || Size.Y < 1) report(nameof(Size), $"{Size} must be at least one cell each way");
+        if (GameInventoryLimit < 0) report(nameof(GameInventoryLimit), $"{GameInventoryLimit} is below 0");
+        if (!(PreviewScale > 0)) report(nameof(PreviewScale), $"{PreviewScale} must be above 0");
+    }
+
     public override string ToString() => $"ObjectInfo '{Identifier}'";
 }
