@@ -10,5 +10,14 @@ public abstract class ContentAsset
     /// <summary>Unique among all loaded assets; other content refers to the asset by it.</summary>
     [Required] public string Id = "";
 
+    /// <summary>
+    /// Runs once the asset's batch is built, before any of it is kept: an asset checks what one field alone cannot
+    /// (entries that must differ). Each <paramref name="report"/>(field, reason) refuses the whole batch with an
+    /// error naming the asset's file, the asset and the field.
+    /// </summary>
+    protected internal virtual void CheckContent(Action<string, string> report)
+    {
+    }
+
     public override string ToString() => $"{GetType().Name} '{Id}'";
 }

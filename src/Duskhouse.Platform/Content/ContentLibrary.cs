@@ -142,12 +142,42 @@ public sealed class ContentLibrary
             foreach (var o in builder.Created) _prototypes.DestroyImmediate(o);
             throw BuildFailed(failing ?? builder.Failing, "content", e);
         }
+        var problems = CheckAssets(assets.Values);
+        if (problems.Count > 0)
+        {
+            foreach (var o in builder.Created) _prototypes.DestroyImmediate(o);
+            throw new ContentException(Sorted(problems));
+        }
         foreach (var a in assets.Values)
         {
             _assets.Add(a.Id, a);
             _assetOrder.Add(a);
         }
         foreach (var t in templates.Values) _templates.Add(t.Id, t);
+    }
+
+    private static List<ContentError> CheckAssets(IEnumerable<AssetDesc> assets)
+    {
+        var problems = new List<ContentError>();
+        foreach (var a in assets)
+        {
+            var fields = ComponentType.DataFieldsOf(a.Type);
+            a.Instance!.CheckContent((field, reason) =>
+            {
+                // Point at the field's line when the record writes it.
+                var line = a.Line;
+                var column = a.Column;
+                var wanted = ValuePlanner.FindField(fields, field, out _);
+                foreach (var (key, value) in a.RawFields?.Entries ?? Enumerable.Empty<KeyValuePair<ContentScalar, ContentNode>>())
+                    if (wanted != null && ValuePlanner.FindField(fields, key.Value, out _) == wanted)
+                    {
+                        line = value.Line;
+                        column = value.Column;
+                    }
+                problems.Add(new ContentError(a.File, line, column, reason, $"asset '{a.Id}'", a.Line, null, wanted?.Name ?? field));
+            });
+        }
+        return problems;
     }
 
     private void ReadAssets(string file, ContentNode node, Dictionary<string, AssetDesc> batch, List<ContentError> errors)

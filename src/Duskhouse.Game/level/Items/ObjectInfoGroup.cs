@@ -1,0 +1,11 @@
+using Duskhouse.Platform.Content;
+
+namespace LevelGraph;
+
+/// <summary>A named set of item kinds (all keys, tools, coins). Membership is by reference.</summary>
+public sealed class ObjectInfoGroup : ContentAsset
+{
+    public ObjectInfo[] Infos = Array.Empty<ObjectInfo>();
+
+    public bool Contains(ObjectInfo? info) => info != null && Array.IndexOf(Infos, info) >= 0;
+}
