@@ -183,11 +183,12 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
         if (!IsPlaying) return;
         var dt = Scene.Time.DeltaTime;
         UpdateMovementAndCamera(dt);
-        // The interaction check, dropping and using the held object join here, between movement and animation.
+        UpdateInteraction(dt);
         if (Animator != null)
             Animator.SetFloat(SpeedAmountId, Math.Clamp(new Vector2(_movementVector.X, _movementVector.Z).Length() / MovementSpeed, 0f, 1f));
-        if (_input != null && _input.HasButton(SitdownButtonKey) && _input.GetButtonDown(SitdownButtonKey))
-            ToggleSitdown(false);
+        if (_activeInteractable != null && ButtonDown(DropItemButtonKey)) CancelInteract();
+        if (ButtonDown(SitdownButtonKey)) ToggleSitdown(false);
+        if (_activeInteractable != null && ButtonDown(UseItemButtonKey)) Use();
     }
 
     private void UpdateMovementAndCamera(float dt)

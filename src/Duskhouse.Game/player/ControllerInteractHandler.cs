@@ -1,0 +1,5 @@
+using Duskhouse.Interactables;
+
+namespace Duskhouse.Player;
+
+public delegate void ControllerInteractHandler(PlayerController controller, InteractEventArgs target);

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Duskhouse.Online;
+using Duskhouse.Platform;
+using Duskhouse.Platform.Audio;
+using Duskhouse.Platform.Mathematics;
+using Duskhouse.Platform.Rendering;
+using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Player;
+using LevelGraph;
+
+namespace Duskhouse.Interactables;
+
+/// <summary>
+/// Something the player can act on. It decides whether the interaction may happen (a required item) and tells the
+/// components beside it, and its listeners, by named messages that carry the <see cref="PlayerController"/>.
+/// </summary>
+public class InteractableObject : Component
+{
+    public const string EmmitParamName = "_Emmit";
+    public const string EmmitColorParamName = "_EmmitColor";
+
+    public const string InteractMessage = "Interact";
+    public const string LockedInteractMessage = "LockedInteract";
+    public const string CancelInteractMessage = "CancelInteract";
+    public const string OnUseItemMessage = "OnUseItem";
+
+    public const string InteractableEvent = "interactable";
+    public const string CancelInteractEvent = "cancel_interact";
+    public const string ContentIdParam = "fb_content_id";
+    public const string PositionParam = "position";
+    public const string NeedObjectMessageKey = "message.need_object";
+
+    /// <summary>How strongly the highlight lights a material; the flag itself is on or off.</summary>
+    public const float HighlightStrength = 0.12f;
+
+    /// <summary>The item this object is; none for fixed furniture.</summary>
+    public ObjectInfo? Info;
+    /// <summary>Item the player must carry; cleared after the first successful interaction.</summary>
+    public ObjectInfo? RequiredItem;
+    /// <summary>Also receive every message of this interactable.</summary>
+    public SceneObject[] Listeners = Array.Empty<SceneObject>();
+    /// <summary>One is played at the object on each interaction.</summary>
+    public AudioClip[] InteractSounds = Array.Empty<AudioClip>();
+    /// <summary>Orientation in the hands (Euler degrees) when the takeable part asks for it.</summary>
+    public Vector3 RestOrientation;
+    /// <summary>Take one required item from the inventory when the interaction succeeds.</summary>
+    public bool RemoveItemAfterUse;
+    /// <summary>Destroy this object after a successful interaction.</summary>
+    public bool RemoveThisAfterUse;
+    /// <summary>The object can be held in the hands and put down again.</summary>
+    public bool CanBeCanceled;
+    /// <summary>The renderer whose material carries the highlight.</summary>
+    public MeshRenderer? ObjectRenderer;
+    /// <summary>Given the same material as <see cref="ObjectRenderer"/>.</summary>
+    public MeshRenderer[] AdditionalRenderers = Array.Empty<MeshRenderer>();
+
+    [Serialized] private Transform? _centerTransform = null;
+    private bool _isInteracted;
+    private bool _isCancelInteract;
+    private Color _baseEmission;
+    private bool _baseEmissionKnown;
+    private bool _highlighted;
+
+    private RandomService? _random;
+
+    protected IEventLogger? EventLogger { get; private set; }
+    protected ObjectInfoProvider? ObjectInfoProvider { get; private set; }
+
+    /// <summary>The aim point of aim assistance; the object's own transform when none is configured.</summary>
+    public Transform CenterTransform
+    {
+        get => _centerTransform ?? Transform;
+        set => _centerTransform = value;
+    }
+
+    public static Color EmmitColor => new(1, 1, 1, 1);
+
+    /// <summary>Whether the highlight flag is on (the component is enabled).</summary>
+    public bool IsHighlighted => _highlighted;
+
+    public void Construct(ObjectInfoProvider? objectInfoProvider = null, IEventLogger? eventLogger = null, RandomService? random = null)
+    {
+        ObjectInfoProvider = objectInfoProvider;
+        EventLogger = eventLogger;
+        _random = random;
+        UpdateHighlight();
+    }
+
+    protected override void OnEnable() => UpdateHighlight();
+
+    protected override void OnDisable() => UpdateHighlight();
+
+    /// <summary>The player interacts with this object.</summary>
+    public virtual void OnInteract(PlayerController controller)
+    {
+        if (!Enabled) return;
+        if (!CanInteract(controller))
+        {
+            ShowNeedMessage(controller);
+            Send(LockedInteractMessage, controller);
+            return;
+        }
+        PlayInteractSound();
+        Send(InteractMessage, controller);
+        AfterInteract(controller);
+        if (!_isInteracted)
+        {
+            _isInteracted = true;
+            LogEvent(InteractableEvent);
+        }
+        if (RemoveThisAfterUse) SceneObject.Destroy();
+    }
+
+    /// <summary>The player puts this object down.</summary>
+    public virtual void OnCancelInteract(PlayerController controller)
+    {
+        if (!Enabled || !CanBeCanceled) return;
+        if (!_isCancelInteract)
+        {
+            _isCancelInteract = true;
+            LogEvent(CancelInteractEvent);
+        }
+        Send(CancelInteractMessage, controller);
+    }
+
+    /// <summary>Sends a message with its argument to this object and then to every listener, in order.</summary>
+    public void Send(string message, object? argument)
+    {
+        SceneObject.SendMessage(message, argument);
+        foreach (var listener in Listeners)
+            if (listener != null && !listener.IsDestroyed) listener.SendMessage(message, argument);
+    }
+
+    /// <summary>Whether the required item, if any, is carried.</summary>
+    protected virtual bool CanInteract(PlayerController controller) => true;
+
+    /// <summary>The need message for a missing required item.</summary>
+    protected virtual void ShowNeedMessage(PlayerController controller) { }
+
+    /// <summary>After "Interact" went out: the required item is settled.</summary>
+    protected virtual void AfterInteract(PlayerController controller) { }
+
+    /// <summary>The name analytics know this object by.</summary>
+    public virtual string ViewName
+    {
+        get
+        {
+            if (Info != null) return Name + "." + Info.Identifier;
+            var parent = Transform.Parent;
+            return parent != null ? parent.SceneObject.Name + "." + Name : Name;
+        }
+    }
+
+    /// <summary>Turns the highlight flag on while enabled and off while disabled, and shares the material.</summary>
+    public void UpdateHighlight()
+    {
+        _highlighted = Enabled && !SceneObject.IsDestroyed;
+        SetHighlight(_highlighted);
+    }
+
+    /// <summary>Sets the flag on the object's material only (the hands switch it off while held).</summary>
+    public void SetHighlight(bool on)
+    {
+        if (ObjectRenderer == null) return;
+        var material = ObjectRenderer.Material;
+        if (!_baseEmissionKnown)
+        {
+            _baseEmission = material.Emission;
+            _baseEmissionKnown = true;
+        }
+        material.Emission = on ? Lift(_baseEmission, EmmitColor, HighlightStrength) : _baseEmission;
+        foreach (var r in AdditionalRenderers)
+            if (r != null) r.Material = material;
+    }
+
+    private static Color Lift(Color a, Color b, float amount) =>
+        new(MathF.Min(1, a.R + b.R * amount), MathF.Min(1, a.G + b.G * amount), MathF.Min(1, a.B + b.B * amount), a.A);
+
+    private void PlayInteractSound()
+    {
+        if (InteractSounds.Length == 0) return;
+        var clip = InteractSounds[_random?.Range(0, InteractSounds.Length) ?? 0];
+        if (clip != null) Scene.GetModule<AudioScene>().PlayClipAtPoint(clip, Transform.Position);
+    }
+
+    protected void LogEvent(string eventName)
+    {
+        if (EventLogger == null) return;
+        var p = Transform.Position;
+        EventLogger.LogEvent(eventName, new Dictionary<string, object?>
+        {
+            [ContentIdParam] = ViewName,
+            [PositionParam] = $"({p.X:0.##}, {p.Y:0.##}, {p.Z:0.##})",
+        });
+    }
+}
