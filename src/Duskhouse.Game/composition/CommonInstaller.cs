@@ -22,6 +22,7 @@ public sealed class CommonInstaller : Installer
     public string DifficultPresetProviderObject { get; init; } = "difficult_presets";
     public string GameMutatorsProviderObject { get; init; } = "game_mutators";
     public string StorePageObject { get; init; } = "store_page";
+    public string ObjectInfoProviderObject { get; init; } = "items";
 
     public override void InstallBindings()
     {
@@ -89,6 +90,9 @@ public sealed class CommonInstaller : Installer
         Container.Bind<DifficultPresetProvider>().FromFactory(_ => presets.CreateCopy()).AsSingle().NonLazy();
         var mutators = library.GetAsset<GameMutatorsProvider>(GameMutatorsProviderObject);
         Container.Bind<GameMutatorsProvider>().FromFactory(_ => mutators.CreateCopy()).AsSingle().NonLazy();
+
+        var items = library.GetAsset<LevelGraph.ObjectInfoProvider>(ObjectInfoProviderObject);
+        Container.Bind<LevelGraph.ObjectInfoProvider>().FromFactory(_ => items.CreateCopy()).AsSingle().NonLazy();
 
         Container.Bind<StorePage>().FromInstance(library.GetAsset<StorePage>(StorePageObject));
         if (!Container.HasBinding<IWebPageOpener>()) Container.Bind<IWebPageOpener>().To<SystemWebPageOpener>().AsSingle();

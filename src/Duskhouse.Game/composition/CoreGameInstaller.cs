@@ -11,10 +11,14 @@ public sealed class CoreGameInstaller : SceneInstaller
     /// <summary>The player template; none takes the content template <see cref="PlayerTemplateId"/>.</summary>
     public SceneObject? PlayerTemplate;
     public string PlayerTemplateId = "player";
+    public string ObjectInfoProviderObject = "items";
 
     public override void InstallBindings()
     {
         var template = PlayerTemplate ?? Container.Resolve<ContentLibrary>().GetTemplate(PlayerTemplateId);
         Container.BindFactory<GamePlayer, GamePlayer.Factory>().FromComponentInNewTemplate(template);
+        // The scene's own catalogue: what it spawns is injected from this scope and belongs to the house scene.
+        var items = Container.Resolve<ContentLibrary>().GetAsset<LevelGraph.ObjectInfoProvider>(ObjectInfoProviderObject);
+        Container.Bind<LevelGraph.ObjectInfoProvider>().FromFactory(_ => items.CreateCopy()).AsSingle().NonLazy();
     }
 }

@@ -64,11 +64,8 @@ public sealed partial class PlayerController
     public float InputHelpDelay { get => _inputHelpDelay; set => _inputHelpDelay = value; }
     public UIManager? UIManager => _uiManager;
 
-    /// <summary>
-    /// Health gate for interact, put down and use. The health part of the controller owns the real value; until a
-    /// player can die this reads as alive.
-    /// </summary>
-    private bool IsAliveForInteraction => !IsFullDisabled;
+    /// <summary>Health gate for interact, put down and use.</summary>
+    private bool IsAliveForInteraction => _health > 0;
 
     public void Construct(UIManager? uiManager = null, IEventLogger? eventLogger = null, Game.Game? game = null,
         SaveGameService? saveGameService = null)

@@ -117,8 +117,6 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
     public bool IsSitdown => _isSitdown;
     public bool IsStopped => _isStopped;
     public bool IsCameraLocked => _cameraLocked;
-    /// <summary>Set when the player is fully disabled on death; cleared on respawn.</summary>
-    public bool IsFullDisabled { get; private set; }
     public float Stamina => _stamina;
     public bool IsStaminaLocked => _isStaminaLocked;
     /// <summary>Pitch of the aim point, degrees in [-90, 90].</summary>
@@ -149,6 +147,7 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
 
     protected override void Start()
     {
+        SetupHealth();
         _input = Scene.GetModule<InputSystem>();
         if (_camera != null)
         {

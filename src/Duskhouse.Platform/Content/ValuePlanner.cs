@@ -121,6 +121,7 @@ internal static class ValuePlanner
             var q = Rotation(node, ctx, path);
             return q == null ? null : Constant(q.Value);
         }
+        if (type == typeof(Mathematics.AnimationCurve)) return Curve(node, ctx, path);
         if (type.IsArray && type.GetArrayRank() == 1) return List(type.GetElementType()!, node, ctx, path, asArray: true, type);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             return List(type.GetGenericArguments()[0], node, ctx, path, asArray: false, type);
@@ -273,6 +274,33 @@ internal static class ValuePlanner
         };
     }
 
+    /// <summary>
+    /// A curve: one number is a constant; a list of keys, each [time, value] or [time, value, inTangent, outTangent].
+    /// Every instance gets its own curve, so code that edits one edits no other.
+    /// </summary>
+    private static ValuePlan? Curve(ContentNode node, PlanContext ctx, string path)
+    {
+        const string expected = "needs a curve: a number, or a list of keys [time, value] or [time, value, inTangent, outTangent]";
+        if (node is ContentScalar s)
+        {
+            if (!TryReal(s.Value, out var c) || !float.IsFinite((float)c)) return Fail(ctx, node, path, $"{expected}, got '{s.Value}'");
+            var constant = (float)c;
+            return _ => new Mathematics.AnimationCurve(new Mathematics.Keyframe(0, constant));
+        }
+        if (node is not ContentSequence seq) return Fail(ctx, node, path, $"{expected}, got {node.KindName}");
+        var keys = new Mathematics.Keyframe[seq.Items.Count];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var n = Numbers(seq.Items[i], 2, 4, ctx, $"{path}[{i}]", "a curve key needs [time, value] or [time, value, inTangent, outTangent]");
+            if (n == null) return null;
+            if (n.Length == 3) return Fail(ctx, seq.Items[i], $"{path}[{i}]", "a curve key needs [time, value] or [time, value, inTangent, outTangent], got 3 numbers");
+            keys[i] = n.Length == 2 ? new Mathematics.Keyframe(n[0], n[1]) : new Mathematics.Keyframe(n[0], n[1], n[2], n[3]);
+            if (i > 0 && keys[i].Time <= keys[i - 1].Time)
+                return Fail(ctx, seq.Items[i], $"{path}[{i}]", $"curve keys must go up in time ({keys[i].Time} follows {keys[i - 1].Time})");
+        }
+        return _ => new Mathematics.AnimationCurve((Mathematics.Keyframe[])keys.Clone());
+    }
+
     private static ValuePlan? Nested(Type type, ContentNode node, PlanContext ctx, string path)
     {
         var fields = ComponentType.DataFieldsOf(type);
@@ -329,6 +357,8 @@ internal static class ValuePlanner
         var bytes = new[] { (byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba };
         if (type == typeof(Vector4)) return new Vector4(bytes[0] / 255f, bytes[1] / 255f, bytes[2] / 255f, bytes[3] / 255f);
         if (type == typeof(Vector3)) return new Vector3(bytes[0] / 255f, bytes[1] / 255f, bytes[2] / 255f);
+        // A positional record: its channels are properties, so the field walk below cannot see them.
+        if (type == typeof(Color)) return new Color(bytes[0] / 255f, bytes[1] / 255f, bytes[2] / 255f, bytes[3] / 255f);
 
         var channels = new[] { "R", "G", "B", "A" };
         var found = channels.Select(c => fields.FirstOrDefault(f => string.Equals(f.Name, c, StringComparison.OrdinalIgnoreCase))).ToArray();

@@ -1,6 +1,7 @@
 namespace Duskhouse.Platform.Rendering;
 
 /// <summary>How a surface looks: base colour, emission and an optional procedural texture by name.</summary>
+[Serializable]
 public sealed class Material
 {
     public string Name = "Material";
