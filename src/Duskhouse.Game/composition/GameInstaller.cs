@@ -22,6 +22,7 @@ public sealed class GameInstaller : SceneInstaller
         settings.LoadData();
         // Lazy: only scenes with a player ask for it.
         Container.Bind<PlayerController>().FromComponentOnTaggedObject(PlayerTemplate.PlayerTag).AsSingle();
+        Container.Bind<Duskhouse.AI.MonsterAI>().FromComponentOnTaggedObject(Duskhouse.AI.MonsterAI.MonsterTag).AsSingle();
 
         Container.Resolve<EventBus>().Fire(new SceneInstallersCompletionSignal());
 

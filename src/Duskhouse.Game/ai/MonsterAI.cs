@@ -1,0 +1,405 @@
+using System.Numerics;
+using Duskhouse.Platform;
+using Duskhouse.Platform.Animation;
+using Duskhouse.Platform.Audio;
+using Duskhouse.Platform.Navigation;
+using Duskhouse.Platform.Rendering;
+using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Platform.Tweening;
+using Duskhouse.Player;
+
+namespace Duskhouse.AI;
+
+/// <summary>
+/// The monster's hub: follows waypoints on its navigation agent, runs named actions, keeps its room and switches its
+/// body between the agent, standing still and the ragdoll. What it does next is decided by the behaviour components
+/// on the same object, which it drives with messages ("UpdateAI", "OnWaypointReached", "OnEndAction", ...).
+/// </summary>
+public sealed class MonsterAI : Component
+{
+    public const string MonsterTag = "Monster";
+    public const string AnimParamSpeed = "Speed";
+    public const string AnimStateMovement = "Movement";
+    public const int BaseLayer = 0;
+    public const int UpperLayer = 1;
+
+    private static readonly int SpeedId = Animator.StringToHash(AnimParamSpeed);
+
+    [Serialized] private Animator? _modelAnimator;
+    public AudioSource? AudioSource;
+    /// <summary>The renderer whose being drawn means the player sees the monster.</summary>
+    public MeshRenderer? OwnerRenderer;
+    /// <summary>The eyes: where sight starts.</summary>
+    public Transform? HeadTransform;
+    public RigAimConstraint? HeadRig;
+    /// <summary>Kept for configuration: hearing has no range, every noise reaches the monster.</summary>
+    public float HearDistance = 30f;
+    public float WaypointDistance = 1f;
+    public float WalkSpeed = 1.4f;
+    public float RunSpeedMultiplier = 1f;
+    /// <summary>Running speed over the game's complexity level.</summary>
+    [Serialized] private TuningCurve _runSpeedCurve = TuningCurve.Constant(3.5f);
+    public List<MonsterAction> Actions = new();
+
+    private readonly Dictionary<string, MonsterAction> _actionMap = new(StringComparer.Ordinal);
+    private readonly NavMeshPath _path = new();
+    private Component? _currentRoom;
+    private NavMeshAgent? _agent;
+    private NavigationScene? _navigation;
+    private float _actionTimer;
+    private AttackPlayerLogic? _attackPlayerLogic;
+    private AIWaypoint? _targetWaypoint;
+    private string _currentAction = "";
+    private string _nextAction = "";
+    private MonsterAIState _currentAIState;
+    private Transform? _targetTransform;
+    private Duskhouse.Game.Game? _game;
+    private bool _constructed;
+
+    // The last reachability answer, kept while neither end moved and the mesh stayed the same: a full path search
+    // every frame would cost more than the rest of the monster together.
+    private Vector3 _pathFrom = new(float.NaN);
+    private Vector3 _pathTo = new(float.NaN);
+    private int _pathMeshVersion = -1;
+    private bool _pathComputed;
+    private NavMeshPathStatus _pathStatus;
+
+    public event MonsterChangeRoomHandler? OnRoomChanged;
+
+    public void Construct(Duskhouse.Game.Game game)
+    {
+        _game = game;
+        Setup();
+    }
+
+    /// <summary>The wiring <see cref="Construct"/> does, for a monster set up without a game scope (galleries, tests).</summary>
+    internal void Setup()
+    {
+        _attackPlayerLogic = GetComponent<AttackPlayerLogic>();
+        _modelAnimator ??= GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
+        _actionMap.Clear();
+        foreach (var action in Actions)
+        {
+            if (!_actionMap.TryAdd(action.ActionName, action))
+                throw new InvalidOperationException($"{this}: two actions are named '{action.ActionName}'.");
+        }
+        RunSpeedMultiplier = 1f;
+        _constructed = true;
+    }
+
+    public Component? CurrentRoom
+    {
+        get => _currentRoom;
+        set
+        {
+            if (ReferenceEquals(_currentRoom, value)) return;
+            var old = _currentRoom;
+            _currentRoom = value;
+            OnRoomChanged?.Invoke(this, old, value);
+        }
+    }
+
+    public Animator? ModelAnimator => _modelAnimator;
+    public NavMeshAgent Agent => _agent ??= GetComponent<NavMeshAgent>()
+        ?? throw new InvalidOperationException($"{this} needs a NavMeshAgent on '{Name}'.");
+    public AttackPlayerLogic? AttackLogic => _attackPlayerLogic;
+    public PlayerController? Player => _attackPlayerLogic?.TargetPlayer;
+
+    /// <summary>Set with <see cref="SetTargetWaypoint"/> to tell the behaviours; this setter tells nobody.</summary>
+    public AIWaypoint? TargetWaypoint
+    {
+        get => _targetWaypoint;
+        set => _targetWaypoint = value;
+    }
+
+    public string CurrentAction
+    {
+        get => _currentAction;
+        set => _currentAction = value ?? "";
+    }
+
+    public string NextAction
+    {
+        get => _nextAction;
+        set => _nextAction = value ?? "";
+    }
+
+    public bool HasAction => _currentAction.Length > 0;
+    public MonsterAIState CurrentAIState => _currentAIState;
+    public float ActionTimer => _actionTimer;
+
+    public Transform? TargetObjectTransform
+    {
+        get => _targetTransform;
+        set => _targetTransform = value;
+    }
+
+    public int ComplexityLevel => _game?.ComplexityLevel ?? 0;
+    public float RunSpeed => _runSpeedCurve.Evaluate(ComplexityLevel) * RunSpeedMultiplier;
+    public TuningCurve RunSpeedCurve { get => _runSpeedCurve; set => _runSpeedCurve = value; }
+
+    public bool IsAIEnabled => Agent.Enabled;
+    public Vector3 CenterPosition => Transform.Position + new Vector3(0, Agent.Height * 0.5f, 0);
+    public bool IsVisibleByPlayer => OwnerRenderer != null && OwnerRenderer.IsVisible;
+
+    public bool TryGetAction(string name, out MonsterAction action) => _actionMap.TryGetValue(name, out action!);
+
+    protected override void Awake()
+    {
+        if (!_constructed) Setup();
+        _navigation = Scene.FindModule<NavigationScene>();
+    }
+
+    protected override void Update()
+    {
+        var dt = Scene.Time.DeltaTime;
+        var agent = Agent;
+
+        UpdateAnimator(agent, dt);
+
+        if (_actionTimer > 0)
+        {
+            _actionTimer -= dt;
+            if (_actionTimer <= 0) EndAction();
+        }
+
+        if (_targetTransform != null) TurnTowards(_targetTransform.Position, agent.AngularSpeed * dt);
+
+        if (!agent.Enabled) return;
+        SendMessage("UpdateAI");
+        if (_currentAIState != MonsterAIState.Enabled || HasAction) return;
+
+        if (_targetWaypoint != null) FollowWaypoint(agent, _targetWaypoint);
+        if (_targetWaypoint == null && agent.Velocity.LengthSquared() > 1e-6f) agent.IsStopped = true;
+    }
+
+    private void UpdateAnimator(NavMeshAgent agent, float dt)
+    {
+        var v = agent.Velocity.Length();
+        var walk = WalkSpeed;
+        var run = RunSpeed;
+        float speed;
+        if (v <= walk) speed = walk > 0 ? v / walk : 0f;
+        else speed = run > walk ? 1f + (v - walk) / (run - walk) : 1f;
+        _modelAnimator?.SetFloat(SpeedId, speed);
+
+        if (HasAction && _actionMap.TryGetValue(_currentAction, out var action) && action.EnableRootMotion && agent.Enabled)
+        {
+            var t = action.Duration > 0 ? 1f - _actionTimer / action.Duration : 0f;
+            var local = new Vector3(action.MotionVelocityX.Evaluate(t), 0, action.MotionVelocityZ.Evaluate(t));
+            var yaw = MathUtil.ToEulerDegrees(Transform.Rotation).Y * MathUtil.Deg2Rad;
+            var world = Vector3.Transform(local, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+            agent.Move(new Vector3(world.X, 0, world.Z) * dt);
+        }
+    }
+
+    private void FollowWaypoint(NavMeshAgent agent, AIWaypoint waypoint)
+    {
+        var raw = waypoint.Transform.Position;
+        var point = raw;
+        var reachable = false;
+        var dropped = false;
+        var searchRadius = _attackPlayerLogic?.AttackDistance ?? 3f;
+        if (_navigation != null && _navigation.SamplePosition(raw, searchRadius, NavMeshAreas.AllAreas, out var hit))
+        {
+            point = hit.Position;
+            if (TryPathStatus(agent, point, out var status))
+            {
+                if (status == NavMeshPathStatus.PathComplete) reachable = true;
+                else dropped = !(_attackPlayerLogic?.IsAngry ?? false);
+            }
+        }
+
+        var reach = waypoint.ReachDistance(WaypointDistance);
+        if (Vector3.Distance(Transform.Position, point) < reach)
+        {
+            WaypointReached(waypoint);
+            if (ReferenceEquals(_targetWaypoint, waypoint))
+            {
+                _targetWaypoint = waypoint.RandomTarget;
+                if (_targetWaypoint == null) SendMessage("OnWaypointStopped");
+            }
+        }
+        else if (reachable)
+        {
+            if (!agent.HasPath && !agent.PathPending || Vector3.DistanceSquared(agent.Destination, point) > 0.01f)
+                agent.SetDestination(point);
+            agent.IsStopped = false;
+        }
+        else
+            agent.IsStopped = true;
+
+        if (dropped)
+        {
+            _targetWaypoint = null;
+            SendMessage("OnWaypointStopped");
+        }
+    }
+
+    private bool TryPathStatus(NavMeshAgent agent, Vector3 point, out NavMeshPathStatus status)
+    {
+        var version = _navigation?.Mesh?.Version ?? -1;
+        var from = Transform.Position;
+        if (_pathMeshVersion == version && Vector3.DistanceSquared(_pathTo, point) < 0.04f &&
+            Vector3.DistanceSquared(_pathFrom, from) < 1f)
+        {
+            status = _pathStatus;
+            return _pathComputed;
+        }
+        _pathComputed = agent.CalculatePath(point, _path);
+        _pathStatus = _path.Status;
+        _pathFrom = from;
+        _pathTo = point;
+        _pathMeshVersion = version;
+        status = _pathStatus;
+        return _pathComputed;
+    }
+
+    /// <summary>Turns the yaw towards a point by at most <paramref name="maxDegrees"/>, the shorter way round; pitch and roll stay.</summary>
+    public void TurnTowards(Vector3 target, float maxDegrees)
+    {
+        var d = target - Transform.Position;
+        d.Y = 0;
+        if (d.LengthSquared() < 1e-8f) return;
+        var euler = MathUtil.ToEulerDegrees(Transform.Rotation);
+        var wanted = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
+        var delta = MathUtil.DeltaAngle(euler.Y, wanted);
+        var step = Math.Clamp(delta, -maxDegrees, maxDegrees);
+        Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(euler.X, euler.Y + step, euler.Z));
+    }
+
+    public void SetTargetWaypoint(AIWaypoint? target)
+    {
+        _targetTransform = null;
+        _targetWaypoint = target;
+        if (target != null) SendMessage("OnSetTargetWaypoint", target);
+        else SendMessage("OnResetTargetWaypoint");
+    }
+
+    public void StartAction(string name)
+    {
+        if (name == null || !_actionMap.TryGetValue(name, out var action)) return;
+        if (!Enabled) Enabled = true;
+        _currentAction = name;
+        _actionTimer = action.Duration;
+        if (action.AnimName.Length > 0 && _modelAnimator != null)
+        {
+            CrossFade(action.AnimName, 0.1f, BaseLayer);
+            CrossFade(action.AnimName, 0.1f, UpperLayer);
+        }
+        if (action.EnablePlayerBinding)
+        {
+            ProcessBinding(action.BindingType);
+            if (action.PlayerAnimName.Length > 0) Player?.PlayAnimation(action.PlayerAnimName, 0.1f);
+        }
+        SetupAIState(action.AiState);
+        if (Agent.Enabled) Agent.IsStopped = true;
+        if (HeadRig != null) HeadRig.Weight = action.EnableRig ? 1f : 0f;
+    }
+
+    public void EndAction()
+    {
+        if (HeadRig != null) HeadRig.Weight = 1f;
+        SetupAIState(MonsterAIState.Enabled);
+        CrossFade(AnimStateMovement, 0.2f, BaseLayer);
+        CrossFade(AnimStateMovement, 0.2f, UpperLayer);
+        if (!HasAction) return;
+        if (_actionMap.TryGetValue(_currentAction, out var action) && action.EndActionMessage.Length > 0)
+            SendMessage(action.EndActionMessage);
+        SendMessage("OnEndAction");
+        var next = _nextAction;
+        _nextAction = "";
+        if (next.Length == 0)
+        {
+            _currentAction = "";
+            _actionTimer = 0;
+        }
+        else StartAction(next);
+    }
+
+    // A state missing on a layer (the upper layer has no fall) is skipped rather than thrown on.
+    private void CrossFade(string state, float transition, int layer)
+    {
+        var animator = _modelAnimator;
+        if (animator == null || !animator.HasController || layer >= animator.LayerCount) return;
+        if (!animator.HasState(layer, Animator.StringToHash(state))) return;
+        animator.CrossFade(state, transition, layer, 0f);
+    }
+
+    public void SetupAIState(MonsterAIState state)
+    {
+        _currentAIState = state;
+        switch (state)
+        {
+            case MonsterAIState.Physics:
+                DisableAI();
+                SendMessage("OnPhysicsState");
+                break;
+            case MonsterAIState.Disabled:
+                DisableAI();
+                SendMessage("OnDisableAI");
+                break;
+            default:
+                EnableAI();
+                SendMessage("OnEnableAI");
+                break;
+        }
+    }
+
+    public void DisableAI()
+    {
+        var agent = Agent;
+        if (!agent.Enabled) return;
+        if (!HasAction)
+        {
+            agent.IsStopped = true;
+            agent.Enabled = false;
+            return;
+        }
+        var rootMotion = _actionMap.TryGetValue(_currentAction, out var action) && action.EnableRootMotion;
+        agent.IsStopped = !rootMotion;
+        agent.Enabled = rootMotion;
+    }
+
+    public void EnableAI()
+    {
+        var agent = Agent;
+        if (agent.Enabled) return;
+        agent.Enabled = true;
+        agent.IsStopped = false;
+        if (_modelAnimator != null && !_modelAnimator.Enabled) _modelAnimator.Enabled = true;
+    }
+
+    public void WaypointReached(AIWaypoint target)
+    {
+        _targetTransform = target.Target;
+        if (target.EnableAction)
+        {
+            if (!target.EnableActionDistance || PlayerDistanceToCenter() <= target.ActionDistance)
+                StartAction(target.ActionName);
+            else if (target.DistanceActionName.Length > 0)
+                StartAction(target.DistanceActionName);
+        }
+        SendMessage("OnWaypointReached", target);
+    }
+
+    private float PlayerDistanceToCenter() =>
+        Player is { } player ? Vector3.Distance(player.Transform.Position, CenterPosition) : float.PositiveInfinity;
+
+    public void ProcessBinding(PlayerBindingType type)
+    {
+        var player = Player;
+        if (player == null) return;
+        player.DisableFull();
+        if (type != PlayerBindingType.PlayerToMonster) return;
+        var to = Transform.Position + new Vector3(0, player.Height * 0.5f, 0);
+        player.Transform.MoveTo(to, 0.2f);
+        player.Transform.RotateTo(Transform.Rotation, 0.2f);
+    }
+
+    public void WrapToTransform(Transform target)
+    {
+        Transform.Position = target.Position;
+        Transform.Rotation = target.Rotation;
+    }
+}
