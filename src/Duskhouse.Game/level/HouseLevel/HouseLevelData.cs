@@ -6,7 +6,7 @@ namespace Duskhouse.Level;
 
 /// <summary>
 /// The level data of one house plan: what its rooms, links, places and endings are to the level graph, the set-up
-/// curves over the complexity level (keys written [level, value]) and its puzzle presets. Names are the plan's ids
+/// curves over the complexity level and its puzzle presets. Names are the plan's ids
 /// and are checked against the plan when the house is built, with the asset and field in the message.
 /// </summary>
 public sealed class HouseLevelData : ContentAsset
@@ -23,14 +23,14 @@ public sealed class HouseLevelData : ContentAsset
     public HousePresetCommon[] CommonRequiers = Array.Empty<HousePresetCommon>();
     public HouseLevelCoins[] CoinsSetupItems = Array.Empty<HouseLevelCoins>();
     /// <summary>Coins to place.</summary>
-    public Keyframe[] TotalCountCurve = Array.Empty<Keyframe>();
+    public AnimationCurve TotalCountCurve = new();
     /// <summary>Share (0..1) of the traps in play that are armed.</summary>
-    public Keyframe[] TrapsCountDependence = Array.Empty<Keyframe>();
+    public AnimationCurve TrapsCountDependence = new();
     /// <summary>Lower and upper share (0..1) of the lights switched off.</summary>
-    public Keyframe[] DisabledLightsMinDependence = Array.Empty<Keyframe>();
-    public Keyframe[] DisabledLightsMaxDependence = Array.Empty<Keyframe>();
+    public AnimationCurve DisabledLightsMinDependence = new();
+    public AnimationCurve DisabledLightsMaxDependence = new();
     /// <summary>Chance that a light switched off is broken instead.</summary>
-    public Keyframe[] CrushChance = Array.Empty<Keyframe>();
+    public AnimationCurve CrushChance = new();
     /// <summary>The tutorial's rule: the player only ever respawns in the start room.</summary>
     public bool RespawnOnlyAtStartRoom;
     public HousePreset[] Presets = Array.Empty<HousePreset>();
@@ -51,12 +51,10 @@ public sealed class HouseLevelData : ContentAsset
         foreach (var c in CommonRequiers)
             if ((c.Info == null) == (c.Group == null)) report(nameof(CommonRequiers), "each entry needs exactly one of Info or Group");
 
-        void CheckShare(string field, Keyframe[] keys)
+        void CheckShare(string field, AnimationCurve curve)
         {
-            foreach (var k in keys)
+            foreach (var k in curve.Keys)
                 if (k.Value is < 0 or > 1) report(field, $"a share of {k.Value} at level {k.Time} is outside 0..1");
         }
     }
-
-    public static AnimationCurve Curve(Keyframe[]? keys) => keys is { Length: > 0 } ? new AnimationCurve(keys) : new AnimationCurve();
 }
