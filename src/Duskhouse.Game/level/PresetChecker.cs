@@ -130,7 +130,7 @@ public static class PresetChecker
             var seen = new HashSet<string>(StringComparer.Ordinal);
             if (_reached.Contains(e.Room)) ExplainLocks(e.Locks, e.Room, e.Id, breaks, seen, depth: 0);
             else ExplainRoom(e.Room, breaks, seen, depth: 0);
-            return breaks;
+            return breaks.Distinct().ToList();
         }
 
         private void ExplainLocks(IReadOnlyList<PresetCheckerLock> locks, string room, string what, List<PresetCheckerBreak> into, HashSet<string> seen, int depth)
@@ -141,16 +141,16 @@ public static class PresetChecker
                 switch (l.Kind)
                 {
                     case PresetCheckerLockKind.Sealed:
-                        into.Add(new PresetCheckerBreak(room, $"{what}: {l.What}", null, "sealed for this preset"));
+                        into.Add(new PresetCheckerBreak(room, l.What, null, "sealed for this preset"));
                         break;
                     case PresetCheckerLockKind.Bolt:
-                        into.Add(new PresetCheckerBreak(room, $"{what}: {l.What}", null, $"opens only from {l.OpenFrom}"));
+                        into.Add(new PresetCheckerBreak(room, l.What, null, $"opens only from {l.OpenFrom}"));
                         if (!_reached.Contains(l.OpenFrom!)) ExplainRoom(l.OpenFrom!, into, seen, depth + 1);
                         break;
                     default:
                         var item = l.Item ?? "";
                         var where = WhereIs(item);
-                        into.Add(new PresetCheckerBreak(room, $"{what}: {l.What}", item, where.Count == 0 ? "nowhere: never placed" :
+                        into.Add(new PresetCheckerBreak(room, l.What, item, where.Count == 0 ? "nowhere: never placed" :
                             string.Join(", ", where.Select(z => $"in {z.Id}"))));
                         if (depth < 8 && seen.Add("item:" + item))
                             foreach (var z in where)

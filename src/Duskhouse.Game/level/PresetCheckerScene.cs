@@ -21,10 +21,10 @@ public static class PresetCheckerScene
         foreach (var (name, link) in level.Links)
         {
             var locks = new List<PresetCheckerLock>();
-            if (link.LockDirection == LockDirectionType.Pathless) locks.Add(PresetCheckerLock.Sealed("boards"));
-            foreach (var l in level.LinkLocks[name]) AddKey(locks, l, "door lock");
+            if (link.LockDirection == LockDirectionType.Pathless) locks.Add(PresetCheckerLock.Sealed($"{name} boards"));
+            foreach (var l in level.LinkLocks[name]) AddKey(locks, l, $"{name} door");
             foreach (var b in level.LinkBolts[name])
-                if (b.IsBolted) locks.Add(PresetCheckerLock.BoltFrom("bolt", level.RoomName(b.OpenFrom)));
+                if (b.IsBolted) locks.Add(PresetCheckerLock.BoltFrom($"{name} bolt", level.RoomName(b.OpenFrom)));
             house.Links.Add(new PresetCheckerHouse.Link(name, level.RoomName(link.SourceRoom), level.RoomName(link.TargetRoom), locks));
         }
 
@@ -38,9 +38,9 @@ public static class PresetCheckerScene
         foreach (var (id, zone) in level.Zones)
         {
             var locks = new List<PresetCheckerLock>();
-            if (zone.GetComponent<InteractableObject>() is { } search) AddKey(locks, search, "lock");
+            if (zone.GetComponent<InteractableObject>() is { } search) AddKey(locks, search, id);
             foreach (var s in zone.SceneObject.GetComponentsInChildren<SimpleLocker>(includeInactive: true))
-                if (s.LockerInteractable is { } li && li != zone.GetComponent<InteractableObject>()) AddKey(locks, li, "simple lock");
+                if (s.LockerInteractable is { } li && li != zone.GetComponent<InteractableObject>()) AddKey(locks, li, $"{id} lock");
             house.AddZone(id, level.RoomName(zone.OwnerRoom), items.TryGetValue(zone, out var held) ? held.ToArray() : Array.Empty<string>(), locks.ToArray());
         }
         // Zones the house did not name (spawned hiding places) still hold items.
@@ -51,7 +51,7 @@ public static class PresetCheckerScene
         foreach (var (id, ending) in level.Endings)
         {
             var locks = new List<PresetCheckerLock>();
-            foreach (var i in ending.LockInteractables) AddKey(locks, i, ending.Locks!.Targets.Count > 1 ? i.SceneObject.Name : "lock");
+            foreach (var i in ending.LockInteractables) AddKey(locks, i, $"{id} {i.SceneObject.Name.Replace("Lock ", "", StringComparison.Ordinal)}");
             house.AddEnding(id, level.RoomName(ending.Room), ending.Offered, locks.ToArray());
         }
         return house;

@@ -14,7 +14,7 @@ public sealed record PresetCheckerStep(PresetCheckerStepKind Kind, string Room, 
     public override string ToString() => Kind switch
     {
         PresetCheckerStepKind.Enter => $"enter {Room} by {What}",
-        PresetCheckerStepKind.Open => Item != null ? $"open {What} in {Room} with {Item}" : $"open {What} in {Room}",
+        PresetCheckerStepKind.Open => Item != null ? $"open {What} with {Item}" : $"open {What} from {Room}",
         PresetCheckerStepKind.Take => $"take {Item} from {What}",
         _ => $"escape by {What}",
     };

@@ -37,7 +37,11 @@ internal sealed class HouseLevelFixture : IDisposable
     public static HouseLevelData Data(string house) => HouseLevelBuilder.FindData(Library, house) ?? throw new InvalidOperationException($"no level data for '{house}'");
 
     /// <summary>One game of <paramref name="house"/> with <paramref name="preset"/> forced, seeded; disposed with the returned run.</summary>
-    public Run Generate(string house, HousePreset preset, int seed, DifficultPreset? difficulty = null)
+    public Run Generate(string house, HousePreset preset, int seed, DifficultPreset? difficulty = null) =>
+        Generate(house, Data(house), preset, seed, difficulty);
+
+    /// <summary>The same with level data of the test's own for the house's plan.</summary>
+    public Run Generate(string house, HouseLevelData data, HousePreset preset, int seed, DifficultPreset? difficulty = null)
     {
         var (plan, furniture) = Plan(house);
         // A world of its own per game, dropped afterwards: unloading thousands of objects that never woke costs more than the game.
@@ -52,7 +56,7 @@ internal sealed class HouseLevelFixture : IDisposable
         items.Construct(container);
         scene.HoldNewObjects();
         var build = HouseBuilder.Build(scene, plan, furniture);
-        var level = HouseLevelBuilder.Build(scene, build, Data(house));
+        var level = HouseLevelBuilder.Build(scene, build, data);
         // Held objects are injected when they wake; these never wake, so they are injected here.
         foreach (var o in scene.Objects)
             foreach (var c in o.Components)
@@ -62,7 +66,7 @@ internal sealed class HouseLevelFixture : IDisposable
         return new Run(this, scene, container, level);
     }
 
-    private static (HouseDescription, FurnitureLibrary) Plan(string house)
+    public static (HouseDescription, FurnitureLibrary) Plan(string house)
     {
         lock (Plans)
         {

@@ -12,8 +12,8 @@ namespace Duskhouse.Level;
 /// </summary>
 public sealed class HouseLockMarker : Component
 {
-    public static readonly Color KeyColor = new(0.75f, 0.08f, 0.06f);
-    public static readonly Color BoltColor = new(0.85f, 0.5f, 0.08f);
+    public static readonly Color KeyColor = new(1.6f, 0.15f, 0.1f);
+    public static readonly Color BoltColor = new(1.7f, 0.95f, 0.15f);
 
     public MeshRenderer? Shape;
 
@@ -25,7 +25,7 @@ public sealed class HouseLockMarker : Component
         obj.Transform.LocalPosition = localPosition;
         var marker = obj.AddComponent<HouseLockMarker>();
         var body = scene.CreateObject("Padlock", obj.Transform);
-        body.Transform.LocalScale = new Vector3(0.12f, 0.14f, 0.05f);
+        body.Transform.LocalScale = new Vector3(0.2f, 0.24f, 0.07f);
         var r = body.AddComponent<MeshRenderer>();
         r.Material = new Material { Name = "Padlock", Color = Dim(KeyColor), Emission = KeyColor };
         marker.Shape = r;
