@@ -26,6 +26,7 @@ public static class GameScene
         var spawn = build.Start.SpawnPoint!;
         PlayerTemplate.Create(scene, spawn.Position, MathUtil.ToEulerDegrees(spawn.Rotation).Y);
         AddGame(scene);
+        AddRespawn(scene, spawn);
     }
 
     public static void AddGame(Scene scene)
@@ -42,5 +43,17 @@ public static class GameScene
         hud.AddComponent<UICanvas>().Panel = PanelPath;
         MainMenuScene.Configure(hud.AddComponent<SettingsProvider>());
         hud.AddComponent<UIHouseHud>();
+        hud.AddComponent<UIManager>();
+        hud.AddComponent<UIInventoryScreen>();
+    }
+
+    /// <summary>The death screen over the view, under the HUD's texts: darkness, then respawn or give up.</summary>
+    public static void AddRespawn(Scene scene, Transform respawnPoint)
+    {
+        var ui = scene.CreateObject("RespawnUI");
+        var canvas = ui.AddComponent<UICanvas>();
+        canvas.Panel = UIRespawnPanel.PanelPath;
+        canvas.SortOrder = -1;
+        ui.AddComponent<UIRespawnPanel>().RespawnPoint = respawnPoint;
     }
 }

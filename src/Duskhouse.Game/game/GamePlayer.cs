@@ -14,11 +14,16 @@ public sealed class GamePlayer : Component
     private static readonly ReactiveProperty<GamePlayer?> _local = new(null);
 
     private bool _isLocal;
+    private Core.Inventory.PlayerInventory? _playerGlobalInventory;
 
     /// <summary>The local player; the one reactive static of the game.</summary>
     public static ReadOnlyReactiveProperty<GamePlayer?> Local => _local;
 
     public bool IsLocal => _isLocal;
+
+    /// <summary>The tally of picked-up items that do not go into the pawn's grid; on the player's own object.</summary>
+    public Core.Inventory.PlayerInventory PlayerGlobalInventory =>
+        _playerGlobalInventory ??= GetComponent<Core.Inventory.PlayerInventory>() ?? SceneObject.AddComponent<Core.Inventory.PlayerInventory>();
 
     /// <summary>Makes the player from its template in the house scene; bound by the house scene's installers.</summary>
     public sealed class Factory : PlaceholderFactory<GamePlayer>

@@ -40,6 +40,10 @@ public static class PlayerTemplate
         var hands = scene.CreateObject("Hands", head.Transform);
         hands.Layer = LayersHelper.FirstPersonIndex;
         hands.Transform.LocalPosition = new Vector3(0, -0.25f, 0.3f);
+        // The hand point held objects hang from: low and to the right of the view, on the first-person layer.
+        var itemPoint = scene.CreateObject("Item point", hands.Transform);
+        itemPoint.Layer = LayersHelper.FirstPersonIndex;
+        itemPoint.Transform.LocalPosition = new Vector3(0.22f, -0.05f, 0.25f);
         var knockOff = scene.CreateObject("Knock-off target", head.Transform);
         knockOff.Transform.LocalPosition = new Vector3(0, -0.1f, -0.25f);
         var aim = scene.CreateObject("Aim point", body.Transform);
@@ -47,11 +51,19 @@ public static class PlayerTemplate
         var rig = head.AddComponent<PlayerLookRig>();
         rig.Target = aim.Transform;
 
+        // Before the pawn, which takes the inventory it finds beside it; the inventory loader resizes it per skill.
+        var grid = body.AddComponent<Core.Inventory.GridInventory>();
+        grid.HorizontalSize = 4;
+        grid.Size = 12;
         body.AddComponent<Pawn>();
         if (withDeviceInput) body.AddComponent<PlayerInput>();
         var controller = body.AddComponent<PlayerController>();
         controller.SetParts(camera, hands.Transform, aim.Transform, rig);
         controller.KnockOffCameraTarget = knockOff.Transform;
+        controller.ItemTransform = itemPoint.Transform;
+        controller.HelpForce = 1f;
+        controller.HelpForceMax = 0.15f;
+        controller.InputHelpDelay = 0.3f;
         controller.MovementSpeed = 3f;
         controller.RunSpeed = 5.5f;
         controller.MaxStamina = 5f;
@@ -62,6 +74,9 @@ public static class PlayerTemplate
         controller.SitdownMovementSpeed = 1.5f;
         controller.HandsSitdownScale = 0.5f;
         controller.CameraRotationSpeed = 180f;
+        controller.DefaultHealth = 3;
+        controller.DieDefaultDuration = 3f;
+        body.AddComponent<PlayerDeathView>();
         return controller;
     }
 }

@@ -200,7 +200,7 @@ public sealed class HouseLevelBuilder
             var wp = _scene.CreateObject("Waypoint", obj.Transform);
             wp.Transform.Position = p;
             wp.AddComponent<Duskhouse.AI.AIWaypoint>();
-            room.Waypoints.Add(wp);
+            room.Waypoints.Add(wp.GetComponent<Duskhouse.AI.AIWaypoint>()!);
         }
     }
 

@@ -1,3 +1,4 @@
+using Duskhouse.Interactables;
 using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.SceneGraph;
@@ -18,10 +19,17 @@ public sealed class ObjectInfoProvider : ContentAsset
     /// <summary>Every kind of the catalogue, in catalogue order.</summary>
     public IReadOnlyList<ObjectInfo> Data => _data;
 
+    /// <summary>A catalogue made in code (tests, tools); the game's comes from content.</summary>
+    public static ObjectInfoProvider Create(string id, IEnumerable<ObjectInfo> kinds) => new() { Id = id, _data = kinds.ToList() };
+
     public void Construct(DiContainer container)
     {
         _container = container;
         _objectMap = BuildMap(_data, Id);
+        // Objects the scene file placed may wake before the scope reaches them; an object is injected only once.
+        if (container.Scene is { } scene)
+            foreach (var interactable in scene.FindComponents<InteractableObject>(includeInactive: true))
+                container.Inject(interactable);
     }
 
     /// <summary>A fresh copy for a scope: the same kinds, its own scope.</summary>
@@ -50,6 +58,7 @@ public sealed class ObjectInfoProvider : ContentAsset
     {
         ArgumentNullException.ThrowIfNull(info);
         var item = SpawnObject(info.Template);
+        if (item.GetComponent<InteractableObject>() is { } interactable) interactable.Info = info;
         return item;
     }
 
