@@ -1,9 +1,9 @@
 using Duskhouse.Interactables;
 using Duskhouse.Platform.SceneGraph;
 using LevelGraph;
-using static Duskhouse.Game.Tests.LevelGraph.GraphFixture;
+using static Duskhouse.Game.Tests.LevelGeneration.GraphFixture;
 
-namespace Duskhouse.Game.Tests.LevelGraph;
+namespace Duskhouse.Game.Tests.LevelGeneration;
 
 public class GenerateTests
 {
@@ -316,6 +316,34 @@ public class GenerateTests
         Assert.Equal(placement, again);
         Assert.Equal(positions, againPositions);
         Assert.NotEqual(placement, Run(12).Item1);
+    }
+
+    [Fact]
+    public void A_preset_reports_the_data_generation_cannot_use()
+    {
+        using var f = new GraphFixture();
+        var hall = f.Room("Hall");
+        var poison = f.Kind("poison");
+        var preset = f.Preset(hall);
+        preset.ExcludeGroups = new[] { Group("toxic", poison) };
+        preset.GenerationItems = new[]
+        {
+            new GenerationItem { ItemId = "a", RequiredItem = Fixed(poison) },
+            new GenerationItem { ItemId = "a", RequiredItem = new RequiredObject() },
+        };
+        preset.LockingItemLinks = new[] { new LockingTargetLink { ItemId = "b" } };
+        preset.HideItemLinks = new[] { new HideZoneTargetLink { ItemId = "a" } };
+
+        var problems = preset.Validate();
+
+        Assert.Equal(6, problems.Count);
+        Assert.Contains(problems, p => p.Contains("'a' is listed twice"));
+        Assert.Contains(problems, p => p.Contains("'a' names no kind"));
+        Assert.Contains(problems, p => p.Contains("'b' is no item id"));
+        Assert.Contains(problems, p => p.Contains("'b' has no target"));
+        Assert.Contains(problems, p => p.Contains("'a' names no zone or room"));
+        Assert.Contains(problems, p => p.Contains("excluded group"));
+        Assert.Empty(f.Preset(hall).Validate());
     }
 
     private static Duskhouse.Platform.Mathematics.AnimationCurve Curve(float value) =>

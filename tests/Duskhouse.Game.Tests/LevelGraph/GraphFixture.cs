@@ -8,7 +8,7 @@ using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
 using LevelGraph;
 
-namespace Duskhouse.Game.Tests.LevelGraph;
+namespace Duskhouse.Game.Tests.LevelGeneration;
 
 /// <summary>
 /// A small house built in code: rooms, links, hiding places and item kinds, in a scene whose scope injects

@@ -3,7 +3,7 @@ using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.SceneGraph;
 using LevelGraph;
 
-namespace Duskhouse.Game.Tests.LevelGraph;
+namespace Duskhouse.Game.Tests.LevelGeneration;
 
 public class GraphPlayerTests
 {
@@ -51,5 +51,28 @@ public class GraphPlayerTests
         f.World.RunFor(0.1f, 1 / 60f);
         Assert.Same(kitchen, player.CurrentRoom);
         Assert.Equal(new string?[] { "Hall", "Kitchen" }, rooms);
+    }
+
+    [Fact]
+    public void A_zone_that_hands_its_item_over_gives_the_hidden_item_to_the_player_and_nothing_when_empty()
+    {
+        using var f = new GraphFixture(withPlayer: true);
+        var zone = f.Zone(f.Room("Hall"), "Locker");
+        zone.DisableItem = true;
+        zone.DontReleaseItemWhenInteract = true;
+        var handOver = zone.SceneObject.AddComponent<HideZoneInventoryItem>();
+        var player = f.Player!;
+        var offered = new List<Duskhouse.Interactables.InteractableObject>();
+        player.OnProcessInteract += (_, target) => offered.Add(target);
+
+        handOver.Interact(player);
+        Assert.Empty(offered);
+
+        var item = f.Scene.Instantiate(f.Kind("key").Template);
+        zone.HideItem(item);
+        Assert.False(item.ActiveSelf);
+        zone.SceneObject.SendMessage("Interact", player);
+        Assert.True(item.ActiveSelf);
+        Assert.Equal(new[] { item.GetComponent<Duskhouse.Interactables.InteractableObject>()! }, offered);
     }
 }

@@ -1,9 +1,9 @@
 using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Rendering;
 using LevelGraph;
-using static Duskhouse.Game.Tests.LevelGraph.GraphFixture;
+using static Duskhouse.Game.Tests.LevelGeneration.GraphFixture;
 
-namespace Duskhouse.Game.Tests.LevelGraph;
+namespace Duskhouse.Game.Tests.LevelGeneration;
 
 public class GraphSetupTests
 {
@@ -161,6 +161,68 @@ public class GraphSetupTests
         f.Graph.TotalCountCurve = Curve(50);
         f.Generate();
         Assert.Empty(f.Placement(preset));
+    }
+
+    private static ObjectInfo Coins(GraphFixture f, string id, int value)
+    {
+        var kind = f.Kind(id, unique: false);
+        kind.Template.AddComponent<Duskhouse.Interactables.CoinsItem>().Coins = value;
+        return kind;
+    }
+
+    [Theory]
+    // Pile values and weights, the level's total, and the piles expected (a zero weight is never drawn).
+    [InlineData(new[] { 5, 100 }, new[] { 1f, 0f }, 50f, new[] { 10, 0 })]
+    [InlineData(new[] { 5 }, new[] { 2f }, 12f, new[] { 3 })]
+    [InlineData(new[] { 5 }, new[] { 1f }, 0f, new[] { 0 })]
+    public void Coin_piles_are_queued_until_their_value_reaches_the_total(int[] values, float[] weights, float total, int[] piles)
+    {
+        using var f = new GraphFixture();
+        var hall = f.Room("Hall");
+        f.Zone(hall, "Bin").CanHideManyItems = true;
+        var preset = f.Preset(hall);
+        var kinds = values.Select((v, i) => Coins(f, $"coins{i}", v)).ToArray();
+        f.Graph.CoinsSetupItems = kinds.Select((k, i) => new CoinSetupItem { Info = k, Chance = weights[i] }).ToArray();
+        f.Graph.TotalCountCurve = Curve(total);
+
+        f.Generate();
+
+        var placed = preset.GeneratedItems.Select(e => e.Value.Info).ToList();
+        Assert.Equal(piles, kinds.Select(k => placed.Count(p => p == k)));
+    }
+
+    [Fact]
+    public void Mixed_piles_pass_the_total_by_at_most_one_pile()
+    {
+        using var f = new GraphFixture(seed: 5);
+        var hall = f.Room("Hall");
+        f.Zone(hall, "Bin").CanHideManyItems = true;
+        var preset = f.Preset(hall);
+        var small = Coins(f, "small", 3);
+        var big = Coins(f, "big", 10);
+        f.Graph.CoinsSetupItems = new[] { new CoinSetupItem { Info = small, Chance = 3 }, new CoinSetupItem { Info = big, Chance = 1 } };
+        f.Graph.TotalCountCurve = Curve(100);
+
+        f.Generate();
+
+        var values = preset.GeneratedItems.Select(e => e.Value.Info == big ? 10 : 3).ToList();
+        Assert.True(values.Sum() >= 100);
+        Assert.True(values.Sum() - values[^1] < 100);
+        Assert.Contains(10, values);
+        Assert.Contains(3, values);
+    }
+
+    [Fact]
+    public void A_pile_worth_nothing_places_no_coins_instead_of_never_reaching_the_total()
+    {
+        using var f = new GraphFixture();
+        var hall = f.Room("Hall");
+        f.Zone(hall, "Bin").CanHideManyItems = true;
+        var preset = f.Preset(hall);
+        f.Graph.CoinsSetupItems = new[] { new CoinSetupItem { Info = Coins(f, "empty", 0), Chance = 1 } };
+        f.Graph.TotalCountCurve = Curve(10);
+        f.Generate();
+        Assert.Empty(preset.GeneratedItems);
     }
 
     private sealed class SocketProbe : Duskhouse.Platform.SceneGraph.Component

@@ -1,8 +1,8 @@
 using Duskhouse.Platform.Mathematics;
 using LevelGraph;
-using static Duskhouse.Game.Tests.LevelGraph.GraphFixture;
+using static Duskhouse.Game.Tests.LevelGeneration.GraphFixture;
 
-namespace Duskhouse.Game.Tests.LevelGraph;
+namespace Duskhouse.Game.Tests.LevelGeneration;
 
 public class LockerTests
 {

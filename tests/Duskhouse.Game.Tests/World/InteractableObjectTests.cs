@@ -125,4 +125,20 @@ public sealed class InteractableObjectTests : ItemWorldFixture
         P.CancelInteract();
         Assert.Equal(new[] { "action", "cancel" }, calls);
     }
+
+    [Fact]
+    public void A_required_item_held_in_the_hands_opens_and_is_used_up_from_there()
+    {
+        var vaseKey = Spawn(Vase, new Vector3(0, 1, 2));
+        var (door, log) = Lock(Vase, new Vector3(0, 1, 3));
+        door.RemoveItemAfterUse = true;
+        P.BeginInteract(vaseKey);
+        Assert.Same(vaseKey, P.ActiveInteractable);
+
+        P.BeginInteract(door);
+        Assert.Equal(new[] { "Interact" }, log.Messages);
+        Assert.Null(P.ActiveInteractable);
+        Step();
+        Assert.True(vaseKey.SceneObject.IsDestroyed);
+    }
 }

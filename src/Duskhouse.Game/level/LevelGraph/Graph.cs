@@ -251,7 +251,8 @@ public sealed class Graph : Component
         return last;
     }
 
-    private static int CoinValue(ObjectInfo info) => throw new NotImplementedException("coin piles land with CoinsItem");
+    private static int CoinValue(ObjectInfo info) =>
+        info.Template?.GetComponent<CoinsItem>() is { } coins ? coins.Coins : 0;
 
     private DifficultPreset Difficulty =>
         (_difficultPresetProvider ?? throw new InvalidOperationException($"{this} is used before it was injected.")).ChoosedDifficult;

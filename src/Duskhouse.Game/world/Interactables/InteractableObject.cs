@@ -143,8 +143,12 @@ public class InteractableObject : Component
     }
 
     /// <summary>Whether the required item, if any, is carried.</summary>
+    /// <remarks>The object in the hands counts as carried: a key held up to its door opens it.</remarks>
     public bool CanInteract(PlayerController controller) =>
-        RequiredItem == null || (controller.Inventory?.HasItems(RequiredItem, 1) ?? false);
+        RequiredItem == null || (controller.Inventory?.HasItems(RequiredItem, 1) ?? false) || HeldIsRequired(controller);
+
+    private bool HeldIsRequired(PlayerController controller) =>
+        controller.ActiveInteractable is { } held && !ReferenceEquals(held, this) && ReferenceEquals(held.Info, RequiredItem);
 
     private void ShowNeedMessage(PlayerController controller)
     {
@@ -161,7 +165,13 @@ public class InteractableObject : Component
     private void AfterInteract(PlayerController controller)
     {
         if (RequiredItem == null) return;
-        if (RemoveItemAfterUse) controller.Inventory?.TakeItem(RequiredItem, 1);
+        if (RemoveItemAfterUse)
+        {
+            var inventory = controller.Inventory;
+            // The grid gives first; a key that only ever was in the hands is used up from there.
+            if (inventory != null && inventory.ItemNum(RequiredItem) > 0) inventory.TakeItem(RequiredItem, 1);
+            else if (HeldIsRequired(controller)) controller.RemoveTakedObject();
+        }
         RequiredItem = null;
     }
 
