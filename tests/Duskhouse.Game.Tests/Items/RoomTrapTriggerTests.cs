@@ -133,12 +133,16 @@ public class RoomTrapTriggerTests
         Assert.Equal(new[] { "trigger", "disable" }, run.Fired);
     }
 
-    [Fact]
-    public void Leaving_the_volume_does_not_disarm_without_the_flag()
+    [Theory]
+    // Without the flag leaving the volume is no escape.
+    [InlineData(false, true)]
+    // With it, a player who stays falls: the collider switching off with the fall is no escape either.
+    [InlineData(true, false)]
+    public void The_player_dies_when_the_volume_gives_no_way_out(bool disableOnExit, bool leave)
     {
-        using var run = Run(AnimationCurve.Constant(0, 10, 1), timeout: 1f);
+        using var run = Run(AnimationCurve.Constant(0, 10, 1), timeout: 1f, disableOnExit: disableOnExit);
         run.Enter();
-        run.Leave();
+        if (leave) run.Leave();
         run.F.Step(1f + run.Player.DieDefaultDuration);
         Assert.Equal(new[] { "trigger", "death" }, run.Fired);
     }

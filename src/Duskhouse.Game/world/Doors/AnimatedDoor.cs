@@ -1,7 +1,5 @@
-using Core.Signals;
-using Duskhouse.Game;
+using Duskhouse.Interactables;
 using Duskhouse.Platform.Audio;
-using Duskhouse.Platform.Signals;
 using Duskhouse.Player;
 
 namespace Duskhouse.Doors;
@@ -11,13 +9,19 @@ public sealed class AnimatedDoor : DoorBase
 {
     public const string LockedMessageKey = "message.door_locked";
 
-    private MessageBroker _broker = MessageBroker.Default;
+    private InteractableObject? _interactable;
+
+    /// <summary>The player's interactable on this door; its required item is the door's key lock.</summary>
+    public InteractableObject? Interactable => _interactable ??= GetComponent<InteractableObject>();
+
+    /// <summary>Whether the door still waits for its required item (the level generator's lock).</summary>
+    public bool NeedsRequiredItem => Interactable?.RequiredItem != null;
+
+    /// <summary>What the monster may open on its way: allowed to, shut, not locked and wanting no item.</summary>
+    public bool CanBeOpenedByAI => CanBeUsedByAI && !IsOpened && !IsLocked && !NeedsRequiredItem;
 
     public AudioClip? TargetSound => CurrentTargetSound;
     public AudioClip? TargetSoundFast => CurrentTargetSoundFast;
-
-    /// <summary>Lets a test use a broker of its own instead of the process-wide one.</summary>
-    internal void UseBroker(MessageBroker broker) => _broker = broker;
 
     public void Interact(PlayerController controller)
     {
@@ -28,7 +32,7 @@ public sealed class AnimatedDoor : DoorBase
         }
         ShakeAttemptToOpen();
         // Shown on every try, even while the rattle of the last one still runs.
-        _broker.Publish(new PlayerMessageSignal { Target = controller.GetComponentInParent<GamePlayer>() ?? GamePlayer.Local.CurrentValue, Message = LockedMessageKey.Localize() });
+        controller.WarningMessage(LockedMessageKey.Localize(), null);
     }
 
     /// <summary>The interactable's required item is missing; it shows its own message.</summary>
