@@ -88,6 +88,7 @@ public sealed class HouseInteractionTests : IDisposable
         TestGame.PressKey(app, Key.Tab);
         Assert.True(screen.IsShown);
         Assert.False(input.CursorLocked);
+        Assert.True(player.ButtonsBlocked);
         Assert.Equal(grid.Size, screen.CellCount);
         Assert.Contains(LocalizationService.Current!.Localize(knife.ViewNameId), screen.CellText(0));
 
@@ -102,8 +103,14 @@ public sealed class HouseInteractionTests : IDisposable
         Assert.Same(knife, player.ActiveInteractable?.Info);
         Assert.Equal(0, grid.ItemNum(knife));
 
+        // The held knife stays in the hands: G belongs to the screen while it is open.
+        TestGame.PressKey(app, Key.G);
+        Assert.Same(knife, player.ActiveInteractable?.Info);
+
         TestGame.PressKey(app, Key.Tab);
         Assert.False(screen.IsShown);
         Assert.True(input.CursorLocked);
+        TestGame.PressKey(app, Key.G);
+        Assert.Null(player.ActiveInteractable);
     }
 }
