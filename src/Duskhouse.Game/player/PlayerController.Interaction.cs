@@ -186,7 +186,7 @@ public sealed partial class PlayerController
         }
         var count = slot.Count;
         var made = _objectInfoProvider.SpawnItem(info);
-        made.Transform.Position = Transform.Position;
+        made.Transform.Position = ItemTransform?.Position ?? Transform.Position;
         inventory.SetItem(index, info, count - 1);
         if (held != null)
         {
