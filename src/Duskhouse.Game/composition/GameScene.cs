@@ -1,4 +1,5 @@
 using Duskhouse.Game;
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.UI;
@@ -16,13 +17,20 @@ public static class GameScene
 {
     public const string PanelPath = "ui/house.yaml";
 
-    public static void BuildHouse(Scene scene, GameOptions options, string houseName)
+    public static void BuildHouse(Scene scene, GameOptions options, string houseName, ContentLibrary? library = null)
     {
         var build = Level.HouseScene.Build(scene, options.ContentRoot, houseName, placeCamera: false);
+        // The level graph of the house (rooms, links, hiding places, presets) when its level data is loaded.
+        if (library != null && Level.HouseLevelBuilder.FindData(library, houseName) is { } level)
+            Level.HouseLevelBuilder.Build(scene, build, level);
         var start = build.Start;
         if (options.StartRoom != null && !build.Rooms.TryGetValue(options.StartRoom, out start))
             throw new ArgumentException(
                 $"expected a room of the house '{houseName}' after --room, one of: {string.Join(", ", build.Rooms.Keys)}; got '{options.StartRoom}'");
+        // The level's set-up puts the player in its start room; a room asked for on the command line takes its place.
+        if (options.StartRoom != null && scene.FindComponent<LevelGraph.Graph>() is { } graph &&
+            start!.GetComponent<LevelGraph.Room>() is { } asked)
+            graph.StartRoom = asked;
         if (options.DarkRooms)
             foreach (var room in build.Rooms.Values) room.LightSwitch?.DisableLight();
         var spawn = start!.SpawnPoint!;

@@ -19,6 +19,7 @@ public sealed class TakeableObjectTests : ItemWorldFixture
         P.BeginInteract(key);
         Assert.Equal(1, Grid.ItemNum(Key));
         Assert.Null(P.ActiveInteractable);
+        Assert.Equal((Key.ViewNameId.Localize(), Key.Icon), (Hud.Message.Text, Hud.Message.Icon));
         Step();
         Assert.True(key.SceneObject.IsDestroyed);
 
@@ -137,5 +138,20 @@ public sealed class TakeableObjectTests : ItemWorldFixture
         Assert.Null(P.ActiveInteractable);
         Step();
         Assert.True(vase.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_kind_with_a_hands_pose_is_held_there_in_view_and_turns_with_the_player()
+    {
+        Vase.HandsOffset = new Vector3(0.2f, -0.2f, 0.5f);
+        var vase = Spawn(Vase, new Vector3(0, 1, 2));
+        P.BeginInteract(vase);
+        var view = P.ViewCamera!.Transform;
+        Assert.True(Vector3.Distance(view.TransformPoint(Vase.HandsOffset), vase.Transform.Position) < 1e-3f);
+
+        var before = vase.Transform.Position;
+        P.Turn(new Vector2(0, 1));
+        World.RunFor(0.5f, Frame);
+        Assert.True(Vector3.Distance(before, vase.Transform.Position) > 0.1f, "carried round with the view");
     }
 }
