@@ -22,6 +22,8 @@ public sealed class GameInstaller : SceneInstaller
         settings.LoadData();
         // Lazy: only scenes with a player ask for it.
         Container.Bind<PlayerController>().FromComponentOnTaggedObject(PlayerTemplate.PlayerTag).AsSingle();
+        // Lazy: the house's level graph, for the help, the respawn panel and the mutators.
+        Container.Bind<LevelGraph.Graph>().FromComponentInHierarchy().AsSingle();
         Container.Bind<Duskhouse.AI.MonsterAI>().FromComponentOnTaggedObject(Duskhouse.AI.MonsterAI.MonsterTag).AsSingle();
 
         Container.Resolve<EventBus>().Fire(new SceneInstallersCompletionSignal());

@@ -2,6 +2,7 @@ using Core.Signals;
 using Duskhouse.Platform.Animation;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.Signals;
+using LevelGraph;
 using R3;
 
 namespace Core;
@@ -12,7 +13,7 @@ namespace Core;
 /// </summary>
 public sealed class Pawn : Component
 {
-    private readonly ReactiveProperty<Component?> _ownerRoom = new();
+    private readonly ReactiveProperty<Room?> _ownerRoom = new();
 
     /// <summary>Health at the start.</summary>
     [Serialized] private float _health = 100f;
@@ -28,7 +29,7 @@ public sealed class Pawn : Component
     private MessageBroker _broker = MessageBroker.Default;
 
     /// <summary>The room the pawn is in (the room's trigger volume sets it).</summary>
-    public ReadOnlyReactiveProperty<Component?> Room => _ownerRoom;
+    public ReadOnlyReactiveProperty<Room?> Room => _ownerRoom;
 
     public ReadOnlyReactiveProperty<bool> IsDied =>
         _isDied ?? throw new InvalidOperationException($"{this} is read before it was injected.");
@@ -55,7 +56,7 @@ public sealed class Pawn : Component
     internal void UseBroker(MessageBroker broker) => _broker = broker;
 
     /// <summary>Subscribers hear only real changes of room.</summary>
-    public void ChangeRoom(Component? room) => _ownerRoom.Value = room;
+    public void ChangeRoom(Room? room) => _ownerRoom.Value = room;
 
     private void OnTakeDamage(TakeDamageSignal signal)
     {

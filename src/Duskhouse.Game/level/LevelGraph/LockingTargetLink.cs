@@ -1,0 +1,9 @@
+namespace LevelGraph;
+
+/// <summary>What a preset key item locks.</summary>
+[Serializable]
+public sealed class LockingTargetLink
+{
+    public string ItemId = "";
+    public LockingTargetContainer? Target;
+}
