@@ -11,6 +11,7 @@ using Duskhouse.Platform.Tweening;
 using Duskhouse.Platform.UI;
 using Duskhouse.Player;
 using Duskhouse.Progression;
+using LevelGraph;
 
 namespace Duskhouse.UI;
 
@@ -157,7 +158,10 @@ public sealed class UIRespawnPanel : Component
         _offer?.SetActive(false);
         Fade(1f);
         yield return new WaitForSeconds(FadeDuration);
-        if (RespawnPoint != null) PlayerRespawn.Place(_player, RespawnPoint);
+        // The level knows its start room; a scene without one puts the player back where it began.
+        var graph = Scene.FindComponent<Graph>();
+        if (graph?.ActiveStartRoom?.SpawnPoint != null) graph.RespawnPlayer();
+        else if (RespawnPoint != null) PlayerRespawn.Place(_player, RespawnPoint);
         else PlayerRespawn.Place(_player, _startFeet, _startRotation);
         PlayerRespawn.Revive(_player);
         // The monster leaves with the death, so the player wakes up alone.
