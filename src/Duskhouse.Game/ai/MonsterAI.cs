@@ -7,6 +7,7 @@ using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.Tweening;
 using Duskhouse.Player;
+using LevelGraph;
 
 namespace Duskhouse.AI;
 
@@ -43,7 +44,7 @@ public sealed class MonsterAI : Component
 
     private readonly Dictionary<string, MonsterAction> _actionMap = new(StringComparer.Ordinal);
     private readonly NavMeshPath _path = new();
-    private Component? _currentRoom;
+    private Room? _currentRoom;
     private NavMeshAgent? _agent;
     private NavigationScene? _navigation;
     private float _actionTimer;
@@ -87,7 +88,7 @@ public sealed class MonsterAI : Component
         _constructed = true;
     }
 
-    public Component? CurrentRoom
+    public Room? CurrentRoom
     {
         get => _currentRoom;
         set

@@ -1,13 +1,16 @@
 using System.Numerics;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Diagnostics;
+using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.UI;
+using Core.Inventory;
 using Duskhouse.Online;
 using Duskhouse.Progression;
 using Duskhouse.UI;
 using Duskhouse.Interactables;
+using LevelGraph;
 
 namespace Duskhouse.Player;
 
@@ -16,6 +19,8 @@ namespace Duskhouse.Player;
 public sealed partial class PlayerController
 {
     public const string TakeAnimState = "take_anim";
+    /// <summary>The warning of an empty hiding place or weapon.</summary>
+    public const string EmptyWarning = "message.empty";
 
     /// <summary>Reach of the interaction ray, units.</summary>
     public float InteractDistance = 5f;
@@ -45,6 +50,9 @@ public sealed partial class PlayerController
     private IEventLogger? _eventLogger;
     private Game.Game? _game;
     private SaveGameService? _saveGameService;
+    private ObjectInfoProvider? _objectInfoProvider;
+    private IInventoryBase? _inventory;
+    private bool _inventoryLooked;
 
     /// <summary>Before an interaction starts; a subscriber may cancel it through the arguments.</summary>
     public event ControllerInteractHandler? OnBeginInteract;
@@ -64,12 +72,30 @@ public sealed partial class PlayerController
     public float InputHelpDelay { get => _inputHelpDelay; set => _inputHelpDelay = value; }
     public UIManager? UIManager => _uiManager;
 
+    /// <summary>The grid the player carries (any inventory on the player's object when there is no grid).</summary>
+    public IInventoryBase? Inventory
+    {
+        get
+        {
+            if (!_inventoryLooked || _inventory is Component { IsAlive: false })
+            {
+                _inventoryLooked = true;
+                _inventory = GetComponent<GridInventory>() ?? GetComponent<IInventoryBase>();
+            }
+            return _inventory;
+        }
+    }
+
+    /// <summary>Lets a scene that builds the player in code hand it the item catalogue.</summary>
+    public ObjectInfoProvider? ObjectInfoProvider { get => _objectInfoProvider; set => _objectInfoProvider = value; }
+
     /// <summary>Health gate for interact, put down and use.</summary>
     private bool IsAliveForInteraction => _health > 0;
 
     public void Construct(UIManager? uiManager = null, IEventLogger? eventLogger = null, Game.Game? game = null,
-        SaveGameService? saveGameService = null)
+        SaveGameService? saveGameService = null, ObjectInfoProvider? objectInfoProvider = null)
     {
+        _objectInfoProvider = objectInfoProvider;
         if (uiManager != null) _uiManager = uiManager;
         _eventLogger = eventLogger;
         _saveGameService = saveGameService;
@@ -135,10 +161,36 @@ public sealed partial class PlayerController
         OnActiveItemChanged?.Invoke(this);
     }
 
-    /// <summary>Takes one item of inventory slot <paramref name="index"/> into the hands.</summary>
+    /// <summary>Takes one item of inventory slot <paramref name="index"/> into the hands; what was held goes back or down.</summary>
     public void TryReplaceWithActiveItem(int index)
     {
-        // Filled in with the inventory.
+        var inventory = Inventory;
+        if (inventory == null) return;
+        var slot = inventory.GetItem(index);
+        var info = slot.Info;
+        if (info == null || slot.Count <= 0) return;
+        var held = _activeInteractable;
+        if (held != null && ReferenceEquals(held.Info, info)) return;
+        if (_objectInfoProvider == null)
+        {
+            Log.Info("TryReplaceWithActiveItem: no item catalogue to make " + info.Identifier);
+            return;
+        }
+        var count = slot.Count;
+        var made = _objectInfoProvider.SpawnItem(info);
+        made.Transform.Position = Transform.Position;
+        inventory.SetItem(index, info, count - 1);
+        if (held != null)
+        {
+            CancelInteract();
+            // With the slot now free the held item takes its place: the two swap.
+            if (held.Info is { IsInventory: true } heldInfo && count == 1 && inventory.CanPut(heldInfo, 1))
+            {
+                inventory.PutItem(heldInfo, 1);
+                held.SceneObject.Destroy();
+            }
+        }
+        made.GetComponent<TakeableObject>()?.BindToController(this);
     }
 
     public void PlayMinigame(InteractableMinigame minigame)
@@ -166,7 +218,11 @@ public sealed partial class PlayerController
     public void PlaySecondHandAnim(string animName) { }
 
     /// <summary>Shows a message with an icon on the HUD's message line.</summary>
-    public void WarningMessage(string message, string? icon) => _uiManager?.ShowMessage(message, icon);
+    public void WarningMessage(string message, string? icon)
+    {
+        var localization = LocalizationService.Current;
+        _uiManager?.ShowMessage(localization != null && localization.HasKey(message) ? localization.Localize(message) : message, icon);
+    }
 
     /// <summary>The ray first, the thin sphere second; only the nearest collider of each cast counts.</summary>
     public InteractableObject? FindForwardInteractable()

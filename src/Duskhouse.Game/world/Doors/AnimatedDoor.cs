@@ -1,7 +1,4 @@
-using Core.Signals;
-using Duskhouse.Game;
 using Duskhouse.Platform.Audio;
-using Duskhouse.Platform.Signals;
 using Duskhouse.Player;
 
 namespace Duskhouse.Doors;
@@ -11,13 +8,8 @@ public sealed class AnimatedDoor : DoorBase
 {
     public const string LockedMessageKey = "message.door_locked";
 
-    private MessageBroker _broker = MessageBroker.Default;
-
     public AudioClip? TargetSound => CurrentTargetSound;
     public AudioClip? TargetSoundFast => CurrentTargetSoundFast;
-
-    /// <summary>Lets a test use a broker of its own instead of the process-wide one.</summary>
-    internal void UseBroker(MessageBroker broker) => _broker = broker;
 
     public void Interact(PlayerController controller)
     {
@@ -28,7 +20,7 @@ public sealed class AnimatedDoor : DoorBase
         }
         ShakeAttemptToOpen();
         // Shown on every try, even while the rattle of the last one still runs.
-        _broker.Publish(new PlayerMessageSignal { Target = controller.GetComponentInParent<GamePlayer>() ?? GamePlayer.Local.CurrentValue, Message = LockedMessageKey.Localize() });
+        controller.WarningMessage(LockedMessageKey.Localize(), null);
     }
 
     /// <summary>The interactable's required item is missing; it shows its own message.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhouse.AI;
 using Duskhouse.Platform.Audio;
 using Duskhouse.Platform.Diagnostics;
 using Duskhouse.Platform.Physics;
@@ -18,6 +19,7 @@ public abstract class DoorBase : Component
     /// <summary>Radius of the sphere swept through the swing of a fast opening.</summary>
     public const float KnockOffSweepRadius = 0.5f;
     public const string AnimateFastHitLog = "AnimateFast HIT: ";
+    public const string MonsterTag = "Monster";
 
     /// <summary>Open when the scene starts.</summary>
     public bool OpenedByDefault = true;
@@ -209,8 +211,8 @@ public abstract class DoorBase : Component
     /// <summary>The knocked player looks at the monster that slammed the door.</summary>
     private Transform? MonsterHead()
     {
-        var monster = Scene.FindWithTag("Monster");
-        return monster?.Transform;
+        var monster = Scene.FindWithTag(MonsterTag);
+        return monster?.GetComponent<MonsterAI>()?.HeadTransform ?? monster?.Transform;
     }
 
     private void Play(AudioClip? clip)

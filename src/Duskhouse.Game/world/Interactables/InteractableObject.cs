@@ -6,6 +6,7 @@ using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
+using Duskhouse.Platform.Localization;
 using LevelGraph;
 
 namespace Duskhouse.Interactables;
@@ -93,7 +94,7 @@ public class InteractableObject : Component
     /// <summary>The player interacts with this object.</summary>
     public virtual void OnInteract(PlayerController controller)
     {
-        if (!Enabled) return;
+        if (!Enabled || SceneObject.IsDestroyed) return;
         if (!CanInteract(controller))
         {
             ShowNeedMessage(controller);
@@ -108,7 +109,7 @@ public class InteractableObject : Component
             _isInteracted = true;
             LogEvent(InteractableEvent);
         }
-        if (RemoveThisAfterUse) SceneObject.Destroy();
+        if (RemoveThisAfterUse) DestroyObject();
     }
 
     /// <summary>The player puts this object down.</summary>
@@ -123,6 +124,16 @@ public class InteractableObject : Component
         Send(CancelInteractMessage, controller);
     }
 
+    /// <summary>
+    /// Destroys the object at the end of the frame and stops it being selected or used before then, so a second
+    /// interaction in the same frame cannot take the same item twice.
+    /// </summary>
+    public void DestroyObject()
+    {
+        Enabled = false;
+        SceneObject.Destroy();
+    }
+
     /// <summary>Sends a message with its argument to this object and then to every listener, in order.</summary>
     public void Send(string message, object? argument)
     {
@@ -132,13 +143,27 @@ public class InteractableObject : Component
     }
 
     /// <summary>Whether the required item, if any, is carried.</summary>
-    protected virtual bool CanInteract(PlayerController controller) => true;
+    public bool CanInteract(PlayerController controller) =>
+        RequiredItem == null || (controller.Inventory?.HasItems(RequiredItem, 1) ?? false);
 
-    /// <summary>The need message for a missing required item.</summary>
-    protected virtual void ShowNeedMessage(PlayerController controller) { }
+    private void ShowNeedMessage(PlayerController controller)
+    {
+        var item = RequiredItem!;
+        var localization = LocalizationService.Current;
+        // Without tables the key and the kind still say what is missing.
+        var text = localization != null
+            ? localization.Format(NeedObjectMessageKey, ("<NAME>", localization.Localize(item.ViewNameId)))
+            : NeedObjectMessageKey + ": " + item.Identifier;
+        controller.UIManager?.ShowMessage(text, item.Icon);
+    }
 
-    /// <summary>After "Interact" went out: the required item is settled.</summary>
-    protected virtual void AfterInteract(PlayerController controller) { }
+    /// <summary>The required item is settled once: taken when so configured, then needed no more.</summary>
+    private void AfterInteract(PlayerController controller)
+    {
+        if (RequiredItem == null) return;
+        if (RemoveItemAfterUse) controller.Inventory?.TakeItem(RequiredItem, 1);
+        RequiredItem = null;
+    }
 
     /// <summary>The name analytics know this object by.</summary>
     public virtual string ViewName

@@ -19,8 +19,11 @@ public sealed class TakeableObject : Component
     /// <summary>The hands animation while held; empty means the controller's default.</summary>
     public string HandTakeAnimName = "";
     public bool OrientByRest;
+    /// <summary>How far from a wall an object let go in front of it is placed.</summary>
+    public float DropClearance = 0.15f;
 
     private InteractableObject? _interactable;
+    private int _worldLayer;
 
     public InteractableObject? Interactable => _interactable ??= GetComponent<InteractableObject>();
 
@@ -31,7 +34,62 @@ public sealed class TakeableObject : Component
 
     public void Interact(PlayerController controller)
     {
+        var self = Interactable;
+        var held = controller.ActiveInteractable;
+        // A held tool that this object feeds takes it (batteries into the flashlight in the hands).
+        if (held != null && !ReferenceEquals(held, self) && IsUsingSubject(held.Info))
+        {
+            held.SendMessage(InteractableObject.OnUseItemMessage, self);
+            DestroySelf();
+            return;
+        }
+        var info = self?.Info;
+        var inventory = controller.Inventory;
+        if (info != null)
+        {
+            if (info.IsInventory && inventory != null && inventory.CanPut(info, 1))
+            {
+                inventory.PutItem(info, 1);
+                DestroySelf();
+                return;
+            }
+            if (!ConsumeCarriedSupplies(inventory, info) && held != null) controller.CancelInteract();
+        }
         BindToController(controller);
+    }
+
+    private void DestroySelf()
+    {
+        if (Interactable != null) Interactable.DestroyObject();
+        else SceneObject.Destroy();
+    }
+
+    /// <summary>
+    /// The first carried kind whose object could be used on this one is fed into it, every unit of it (a
+    /// flashlight picked up with batteries in the pockets). Whether such a kind was found.
+    /// </summary>
+    private bool ConsumeCarriedSupplies(Core.Inventory.IInventoryBase? inventory, ObjectInfo info)
+    {
+        if (inventory == null) return false;
+        var items = inventory.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var entry = items[i];
+            if (entry.Info == null || entry.Count <= 0) continue;
+            var template = entry.Info.Template;
+            var takeable = template?.GetComponent<TakeableObject>();
+            if (takeable == null || !takeable.IsUsingSubject(info)) continue;
+            var supply = entry.Info;
+            var templateInteractable = template!.GetComponent<InteractableObject>();
+            var n = entry.Count;
+            for (var k = 0; k < n; k++)
+            {
+                inventory.TakeItem(supply, 1);
+                SendMessage(InteractableObject.OnUseItemMessage, templateInteractable);
+            }
+            return true;
+        }
+        return false;
     }
 
     public void CancelInteract(PlayerController controller) => UnbindFromController(controller);
@@ -49,15 +107,19 @@ public sealed class TakeableObject : Component
     {
         var hand = controller.ItemTransform ?? controller.Transform;
         Transform.SetParent(hand, worldPositionStays: true);
-        Transform.LocalPosition = Vector3.Zero;
+        // The kind's hands pose places it in view; both are zero for kinds that set none.
+        var info = Interactable?.Info;
+        Transform.LocalPosition = info?.HandsOffset ?? Vector3.Zero;
         Transform.LocalRotation = OrientByRest && Interactable != null
             ? MathUtil.FromEulerDegrees(Interactable.RestOrientation)
-            : Quaternion.Identity;
+            : info?.HandsRotation ?? Quaternion.Identity;
         Transform.LocalScale = HandScale * (Transform.LocalScale * hand.LocalScale);
 
         if (Interactable != null) controller.SetActiveInteractable(Interactable);
         IsInHands = true;
         SetPhysics(false);
+        _worldLayer = SceneObject.Layer;
+        SetLayer(SceneObject, LayersHelper.FirstPersonIndex);
         Interactable?.SetHighlight(false);
         controller.PlayTakeAnimation(string.IsNullOrEmpty(HandTakeAnimName) ? controller.HandTakeDefaultAnim : HandTakeAnimName, false);
     }
@@ -69,14 +131,38 @@ public sealed class TakeableObject : Component
         Transform.SetParent(null, worldPositionStays: true);
         Transform.LocalScale = Transform.LocalScale / handScale / (HandScale == 0 ? 1 : HandScale);
         IsInHands = false;
+        SetLayer(SceneObject, _worldLayer);
+        KeepOnPlayersSide(controller);
         SetPhysics(true);
         Interactable?.SetHighlight(true);
         controller.PlayTakeAnimation(controller.HandTakeDefaultAnim, false);
     }
 
+    /// <summary>
+    /// The hand point can reach past a wall the player stands against; an object let go there would fall on the far
+    /// side and be lost, so it is pulled back to the player's side.
+    /// </summary>
+    private void KeepOnPlayersSide(PlayerController controller)
+    {
+        var eye = controller.ViewCamera?.Transform.Position ?? controller.Transform.Position;
+        var physics = Scene.GetModule<PhysicsScene>();
+        if (physics.Linecast(eye, Transform.Position, out var hit, LayersHelper.EnvironmentLayer, QueryTriggerInteraction.Ignore))
+        {
+            var back = Vector3.Normalize(eye - Transform.Position);
+            Transform.Position = hit.Point + back * DropClearance;
+        }
+    }
+
+    /// <summary>Held objects are drawn with the hands, over the world.</summary>
+    private static void SetLayer(SceneObject o, int layer)
+    {
+        o.Layer = layer;
+        foreach (var child in o.Transform.Children) SetLayer(child.SceneObject, layer);
+    }
+
     private void SetPhysics(bool free)
     {
-        var colliders = SceneObject.GetComponents<Collider>();
+        var colliders = SceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
         foreach (var c in colliders) c.Enabled = free;
         if (GetComponent<Rigidbody>() is { } body)
         {
