@@ -5,7 +5,7 @@ namespace Duskhouse.Game.Tests.Interactables;
 
 public sealed class SlotSwapTests : ItemWorldFixture
 {
-    private int SlotOf(LevelGraph.ObjectInfo kind)
+    private int SlotOf(global::LevelGraph.ObjectInfo kind)
     {
         for (var i = 0; i < Grid.Items.Count; i++)
             if (ReferenceEquals(Grid.Items[i].Info, kind)) return i;
