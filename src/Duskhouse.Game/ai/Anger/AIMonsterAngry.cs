@@ -245,10 +245,11 @@ public sealed class AIMonsterAngry : Component
     /// <summary>The monster comes in just outside the player's room and heads for the player.</summary>
     public void MonsterSpawnOuside()
     {
-        var position = _player.CurrentRoom is Room room ? room.GetOutsidePosition() : _player.PivotPoint;
-        ReturnMonster(position);
-        CallMonsterToPlayer();
         _phaseStarted = false;
+        // Outside every room there is no "outside" to come from.
+        if (_player.CurrentRoom is not Room room) return;
+        ReturnMonster(room.GetOutsidePosition());
+        CallMonsterToPlayer();
     }
 
     /// <summary>The monster waits for the player's next door; the phase stays pending.</summary>
