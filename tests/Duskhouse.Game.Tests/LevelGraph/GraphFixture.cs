@@ -1,13 +1,14 @@
 using System.Numerics;
 using Duskhouse.Game.Tests.GameLifecycle;
 using Duskhouse.Interactables;
+using Duskhouse.Player;
 using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
 using LevelGraph;
 
-namespace Duskhouse.Game.Tests.LevelGraph;
+namespace Duskhouse.Game.Tests.LevelGeneration;
 
 /// <summary>
 /// A small house built in code: rooms, links, hiding places and item kinds, in a scene whose scope injects
@@ -27,7 +28,10 @@ internal sealed class GraphFixture : IDisposable
     public readonly Graph Graph;
     public readonly HideZone DefaultZone;
 
-    public GraphFixture(int seed = 7)
+    /// <summary>The player, when the fixture was asked for one.</summary>
+    public readonly PlayerController? Player;
+
+    public GraphFixture(int seed = 7, bool withPlayer = false)
     {
         Templates = World.CreateScene("templates");
         Scene = World.CreateScene("house");
@@ -40,6 +44,12 @@ internal sealed class GraphFixture : IDisposable
         var provider = new ObjectInfoProvider { Id = "items" };
         Container.BindInstance(provider);
         provider.Construct(Container);
+        if (withPlayer)
+        {
+            LayersHelper.Define();
+            Player = PlayerTemplate.Create(Scene, new Vector3(40, 0, 40), 0, withDeviceInput: false);
+            Container.BindInstance(Player);
+        }
         var graphObject = Scene.CreateObject("Graph");
         Graph = graphObject.AddComponent<Graph>();
         DefaultZone = Scene.CreateObject("DefaultZone").AddComponent<HideZone>();
@@ -116,7 +126,7 @@ internal sealed class GraphFixture : IDisposable
     /// <summary>The set-up and generation as the house scene's start runs them.</summary>
     public void Generate(DifficultPreset? difficulty = null)
     {
-        Difficulties.DefaultDifficult = difficulty ?? Easy;
+        Difficulties.SetDifficult(difficulty ?? Easy);
         Graph.GenerateLevelGraph();
     }
 

@@ -3,7 +3,7 @@ using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.SceneGraph;
 using LevelGraph;
 
-namespace Duskhouse.Game.Tests.LevelGraph;
+namespace Duskhouse.Game.Tests.LevelGeneration;
 
 public class HideZoneTests
 {

@@ -3,10 +3,11 @@ using Core;
 using Duskhouse.Doors;
 using Duskhouse.Interactables;
 using Duskhouse.Platform.Physics;
+using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
 using LevelGraph;
 
-namespace Duskhouse.Game.Tests.LevelGraph;
+namespace Duskhouse.Game.Tests.LevelGeneration;
 
 public class RoomGraphTests
 {
@@ -132,12 +133,39 @@ public class RoomGraphTests
         var group = hall.SceneObject.AddComponent<LightmapGroup>();
         var lighting = hall.SceneObject.AddComponent<RoomLighting>();
         hall.OwnerLightmapGroup = group;
-        f.World.Step(0.02f);
-
+        // Switched off by a set-up that ran before the room started.
         group.DisableLight();
+        f.World.Step(0.02f);
         Assert.False(lighting.Enabled);
         group.EnableLight();
         Assert.True(lighting.Enabled);
+    }
+
+    [Fact]
+    public void Switching_a_light_group_darkens_the_zone_its_lights_and_its_lamps_and_gives_them_back()
+    {
+        using var f = new GraphFixture();
+        var room = f.Scene.CreateObject("Hall");
+        var zone = room.AddComponent<LightZone>();
+        var lights = f.Scene.CreateObject("Lights", room.Transform);
+        var bulb = f.Scene.CreateObject("Bulb", lights.Transform);
+        var light = bulb.AddComponent<Light>();
+        var shade = bulb.AddComponent<MeshRenderer>();
+        var glow = new Duskhouse.Platform.Color(1f, 0.8f, 0.5f);
+        shade.Material.Emission = glow;
+        var group = room.AddComponent<LightmapGroup>();
+        group.LightsRoot = lights;
+        var toggles = 0;
+        group.OnToggleLight += _ => toggles++;
+
+        group.DisableLight();
+        Assert.False(zone.IsLit);
+        Assert.False(light.Enabled);
+        Assert.Equal(Duskhouse.Platform.Color.Black, shade.Material.Emission);
+        group.EnableLight();
+        Assert.True(zone.IsLit && light.Enabled && group.IsLightEnabled);
+        Assert.Equal(glow, shade.Material.Emission);
+        Assert.Equal(2, toggles);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Duskhouse.Interactables;
 
-namespace Duskhouse.Game.Tests.Interactables;
+namespace Duskhouse.Game.Tests.Interaction;
 
 public sealed class SlotSwapTests : ItemWorldFixture
 {
