@@ -94,7 +94,7 @@ public abstract class AngerFixture : IDisposable
         Monster.Actions.Add(new MonsterAction { ActionName = "Stare", Duration = 0f, AiState = MonsterAIState.Disabled });
         Monster.Construct(Game);
         Container.BindInstance(Monster);
-        Messages = monster.AddComponent<MessageRecorder>();
+        Messages = monster.AddComponent<ReturnRecorder>();
 
         var away = Scene.CreateObject("Out of scene").Transform;
         away.Position = new Vector3(-100, -20, -100);
@@ -129,7 +129,7 @@ public abstract class AngerFixture : IDisposable
     protected MonsterAI Monster { get; }
     protected AttackPlayerLogic Sight { get; }
     protected MeshRenderer MonsterRenderer { get; }
-    protected MessageRecorder Messages { get; }
+    protected ReturnRecorder Messages { get; }
     protected AIMonsterAngry Anger { get; }
 
     private Room MakeRoom(string name, float x)
@@ -177,7 +177,7 @@ public abstract class AngerFixture : IDisposable
 }
 
 /// <summary>Writes down the messages the monster's object gets that the anger logic sends.</summary>
-public sealed class MessageRecorder : Component
+public sealed class ReturnRecorder : Component
 {
     public List<string> Received { get; } = new();
 
