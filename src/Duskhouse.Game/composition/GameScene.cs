@@ -55,5 +55,6 @@ public static class GameScene
         canvas.Panel = UIRespawnPanel.PanelPath;
         canvas.SortOrder = -1;
         ui.AddComponent<UIRespawnPanel>().RespawnPoint = respawnPoint;
+        ui.AddComponent<DebugHealthKeys>();
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Duskhouse.AI;
 using Duskhouse.Platform;
+using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Network;
 using Duskhouse.Platform.Runtime;
@@ -119,6 +120,8 @@ public sealed class UIRespawnPanel : Component
             _paidLabel.Text = _localization.Format("label.respawn", ("<NUM>", items.ToString(CultureInfo.InvariantCulture)));
         _free?.SetActive(!_freeRespawnUsed);
         _offer?.SetActive(true);
+        // The walking player holds the cursor; the offer needs it to be clicked.
+        Scene.GetModule<InputSystem>().CursorLocked = false;
     }
 
     /// <summary>The once-a-game respawn.</summary>
@@ -164,6 +167,7 @@ public sealed class UIRespawnPanel : Component
         else if (RespawnPoint != null) PlayerRespawn.Place(_player, RespawnPoint);
         else PlayerRespawn.Place(_player, _startFeet, _startRotation);
         PlayerRespawn.Revive(_player);
+        if (_player.GetComponent<PlayerInput>() is { Enabled: true }) Scene.GetModule<InputSystem>().CursorLocked = true;
         // The monster leaves with the death, so the player wakes up alone.
         Scene.FindComponent<AIMonsterAngry>()?.HideMonster();
         Fade(0f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duskhouse.Composition;
 using Duskhouse.Game.Tests.Composition;
+using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Network;
 using Duskhouse.Platform.UI;
 using Duskhouse.Player;
@@ -49,10 +50,13 @@ public sealed class RespawnPanelTests : IDisposable
         var canvas = panel.GetComponent<UICanvas>()!;
         Assert.True(canvas.Find<UIElement>(panel.FreeButtonId).ActiveSelf);
         Assert.False(canvas.Find<UIElement>(panel.PaidButtonId).ActiveSelf);
+        var input = app.ActiveScene!.GetModule<InputSystem>();
+        Assert.False(input.CursorLocked, "the offer can be clicked");
 
         Button(app, panel.FreeButtonId);
         TestGame.RunUntil(app, () => !player.IsDied, 2f, "the respawn");
         Assert.Equal(1, player.Health);
+        Assert.True(input.CursorLocked, "walking again holds the cursor");
         Assert.True(Vector3.Distance(player.PivotPoint, start) < 0.3f, $"back at {player.PivotPoint}, started at {start}");
         TestGame.RunUntil(app, () => panel.BlackoutAlpha < 0.01f, 2f, "the light coming back");
         Assert.True(game.IsPlaying);
