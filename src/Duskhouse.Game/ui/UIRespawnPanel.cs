@@ -151,7 +151,8 @@ public sealed class UIRespawnPanel : Component
     {
         _busy = true;
         _offer?.SetActive(false);
-        _game.EndGame(false);
+        // A game already ended another way (a debug key, a scripted end) is not counted twice.
+        if (_game.IsPlaying) _game.EndGame(false);
         Fade(1f);
     }
 
