@@ -18,5 +18,6 @@ public static class DesktopLayers
         new DesktopInputLayer(),
         new UIDrawLayer(),
         new DebugViewLayer(),
+        new LevelOverlayLayer(),
     };
 }

@@ -22,6 +22,7 @@ public sealed class CommonInstaller : Installer
     public string DifficultPresetProviderObject { get; init; } = "difficult_presets";
     public string GameMutatorsProviderObject { get; init; } = "game_mutators";
     public string StorePageObject { get; init; } = "store_page";
+    public string WeaponSkinAnimsProviderObject { get; init; } = "weapon_skin_anims";
     public string ObjectInfoProviderObject { get; init; } = "items";
 
     public override void InstallBindings()
@@ -95,6 +96,7 @@ public sealed class CommonInstaller : Installer
         Container.Bind<LevelGraph.ObjectInfoProvider>().FromFactory(_ => items.CreateCopy()).AsSingle().NonLazy();
 
         Container.Bind<StorePage>().FromInstance(library.GetAsset<StorePage>(StorePageObject));
+        Container.Bind<Weapons.WeaponSkinAnimsProvider>().FromInstance(library.GetAsset<Weapons.WeaponSkinAnimsProvider>(WeaponSkinAnimsProviderObject)).NonLazy();
         if (!Container.HasBinding<IWebPageOpener>()) Container.Bind<IWebPageOpener>().To<SystemWebPageOpener>().AsSingle();
 
         Container.BindInterfacesAndSelfTo<UILocalizationManager>().AsSingle().NonLazy();

@@ -20,5 +20,7 @@ public sealed class CoreGameInstaller : SceneInstaller
         // The scene's own catalogue: what it spawns is injected from this scope and belongs to the house scene.
         var items = Container.Resolve<ContentLibrary>().GetAsset<LevelGraph.ObjectInfoProvider>(ObjectInfoProviderObject);
         Container.Bind<LevelGraph.ObjectInfoProvider>().FromFactory(_ => items.CreateCopy()).AsSingle().NonLazy();
+        Container.Bind<Weapons.TakeItemService>().AsSingle().NonLazy();
+        Container.Bind<Weapons.EquipWeaponSerivce>().AsSingle().NonLazy();
     }
 }

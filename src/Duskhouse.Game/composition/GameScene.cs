@@ -1,4 +1,5 @@
 using Duskhouse.Game;
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.UI;
@@ -16,9 +17,12 @@ public static class GameScene
 {
     public const string PanelPath = "ui/house.yaml";
 
-    public static void BuildHouse(Scene scene, string contentRoot, string houseName)
+    public static void BuildHouse(Scene scene, string contentRoot, string houseName, ContentLibrary? library = null)
     {
         var build = Level.HouseScene.Build(scene, contentRoot, houseName, placeCamera: false);
+        // The level graph of the house (rooms, links, hiding places, presets) when its level data is loaded.
+        if (library != null && Level.HouseLevelBuilder.FindData(library, houseName) is { } level)
+            Level.HouseLevelBuilder.Build(scene, build, level);
         var spawn = build.Start.SpawnPoint!;
         PlayerTemplate.Create(scene, spawn.Position, MathUtil.ToEulerDegrees(spawn.Rotation).Y);
         AddGame(scene);
@@ -39,6 +43,8 @@ public static class GameScene
         hud.AddComponent<UICanvas>().Panel = PanelPath;
         MainMenuScene.Configure(hud.AddComponent<SettingsProvider>());
         hud.AddComponent<UIHouseHud>();
+        hud.AddComponent<UIManager>();
+        hud.AddComponent<UIInventoryScreen>();
     }
 
     /// <summary>The death screen over the view, under the HUD's texts: darkness, then respawn or give up.</summary>
@@ -49,5 +55,6 @@ public static class GameScene
         canvas.Panel = UIRespawnPanel.PanelPath;
         canvas.SortOrder = -1;
         ui.AddComponent<UIRespawnPanel>().RespawnPoint = respawnPoint;
+        ui.AddComponent<DebugHealthKeys>();
     }
 }

@@ -7,5 +7,7 @@ public sealed class UIInstaller : SceneInstaller
 {
     public override void InstallBindings()
     {
+        // Empty in scenes without the HUD object; the player then shows its messages nowhere.
+        Container.Bind<UI.UIManager>().FromComponentOnTaggedObject(UI.UIManager.GameUITag).AsSingle();
     }
 }

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Duskhouse.Interactables;
+using Duskhouse.Platform.Diagnostics;
+using Duskhouse.Platform.Mathematics;
+using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
-using Duskhouse.Platform.Mathematics;
 using LevelGraph;
-using Duskhouse.Interactables;
 using R3;
 
 namespace Core.Inventory;
@@ -23,12 +25,18 @@ public sealed class GridInventory : Component, IInventoryBase
     [Serialized] private Vector3 _dropOffset = new(0f, 0.2f, 0.7f);
     /// <summary>Height between objects dropped together, so their bodies do not start inside each other.</summary>
     [Serialized] private float _dropSpacing = 0.25f;
+    /// <summary>What the grid holds when its scene starts.</summary>
+    [Serialized] private List<GridStartItem> _startItems = new();
 
     private readonly List<GridInventoryItem> _items = new();
     private readonly Subject<IInventoryItem> _onAddItem = new();
     private readonly Subject<IInventoryItem> _onUpdateItem = new();
     private readonly Subject<InventoryRemoveItem> _onRemoveItem = new();
     private ObjectInfoProvider? _objectInfoProvider;
+    private List<RaycastHit>? _dropHits;
+
+    /// <summary>Room kept between a dropped object and a wall in front of it.</summary>
+    private const float DropClearance = 0.2f;
 
     /// <summary>The catalogue makes the objects of dropped stacks; without one a stack stays put rather than vanish.</summary>
     public void Construct(ObjectInfoProvider? objectInfoProvider = null) => _objectInfoProvider = objectInfoProvider;
@@ -69,6 +77,14 @@ public sealed class GridInventory : Component, IInventoryBase
     {
         if (_horizontalSize < 1) _horizontalSize = 1;
         FitCells();
+        foreach (var start in _startItems)
+        {
+            if (start.Info is null || start.Count <= 0) continue;
+            if (InRange(start.Index) && _items[start.Index].IsEmpty() && Fits(start.Info, start.Index))
+                SetItem(start.Index, start.Info, start.Count);
+            else if (PutItem(start.Info, start.Count) > 0)
+                Log.Warning($"GridInventory on '{SceneObject.Name}': no room for {start.Count} of '{start.Info.Identifier}'.");
+        }
     }
 
     protected override void OnDestroy()
@@ -95,19 +111,19 @@ public sealed class GridInventory : Component, IInventoryBase
 
     public int ItemNum(ObjectInfo info)
     {
-        var total = 0;
+        long total = 0;
         for (var i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
             if (item.Index == i && item.Info == info && !item.IsEmpty()) total += item.Count;
         }
-        return total;
+        return (int)Math.Min(total, int.MaxValue);
     }
 
     /// <summary>The grid's count, plus the object in the hands when this grid belongs to the player.</summary>
     public bool HasItems(ObjectInfo info, int count)
     {
-        var total = ItemNum(info);
+        long total = ItemNum(info);
         var held = GetComponent<PlayerController>()?.ActiveInteractable;
         if (held is not null && held.Info == info) total++;
         return total >= count;
@@ -115,6 +131,7 @@ public sealed class GridInventory : Component, IInventoryBase
 
     public bool CanPut(ObjectInfo info, int count)
     {
+        if (info is null) return false;
         if (info.IsStackable && FirstStackOf(info) >= 0) return true;
         for (var i = 0; i < _items.Count; i++)
             if (_items[i].IsEmpty() && Fits(info, i)) return true;
@@ -242,7 +259,8 @@ public sealed class GridInventory : Component, IInventoryBase
         if (e.Count <= 0)
         {
             ClearRect(e);
-            _onRemoveItem.OnNext(new InventoryRemoveItem(info, index));
+            // The stack's anchor, also when the cell given was another of its cells: listeners know stacks by anchor.
+            _onRemoveItem.OnNext(new InventoryRemoveItem(info, e.Index));
         }
         else
         {
@@ -256,6 +274,8 @@ public sealed class GridInventory : Component, IInventoryBase
         var a = _items[indexA];
         var b = _items[indexB];
         if (ReferenceEquals(a, b) || a.IsEmpty()) return;
+        // The move is laid out from the stack's own anchor, whichever of its cells was named.
+        indexA = a.Index;
 
         var size = a.Size;
         var cells = 0;
@@ -294,7 +314,7 @@ public sealed class GridInventory : Component, IInventoryBase
     /// <summary>Every cell of the rectangle anchored at <paramref name="anchor"/> exists and is free.</summary>
     private bool Fits(ObjectInfo info, int anchor)
     {
-        foreach (var offset in MathHelper.GetRectEnumerator(info.Size))
+        foreach (var offset in MathHelper.GetRectEnumerator(GridInventoryItem.SizeOf(info)))
         {
             var cell = CellAt(anchor, offset);
             if (cell < 0 || !_items[cell].IsEmpty()) return false;
@@ -329,8 +349,31 @@ public sealed class GridInventory : Component, IInventoryBase
 
     private bool InRange(int index) => index >= 0 && index < _items.Count;
 
-    private Vector3 DropPosition(int order) =>
-        Transform.TransformPoint(_dropOffset) + Vector3.UnitY * (_dropSpacing * order);
+    /// <summary>
+    /// Ahead of the carrier, stacked a little upwards per object; pulled back short of a wall in the way so that
+    /// nothing is dropped through it.
+    /// </summary>
+    private Vector3 DropPosition(int order)
+    {
+        var origin = Transform.Position;
+        var target = Transform.TransformPoint(_dropOffset) + Vector3.UnitY * (_dropSpacing * order);
+        var physics = Scene.FindModule<PhysicsScene>();
+        var delta = target - origin;
+        var distance = delta.Length();
+        if (physics is null || distance < 1e-4f) return target;
+
+        var direction = delta / distance;
+        _dropHits ??= new List<RaycastHit>();
+        physics.RaycastAll(origin, direction, _dropHits, distance + DropClearance, Duskhouse.LayersHelper.EnvironmentLayer,
+            QueryTriggerInteraction.Ignore);
+        foreach (var hit in _dropHits)
+        {
+            // The carrier's own colliders (a chest, a shelf) do not block what comes out of it.
+            if (hit.Transform == Transform || hit.Transform.IsChildOf(Transform)) continue;
+            return origin + direction * MathF.Max(0f, hit.Distance - DropClearance);
+        }
+        return target;
+    }
 
     /// <summary>
     /// Grows with free cells or shrinks from the end; a stack that straddles the new end goes entirely, without a

@@ -1,7 +1,7 @@
+using Duskhouse.Interactables;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Progression;
 using LevelGraph;
-using Duskhouse.Interactables;
 using R3;
 
 namespace Core.Inventory;
@@ -17,7 +17,7 @@ public sealed class StorageInventory : Component, IInventoryBase
     public IReadOnlyList<IInventoryItem> Items { get; set; } = Array.Empty<IInventoryItem>();
 
     /// <summary>Receives the save store; the placeholder neither reads nor writes it.</summary>
-    public void Construct(SaveGameService saveGameService)
+    public void Construct(SaveGameService? saveGameService = null)
     {
     }
 

@@ -1,3 +1,8 @@
+using Core.Signals;
+using Duskhouse.Game;
+using Duskhouse.Platform.Input;
+using Duskhouse.Platform.Signals;
+using R3;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.UI;
 using Duskhouse.Player;
@@ -10,12 +15,17 @@ namespace Duskhouse.UI;
 /// </summary>
 public sealed class UIManager : Component
 {
+    public const string GameUITag = "GameUI";
+
     public string CrosshairId = "hud-crosshair";
     public string InteractCrosshairId = "hud-crosshair-interact";
     public string InteractButtonId = "hud-interact";
     public string UseButtonId = "hud-use";
     public string CancelButtonId = "hud-cancel";
     public string UseImageId = "hud-use-image";
+    public string InteractKeyId = "hud-interact-key";
+    public string UseKeyId = "hud-use-key";
+    public string CancelKeyId = "hud-cancel-key";
 
     /// <summary>The message line.</summary>
     public UIMessage Message { get; } = new();
@@ -25,15 +35,34 @@ public sealed class UIManager : Component
     private UIButton? _interactButton, _useButton, _cancelButton;
     private UIImage? _useImage;
     private string? _defaultUseSprite;
+    private UIText? _interactKey, _useKey, _cancelKey;
+    private InputSystem? _input;
+    private bool _hintsForGamepad;
+    private bool _hintsShown;
 
     public PlayerController? Player => _player;
     public bool IsInteractableCrosshairShown { get; private set; }
-    public bool IsCancelShown => _cancelButton?.ActiveSelf ?? false;
-    public bool IsUseShown => _useButton?.ActiveSelf ?? false;
-    public string? UseSprite => _useImage?.Sprite;
+    public bool IsCancelShown { get; private set; }
+    public bool IsUseShown { get; private set; }
+    /// <summary>The use button's picture: the held object's own, or none for the default one.</summary>
+    public string? UseSprite { get; private set; }
 
 
     /// <summary>Follows this player's events; the house binds the one tagged "Player".</summary>
+    /// <summary>Messages addressed to the local player (a full grid, a locked chest) go to the message line.</summary>
+    public void Construct(MessageBroker? broker = null)
+    {
+        (broker ?? MessageBroker.Default).Receive<PlayerMessageSignal>()
+            .Subscribe(this, static (s, self) => self.OnPlayerMessage(s)).AddTo(this);
+    }
+
+    private void OnPlayerMessage(PlayerMessageSignal signal)
+    {
+        var local = GamePlayer.Local.CurrentValue;
+        if (signal.Target != null && local != null && !ReferenceEquals(signal.Target, local)) return;
+        ShowMessage(signal.Message, signal.Icon as string);
+    }
+
     public void SetPlayer(PlayerController player)
     {
         if (ReferenceEquals(_player, player)) return;
@@ -45,7 +74,7 @@ public sealed class UIManager : Component
 
     protected override void Start()
     {
-        if (_player == null && Scene.FindWithTag(PlayerTemplate.PlayerTag)?.GetComponent<PlayerController>() is { } p) SetPlayer(p);
+        if (_player == null && Scene.FindComponent<PlayerController>() is { } p) SetPlayer(p);
         var root = GetComponent<UICanvas>()?.Root;
         if (root != null) Bind(root);
     }
@@ -59,6 +88,9 @@ public sealed class UIManager : Component
         _useButton = root.TryFind(UseButtonId, out UIButton ub) ? ub : null;
         _cancelButton = root.TryFind(CancelButtonId, out UIButton cb) ? cb : null;
         _useImage = root.TryFind(UseImageId, out UIImage ui) ? ui : null;
+        _interactKey = root.TryFind(InteractKeyId, out UIText ik) ? ik : null;
+        _useKey = root.TryFind(UseKeyId, out UIText uk) ? uk : null;
+        _cancelKey = root.TryFind(CancelKeyId, out UIText ck) ? ck : null;
         if (_interactButton != null) _interactButton.OnClick += Interact;
         if (_useButton != null) _useButton.OnClick += Use;
         if (_cancelButton != null) _cancelButton.OnClick += CancelInteract;
@@ -69,7 +101,37 @@ public sealed class UIManager : Component
         HideInteractableCrosshair();
     }
 
-    protected override void Update() => Message.Tick(Scene.Time.DeltaTime);
+    protected override void Update()
+    {
+        Message.Tick(Scene.Time.DeltaTime);
+        UpdateKeyHints();
+    }
+
+    /// <summary>Each button names the key (or the gamepad button, while a pad is connected) that does the same.</summary>
+    private void UpdateKeyHints()
+    {
+        _input ??= Scene.FindModule<InputSystem>();
+        if (_input == null) return;
+        var pad = _input.Device.GamepadConnected;
+        if (_hintsShown && pad == _hintsForGamepad) return;
+        _hintsShown = true;
+        _hintsForGamepad = pad;
+        if (_interactKey != null) _interactKey.Text = KeyHint(_input, PlayerController.InteractButtonKey, pad);
+        if (_useKey != null) _useKey.Text = KeyHint(_input, PlayerController.UseItemButtonKey, pad);
+        if (_cancelKey != null) _cancelKey.Text = KeyHint(_input, PlayerController.DropItemButtonKey, pad);
+    }
+
+    /// <summary>The first key (or gamepad button) bound to a named button; empty when none is.</summary>
+    public static string KeyHint(InputSystem input, string button, bool gamepad)
+    {
+        if (!input.Bindings.Buttons.TryGetValue(button, out var sources)) return "";
+        foreach (var s in sources)
+        {
+            if (gamepad && s.Kind == InputButtonSourceKind.Gamepad) return s.GamepadButton.ToString();
+            if (!gamepad && s.Kind == InputButtonSourceKind.Key) return s.Key.ToString();
+        }
+        return "";
+    }
 
     protected override void OnDestroy()
     {
@@ -113,9 +175,12 @@ public sealed class UIManager : Component
     private void OnActiveItemChanged(PlayerController controller)
     {
         var held = controller.ActiveInteractable;
-        _cancelButton?.SetActive(held != null && held.CanBeCanceled);
+        IsCancelShown = held != null && held.CanBeCanceled;
         var useable = held?.GetComponent<Interactables.UseableObject>();
-        _useButton?.SetActive(useable != null);
-        if (_useImage != null) _useImage.Sprite = useable?.UseSprite ?? _defaultUseSprite;
+        IsUseShown = useable != null;
+        UseSprite = useable?.UseSprite;
+        _cancelButton?.SetActive(IsCancelShown);
+        _useButton?.SetActive(IsUseShown);
+        if (_useImage != null) _useImage.Sprite = UseSprite ?? _defaultUseSprite;
     }
 }

@@ -23,12 +23,12 @@ public sealed class EquipWeaponSerivce : IDisposable
         _playerSubscription = GamePlayer.Local.Subscribe(this, static (player, self) => self.SetPawn(FindPawn(player)));
     }
 
-    /// <summary>The pawn of a player record: on the record's own object, else the scene's object tagged "Player".</summary>
+    /// <summary>The pawn of a player record: on the record's own object, else the one pawn with weapons in its scene.</summary>
     private static IWeaponOwner? FindPawn(GamePlayer? player)
     {
         if (player == null || !player.IsAlive) return null;
         return player.GetComponent<IWeaponOwner>()
-            ?? player.Scene.FindWithTag(Player.PlayerTemplate.PlayerTag)?.GetComponent<IWeaponOwner>();
+            ?? player.Scene.FindComponent<IWeaponOwner>();
     }
 
     /// <summary>Follows this pawn from now on (none stops following).</summary>

@@ -7,6 +7,7 @@ namespace Duskhouse.Weapons;
 public sealed class WeaponSkinAnimsProvider : ContentAsset
 {
     /// <summary>One skin's animations.</summary>
+    [Serializable]
     public sealed class SkinData
     {
         public string SkinId = "";

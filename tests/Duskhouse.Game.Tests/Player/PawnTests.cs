@@ -93,7 +93,7 @@ public sealed class PawnTests : PlayerFixture
     public void The_room_is_told_only_when_it_changes()
     {
         var pawn = MakePawn("Pawn", Vector3.Zero);
-        var hall = Scene.CreateObject("Hall").AddComponent<LevelGraph.Room>();
+        var hall = Scene.CreateObject("Hall").AddComponent<global::LevelGraph.Room>();
         var seen = new List<string?>();
         using var _ = pawn.Room.Subscribe(r => seen.Add(r?.Name));
         pawn.ChangeRoom(hall);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Duskhouse.Interactables;
 using Duskhouse.Online;
 
-namespace Duskhouse.Game.Tests.Interactables;
+namespace Duskhouse.Game.Tests.Interaction;
 
 public sealed class InteractableObjectTests : ItemWorldFixture
 {
@@ -124,5 +124,21 @@ public sealed class InteractableObjectTests : ItemWorldFixture
         P.BeginInteract(vase);
         P.CancelInteract();
         Assert.Equal(new[] { "action", "cancel" }, calls);
+    }
+
+    [Fact]
+    public void A_required_item_held_in_the_hands_opens_and_is_used_up_from_there()
+    {
+        var vaseKey = Spawn(Vase, new Vector3(0, 1, 2));
+        var (door, log) = Lock(Vase, new Vector3(0, 1, 3));
+        door.RemoveItemAfterUse = true;
+        P.BeginInteract(vaseKey);
+        Assert.Same(vaseKey, P.ActiveInteractable);
+
+        P.BeginInteract(door);
+        Assert.Equal(new[] { "Interact" }, log.Messages);
+        Assert.Null(P.ActiveInteractable);
+        Step();
+        Assert.True(vaseKey.SceneObject.IsDestroyed);
     }
 }

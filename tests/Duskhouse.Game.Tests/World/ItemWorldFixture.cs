@@ -9,7 +9,7 @@ using Duskhouse.UI;
 using LevelGraph;
 using PlayerController = Duskhouse.Player.PlayerController;
 
-namespace Duskhouse.Game.Tests.Interactables;
+namespace Duskhouse.Game.Tests.Interaction;
 
 /// <summary>
 /// A player on a floor with a grid, a HUD and a small catalogue: a key and a stackable battery go into the grid, a

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Duskhouse.Interactables;
 
-namespace Duskhouse.Game.Tests.Interactables;
+namespace Duskhouse.Game.Tests.Interaction;
 
 public sealed class SlotSwapTests : ItemWorldFixture
 {
-    private int SlotOf(LevelGraph.ObjectInfo kind)
+    private int SlotOf(global::LevelGraph.ObjectInfo kind)
     {
         for (var i = 0; i < Grid.Items.Count; i++)
             if (ReferenceEquals(Grid.Items[i].Info, kind)) return i;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Duskhouse.Interactables;
 using Duskhouse.Platform.Physics;
 
-namespace Duskhouse.Game.Tests.Interactables;
+namespace Duskhouse.Game.Tests.Interaction;
 
 public sealed class TakeableObjectTests : ItemWorldFixture
 {

@@ -19,6 +19,9 @@ public sealed class ObjectInfoProvider : ContentAsset
     /// <summary>Every kind of the catalogue, in catalogue order.</summary>
     public IReadOnlyList<ObjectInfo> Data => _data;
 
+    /// <summary>A catalogue made in code (tests, tools); the game's comes from content.</summary>
+    public static ObjectInfoProvider Create(string id, IEnumerable<ObjectInfo> kinds) => new() { Id = id, _data = kinds.ToList() };
+
     public void Construct(DiContainer container)
     {
         _container = container;

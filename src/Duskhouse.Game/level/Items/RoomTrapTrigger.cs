@@ -38,6 +38,8 @@ public sealed class RoomTrapTrigger : Component, ITriggerReceiver
     private RandomService _random = null!;
     private PlayerController? _playerController;
     private bool _hasTriggered;
+    // Set once the escape time is over (the player falls) or the trap is disarmed: from then on nothing disarms
+    // it. A falling player's collider switches off, which the volume reports as leaving it.
     private bool _finished;
     private Routine? _routine;
     private Tween? _borderFadeTweener;
@@ -51,6 +53,9 @@ public sealed class RoomTrapTrigger : Component, ITriggerReceiver
     public float TriggerChance => TriggerChanceCurve.Evaluate(_game.ComplexityLevel);
 
     public bool HasTriggered => _hasTriggered;
+
+    /// <summary>The player the trap caught, while it runs and after.</summary>
+    public PlayerController? CaughtPlayer => _playerController;
 
     public void OnTriggerEnter(Collider other)
     {
@@ -91,11 +96,10 @@ public sealed class RoomTrapTrigger : Component, ITriggerReceiver
         FadeBorder(1f, Timeout);
         yield return new WaitForSeconds(Timeout);
         var player = _playerController!;
-        player.Fall();
-        yield return new WaitForSeconds(player.DieDefaultDuration);
-        // Dead is final: leaving the room afterwards (a respawn) disarms nothing.
         _finished = true;
         player.OnRoomChanged -= OnPlayerRoomChanged;
+        player.Fall();
+        yield return new WaitForSeconds(player.DieDefaultDuration);
         _routine = null;
         EndFade();
         DeathAcion?.Invoke();

@@ -65,10 +65,17 @@ public sealed class Graph : Component
     /// <summary>The level every per-game curve is evaluated at.</summary>
     public int ComplexityLevel => _game?.ComplexityLevel ?? Difficulty.ComplexityLevel;
 
-    protected override void Start() => GenerateLevelGraph();
+    /// <summary>Whether the set-up has run; it runs once a game.</summary>
+    public bool IsGenerated { get; private set; }
+
+    protected override void Start()
+    {
+        if (!IsGenerated) GenerateLevelGraph();
+    }
 
     public void GenerateLevelGraph()
     {
+        IsGenerated = true;
         GenerateBasicGraph();
         OnPresetInitialized?.Invoke();
         _currentPreset?.Generate(this);
@@ -87,6 +94,36 @@ public sealed class Graph : Component
         if (presets.Count > 0) _currentPreset = presets[Random.Range(0, presets.Count)];
         else Log.Error($"{this}: no preset may be chosen for the difficulty '{difficulty.Id}'.");
         _startRoom = StartRoom;
+        var active = new HashSet<Room>();
+        if (_currentPreset != null)
+            foreach (var room in _currentPreset.ActiveRooms)
+                if (room != null) active.Add(room);
+
+        // 2. Traps. The stop test runs against the shrinking list, so at most half of them (rounded up) are armed.
+        var traps = new List<TrapSpawner>();
+        foreach (var trap in Scene.FindComponents<TrapSpawner>())
+            if (trap.OwnerRoom != null && active.Contains(trap.OwnerRoom)) traps.Add(trap);
+        var armed = (int)MathF.Ceiling(TrapsCountDependence.Evaluate(level) * traps.Count);
+        for (var i = 0; i < armed; i++)
+        {
+            if (i >= traps.Count) break;
+            var at = Random.Range(0, traps.Count);
+            traps[at].Spawn(this);
+            traps.RemoveAt(at);
+        }
+
+        // 3. Optional hiding places; a template marked unique is made once a game.
+        var uniqueTemplates = new HashSet<HideZone>();
+        foreach (var spawner in Scene.FindComponents<HideZoneSpawner>())
+        {
+            if (spawner.OwnerRoom == null || !active.Contains(spawner.OwnerRoom) || spawner.Index == -1) continue;
+            var chosen = spawner.GeneratedSpawn;
+            if (chosen is { IsUnique: true, Template: { } template })
+            {
+                if (!uniqueTemplates.Add(template)) continue;
+            }
+            spawner.Spawn(this);
+        }
 
         // 4. Lights: a drawn share goes dark.
         var switchers = Scene.FindComponents<LightSwitcher>();
@@ -214,7 +251,8 @@ public sealed class Graph : Component
         return last;
     }
 
-    private static int CoinValue(ObjectInfo info) => throw new NotImplementedException("coin piles land with CoinsItem");
+    private static int CoinValue(ObjectInfo info) =>
+        info.Template?.GetComponent<CoinsItem>() is { } coins ? coins.Coins : 0;
 
     private DifficultPreset Difficulty =>
         (_difficultPresetProvider ?? throw new InvalidOperationException($"{this} is used before it was injected.")).ChoosedDifficult;

@@ -25,7 +25,14 @@ public sealed class LightmapGroup : Component
     /// <summary>Raised after every switch.</summary>
     public event LightmapGroupHandler? OnToggleLight;
 
-    public bool IsLightEnabled => _isLightEnabled;
+    public bool IsLightEnabled
+    {
+        get
+        {
+            Collect();
+            return _isLightEnabled;
+        }
+    }
 
     public LightZone? OwnerZone => Zone ??= GetComponent<LightZone>();
 

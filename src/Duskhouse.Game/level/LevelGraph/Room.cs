@@ -23,9 +23,10 @@ public sealed class Room : Component, ITriggerReceiver
     private readonly List<SceneObject> _monsterInteractables = new();
     private HashSet<ObjectInfo>? _hiddenItems;
     private RandomService? _random;
+    private LightmapGroup? _lightGroup;
 
     /// <summary>Patrol points of this room.</summary>
-    public List<SceneObject> Waypoints = new();
+    public List<AIWaypoint> Waypoints = new();
     /// <summary>Where the monster is put when it must appear just outside this room; none picks a neighbour.</summary>
     public Transform? OutsidePosition;
     /// <summary>Where the player is placed at the start and on respawn.</summary>
@@ -103,14 +104,27 @@ public sealed class Room : Component, ITriggerReceiver
         return candidate;
     }
 
+    // Subscribed on waking, so a set-up that switches lights at its own start is heard whichever starts first;
+    // again at start for a group given after waking.
+    protected override void Awake() => SubscribeLight();
+
     protected override void Start()
     {
-        if (OwnerLightmapGroup != null) OwnerLightmapGroup.OnToggleLight += OnToggleLight;
+        SubscribeLight();
+        if (_lightGroup != null) OnToggleLight(_lightGroup);
     }
 
     protected override void OnDestroy()
     {
-        if (OwnerLightmapGroup != null) OwnerLightmapGroup.OnToggleLight -= OnToggleLight;
+        if (_lightGroup != null) _lightGroup.OnToggleLight -= OnToggleLight;
+    }
+
+    private void SubscribeLight()
+    {
+        if (OwnerLightmapGroup == null || ReferenceEquals(_lightGroup, OwnerLightmapGroup)) return;
+        if (_lightGroup != null) _lightGroup.OnToggleLight -= OnToggleLight;
+        _lightGroup = OwnerLightmapGroup;
+        _lightGroup.OnToggleLight += OnToggleLight;
     }
 
     private void OnToggleLight(LightmapGroup group)

@@ -62,9 +62,7 @@ public sealed class RoomsLink : Component
         get
         {
             var door = Door;
-            if (door == null) return true;
-            if (door.IsLocked) return false;
-            return door.GetComponent<InteractableObject>() is not { RequiredItem: not null };
+            return door == null || (!door.IsLocked && !door.NeedsRequiredItem);
         }
     }
 

@@ -1,3 +1,4 @@
+using Duskhouse.Interactables;
 using Duskhouse.Platform.Audio;
 using Duskhouse.Player;
 
@@ -7,6 +8,17 @@ namespace Duskhouse.Doors;
 public sealed class AnimatedDoor : DoorBase
 {
     public const string LockedMessageKey = "message.door_locked";
+
+    private InteractableObject? _interactable;
+
+    /// <summary>The player's interactable on this door; its required item is the door's key lock.</summary>
+    public InteractableObject? Interactable => _interactable ??= GetComponent<InteractableObject>();
+
+    /// <summary>Whether the door still waits for its required item (the level generator's lock).</summary>
+    public bool NeedsRequiredItem => Interactable?.RequiredItem != null;
+
+    /// <summary>What the monster may open on its way: allowed to, shut, not locked and wanting no item.</summary>
+    public bool CanBeOpenedByAI => CanBeUsedByAI && !IsOpened && !IsLocked && !NeedsRequiredItem;
 
     public AudioClip? TargetSound => CurrentTargetSound;
     public AudioClip? TargetSoundFast => CurrentTargetSoundFast;

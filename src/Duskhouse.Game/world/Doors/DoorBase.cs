@@ -73,6 +73,9 @@ public abstract class DoorBase : Component
     private Tween? _rotateTweener;
     private Tween? _shakeTweener;
     private readonly List<RaycastHit> _sweepHits = new();
+    private Rigidbody? _body;
+    private Action<Vector3> _setPosition = null!;
+    private Action<Quaternion> _setLocalRotation = null!;
 
     /// <summary>Raised when the door starts moving towards a new state.</summary>
     public event DoorStateHandler? OnStateChanged;
@@ -101,7 +104,31 @@ public abstract class DoorBase : Component
 
     protected AudioClip? CurrentTargetSoundFast => _isOpened ? CloseSoundFast : OpenSoundFast;
 
-    protected override void Awake() => _isOpened = OpenedByDefault;
+    protected override void Awake()
+    {
+        _isOpened = OpenedByDefault;
+        _body = GetComponent<Rigidbody>();
+        _setPosition = SetPosition;
+        _setLocalRotation = SetLocalRotation;
+    }
+
+    // A kinematic leaf is moved through its body, which travels during the physics step and so pushes what it
+    // meets; set on the transform it would jump into them instead.
+    private void SetPosition(Vector3 position)
+    {
+        if (_body is { IsKinematic: true, IsActiveAndEnabled: true }) _body.MovePosition(position);
+        else Transform.Position = position;
+    }
+
+    private void SetLocalRotation(Quaternion local)
+    {
+        if (_body is { IsKinematic: true, IsActiveAndEnabled: true })
+        {
+            var parent = Transform.Parent;
+            _body.MoveRotation(parent == null ? local : Quaternion.Concatenate(local, parent.Rotation));
+        }
+        else Transform.LocalRotation = local;
+    }
 
     /// <summary>Open if closed, close if open; a locked door shakes instead.</summary>
     public void Toggle()
@@ -118,7 +145,8 @@ public abstract class DoorBase : Component
     /// <summary>Slam open (forwards or backwards) or shut, knocking back a player in the way; the lock does not stop it.</summary>
     public void ToggleFast(bool isForward)
     {
-        var pose = _isOpened ? From : isForward ? To : ToBackward;
+        // A door that only opens one way (a wardrobe's) slams open that way.
+        var pose = _isOpened ? From : isForward ? To : ToBackward ?? To;
         Animate(pose, FastDuration, CurrentTargetSoundFast);
         KnockOffSweep(isForward);
         Flip();
@@ -128,6 +156,25 @@ public abstract class DoorBase : Component
     public void CloseFast()
     {
         if (_isOpened) ToggleFast(true);
+    }
+
+    /// <summary>
+    /// Set-up only: puts the leaf at once at the closed or forward open pose with the matching state, stopping any
+    /// motion, without sound or sweep (a door hung open, or shut when its area is sealed).
+    /// </summary>
+    public void SetStateImmediate(bool opened)
+    {
+        StopMotion();
+        _isOpened = opened;
+        var pose = opened ? To : From;
+        if (pose == null) return;
+        Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        // A stopped motion may have left its body a step to take; make it this pose.
+        if (_body is { IsKinematic: true, IsActiveAndEnabled: true })
+        {
+            _body.MovePosition(pose.Position);
+            _body.MoveRotation(pose.Rotation);
+        }
     }
 
     /// <summary>The locked rattle; ignored while one is running.</summary>
@@ -154,11 +201,20 @@ public abstract class DoorBase : Component
         var collider = DisableCollisionWhenAnimate ? GetComponent<Collider>() : null;
         if (collider != null) collider.Enabled = false;
         var tweens = Scene.Tweens();
-        _moveTweener = tweens.Move(Transform, pose.Position, duration).OnComplete(() =>
+        var position = pose.Position;
+        var rotation = pose.LocalRotation;
+        // A body's last step lands a physics step later; the motion ends exactly at the pose all the same.
+        _moveTweener = tweens.To(() => Transform.Position, _setPosition, position, duration).SetTarget(Transform).OnComplete(() =>
         {
+            if (!IsAlive) return;
+            Transform.Position = position;
             if (collider != null && collider.IsAlive) collider.Enabled = true;
         });
-        _rotateTweener = tweens.RotateLocal(Transform, pose.LocalEulerAngles, duration, RotateMode.Shortest);
+        // Slerp turns the short way round, as a shortest Euler turn does for a leaf turning about one axis.
+        _rotateTweener = tweens.To(() => Transform.LocalRotation, _setLocalRotation, rotation, duration).SetTarget(Transform).OnComplete(() =>
+        {
+            if (IsAlive) Transform.LocalRotation = rotation;
+        });
         Play(sound);
     }
 
@@ -184,20 +240,25 @@ public abstract class DoorBase : Component
         var physics = Scene.GetModule<PhysicsScene>();
         var count = physics.SphereCastAll(start - d * 0.5f, KnockOffSweepRadius, d, _sweepHits, length,
             LayersHelper.MonsterViewLayer, QueryTriggerInteraction.Ignore);
-        // The sphere starts against the leaf and grazes the jambs: report the nearest thing but the leaf, and knock
-        // back a player anywhere in the swing, even behind the graze of a jamb.
-        RaycastHit? first = null;
+        // A 0.5 sphere in a 1 m doorway grazes the jambs before anything else: a player anywhere in the swing is
+        // what the sweep is for, so it wins over nearer scenery (the leaf itself is never counted).
+        RaycastHit? nearest = null;
+        RaycastHit? playerHit = null;
         PlayerController? player = null;
         for (var i = 0; i < count; i++)
         {
             var hit = _sweepHits[i];
             if (IsPartOfThisDoor(hit.Collider)) continue;
-            first ??= hit;
-            player ??= hit.Collider.HitObject.GetComponentInParent<PlayerController>();
+            nearest ??= hit;
+            if (player == null && hit.Collider.HitObject.GetComponentInParent<PlayerController>() is { } found)
+            {
+                player = found;
+                playerHit = hit;
+            }
         }
         _sweepHits.Clear();
-        if (first is not { } nearest) return;
-        Log.Info(AnimateFastHitLog + nearest.Collider.HitObject.Name);
+        if ((playerHit ?? nearest) is not { } reported) return;
+        Log.Info(AnimateFastHitLog + reported.Collider.HitObject.Name);
         player?.KnockOff(d * KnockOffForce, MonsterHead() ?? Transform);
     }
 

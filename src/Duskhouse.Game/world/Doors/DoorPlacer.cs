@@ -52,8 +52,8 @@ public static class DoorPlacer
             door.LockSound = clips.Find(Locked);
         }
         door.OpenedByDefault = opened;
-        var pose = opened ? door.To : door.From;
-        if (pose != null) door.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        // The copy may already be awake with the template's state.
+        door.SetStateImmediate(opened);
         return door;
     }
 

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using Duskhouse.Composition;
+using Duskhouse.Platform.Content;
+using Duskhouse.Platform.Localization;
+using Duskhouse.Platform.Runtime;
+using LevelGraph;
+
+namespace Duskhouse.Bench;
+
+/// <summary>
+/// Loading what the house scene needs: the content library (every asset and template, the item catalogue among
+/// them) with the localization tables, then the house plan built into a scene. The first run pays the JIT, as a
+/// real start does; later runs show the steady cost.
+/// </summary>
+public static class ContentBenchmark
+{
+    private const int Runs = 15;
+    private const double TargetMs = 300;
+
+    public static void Run()
+    {
+        var root = ContentLocator.Find();
+        LayersHelper.Define();
+        Console.WriteLine($"content: the library, catalogue and texts of {root}, then the house plan; {Runs} runs");
+
+        var library = new double[Runs];
+        var house = new double[Runs];
+        var kinds = 0;
+        for (var i = 0; i < Runs; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            var content = ContentLibrary.LoadFolder(root, new ContentTypeRegistry().Register(typeof(GameApplication).Assembly));
+            LocalizationService.LoadFolder(Path.Combine(root, "localization"));
+            kinds = content.GetAsset<ObjectInfoProvider>("items").Data.Count;
+            library[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+
+            var world = new World();
+            var scene = world.CreateScene("house");
+            start = Stopwatch.GetTimestamp();
+            Level.HouseScene.Build(scene, root, "house", placeCamera: false);
+            house[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            world.UnloadScene(scene);
+        }
+
+        Console.WriteLine($"  catalogue: {kinds} item kinds");
+        Console.WriteLine($"  library + texts: first {library[0]:0.0} ms, median {Measure.Median(library[1..]):0.0} ms");
+        Console.WriteLine($"  house plan:      first {house[0]:0.0} ms, median {Measure.Median(house[1..]):0.0} ms");
+        Measure.Verdict("first load of all house content", library[0] + house[0], TargetMs, "ms");
+    }
+}

@@ -1,0 +1,518 @@
+using System.Numerics;
+using Duskhouse.Interactables;
+using Duskhouse.Platform;
+using Duskhouse.Platform.Physics;
+using Duskhouse.Platform.Rendering;
+using Duskhouse.Platform.SceneGraph;
+using LevelGraph;
+
+namespace Duskhouse.Level;
+
+/// <summary>
+/// Hangs the level graph on a built house: a <see cref="Room"/> with its light group, switch and waypoints on every
+/// room, a <see cref="RoomsLink"/> with its locks, bolts and seal on every doorway and passage, a
+/// <see cref="HideZone"/> on every place to search, a <see cref="HouseEnding"/> on every way out, a
+/// <see cref="GraphPreset"/> per preset and the <see cref="Graph"/> that generates the game. Every name in the
+/// level data is checked against the plan first; a wrong one stops the build with the asset, field and name.
+/// </summary>
+public sealed class HouseLevelBuilder
+{
+    /// <summary>Furniture taller than this hides its items inside (out of sight until searched); lower pieces show them on top.</summary>
+    public const float TallFurniture = 1.3f;
+    private const float EntryDepth = 0.6f;
+
+    private readonly Scene _scene;
+    private readonly HouseBuild _build;
+    private readonly HouseLevelData _data;
+    private readonly HouseLevelIndex _index;
+    private readonly List<string> _errors = new();
+    private HouseLevel _level = null!;
+
+    private HouseLevelBuilder(Scene scene, HouseBuild build, HouseLevelData data)
+    {
+        _scene = scene;
+        _build = build;
+        _data = data;
+        _index = new HouseLevelIndex(build);
+    }
+
+    public static HouseLevel Build(Scene scene, HouseBuild build, HouseLevelData data)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(build);
+        ArgumentNullException.ThrowIfNull(data);
+        var builder = new HouseLevelBuilder(scene, build, data);
+        builder.Check();
+        return builder.Make();
+    }
+
+    /// <summary>The level data written for a house plan, if any.</summary>
+    public static HouseLevelData? FindData(Duskhouse.Platform.Content.ContentLibrary library, string houseName) =>
+        library.GetAssets<HouseLevelData>().Find(d => string.Equals(d.House, houseName, StringComparison.Ordinal));
+
+    // ---- checks: every name first, so a bad file builds nothing ----
+
+    private void Error(string field, string message) => _errors.Add($"HouseLevelData '{_data.Id}': field '{field}': {message}");
+
+    private void PresetError(HousePreset p, string field, string message) => _errors.Add($"HousePreset '{p.Id}': field '{field}': {message}");
+
+    private void Check()
+    {
+        if (_data.House.Length == 0) Error(nameof(HouseLevelData.House), "names no house.");
+        if (_index.Place(_data.DefaultHideZone) is not { } fallback)
+            Error(nameof(HouseLevelData.DefaultHideZone), $"no place '{_data.DefaultHideZone}' (places are written room/furniture, e.g. '{_index.PlaceIds.FirstOrDefault()}').");
+        else if (fallback.Room != _build.Start)
+            Error(nameof(HouseLevelData.DefaultHideZone), $"'{_data.DefaultHideZone}' is not in the start room '{_build.Start.Id}', which is the only room always in play.");
+        for (var i = 0; i < _data.Rooms.Length; i++)
+        {
+            var r = _data.Rooms[i];
+            if (_index.Room(r.Room) == null) Error($"{nameof(HouseLevelData.Rooms)}[{i}].Room", $"no room '{r.Room}' in the plan.");
+            foreach (var w in r.Waypoints)
+                if (w.Length != 2) Error($"{nameof(HouseLevelData.Rooms)}[{i}].Waypoints", "write each point as [x, z].");
+        }
+        for (var i = 0; i < _data.Links.Length; i++)
+        {
+            var l = _data.Links[i];
+            var field = $"{nameof(HouseLevelData.Links)}[{i}]";
+            if (l.Rooms.Length != 2) Error(field + ".Rooms", "a link names its two rooms.");
+            else if (_index.Link(l.Rooms[0], l.Rooms[1]) == null) Error(field + ".Rooms", $"no doorway or passage between '{l.Rooms[0]}' and '{l.Rooms[1]}' in the plan.");
+            CheckLocks(field, l.Locks, isLink: true);
+        }
+        for (var i = 0; i < _data.Places.Length; i++)
+        {
+            var p = _data.Places[i];
+            var field = $"{nameof(HouseLevelData.Places)}[{i}]";
+            if (_index.Place(p.Place) == null) Error(field + ".Place", $"no place to search '{p.Place}' in the plan.");
+            CheckLocks(field, p.Locks, isLink: false);
+            foreach (var l in p.Locks)
+                if (!l.HasItem) Error(field + ".Locks", $"lock '{l.Id}' of a place needs an Info or a Group.");
+        }
+        for (var i = 0; i < _data.Endings.Length; i++)
+        {
+            var e = _data.Endings[i];
+            var field = $"{nameof(HouseLevelData.Endings)}[{i}]";
+            if (_index.Ending(e.Ending) == null) Error(field + ".Ending", $"no ending '{e.Ending}' in the plan (it has: {string.Join(", ", _index.Endings.Keys)}).");
+            CheckLocks(field, e.Locks, isLink: false);
+        }
+        foreach (var p in _data.Presets) CheckPreset(p);
+        if (_errors.Count > 0) throw new HouseFormatException(string.Join(Environment.NewLine, _errors));
+    }
+
+    private void CheckLocks(string field, HouseLevelLock[] locks, bool isLink)
+    {
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var l in locks)
+        {
+            if (!ids.Add(l.Id)) Error(field + ".Locks", $"two locks are called '{l.Id}'.");
+            if (l.Info != null && l.Group != null) Error(field + ".Locks", $"lock '{l.Id}' names both an Info and a Group.");
+            if (l.Directions.Length > 0 && !isLink) Error(field + ".Locks", $"lock '{l.Id}': only a link's locks have directions.");
+            foreach (var d in l.Directions)
+                if (ParseDirection(d) is not (LockDirectionType.FromSource or LockDirectionType.FromTarget))
+                    Error(field + ".Locks", $"lock '{l.Id}': direction '{d}' is not FromSource or FromTarget.");
+            if (isLink && !l.HasItem && l.Directions.Length == 0) Error(field + ".Locks", $"lock '{l.Id}' needs an item or directions (a bolt).");
+        }
+    }
+
+    private static LockDirectionType? ParseDirection(string text) =>
+        Enum.TryParse<LockDirectionType>(text, ignoreCase: true, out var d) ? d : null;
+
+    private void CheckPreset(HousePreset p)
+    {
+        foreach (var r in p.ActiveRooms.Concat(p.InactiveRooms))
+            if (_index.Room(r) == null) PresetError(p, p.ActiveRooms.Contains(r) ? nameof(HousePreset.ActiveRooms) : nameof(HousePreset.InactiveRooms), $"no room '{r}' in the plan.");
+        if (p.InactiveRooms.Contains(_build.Start.Id)) PresetError(p, nameof(HousePreset.InactiveRooms), $"the start room '{_build.Start.Id}' is always in play.");
+        foreach (var e in p.Endings)
+            if (_index.Ending(e) == null) PresetError(p, nameof(HousePreset.Endings), $"no ending '{e}' in the plan.");
+        CheckTargets(p, nameof(HousePreset.LockingItemLinks), p.LockingItemLinks);
+        CheckTargets(p, nameof(HousePreset.HideItemLinks), p.HideItemLinks);
+        foreach (var d in p.LockingDirectionItems)
+        {
+            if (_index.Link(d.Link) == null) PresetError(p, nameof(HousePreset.LockingDirectionItems), $"no link '{d.Link}' in the plan.");
+            foreach (var t in d.Directions)
+                if (ParseDirection(t) == null) PresetError(p, nameof(HousePreset.LockingDirectionItems), $"'{t}' is not a lock direction.");
+        }
+        foreach (var s in p.SimpleLockers)
+            if (_index.Place(s) == null) PresetError(p, nameof(HousePreset.SimpleLockers), $"no place '{s}' in the plan.");
+    }
+
+    private void CheckTargets(HousePreset p, string field, HousePresetTarget[] targets)
+    {
+        foreach (var t in targets)
+        {
+            if (t.Link != null && _index.Link(t.Link) == null) PresetError(p, field, $"'{t.ItemId}': no link '{t.Link}' in the plan.");
+            if (t.Place != null && _index.Place(t.Place) == null) PresetError(p, field, $"'{t.ItemId}': no place '{t.Place}' in the plan.");
+            if (t.Ending != null && _index.Ending(t.Ending) == null) PresetError(p, field, $"'{t.ItemId}': no ending '{t.Ending}' in the plan.");
+            if (t.Room != null && _index.Room(t.Room) == null) PresetError(p, field, $"'{t.ItemId}': no room '{t.Room}' in the plan.");
+            if (field == nameof(HousePreset.LockingItemLinks) && t.Place != null && Array.Find(_data.Places, x => x.Place == t.Place) is not { Locks.Length: > 0 })
+                PresetError(p, field, $"'{t.ItemId}': place '{t.Place}' has no locks in the level data.");
+            if (t.Place != null && Array.Find(_data.Places, x => x.Place == t.Place) is { Excluded: true })
+                PresetError(p, field, $"'{t.ItemId}': place '{t.Place}' is excluded from hiding.");
+        }
+    }
+
+    // ---- making the components ----
+
+    private HouseLevel Make()
+    {
+        _level = _build.Root.AddComponent<HouseLevel>();
+        _level.Data = _data;
+        _level.Index = _index;
+        foreach (var (id, house) in _build.Rooms) MakeRoom(id, house);
+        foreach (var opening in _index.Openings) MakeLink(opening);
+        foreach (var place in _index.Places) MakeZone(place);
+        foreach (var (id, place) in _index.Endings) MakeEnding(id, place);
+        MakeGraph();
+        return _level;
+    }
+
+    private void MakeRoom(string id, HouseRoom house)
+    {
+        var flags = Array.Find(_data.Rooms, r => r.Room == id);
+        var obj = house.SceneObject;
+        var room = obj.AddComponent<Room>();
+        room.SpawnPoint = house.SpawnPoint;
+        room.CanBeLocked = flags?.CanBeLocked ?? false;
+        room.MonsterCanBreakIn = flags?.MonsterCanBreakIn ?? true;
+        _level.Rooms.Add(id, room);
+
+        var group = obj.AddComponent<LightmapGroup>();
+        group.Zone = obj.GetComponent<LightZone>();
+        group.LightsRoot = house.LightGroup;
+        room.OwnerLightmapGroup = group;
+        obj.AddComponent<RoomLighting>();
+        var switchObj = _scene.CreateObject("Light switch", house.LightGroup?.Transform ?? obj.Transform);
+        var switcher = switchObj.AddComponent<LightSwitcher>();
+        switcher.LightListeners = new[] { group };
+        switcher.CrushChance = _data.CrushChance;
+        // A room with no lamp has nothing to switch; it stays as dark as it is.
+        switcher.ExcludeFromGeneration = house.LightGroup == null || house.LightGroup.GetComponentInChildren<Light>(includeInactive: true) == null;
+
+        // Patrol points: the spawn point, the middle and the designer's extras, on the floor.
+        var points = new List<Vector3>();
+        if (house.SpawnPoint != null) points.Add(house.SpawnPoint.Position);
+        var mid = (house.Min + house.Max) / 2;
+        points.Add(new Vector3(mid.X, house.FloorHeight, mid.Y));
+        if (flags != null)
+            foreach (var w in flags.Waypoints)
+                if (w.Length == 2) points.Add(new Vector3(w[0], house.FloorHeight, w[1]));
+        foreach (var p in points)
+        {
+            var wp = _scene.CreateObject("Waypoint", obj.Transform);
+            wp.Transform.Position = p;
+            wp.AddComponent<Duskhouse.AI.AIWaypoint>();
+            room.Waypoints.Add(wp.GetComponent<Duskhouse.AI.AIWaypoint>()!);
+        }
+    }
+
+    private void MakeLink(HouseOpening opening)
+    {
+        var name = HouseLevelIndex.LinkName(opening);
+        var obj = opening.SceneObject;
+        var link = obj.AddComponent<RoomsLink>();
+        link.SourceRoom = _level.Rooms[opening.RoomA!.Id];
+        link.TargetRoom = _level.Rooms[opening.RoomB!.Id];
+        var flags = Array.Find(_data.Links, l => l.Rooms.Length == 2 && HouseLevelIndex.LinkKey(l.Rooms[0], l.Rooms[1]) == HouseLevelIndex.LinkKey(opening.RoomA.Id, opening.RoomB.Id));
+        link.MonsterNotPassable = flags?.MonsterNotPassable ?? false;
+        link.SingleSide = flags?.SingleSide ?? false;
+        // The opening faces from its first room into its second: the entry point stands in the first.
+        var entry = _scene.CreateObject("Entry", obj.Transform);
+        entry.Transform.LocalPosition = new Vector3(0, 0, -EntryDepth);
+        link.EntryPoint = entry.Transform;
+        _level.Links.Add(name, link);
+
+        var container = obj.AddComponent<LockingTargetContainer>();
+        var keyLocks = new List<InteractableObject>();
+        var bolts = new List<HouseBolt>();
+        var n = 0;
+        foreach (var l in flags?.Locks ?? Array.Empty<HouseLevelLock>())
+        {
+            var lockObj = _scene.CreateObject($"Lock {l.Id}", obj.Transform);
+            var target = lockObj.AddComponent<LockingTarget>();
+            target.IsUnique = l.IsUnique;
+            var mask = LockDirectionType.None;
+            foreach (var d in l.Directions) mask |= ParseDirection(d)!.Value;
+            if (mask != LockDirectionType.None)
+            {
+                mask &= ~LockDirectionType.None;
+                lockObj.AddComponent<LockingTargetDirection>().DirectionTypes = mask;
+            }
+            if (l.HasItem)
+            {
+                // A key lock: the key goes on this lock's interactable, on the doorway at handle height.
+                lockObj.Transform.LocalPosition = new Vector3(opening.Width * 0.35f, 1.0f, 0);
+                var interactable = lockObj.AddComponent<InteractableObject>();
+                interactable.RemoveItemAfterUse = l.RemoveItemAfterUse;
+                SetRequired(target, l, lockObj);
+                var marker = HouseLockMarker.Create(_scene, obj.Transform, new Vector3(opening.Width * 0.35f, 1.25f, 0), $"Marker {l.Id}");
+                target.LockEvent += () => marker.Show(bolt: false);
+                target.UnLockEvent += marker.Hide;
+                keyLocks.Add(interactable);
+            }
+            else
+            {
+                // A bolt: its handle on the side it opens from, a barrier across the doorway while drawn.
+                var fromSource = (mask & LockDirectionType.FromSource) != 0;
+                var side = fromSource ? -1f : 1f;
+                lockObj.Transform.LocalPosition = new Vector3(opening.Width * 0.3f, 1.1f, side * 0.12f);
+                var handle = lockObj.AddComponent<InteractableObject>();
+                handle.Enabled = false;
+                var bolt = lockObj.AddComponent<HouseBolt>();
+                bolt.OpenFrom = fromSource ? link.SourceRoom : link.TargetRoom;
+                bolt.Target = target;
+                bolt.Barrier = Barrier(obj, opening, $"Bolted {l.Id}", new Color(0.3f, 0.2f, 0.12f), thin: true);
+                bolt.Marker = HouseLockMarker.Create(_scene, obj.Transform, new Vector3(opening.Width * 0.3f, 1.3f, side * 0.12f), $"Marker {l.Id}");
+                target.LockEvent += bolt.Bolt;
+                bolts.Add(bolt);
+            }
+            container.Targets.Add(target);
+            n++;
+        }
+
+        // Every link can be sealed off when it leads out of the rooms in play: boards across it.
+        var sealObj = _scene.CreateObject("Seal", obj.Transform);
+        var seal = sealObj.AddComponent<LockingTarget>();
+        sealObj.AddComponent<LockingTargetDirection>().DirectionTypes = LockDirectionType.Pathless;
+        container.Targets.Add(seal);
+        var locker = obj.AddComponent<PassageLocker>();
+        locker.LockObjects = Barrier(obj, opening, "Boards", new Color(0.32f, 0.22f, 0.13f), thin: false);
+        seal.LockEvent += locker.OnLock;
+
+        _level.LinkLocks.Add(name, keyLocks);
+        _level.LinkBolts.Add(name, bolts);
+    }
+
+    /// <summary>A solid, drawn block filling a doorway; inactive until a lock raises it.</summary>
+    private SceneObject Barrier(SceneObject opening, HouseOpening o, string name, Color color, bool thin)
+    {
+        var obj = _scene.CreateObject(name, opening.Transform);
+        obj.Transform.LocalPosition = new Vector3(0, o.Height / 2, 0);
+        if (thin)
+        {
+            obj.Transform.LocalScale = new Vector3(o.Width, o.Height, 0.04f);
+            var r = obj.AddComponent<MeshRenderer>();
+            r.Material = new Material { Name = name, Color = color, Texture = "wood" };
+        }
+        else
+        {
+            // Planks nailed across, on a collider that fills the hole.
+            obj.Transform.LocalScale = Vector3.One;
+            for (var i = 0; i < 4; i++)
+            {
+                var plank = _scene.CreateObject("Plank", obj.Transform);
+                plank.Transform.LocalPosition = new Vector3(0, -o.Height / 2 + 0.35f + i * (o.Height - 0.5f) / 3, 0);
+                plank.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0, 0, i % 2 == 0 ? 8 : -8));
+                plank.Transform.LocalScale = new Vector3(o.Width + 0.25f, 0.16f, 0.05f);
+                var r = plank.AddComponent<MeshRenderer>();
+                r.Material = new Material { Name = "Plank", Color = color, Texture = "wood" };
+            }
+        }
+        var collider = obj.AddComponent<BoxCollider>();
+        if (!thin) collider.Size = new Vector3(o.Width, o.Height, 0.1f);
+        obj.SetActive(false);
+        return obj;
+    }
+
+    private static void SetRequired(LockingTarget target, HouseLevelLock l, SceneObject lockObject)
+    {
+        target.RequiredItem = new RequiredObject
+        {
+            Target = lockObject,
+            ObjectType = l.Info != null ? RequiredObjectType.ObjectInfo : RequiredObjectType.RandomFromGroup,
+            Info = l.Info,
+            Group = l.Group,
+        };
+    }
+
+    private void MakeZone(HousePlace place)
+    {
+        var id = _index.PlaceId(place);
+        var data = Array.Find(_data.Places, p => p.Place == id);
+        if (data is { Excluded: true }) return;
+        var obj = place.SceneObject;
+        var (min, max) = LocalBounds(obj);
+        var tall = max.Y - min.Y > TallFurniture;
+        var zone = obj.AddComponent<HideZone>();
+        zone.OwnerRoom = _level.Rooms[place.Room!.Id];
+        zone.HiddenItems = data?.HiddenItems;
+        zone.ForceHide = data?.ForceHide ?? false;
+        zone.CanHideManyItems = data?.CanHideManyItems ?? false;
+        zone.DisableItem = data?.DisableItem ?? tall;
+        // Shown items keep still on their furniture until taken.
+        zone.DisablePhysics = true;
+        var centre = (min + max) / 2;
+        var anchors = new List<Transform>();
+        var extra = new List<Transform>();
+        if (tall)
+        {
+            // Inside: released in front of it, on the floor.
+            anchors.Add(Anchor(obj, new Vector3(centre.X, 0.05f, max.Z + 0.25f)));
+            for (var i = 0; i < 3; i++) extra.Add(Anchor(obj, new Vector3(centre.X + (i - 1) * 0.25f, 0.05f, max.Z + 0.4f)));
+        }
+        else
+        {
+            var top = max.Y + 0.03f;
+            var spread = MathF.Min(0.3f, (max.X - min.X) * 0.3f);
+            anchors.Add(Anchor(obj, new Vector3(centre.X, top, centre.Z)));
+            for (var i = 0; i < 3; i++) extra.Add(Anchor(obj, new Vector3(centre.X + (i - 1) * spread, top, centre.Z + (i == 1 ? spread * 0.5f : 0))));
+        }
+        zone.Points = anchors.ToArray();
+        zone.AdditionalPoints = extra.ToArray();
+        // Searching the place is an interaction with it; a lock on it puts the key on this interactable.
+        var search = obj.GetComponent<InteractableObject>() ?? obj.AddComponent<InteractableObject>();
+        _level.Zones.Add(id, zone);
+
+        if (data is not { Locks.Length: > 0 }) return;
+        var container = obj.AddComponent<LockingTargetContainer>();
+        foreach (var l in data.Locks)
+        {
+            var lockObj = _scene.CreateObject($"Lock {l.Id}", obj.Transform);
+            var target = lockObj.AddComponent<LockingTarget>();
+            target.IsUnique = l.IsUnique;
+            SetRequired(target, l, obj);
+            search.RemoveItemAfterUse |= l.RemoveItemAfterUse;
+            var marker = HouseLockMarker.Create(_scene, obj.Transform, new Vector3(centre.X, MathF.Min(max.Y, 1.2f), max.Z + 0.03f), $"Marker {l.Id}");
+            target.LockEvent += () => marker.Show(bolt: false);
+            target.UnLockEvent += marker.Hide;
+            container.Targets.Add(target);
+        }
+    }
+
+    private Transform Anchor(SceneObject parent, Vector3 local)
+    {
+        var a = _scene.CreateObject("Anchor", parent.Transform);
+        a.Transform.LocalPosition = local;
+        return a.Transform;
+    }
+
+    /// <summary>The furniture's box in its own space, from its parts.</summary>
+    private static (Vector3 Min, Vector3 Max) LocalBounds(SceneObject obj)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var child in obj.Transform.Children)
+        {
+            if (child.SceneObject.GetComponent<MeshRenderer>() == null) continue;
+            var half = child.LocalScale / 2;
+            var ext = Vector3.Abs(Vector3.Transform(new Vector3(half.X, 0, 0), child.LocalRotation))
+                      + Vector3.Abs(Vector3.Transform(new Vector3(0, half.Y, 0), child.LocalRotation))
+                      + Vector3.Abs(Vector3.Transform(new Vector3(0, 0, half.Z), child.LocalRotation));
+            min = Vector3.Min(min, child.LocalPosition - ext);
+            max = Vector3.Max(max, child.LocalPosition + ext);
+        }
+        return min.X > max.X ? (new Vector3(-0.3f, 0, -0.3f), new Vector3(0.3f, 0.5f, 0.3f)) : (min, max);
+    }
+
+    private void MakeEnding(string id, HousePlace place)
+    {
+        var data = Array.Find(_data.Endings, e => e.Ending == id);
+        var ending = place.SceneObject.AddComponent<HouseEnding>();
+        ending.Ending = id;
+        ending.Info = data?.Info;
+        ending.Room = _level.Rooms[place.Room!.Id];
+        var holder = _scene.CreateObject("Ending locks", place.SceneObject.Transform);
+        // An exit faces out of the house; its locks hang on the inside.
+        holder.Transform.LocalPosition = new Vector3(0, 1.1f, place.GetComponent<HouseOpening>() != null ? -0.25f : 0.3f);
+        var container = holder.AddComponent<LockingTargetContainer>();
+        ending.Locks = container;
+        var k = 0;
+        foreach (var l in data?.Locks ?? Array.Empty<HouseLevelLock>())
+        {
+            var lockObj = _scene.CreateObject($"Lock {l.Id}", holder.Transform);
+            lockObj.Transform.LocalPosition = new Vector3((k - 1) * 0.2f, 0, 0);
+            lockObj.AddComponent<InteractableObject>().RemoveItemAfterUse = l.RemoveItemAfterUse;
+            var target = lockObj.AddComponent<LockingTarget>();
+            target.IsUnique = l.IsUnique;
+            SetRequired(target, l, lockObj);
+            var marker = HouseLockMarker.Create(_scene, lockObj.Transform, Vector3.Zero, $"Marker {l.Id}");
+            target.LockEvent += () => marker.Show(bolt: false);
+            target.UnLockEvent += marker.Hide;
+            container.Targets.Add(target);
+            k++;
+        }
+        _level.Endings.Add(id, ending);
+    }
+
+    private void MakeGraph()
+    {
+        var obj = _scene.CreateObject("Graph", _build.Root.Transform);
+        var graph = obj.AddComponent<Graph>();
+        _level.Graph = graph;
+        graph.StartRoom = _level.Rooms[_build.Start.Id];
+        graph.DefaultHideZone = _level.Zones[_data.DefaultHideZone];
+        graph.CommonRequiers = _data.CommonRequiers.Select(Common).ToArray();
+        graph.CoinsSetupItems = _data.CoinsSetupItems.Select(c => new CoinSetupItem { Info = c.Info, Chance = c.Chance }).ToArray();
+        graph.TotalCountCurve = _data.TotalCountCurve;
+        graph.TrapsCountDependence = _data.TrapsCountDependence;
+        graph.DisabledLightsMinDependence = _data.DisabledLightsMinDependence;
+        graph.DisabledLightsMaxDependence = _data.DisabledLightsMaxDependence;
+        graph.RespawnOnlyAtStartRoom = _data.RespawnOnlyAtStartRoom;
+        var presets = new List<GraphPreset>();
+        foreach (var p in _data.Presets)
+        {
+            var preset = MakePreset(obj, p);
+            presets.Add(preset);
+            _level.Presets.Add(p, preset);
+        }
+        graph.Presets = presets.ToArray();
+    }
+
+    private static AdditionalRequiredObject Common(HousePresetCommon c) => new()
+    {
+        ObjectType = c.Info != null ? RequiredObjectType.ObjectInfo : RequiredObjectType.RandomFromGroup,
+        Info = c.Info,
+        Group = c.Group,
+        UseCount = c.Count != null,
+        Count = c.Count ?? new Duskhouse.Platform.Mathematics.AnimationCurve(),
+        UseSpawnChance = c.SpawnChance != null,
+        SpawnChance = c.SpawnChance ?? new Duskhouse.Platform.Mathematics.AnimationCurve(),
+    };
+
+    private GraphPreset MakePreset(SceneObject graphObj, HousePreset p)
+    {
+        var obj = _scene.CreateObject(p.Id, graphObj.Transform);
+        var preset = obj.AddComponent<GraphPreset>();
+        preset.Difficults = p.Difficults;
+        var active = p.ActiveRooms.Length > 0 ? p.ActiveRooms.ToList() : _build.Rooms.Keys.ToList();
+        if (!active.Contains(_build.Start.Id)) active.Insert(0, _build.Start.Id);
+        active.RemoveAll(r => p.InactiveRooms.Contains(r));
+        preset.ActiveRooms = active.Select(r => _level.Rooms[r]).ToArray();
+        preset.GenerationItems = p.GenerationItems.Select(g => new GenerationItem
+        {
+            ItemId = g.ItemId,
+            IsUnique = g.IsUnique,
+            RequiredItem = new RequiredObject
+            {
+                ObjectType = g.Info != null ? RequiredObjectType.ObjectInfo : RequiredObjectType.RandomFromGroup,
+                Info = g.Info,
+                Group = g.Group,
+            },
+        }).ToArray();
+        preset.LockingItemLinks = p.LockingItemLinks.Select(t => new LockingTargetLink { ItemId = t.ItemId, Target = Container(t) }).ToArray();
+        preset.HideItemLinks = p.HideItemLinks.Select(t => new HideZoneTargetLink
+        {
+            ItemId = t.ItemId,
+            Target = t.Place != null ? _level.Zones.GetValueOrDefault(t.Place) : null,
+            TargetRoom = t.Room != null ? _level.Rooms[t.Room] : null,
+        }).ToArray();
+        preset.SimpleLockers = p.SimpleLockers.SelectMany(s => _index.Place(s)!.SceneObject.GetComponentsInChildren<SimpleLocker>()).ToList();
+        preset.LockingDirectionItems = p.LockingDirectionItems.Select(d => new LockingTargetDirectionItem
+        {
+            TargetContainer = _level.Links[Canonical(d.Link)].GetComponent<LockingTargetContainer>(),
+            DirectionTypes = d.Directions.Aggregate(LockDirectionType.None, (m, t) => m | ParseDirection(t)!.Value) & ~LockDirectionType.None,
+        }).ToArray();
+        preset.HelpItemsOrdering = p.HelpItemsOrdering.Select(h => new HelpItemInfo { Key = h }).ToList();
+        preset.CommonRequiers = p.CommonRequiers.Select(Common).ToArray();
+        preset.ExcludeGroups = p.ExcludeGroups;
+        preset.GenerateAction += () => _level.Generated(p);
+        return preset;
+    }
+
+    /// <summary>The plan's own name of a link written in either order.</summary>
+    private string Canonical(string link) => HouseLevelIndex.LinkName(_index.Link(link)!);
+
+    private LockingTargetContainer? Container(HousePresetTarget t) =>
+        t.Link != null ? _level.Links[Canonical(t.Link)].GetComponent<LockingTargetContainer>()
+        : t.Place != null ? _level.Zones.GetValueOrDefault(t.Place)?.GetComponent<LockingTargetContainer>()
+        : t.Ending != null ? _level.Endings[t.Ending].Locks
+        : null;
+}

@@ -1,0 +1,203 @@
+namespace Duskhouse.Level;
+
+/// <summary>
+/// Walks a generated house from its start room as a player could: enter every room a link lets them into, open
+/// every lock they carry the item for, take everything in the hiding places they open, and repeat until nothing
+/// changes. Then every ending the preset offers is either open to them or reported with where its chain breaks.
+/// The generator itself never checks this; the level designer's presets must, for every seed.
+/// </summary>
+public static class PresetChecker
+{
+    public static PresetCheckerResult Walk(PresetCheckerHouse house)
+    {
+        ArgumentNullException.ThrowIfNull(house);
+        return new Walker(house).Run();
+    }
+
+    private sealed class Walker
+    {
+        private readonly PresetCheckerHouse _house;
+        private readonly Dictionary<string, PresetCheckerHouse.Room> _rooms = new(StringComparer.Ordinal);
+        private readonly HashSet<string> _reached = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, int> _carried = new(StringComparer.Ordinal);
+        private readonly HashSet<PresetCheckerLock> _opened = new(ReferenceEqualityComparer.Instance);
+        private readonly HashSet<PresetCheckerHouse.Zone> _searched = new(ReferenceEqualityComparer.Instance);
+        private readonly List<PresetCheckerStep> _steps = new();
+        private readonly List<string> _problems = new();
+
+        public Walker(PresetCheckerHouse house)
+        {
+            _house = house;
+            foreach (var r in house.Rooms)
+                if (!_rooms.TryAdd(r.Id, r)) _problems.Add($"room '{r.Id}' is listed twice");
+        }
+
+        public PresetCheckerResult Run()
+        {
+            if (!_rooms.TryGetValue(_house.StartRoom, out var start)) _problems.Add($"start room '{_house.StartRoom}' is not in the house");
+            else if (!start.InPlay) _problems.Add($"start room '{_house.StartRoom}' is not in play");
+            else
+            {
+                _reached.Add(start.Id);
+                _steps.Add(new PresetCheckerStep(PresetCheckerStepKind.Enter, start.Id, "the start"));
+                while (SearchZones() | CrossLinks()) { }
+            }
+
+            var endings = new List<PresetCheckerResult.EndingResult>();
+            foreach (var e in _house.Endings)
+            {
+                if (!e.Offered) continue;
+                if (!_rooms.TryGetValue(e.Room, out var room) || !room.InPlay)
+                    _problems.Add($"ending '{e.Id}' is offered but its room '{e.Room}' is not in play");
+                var reachable = _reached.Contains(e.Room) && TryOpen(e.Locks, e.Room, e.Id, fromRoom: e.Room);
+                if (reachable) _steps.Add(new PresetCheckerStep(PresetCheckerStepKind.Escape, e.Room, e.Id));
+                endings.Add(new PresetCheckerResult.EndingResult(e.Id, reachable, reachable ? Array.Empty<PresetCheckerBreak>() : Explain(e)));
+            }
+            if (endings.Count == 0) _problems.Add("the preset offers no ending");
+            return new PresetCheckerResult(_house.Preset, endings, _steps, _reached.ToArray(), _problems);
+        }
+
+        private bool SearchZones()
+        {
+            var changed = false;
+            foreach (var z in _house.Zones)
+            {
+                if (_searched.Contains(z) || !_reached.Contains(z.Room) || !TryOpen(z.Locks, z.Room, z.Id, fromRoom: z.Room)) continue;
+                _searched.Add(z);
+                foreach (var item in z.Items)
+                {
+                    _carried[item] = _carried.GetValueOrDefault(item) + 1;
+                    _steps.Add(new PresetCheckerStep(PresetCheckerStepKind.Take, z.Room, z.Id, item));
+                }
+                changed = true;
+            }
+            return changed;
+        }
+
+        private bool CrossLinks()
+        {
+            var changed = false;
+            foreach (var l in _house.Links)
+            {
+                var inA = _reached.Contains(l.RoomA);
+                var inB = _reached.Contains(l.RoomB);
+                if (inA == inB) continue;
+                var from = inA ? l.RoomA : l.RoomB;
+                var to = inA ? l.RoomB : l.RoomA;
+                if (!_rooms.TryGetValue(to, out var target) || !target.InPlay) continue;
+                if (!TryOpen(l.Locks, from, l.Id, fromRoom: from)) continue;
+                _reached.Add(to);
+                _steps.Add(new PresetCheckerStep(PresetCheckerStepKind.Enter, to, l.Id));
+                changed = true;
+            }
+            return changed;
+        }
+
+        private bool CanOpen(PresetCheckerLock l, string fromRoom) => _opened.Contains(l) || l.Kind switch
+        {
+            PresetCheckerLockKind.Item => l.Item != null && _carried.GetValueOrDefault(l.Item) > 0,
+            PresetCheckerLockKind.Bolt => string.Equals(l.OpenFrom, fromRoom, StringComparison.Ordinal),
+            _ => false,
+        };
+
+        /// <summary>Opens all the locks of one thing, or none of them: a door with two locks needs both.</summary>
+        private bool TryOpen(IReadOnlyList<PresetCheckerLock> locks, string room, string what, string fromRoom)
+        {
+            // Two locks wanting the same consumed item need two of it.
+            var need = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var l in locks)
+            {
+                if (!CanOpen(l, fromRoom)) return false;
+                if (!_opened.Contains(l) && l is { Kind: PresetCheckerLockKind.Item, ConsumesItem: true, Item: { } item })
+                    need[item] = need.GetValueOrDefault(item) + 1;
+            }
+            foreach (var (item, n) in need)
+                if (_carried.GetValueOrDefault(item) < n) return false;
+            foreach (var l in locks)
+            {
+                if (!_opened.Add(l)) continue;
+                if (l is { ConsumesItem: true, Item: { } item }) _carried[item]--;
+                _steps.Add(new PresetCheckerStep(PresetCheckerStepKind.Open, room, l.What, l.Item));
+            }
+            return true;
+        }
+
+        // ---- explaining a break: the first lock that stops the player, and why its item is out of reach ----
+
+        private IReadOnlyList<PresetCheckerBreak> Explain(PresetCheckerHouse.Ending e)
+        {
+            var breaks = new List<PresetCheckerBreak>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            if (_reached.Contains(e.Room)) ExplainLocks(e.Locks, e.Room, e.Id, breaks, seen, depth: 0);
+            else ExplainRoom(e.Room, breaks, seen, depth: 0);
+            return breaks.Distinct().ToList();
+        }
+
+        private void ExplainLocks(IReadOnlyList<PresetCheckerLock> locks, string room, string what, List<PresetCheckerBreak> into, HashSet<string> seen, int depth)
+        {
+            foreach (var l in locks)
+            {
+                if (CanOpen(l, room)) continue;
+                switch (l.Kind)
+                {
+                    case PresetCheckerLockKind.Sealed:
+                        into.Add(new PresetCheckerBreak(room, l.What, null, "sealed for this preset"));
+                        break;
+                    case PresetCheckerLockKind.Bolt:
+                        into.Add(new PresetCheckerBreak(room, l.What, null, $"opens only from {l.OpenFrom}"));
+                        if (!_reached.Contains(l.OpenFrom!)) ExplainRoom(l.OpenFrom!, into, seen, depth + 1);
+                        break;
+                    default:
+                        var item = l.Item ?? "";
+                        var where = WhereIs(item);
+                        into.Add(new PresetCheckerBreak(room, l.What, item, where.Count == 0 ? "nowhere: never placed" :
+                            string.Join(", ", where.Select(z => $"in {z.Id}"))));
+                        if (depth < 8 && seen.Add("item:" + item))
+                            foreach (var z in where)
+                            {
+                                if (_reached.Contains(z.Room)) ExplainLocks(z.Locks, z.Room, z.Id, into, seen, depth + 1);
+                                else ExplainRoom(z.Room, into, seen, depth + 1);
+                            }
+                        break;
+                }
+            }
+        }
+
+        /// <summary>Why a room is out of reach: out of play, or every way in from a reached room is shut.</summary>
+        private void ExplainRoom(string room, List<PresetCheckerBreak> into, HashSet<string> seen, int depth)
+        {
+            if (depth > 8 || !seen.Add("room:" + room)) return;
+            if (!_rooms.TryGetValue(room, out var r) || !r.InPlay)
+            {
+                into.Add(new PresetCheckerBreak(room, "room", null, "not in play for this preset"));
+                return;
+            }
+            var doors = 0;
+            foreach (var l in _house.Links)
+            {
+                var from = _reached.Contains(l.RoomA) && l.RoomB == room ? l.RoomA : _reached.Contains(l.RoomB) && l.RoomA == room ? l.RoomB : null;
+                if (from == null) continue;
+                doors++;
+                ExplainLocks(l.Locks, from, l.Id, into, seen, depth + 1);
+            }
+            if (doors > 0) return;
+            // Not next to the reached rooms: what stops the player is wherever the reached area is shut.
+            into.Add(new PresetCheckerBreak(room, "room", null, "behind other rooms not reached"));
+            foreach (var l in _house.Links)
+            {
+                var inA = _reached.Contains(l.RoomA);
+                if (inA == _reached.Contains(l.RoomB)) continue;
+                var to = inA ? l.RoomB : l.RoomA;
+                if (_rooms.TryGetValue(to, out var t) && t.InPlay) ExplainLocks(l.Locks, inA ? l.RoomA : l.RoomB, l.Id, into, seen, depth + 1);
+            }
+        }
+
+        private List<PresetCheckerHouse.Zone> WhereIs(string item)
+        {
+            var list = new List<PresetCheckerHouse.Zone>();
+            foreach (var z in _house.Zones)
+                if (z.Items.Contains(item)) list.Add(z);
+            return list;
+        }
+    }
+}

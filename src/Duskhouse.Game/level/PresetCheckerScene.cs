@@ -1,0 +1,68 @@
+using Duskhouse.Interactables;
+using LevelGraph;
+
+namespace Duskhouse.Level;
+
+/// <summary>
+/// Reads a generated house into the checker's terms: which rooms are in play, what each link, hiding place and
+/// ending now needs (the keys the generator put on their interactables, drawn bolts, seals), and where every
+/// generated item went.
+/// </summary>
+public static class PresetCheckerScene
+{
+    public static PresetCheckerHouse Read(HouseLevel level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var preset = level.Graph?.CurrentPreset ?? throw new InvalidOperationException("The house has not generated a game yet.");
+        var start = level.Graph.ActiveStartRoom ?? level.Graph.StartRoom;
+        var house = new PresetCheckerHouse(level.CurrentPreset?.Id ?? preset.SceneObject.Name, level.RoomName(start));
+        foreach (var (id, room) in level.Rooms) house.AddRoom(id, room.IsReachable);
+
+        foreach (var (name, link) in level.Links)
+        {
+            var locks = new List<PresetCheckerLock>();
+            if (link.LockDirection == LockDirectionType.Pathless) locks.Add(PresetCheckerLock.Sealed($"{name} boards"));
+            foreach (var l in level.LinkLocks[name]) AddKey(locks, l, $"{name} door");
+            foreach (var b in level.LinkBolts[name])
+                if (b.IsBolted) locks.Add(PresetCheckerLock.BoltFrom($"{name} bolt", level.RoomName(b.OpenFrom)));
+            house.Links.Add(new PresetCheckerHouse.Link(name, level.RoomName(link.SourceRoom), level.RoomName(link.TargetRoom), locks));
+        }
+
+        var items = new Dictionary<HideZone, List<string>>();
+        foreach (var (_, data) in preset.GeneratedItems)
+        {
+            if (data.HideZoneTarget == null) continue;
+            if (!items.TryGetValue(data.HideZoneTarget, out var list)) items[data.HideZoneTarget] = list = new List<string>();
+            list.Add(data.Info.Identifier);
+        }
+        foreach (var (id, zone) in level.Zones)
+        {
+            var locks = new List<PresetCheckerLock>();
+            if (zone.GetComponent<InteractableObject>() is { } search) AddKey(locks, search, id);
+            foreach (var s in zone.SceneObject.GetComponentsInChildren<SimpleLocker>(includeInactive: true))
+                if (s.LockerInteractable is { } li && li != zone.GetComponent<InteractableObject>()) AddKey(locks, li, $"{id} lock");
+            house.AddZone(id, level.RoomName(zone.OwnerRoom), items.TryGetValue(zone, out var held) ? held.ToArray() : Array.Empty<string>(), locks.ToArray());
+        }
+        // Zones the house did not name (spawned hiding places) still hold items.
+        foreach (var (zone, held) in items)
+            if (!level.Zones.ContainsValue(zone))
+                house.AddZone(zone.SceneObject.Name, level.RoomName(zone.OwnerRoom), held.ToArray());
+
+        foreach (var (id, ending) in level.Endings)
+        {
+            var locks = new List<PresetCheckerLock>();
+            foreach (var i in ending.LockInteractables) AddKey(locks, i, $"{id} {i.SceneObject.Name.Replace("Lock ", "", StringComparison.Ordinal)}");
+            house.AddEnding(id, level.RoomName(ending.Room), ending.Offered, locks.ToArray());
+        }
+        return house;
+    }
+
+    private static void AddKey(List<PresetCheckerLock> locks, InteractableObject interactable, string what)
+    {
+        if (interactable.RequiredItem is { } item)
+            locks.Add(PresetCheckerLock.NeedsItem(what, item.Identifier, interactable.RemoveItemAfterUse));
+    }
+
+    /// <summary>Reads and walks a generated house.</summary>
+    public static PresetCheckerResult Check(HouseLevel level) => PresetChecker.Walk(Read(level));
+}

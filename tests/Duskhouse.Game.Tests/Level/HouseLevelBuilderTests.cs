@@ -1,0 +1,141 @@
+using Duskhouse.Interactables;
+using Duskhouse.Level;
+using Duskhouse.Platform.Runtime;
+using LevelGraph;
+
+namespace Duskhouse.Game.Tests.Level;
+
+public class HouseLevelBuilderTests
+{
+    private static HouseLevelData CopyOf(HouseLevelData real, params HousePreset[] presets) => new()
+    {
+        Id = real.Id + ".test",
+        House = real.House,
+        DefaultHideZone = real.DefaultHideZone,
+        Rooms = real.Rooms,
+        Links = real.Links,
+        Places = real.Places,
+        Endings = real.Endings,
+        Presets = presets.Length > 0 ? presets : real.Presets,
+    };
+
+    [Fact]
+    public void Every_room_doorway_place_and_ending_of_the_house_gets_its_level_graph_part()
+    {
+        using var fixture = new HouseLevelFixture();
+        var data = HouseLevelFixture.Data("house");
+        using var run = fixture.Generate("house", data.Presets[0], seed: 1);
+        var level = run.Level;
+        var index = level.Index!;
+
+        Assert.Equal(index.Build.Rooms.Keys.Order(), level.Rooms.Keys.Order());
+        foreach (var (id, room) in level.Rooms)
+        {
+            Assert.Same(index.Build.Rooms[id].SpawnPoint, room.SpawnPoint);
+            Assert.NotNull(room.OwnerLightmapGroup);
+            Assert.NotEmpty(room.Waypoints);
+        }
+        // Every doorway and passage joins the rooms its opening joins, and generation told both rooms.
+        Assert.Equal(index.Openings.Count, level.Links.Count);
+        foreach (var o in index.Openings)
+        {
+            var link = level.Links[HouseLevelIndex.LinkName(o)];
+            Assert.Same(level.Rooms[o.RoomA!.Id], link.SourceRoom);
+            Assert.Same(level.Rooms[o.RoomB!.Id], link.TargetRoom);
+            Assert.Contains(link, link.SourceRoom!.Links);
+            Assert.Contains(link, link.TargetRoom!.Links);
+        }
+        // Every place to search is a hiding place of its room, except those the data excludes; every room has one.
+        var excluded = data.Places.Where(p => p.Excluded).Select(p => p.Place).ToHashSet();
+        Assert.Equal(index.PlaceIds.Where(p => !excluded.Contains(p)).Order(), level.Zones.Keys.Order());
+        Assert.All(level.Rooms, r => Assert.Contains(level.Zones.Values, z => z.OwnerRoom == r.Value));
+        Assert.Equal(new[] { "car", "cellar", "front_door" }, level.Endings.Keys.Order());
+        Assert.Same(level.Zones[data.DefaultHideZone], level.Graph!.DefaultHideZone);
+    }
+
+    [Fact]
+    public void Generation_locks_doors_and_places_seals_what_leaves_the_rooms_in_play_and_shuts_the_endings_not_offered()
+    {
+        using var fixture = new HouseLevelFixture();
+        var data = HouseLevelFixture.Data("house");
+        var preset = data.Presets.First(p => p.Id == "preset.house.hard.car");
+        using var run = fixture.Generate("house", preset, seed: 3);
+        var level = run.Level;
+
+        Assert.False(level.Rooms["guest_room"].IsReachable);
+        var sealedLink = level.Links["upper_corridor-guest_room"];
+        Assert.Equal(LockDirectionType.Pathless, sealedLink.LockDirection);
+        Assert.True(sealedLink.GetComponent<PassageLocker>()!.LockObjects!.ActiveSelf);
+        Assert.NotEqual(LockDirectionType.Pathless, level.Links["hall-corridor"].LockDirection);
+
+        // The garage door wants the garage key, and shows it is locked.
+        var garageDoor = Assert.Single(level.LinkLocks["corridor-garage"]);
+        Assert.NotNull(garageDoor.RequiredItem);
+        Assert.Contains(garageDoor.SceneObject.Transform.Parent!.SceneObject.GetComponentsInChildren<HouseLockMarker>(), m => m.IsShown);
+        Assert.Contains(level.LinkBolts["hall-corridor"], b => b.IsBolted && b.Barrier!.ActiveSelf);
+        Assert.Equal(new[] { "car_battery", "car_keys", "gas_can" }, level.Endings["car"].LockInteractables.Select(i => i.RequiredItem!.Identifier).Order());
+        Assert.True(level.Endings["car"].Offered);
+        Assert.False(level.Endings["front_door"].Offered);
+        Assert.Same(preset, level.CurrentPreset);
+    }
+
+    [Fact]
+    public void A_preset_that_hides_a_key_behind_its_own_door_is_reported_with_the_door_and_where_the_key_is()
+    {
+        var real = HouseLevelFixture.Data("house");
+        var key = HouseLevelFixture.Library.GetAsset<ObjectInfo>("key_red");
+        var broken = new HousePreset
+        {
+            Id = "preset.broken",
+            Difficults = real.Presets[0].Difficults,
+            Endings = new[] { "front_door" },
+            GenerationItems = new[] { new HousePresetItem { ItemId = "study_key", Info = key } },
+            LockingItemLinks = new[] { new HousePresetTarget { ItemId = "study_key", Link = "study-corridor" } },
+            HideItemLinks = new[] { new HousePresetTarget { ItemId = "study_key", Place = "study/bookcase" } },
+        };
+        using var fixture = new HouseLevelFixture();
+        using var run = fixture.Generate("house", CopyOf(real, broken), broken, seed: 5);
+
+        var result = run.Check();
+
+        // The front door itself is open in this preset; the study behind its locked door is not.
+        Assert.True(result.AllReachable, result.ToString());
+        Assert.DoesNotContain("study", result.ReachedRooms);
+        broken.LockingItemLinks = broken.LockingItemLinks.Append(new HousePresetTarget { ItemId = "study_key", Ending = "front_door" }).ToArray();
+        using var run2 = fixture.Generate("house", CopyOf(real, broken), broken, seed: 5);
+        var result2 = run2.Check();
+        Assert.False(result2.AllReachable);
+        var ending = Assert.Single(result2.Endings);
+        Assert.Contains(ending.Breaks, b => b.Room == "corridor" && b.Lock == "study-corridor door" && b.MissingItem == "key_red" && b.ItemWhere == "in study/bookcase");
+    }
+
+    public static TheoryData<string, Func<HouseLevelData, HouseLevelData>, string> BadNames => new()
+    {
+        { "a room", d => { d.Rooms = new[] { new HouseLevelRoom { Room = "ballroom" } }; return d; }, "field 'Rooms[0].Room': no room 'ballroom'" },
+        { "a link", d => { d.Links = new[] { new HouseLevelLink { Rooms = new[] { "hall", "attic" } } }; return d; }, "field 'Links[0].Rooms': no doorway or passage between 'hall' and 'attic'" },
+        { "a place", d => { d.Places = new[] { new HouseLevelPlace { Place = "hall/piano" } }; return d; }, "field 'Places[0].Place': no place to search 'hall/piano'" },
+        { "an ending", d => { d.Endings = new[] { new HouseLevelEnding { Ending = "chimney" } }; return d; }, "field 'Endings[0].Ending': no ending 'chimney'" },
+        { "a fallback place out of the start room", d => { d.DefaultHideZone = "study/desk"; return d; }, "field 'DefaultHideZone': 'study/desk' is not in the start room 'hall'" },
+        {
+            "a preset's link",
+            d => { d.Presets = new[] { new HousePreset { Id = "p", Endings = new[] { "car" }, LockingItemLinks = new[] { new HousePresetTarget { ItemId = "k", Link = "hall-garage" } } } }; return d; },
+            "HousePreset 'p': field 'LockingItemLinks': 'k': no link 'hall-garage'"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadNames))]
+    public void A_name_the_plan_does_not_have_stops_the_build_naming_the_asset_field_and_name(string _, Func<HouseLevelData, HouseLevelData> spoil, string message)
+    {
+        var data = spoil(CopyOf(HouseLevelFixture.Data("house")));
+        var (plan, furniture) = HouseLevelFixture.Plan("house");
+        var scene = new World().CreateScene("bad");
+        scene.HoldNewObjects();
+        var build = HouseBuilder.Build(scene, plan, furniture);
+
+        var e = Assert.Throws<HouseFormatException>(() => HouseLevelBuilder.Build(scene, build, data));
+
+        Assert.Contains(message.StartsWith("HousePreset", StringComparison.Ordinal) ? message : $"HouseLevelData 'level.house.test': {message}", e.Message);
+        Assert.Null(build.Root.GetComponent<HouseLevel>());
+    }
+}

@@ -1,0 +1,109 @@
+using Duskhouse.Composition;
+using Duskhouse.Game.Tests.GameLifecycle;
+using Duskhouse.Level;
+using Duskhouse.Platform.Content;
+using Duskhouse.Platform.Injection;
+using Duskhouse.Platform.Mathematics;
+using Duskhouse.Platform.Runtime;
+using Duskhouse.Platform.SceneGraph;
+using LevelGraph;
+
+namespace Duskhouse.Game.Tests.Level;
+
+/// <summary>
+/// Generates games of the shipped houses without a window, a player or a navigation mesh: the content, plans and
+/// profile are loaded once, and each game is a fresh scene whose objects are built and injected but never woken,
+/// so a run costs the house's objects and the generation alone.
+/// </summary>
+internal sealed class HouseLevelFixture : IDisposable
+{
+    private static readonly Lazy<ContentLibrary> SharedLibrary = new(() =>
+        ContentLibrary.LoadFolder(ContentLocator.Find(), new ContentTypeRegistry().Register(typeof(GameApplication).Assembly)));
+
+    private static readonly Dictionary<string, (HouseDescription House, FurnitureLibrary Furniture)> Plans = new(StringComparer.Ordinal);
+    private readonly GameFixture _app;
+
+    static HouseLevelFixture() => LayersHelper.Define();
+
+    /// <summary>Each fixture has a profile and application scope of its own: one fixture a thread.</summary>
+    public HouseLevelFixture()
+    {
+        var presets = Library.GetAssets<DifficultPresetProvider>().Single();
+        _app = new GameFixture(presets.AllPresets);
+    }
+
+    public static ContentLibrary Library => SharedLibrary.Value;
+
+    public static HouseLevelData Data(string house) => HouseLevelBuilder.FindData(Library, house) ?? throw new InvalidOperationException($"no level data for '{house}'");
+
+    /// <summary>One game of <paramref name="house"/> with <paramref name="preset"/> forced, seeded; disposed with the returned run.</summary>
+    public Run Generate(string house, HousePreset preset, int seed, DifficultPreset? difficulty = null) =>
+        Generate(house, Data(house), preset, seed, difficulty);
+
+    /// <summary>The same with level data of the test's own for the house's plan.</summary>
+    public Run Generate(string house, HouseLevelData data, HousePreset preset, int seed, DifficultPreset? difficulty = null)
+    {
+        var (plan, furniture) = Plan(house);
+        // A world of its own per game, dropped afterwards: unloading thousands of objects that never woke costs more than the game.
+        var scene = new World().CreateScene($"{house} {preset.Id} {seed}");
+        var container = new DiContainer(_app.App, "house", scene);
+        container.BindInstance(new RandomService(seed));
+        // The difficulty of this game alone, so games can run side by side: the only one its provider knows.
+        var chosen = difficulty ?? preset.Difficults[0];
+        container.BindInstance(new DifficultPresetProvider { Id = "chosen", AllPresets = new[] { chosen }, DefaultDifficult = chosen });
+        var items = Library.GetAssets<ObjectInfoProvider>().Single().CreateCopy();
+        container.BindInstance(items);
+        items.Construct(container);
+        scene.HoldNewObjects();
+        var build = HouseBuilder.Build(scene, plan, furniture);
+        var level = HouseLevelBuilder.Build(scene, build, data);
+        // Held objects are injected when they wake; these never wake, so they are injected here.
+        foreach (var o in scene.Objects)
+            foreach (var c in o.Components)
+                container.Inject(c);
+        level.Graph!.Presets = new[] { level.Presets[preset] };
+        level.Graph.GenerateLevelGraph();
+        return new Run(this, scene, container, level);
+    }
+
+    public static (HouseDescription, FurnitureLibrary) Plan(string house)
+    {
+        lock (Plans)
+        {
+            if (Plans.TryGetValue(house, out var p)) return p;
+            var folder = Path.Combine(ContentLocator.Find(), HouseScene.FolderName);
+            p = (HouseFile.LoadHouse(Path.Combine(folder, house + ".yaml")), HouseFile.LoadFurniture(Path.Combine(folder, HouseScene.FurnitureFile)));
+            Plans[house] = p;
+            return p;
+        }
+    }
+
+    public void Dispose()
+    {
+        _app.Dispose();
+    }
+
+    public sealed class Run : IDisposable
+    {
+        private readonly HouseLevelFixture _owner;
+        private readonly DiContainer _container;
+
+        public Run(HouseLevelFixture owner, Scene scene, DiContainer container, HouseLevel level)
+        {
+            _owner = owner;
+            Scene = scene;
+            _container = container;
+            Level = level;
+        }
+
+        public Scene Scene { get; }
+        public HouseLevel Level { get; }
+
+        public PresetCheckerResult Check() => PresetCheckerScene.Check(Level);
+
+        public void Dispose()
+        {
+            _container.Dispose();
+        }
+    }
+}

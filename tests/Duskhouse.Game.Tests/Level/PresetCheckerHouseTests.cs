@@ -1,0 +1,38 @@
+using System.Collections.Concurrent;
+using Duskhouse.Level;
+
+namespace Duskhouse.Game.Tests.Level;
+
+/// <summary>The shipped houses' presets, generated for many seeds and walked as a player would.</summary>
+public class PresetCheckerHouseTests
+{
+    public const int Seeds = 200;
+
+    public static TheoryData<string> Houses => new() { "house", "tutorial" };
+
+    [Theory]
+    [MemberData(nameof(Houses))]
+    public void Every_preset_reaches_every_ending_it_offers_for_every_seed(string house)
+    {
+        var data = HouseLevelFixture.Data(house);
+        var failures = new ConcurrentBag<string>();
+        var endings = new ConcurrentDictionary<string, byte>();
+        // A preset a thread, each with its own scope: the injection scopes are not shared across threads.
+        Parallel.ForEach(data.Presets, preset =>
+        {
+            using var fixture = new HouseLevelFixture();
+            var shown = 0;
+            for (var seed = 0; seed < Seeds; seed++)
+            {
+                using var run = fixture.Generate(house, preset, seed);
+                var result = run.Check();
+                foreach (var e in result.Endings) endings.TryAdd(e.Id, 0);
+                if (result.AllReachable || shown++ >= 2) continue;
+                failures.Add($"seed {seed}: {result}");
+            }
+        });
+        Assert.True(failures.IsEmpty, string.Join("\n", failures));
+        // Between them the presets open every way out of the house.
+        Assert.Equal(HouseLevelFixture.Data(house).Endings.Select(e => e.Ending).Order(), endings.Keys.Order());
+    }
+}

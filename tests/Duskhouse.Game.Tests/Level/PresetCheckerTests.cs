@@ -1,0 +1,128 @@
+using Duskhouse.Level;
+
+namespace Duskhouse.Game.Tests.Level;
+
+/// <summary>The walk on small hand-written houses: a hall, a corridor, a study and a bedroom, with the front door in the hall.</summary>
+public class PresetCheckerTests
+{
+    private static PresetCheckerLock Key(string what, string item, bool consumes = false) => PresetCheckerLock.NeedsItem(what, item, consumes);
+
+    /// <summary>hall - corridor - study, corridor - bedroom, and a second way hall - bedroom for bolts to matter.</summary>
+    private static PresetCheckerHouse House(PresetCheckerLock[]? studyDoor = null, PresetCheckerLock[]? bedroomDoor = null,
+        PresetCheckerLock[]? hallBedroom = null, bool bedroomInPlay = true)
+    {
+        var h = new PresetCheckerHouse("test", "hall")
+            .AddRoom("hall").AddRoom("corridor").AddRoom("study").AddRoom("bedroom", bedroomInPlay)
+            .AddLink("hall", "corridor")
+            .AddLink("study", "corridor", studyDoor ?? Array.Empty<PresetCheckerLock>())
+            .AddLink("corridor", "bedroom", bedroomDoor ?? Array.Empty<PresetCheckerLock>());
+        if (hallBedroom != null) h.AddLink("hall", "bedroom", hallBedroom);
+        return h;
+    }
+
+    [Fact]
+    public void A_chain_across_rooms_and_containers_reaches_the_ending_in_the_order_a_player_opens_it()
+    {
+        var house = House(studyDoor: new[] { Key("study door", "key_study") })
+            .AddZone("bedroom/drawer", "bedroom", new[] { "key_study" })
+            .AddZone("hall/box", "hall", new[] { "code" })
+            .AddZone("study/safe", "study", new[] { "key_front" }, Key("safe", "code"))
+            .AddEnding("front_door", "hall", offered: true, Key("front door", "key_front"));
+
+        var result = PresetChecker.Walk(house);
+
+        Assert.True(result.AllReachable, result.ToString());
+        var opened = result.Steps.Where(s => s.Kind is PresetCheckerStepKind.Open or PresetCheckerStepKind.Escape).Select(s => s.What).ToList();
+        Assert.Equal(new[] { "study door", "safe", "front door", "front_door" }, opened);
+        Assert.Contains("study", result.ReachedRooms);
+    }
+
+    public static TheoryData<string, PresetCheckerHouse, string, string?, string> Broken => new()
+    {
+        // case, house, the lock that stops the player, the item it needs, where that item is said to be
+        {
+            "the key behind its own door",
+            House(studyDoor: new[] { Key("study door", "key_study") })
+                .AddZone("study/desk", "study", new[] { "key_front" })
+                .AddZone("study/shelf", "study", new[] { "key_study" })
+                .AddEnding("front_door", "hall", true, Key("front door", "key_front")),
+            "study door", "key_study", "in study/shelf"
+        },
+        {
+            "a key never placed",
+            House().AddZone("hall/box", "hall", Array.Empty<string>())
+                .AddEnding("front_door", "hall", true, Key("front door", "key_front")),
+            "front door", "key_front", "nowhere: never placed"
+        },
+        {
+            "a key in a room out of play",
+            House(bedroomInPlay: false).AddZone("bedroom/bed", "bedroom", new[] { "key_front" })
+                .AddEnding("front_door", "hall", true, Key("front door", "key_front")),
+            "room", null, "not in play for this preset"
+        },
+        {
+            "a bolt drawn from the far side of the only way in",
+            House(bedroomDoor: new[] { PresetCheckerLock.BoltFrom("bedroom bolt", "bedroom") })
+                .AddZone("bedroom/bed", "bedroom", new[] { "key_front" })
+                .AddEnding("front_door", "hall", true, Key("front door", "key_front")),
+            "bedroom bolt", null, "opens only from bedroom"
+        },
+        {
+            "a sealed passage",
+            House(studyDoor: new[] { PresetCheckerLock.Sealed("study boards") })
+                .AddZone("study/desk", "study", new[] { "key_front" })
+                .AddEnding("front_door", "hall", true, Key("front door", "key_front")),
+            "study boards", null, "sealed for this preset"
+        },
+        {
+            // The walk spends a used-up key on the first lock it can open, as a player may: one copy for two locks is a trap.
+            "one used-up key for two locks",
+            House(studyDoor: new[] { Key("study door", "key_any", consumes: true) })
+                .AddZone("hall/box", "hall", new[] { "key_any" })
+                .AddEnding("front_door", "hall", true, Key("front door", "key_any", consumes: true)),
+            "front door", "key_any", "in hall/box"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_broken_chain_names_the_room_the_lock_and_the_missing_item(string name, PresetCheckerHouse house, string lockName, string? item, string where)
+    {
+        var result = PresetChecker.Walk(house);
+
+        Assert.False(result.AllReachable, name);
+        var ending = Assert.Single(result.Endings);
+        Assert.False(ending.Reachable, name);
+        Assert.Contains(ending.Breaks, b => b.Lock == lockName && b.MissingItem == item && b.ItemWhere == where);
+    }
+
+    [Fact]
+    public void A_bolt_opens_from_its_own_side_once_the_player_gets_round_to_it_and_two_copies_serve_two_used_up_locks()
+    {
+        var bolted = House(bedroomDoor: new[] { PresetCheckerLock.BoltFrom("bedroom bolt", "bedroom") }, hallBedroom: Array.Empty<PresetCheckerLock>())
+            .AddZone("study/desk", "study", new[] { "key_front" })
+            .AddEnding("front_door", "hall", true, Key("front door", "key_front"));
+        Assert.True(PresetChecker.Walk(bolted).AllReachable);
+
+        var twoKeys = House(studyDoor: new[] { Key("study door", "key_any", consumes: true) })
+            .AddZone("hall/box", "hall", new[] { "key_any" })
+            .AddZone("study/desk", "study", new[] { "key_any" })
+            .AddEnding("front_door", "hall", true, Key("front door", "key_any", consumes: true));
+        Assert.True(PresetChecker.Walk(twoKeys).AllReachable);
+    }
+
+    [Fact]
+    public void Endings_the_preset_does_not_offer_are_not_checked_and_a_preset_must_offer_one_in_play()
+    {
+        var house = House(bedroomInPlay: false)
+            .AddEnding("car", "study", offered: false, PresetCheckerLock.Sealed("car"))
+            .AddEnding("cellar", "bedroom", offered: true);
+
+        var result = PresetChecker.Walk(house);
+
+        Assert.Equal(new[] { "cellar" }, result.Endings.Select(e => e.Id));
+        Assert.False(result.AllReachable);
+        Assert.Contains(result.Problems, p => p.Contains("'cellar'") && p.Contains("not in play"));
+        Assert.Contains("the preset offers no ending", PresetChecker.Walk(House()).Problems);
+    }
+}
