@@ -67,5 +67,39 @@ public static class SelectionBenchmark
                           $"{all.Length} views ({found} with an interactable in front)");
         Console.WriteLine($"  per check: median {Measure.Median(all):0.00} us, p95 {Measure.Percentile(all, 0.95):0.00} us");
         Measure.Verdict("median per-frame selection", Measure.Median(all), TargetMicroseconds, "us");
+
+        RunInGame();
+    }
+
+    /// <summary>The same check in a whole game: the house as a game sets it up, with its hiding places, doors and items.</summary>
+    private static void RunInGame()
+    {
+        var dir = Directory.CreateTempSubdirectory("dh-bench-").FullName;
+        try
+        {
+            using var app = new GameApplication(new GameOptions { StartScene = GameApplication.HouseSceneName, DataDirectory = dir, Seed = 1 });
+            for (var i = 0; i < 30; i++) app.Frame(1f / 60f);
+            var scene = app.ActiveScene!;
+            var player = app.ActiveScope!.Resolve<PlayerController>();
+            var interactables = scene.FindComponents<InteractableObject>().Count;
+            var samples = new List<double>();
+            for (var d = 0; d < Directions; d++)
+            {
+                player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, d * (360f / Directions) * MathUtil.Deg2Rad);
+                player.ViewCamera!.Transform.Rotation = player.Transform.Rotation;
+                var start = Stopwatch.GetTimestamp();
+                for (var i = 0; i < CallsPerSample; i++) player.UpdateInteraction(1f / 60f);
+                samples.Add(Measure.TicksToMicroseconds(Stopwatch.GetTimestamp() - start) / CallsPerSample);
+            }
+            var all = samples.ToArray();
+            Console.WriteLine($"  in a game: {scene.GetModule<PhysicsScene>().ColliderCount} colliders, {interactables} interactables, " +
+                              $"median {Measure.Median(all):0.00} us, p95 {Measure.Percentile(all, 0.95):0.00} us");
+            Measure.Verdict("median per-frame selection in a game", Measure.Median(all), TargetMicroseconds, "us");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
     }
 }

@@ -90,13 +90,18 @@ public sealed class MonsterLook : Component
         _aim.Position = Vector3.Lerp(_aim.Position, wanted, k);
     }
 
-    // Messages from MonsterAI: the ragdoll drives the limbs while the monster lies, the rig again once it is up.
+    // The ragdoll drives the limbs while the monster lies ("OnPhysicsState"); the rig takes them back when the
+    // fall ends ("GetUp", so the wake-up is seen) or at the latest when the monster walks again.
     public void OnPhysicsState()
     {
         if (_rig != null) _rig.Enabled = false;
     }
 
-    public void OnEnableAI()
+    public void GetUp() => EnableRig();
+
+    public void OnEnableAI() => EnableRig();
+
+    private void EnableRig()
     {
         if (_rig != null && !_rig.Enabled) _rig.Enabled = true;
     }

@@ -6,7 +6,7 @@ using LevelGraph;
 
 namespace Duskhouse.Game.Tests.AI;
 
-public class MonsterRoomTests : MonsterFixture
+public class MonsterBodyTests : MonsterFixture
 {
     [Fact]
     public void The_monster_body_keeps_its_room_as_it_walks_through_room_volumes_and_carries_a_ragdoll_of_its_limbs()
@@ -30,6 +30,35 @@ public class MonsterRoomTests : MonsterFixture
         var ragdoll = monster.GetComponent<Ragdoll>()!;
         Assert.Equal(HumanoidRig.JointNames.Length, ragdoll.Bodies.Count);
         Assert.All(ragdoll.Bodies, b => Assert.True(b.IsKinematic));
+    }
+
+    [Fact]
+    public void Knocked_down_the_monster_lies_in_its_ragdoll_and_then_gets_up_with_its_rig_animated_again()
+    {
+        Floor();
+        Bake();
+        var monster = ShippedMonster(Vector3.Zero, 0f, null);
+        Run(0.5f);
+        var damage = monster.GetComponent<DamageLogic>()!;
+        var rig = monster.GetComponent<HumanoidRig>()!;
+        var bodies = monster.GetComponent<Ragdoll>()!.Bodies;
+
+        damage.Damage();
+        Assert.Equal(damage.TakeDamageStateName, monster.CurrentAction);
+        damage.Damage();
+        Assert.Equal(damage.FallStateName, monster.CurrentAction);
+        Assert.Equal(MonsterAIState.Physics, monster.CurrentAIState);
+        Run(1f);
+        Assert.False(rig.Enabled);
+        Assert.All(bodies, b => Assert.False(b.IsKinematic));
+
+        Assert.True(RunUntil(() => monster.CurrentAction == damage.WakeupStateName, 5f));
+        Assert.True(rig.Enabled);
+        Assert.All(bodies, b => Assert.True(b.IsKinematic));
+        Assert.True(RunUntil(() => !monster.HasAction, 5f));
+        Assert.Equal(MonsterAIState.Enabled, monster.CurrentAIState);
+        Assert.True(monster.Agent.Enabled);
+        Assert.Equal(0, damage.Damages);
     }
 
     private Room RoomVolume(string name, Vector3 center)
