@@ -162,7 +162,7 @@ public sealed class ContentLibrary
         foreach (var a in assets)
         {
             var fields = ComponentType.DataFieldsOf(a.Type);
-            a.Instance!.CheckContent((field, reason) =>
+            void Report(string field, string reason)
             {
                 // Point at the field's line when the record writes it.
                 var line = a.Line;
@@ -175,7 +175,12 @@ public sealed class ContentLibrary
                         column = value.Column;
                     }
                 problems.Add(new ContentError(a.File, line, column, reason, $"asset '{a.Id}'", a.Line, null, wanted?.Name ?? field));
-            });
+            }
+            try { a.Instance!.CheckContent(Report); }
+            catch (Exception e)
+            {
+                problems.Add(new ContentError(a.File, a.Line, a.Column, $"checking failed: {e.GetType().Name}: {e.Message}", $"asset '{a.Id}'", a.Line));
+            }
         }
         return problems;
     }

@@ -92,4 +92,33 @@ public class ItemCatalogueTests
         Assert.Null(provider.GetInfo(""));
         Assert.Null(provider.GetInfo(null));
     }
+
+    [Theory]
+    [InlineData("ObjectInfo", "Identifier: red key", "Identifier", "is not an identifier")]
+    [InlineData("ObjectInfo", "Identifier: \"\"", "Identifier", "is not an identifier")]
+    [InlineData("ObjectInfo", "Size: [2, 0]", "Size", "at least one cell")]
+    [InlineData("ObjectInfo", "GameInventoryLimit: -1", "GameInventoryLimit", "below 0")]
+    [InlineData("ObjectInfo", "PreviewScale: 0", "PreviewScale", "above 0")]
+    [InlineData("ObjectInfoGroup", "Infos: [fuse, ~]", "Infos", "entry 1 names no item kind")]
+    public void A_kind_or_group_with_a_bad_value_is_refused_naming_its_field(string type, string field, string name, string reason)
+    {
+        var library = new ContentLibrary(new ContentTypeRegistry().Register(typeof(ObjectInfoProvider).Assembly));
+        // The odd record joins the kinds' list, or a group list of its own.
+        var odd = type == "ObjectInfo"
+            ? (field.StartsWith("Identifier") ? "" : "Identifier: odd\n      ") + "Template: { template: thing }\n      " + field
+            : field;
+        var section = type == "ObjectInfo" ? "" : $"\n  {type}:";
+        var error = Assert.Throws<ContentException>(() => library.LoadLibrary(new ContentSource("odd.assets.yaml", $$"""
+            templates:
+              thing: { name: Thing }
+            assets:
+              ObjectInfo:
+                - { Id: fuse, Identifier: fuse, Template: { template: thing } }{{section}}
+                - Id: odd
+                  {{odd}}
+            """)));
+        var e = Assert.Single(error.Errors);
+        Assert.Equal(("odd.assets.yaml", "asset 'odd'", name), (e.File, e.Object, e.Field));
+        Assert.Contains(reason, e.Reason);
+    }
 }

@@ -44,8 +44,12 @@ public class ShippedTemplatesTests
         f.Step(1f);
 
         Assert.Contains(zone.Points, p => p.Position == first.Transform.Position);
-        Assert.Equal(zone.AdditionalPoints[0].Position, extra.Transform.Position);
-        foreach (var item in new[] { first, extra })
+        // Extras (the zone's own extra-item spawner's first) take the additional anchors in turn.
+        var extras = zone.AdditionalHiddens;
+        Assert.Same(extra, extras[^1]);
+        for (var i = 0; i < extras.Count; i++)
+            Assert.Equal(zone.AdditionalPoints[i % zone.AdditionalPoints.Length].Position, extras[i].Transform.Position);
+        foreach (var item in extras.Prepend(first))
         {
             Assert.Equal(!closed, item.ActiveInHierarchy);
             if (!closed) Assert.True(item.GetComponent<Rigidbody>()!.IsKinematic, $"{item.Name} is held on {templateId}");
@@ -56,6 +60,42 @@ public class ShippedTemplatesTests
             Assert.NotNull(zone.GetComponent<InteractableObject>());
             Assert.NotNull(zone.GetComponent<HideZoneInventoryItem>());
         }
+    }
+
+    public static TheoryData<string> SpawnerTemplates() =>
+        new(Library.TemplateIds.Where(id => id.StartsWith("hzs.", StringComparison.Ordinal)).Order());
+
+    [Theory]
+    [MemberData(nameof(SpawnerTemplates))]
+    public void A_shipped_spawner_makes_one_of_its_hiding_places_where_it_stands(string templateId)
+    {
+        using var f = new ItemsFixture(seed: 9);
+        Graph graph = null!;
+        f.Load(scene =>
+        {
+            var holder = scene.CreateObject("Graph");
+            holder.SetActive(false);
+            graph = holder.AddComponent<Graph>();
+        });
+        var made = new HashSet<string>();
+        for (var i = 0; i < 20; i++)
+        {
+            var spawner = f.Container.InstantiateTemplate(Library.GetTemplate(templateId)).GetComponent<HideZoneSpawner>()!;
+            spawner.Transform.Position = new Vector3(i, 0.7f, 3);
+            var zone = spawner.Spawn(graph);
+            if (spawner.Index < 0)
+            {
+                Assert.True(spawner.CanBeEmpty);
+                Assert.Null(zone);
+                continue;
+            }
+            Assert.NotNull(zone);
+            Assert.Equal(spawner.GeneratedSpawn!.Template!.Name, zone.Name);
+            Assert.Equal(spawner.Transform.Position, zone.Transform.Position);
+            made.Add(zone.Name);
+        }
+        // Over twenty draws every alternative turns up.
+        Assert.Equal(Library.GetTemplate(templateId).GetComponent<HideZoneSpawner>()!.SpawnItems.Length, made.Count);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhouse;
 using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.SceneGraph;
@@ -45,11 +46,24 @@ public sealed class ObjectInfo : ContentAsset
     /// <summary>Localization key of the display name.</summary>
     public string ViewNameId => SaveKeyPrefix + Identifier + NameSuffix;
 
+    /// <summary>The display name in the current language.</summary>
+    public string ViewName => ViewNameId.Localize();
+
     /// <summary>Profile key counting the stored units of this kind.</summary>
     public string SaveKey => SaveKeyPrefix + Identifier;
 
     /// <summary>No kind caps a stack.</summary>
     public int StackSize => int.MaxValue;
+
+    protected override void CheckContent(Action<string, string> report)
+    {
+        // The identifier is spliced into save and text keys ("item.<id>.name"): a plain dotted-key word.
+        if (Identifier.Length == 0 || !Identifier.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
+            report(nameof(Identifier), $"'{Identifier}' is not an identifier: use letters, digits and '_'");
+        if (Size.X < 1 || Size.Y < 1) report(nameof(Size), $"{Size} must be at least one cell each way");
+        if (GameInventoryLimit < 0) report(nameof(GameInventoryLimit), $"{GameInventoryLimit} is below 0");
+        if (!(PreviewScale > 0)) report(nameof(PreviewScale), $"{PreviewScale} must be above 0");
+    }
 
     public override string ToString() => $"ObjectInfo '{Identifier}'";
 }
