@@ -56,7 +56,7 @@ internal sealed class HouseLevelFixture : IDisposable
         items.Construct(container);
         scene.HoldNewObjects();
         var build = HouseBuilder.Build(scene, plan, furniture);
-        var level = HouseLevelBuilder.Build(scene, build, data);
+        var level = HouseLevelBuilder.Build(scene, build, data, Library.GetTemplate(Duskhouse.Doors.DoorPlacer.DoorTemplateId));
         // Held objects are injected when they wake; these never wake, so they are injected here.
         foreach (var o in scene.Objects)
             foreach (var c in o.Components)
