@@ -57,10 +57,11 @@ internal sealed class HouseLevelFixture : IDisposable
         scene.HoldNewObjects();
         var build = HouseBuilder.Build(scene, plan, furniture);
         var level = HouseLevelBuilder.Build(scene, build, data, Library.GetTemplate(Duskhouse.Doors.DoorPlacer.DoorTemplateId));
-        // Held objects are injected when they wake; these never wake, so they are injected here.
-        foreach (var o in scene.Objects)
-            foreach (var c in o.Components)
-                container.Inject(c);
+        // The game is there for what asks for it (traps); it never starts.
+        var game = scene.CreateObject("Game").AddComponent<Game>();
+        container.BindInstance(game);
+        // Woken (and so injected) as a loaded scene is, but never stepped: nothing starts, the graph is run by hand.
+        scene.ReleaseHeldObjects();
         level.Graph!.Presets = new[] { level.Presets[preset] };
         level.Graph.GenerateLevelGraph();
         return new Run(this, scene, container, level);

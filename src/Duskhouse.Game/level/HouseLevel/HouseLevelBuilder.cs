@@ -97,6 +97,8 @@ public sealed class HouseLevelBuilder
             if (_index.Ending(e.Ending) == null) Error(field + ".Ending", $"no ending '{e.Ending}' in the plan (it has: {string.Join(", ", _index.Endings.Keys)}).");
             CheckLocks(field, e.Locks, isLink: false);
         }
+        CheckSpots(nameof(HouseLevelData.Traps), _data.Traps, typeof(TrapSpawner));
+        CheckSpots(nameof(HouseLevelData.Spawners), _data.Spawners, typeof(HideZoneSpawner));
         foreach (var p in _data.Presets) CheckPreset(p);
         if (_errors.Count > 0) throw new HouseFormatException(string.Join(Environment.NewLine, _errors));
     }
@@ -113,6 +115,24 @@ public sealed class HouseLevelBuilder
                 if (ParseDirection(d) is not (LockDirectionType.FromSource or LockDirectionType.FromTarget))
                     Error(field + ".Locks", $"lock '{l.Id}': direction '{d}' is not FromSource or FromTarget.");
             if (isLink && !l.HasItem && l.Directions.Length == 0) Error(field + ".Locks", $"lock '{l.Id}' needs an item or directions (a bolt).");
+        }
+    }
+
+    private void CheckSpots(string field, HouseLevelSpot[] spots, Type needs)
+    {
+        for (var i = 0; i < spots.Length; i++)
+        {
+            var spot = spots[i];
+            var f = $"{field}[{i}]";
+            if (_index.Room(spot.Room) is not { } room)
+            {
+                Error(f + ".Room", $"no room '{spot.Room}' in the plan.");
+                continue;
+            }
+            if (spot.At.Length != 2) Error(f + ".At", "write [x, z].");
+            else if (!room.Contains(new Vector3(spot.At[0], room.FloorHeight, spot.At[1]))) Error(f + ".At", $"[{spot.At[0]}, {spot.At[1]}] is outside room '{spot.Room}'.");
+            if (spot.Scale is { Length: not 2 }) Error(f + ".Scale", "write [x, z].");
+            if (spot.Template != null && spot.Template.GetComponent(needs) == null) Error(f + ".Template", $"'{spot.Template.Name}' has no {needs.Name}.");
         }
     }
 
@@ -164,6 +184,8 @@ public sealed class HouseLevelBuilder
         foreach (var opening in _index.Openings) MakeLink(opening);
         foreach (var place in _index.Places) MakeZone(place);
         foreach (var (id, place) in _index.Endings) MakeEnding(id, place);
+        foreach (var spot in _data.Traps) Place(spot).GetComponent<TrapSpawner>()!.OwnerRoom = _level.Rooms[spot.Room];
+        foreach (var spot in _data.Spawners) Place(spot).GetComponent<HideZoneSpawner>()!.OwnerRoom = _level.Rooms[spot.Room];
         MakeGraph();
         return _level;
     }
@@ -383,6 +405,15 @@ public sealed class HouseLevelBuilder
             target.UnLockEvent += marker.Hide;
             container.Targets.Add(target);
         }
+    }
+
+    private SceneObject Place(HouseLevelSpot spot)
+    {
+        var room = _build.Rooms[spot.Room];
+        var obj = _scene.Instantiate(spot.Template, room.Transform);
+        obj.Transform.SetPositionAndRotation(new Vector3(spot.At[0], room.FloorHeight + spot.Y, spot.At[1]), MathUtil.FromEulerDegrees(new Vector3(0, spot.Turn, 0)));
+        if (spot.Scale is { Length: 2 } s) obj.Transform.LocalScale = new Vector3(s[0], 1, s[1]);
+        return obj;
     }
 
     private Transform Anchor(SceneObject parent, Vector3 local)
