@@ -32,6 +32,8 @@ internal sealed class HouseLevelFixture : IDisposable
         _app = new GameFixture(presets.AllPresets);
     }
 
+    /// <summary>Hang the doors; a sweep over many seeds can leave them out, as a lock reads the same on a door or on its own.</summary>
+    public bool Doors { get; init; } = true;
     public static ContentLibrary Library => SharedLibrary.Value;
 
     public static HouseLevelData Data(string house) => HouseLevelBuilder.FindData(Library, house) ?? throw new InvalidOperationException($"no level data for '{house}'");
@@ -56,7 +58,7 @@ internal sealed class HouseLevelFixture : IDisposable
         items.Construct(container);
         scene.HoldNewObjects();
         var build = HouseBuilder.Build(scene, plan, furniture);
-        var level = HouseLevelBuilder.Build(scene, build, data, Library.GetTemplate(Duskhouse.Doors.DoorPlacer.DoorTemplateId));
+        var level = HouseLevelBuilder.Build(scene, build, data, Doors ? Library.GetTemplate(Duskhouse.Doors.DoorPlacer.DoorTemplateId) : null);
         // The game is there for what asks for it (traps); it never starts.
         var game = scene.CreateObject("Game").AddComponent<Game>();
         container.BindInstance(game);
