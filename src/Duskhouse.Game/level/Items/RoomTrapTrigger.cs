@@ -100,6 +100,13 @@ public sealed class RoomTrapTrigger : Component, ITriggerReceiver
         var player = _playerController!;
         _finished = true;
         player.OnRoomChanged -= OnPlayerRoomChanged;
+        if (player.IsDied)
+        {
+            // Something else killed the player first: no fall over the body, no second death.
+            _routine = null;
+            EndFade();
+            yield break;
+        }
         player.Fall();
         yield return new WaitForSeconds(player.DieDefaultDuration);
         _routine = null;
