@@ -22,7 +22,8 @@ public static class GameScene
         var build = Level.HouseScene.Build(scene, options.ContentRoot, houseName, placeCamera: false);
         // The level graph of the house (rooms, links, hiding places, presets) when its level data is loaded.
         if (library != null && Level.HouseLevelBuilder.FindData(library, houseName) is { } level)
-            Level.HouseLevelBuilder.Build(scene, build, level);
+            Level.HouseLevelBuilder.Build(scene, build, level,
+                library.HasTemplate(Doors.DoorPlacer.DoorTemplateId) ? library.GetTemplate(Doors.DoorPlacer.DoorTemplateId) : null);
         var start = build.Start;
         if (options.StartRoom != null && !build.Rooms.TryGetValue(options.StartRoom, out start))
             throw new ArgumentException(
@@ -77,5 +78,6 @@ public static class GameScene
         canvas.Panel = UIRespawnPanel.PanelPath;
         canvas.SortOrder = -1;
         ui.AddComponent<UIRespawnPanel>().RespawnPoint = respawnPoint;
+        ui.AddComponent<DebugHealthKeys>();
     }
 }

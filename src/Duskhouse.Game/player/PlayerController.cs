@@ -463,7 +463,10 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
     /// <summary>Loose objects the player walks into get the player's velocity as a push.</summary>
     void IControllerHitReceiver.OnControllerHit(ControllerHit hit)
     {
-        // Noise from knocked objects joins here with the noise colliders.
-        if (hit.Rigidbody is { IsKinematic: false } body) body.AddImpulse(_movementVector);
+        if (hit.Rigidbody is not { IsKinematic: false } body) return;
+        // Walking into a loose thing hard enough makes it clatter, and the noise is the player's.
+        var noise = hit.Collider.GetComponent<Duskhouse.AI.NoiseCollider>() ?? hit.SceneObject.GetComponent<Duskhouse.AI.NoiseCollider>();
+        if (noise != null && noise.NoiseFactor <= _movementVector.Length()) noise.MakeNoise(SceneObject);
+        body.AddImpulse(_movementVector);
     }
 }

@@ -21,6 +21,7 @@ public sealed class PlayerDeathView : Component
 
     private PlayerController _player = null!;
     private Transform? _head;
+    private PlayerLookRig? _rig;
     private Vector3 _headRest;
     private bool _fallen;
 
@@ -35,7 +36,11 @@ public sealed class PlayerDeathView : Component
     protected override void Start()
     {
         _head = _player.ViewCamera?.Transform.Parent;
-        if (_head != null) _headRest = _head.LocalPosition;
+        if (_head != null)
+        {
+            _headRest = _head.LocalPosition;
+            _rig = _head.SceneObject.GetComponent<PlayerLookRig>();
+        }
         _player.OnDie += OnDie;
         _player.OnPlayerRespawned += OnRespawned;
     }
@@ -51,6 +56,8 @@ public sealed class PlayerDeathView : Component
         var camera = player.ViewCamera?.Transform;
         if (_head == null || camera == null) return;
         _fallen = true;
+        // The head rig holds the eyes at the top of the capsule; a body on the floor is past its reach.
+        if (_rig != null) _rig.Enabled = false;
         var tweens = Scene.Tweens();
         camera.KillTweens();
         _head.KillTweens();
@@ -71,6 +78,7 @@ public sealed class PlayerDeathView : Component
         camera.KillTweens();
         _head.KillTweens();
         _head.LocalPosition = _headRest;
+        if (_rig != null) _rig.Enabled = true;
         camera.LocalPosition = Vector3.Zero;
         camera.LocalRotation = Quaternion.Identity;
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Duskhouse.AI;
 using Duskhouse.Platform;
+using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Network;
 using Duskhouse.Platform.Runtime;
@@ -11,6 +12,7 @@ using Duskhouse.Platform.Tweening;
 using Duskhouse.Platform.UI;
 using Duskhouse.Player;
 using Duskhouse.Progression;
+using LevelGraph;
 
 namespace Duskhouse.UI;
 
@@ -118,6 +120,9 @@ public sealed class UIRespawnPanel : Component
             _paidLabel.Text = _localization.Format("label.respawn", ("<NUM>", items.ToString(CultureInfo.InvariantCulture)));
         _free?.SetActive(!_freeRespawnUsed);
         _offer?.SetActive(true);
+        SetGamePanel(false);
+        // The walking player holds the cursor; the offer needs it to be clicked.
+        Scene.GetModule<InputSystem>().CursorLocked = false;
     }
 
     /// <summary>The once-a-game respawn.</summary>
@@ -147,7 +152,10 @@ public sealed class UIRespawnPanel : Component
     {
         _busy = true;
         _offer?.SetActive(false);
-        _game.EndGame(false);
+        // Back for the game's result.
+        SetGamePanel(true);
+        // A game already ended another way (a debug key, a scripted end) is not counted twice.
+        if (_game.IsPlaying) _game.EndGame(false);
         Fade(1f);
     }
 
@@ -157,14 +165,26 @@ public sealed class UIRespawnPanel : Component
         _offer?.SetActive(false);
         Fade(1f);
         yield return new WaitForSeconds(FadeDuration);
-        if (RespawnPoint != null) PlayerRespawn.Place(_player, RespawnPoint);
+        // The level knows its start room; a scene without one puts the player back where it began.
+        var graph = Scene.FindComponent<Graph>();
+        if (graph?.ActiveStartRoom?.SpawnPoint != null) graph.RespawnPlayer();
+        else if (RespawnPoint != null) PlayerRespawn.Place(_player, RespawnPoint);
         else PlayerRespawn.Place(_player, _startFeet, _startRotation);
         PlayerRespawn.Revive(_player);
+        if (_player.GetComponent<PlayerInput>() is { Enabled: true }) Scene.GetModule<InputSystem>().CursorLocked = true;
         // The monster leaves with the death, so the player wakes up alone.
         Scene.FindComponent<AIMonsterAngry>()?.HideMonster();
         Fade(0f);
         yield return new WaitForSeconds(FadeDuration);
+        SetGamePanel(true);
         _busy = false;
+    }
+
+    /// <summary>The in-game screen (crosshair, buttons, hints) steps aside for the offer.</summary>
+    private void SetGamePanel(bool shown)
+    {
+        var hud = Scene.FindWithTag(UIManager.GameUITag)?.GetComponent<UICanvas>();
+        hud?.Root.SetActive(shown);
     }
 
     private void Fade(float alpha)

@@ -44,7 +44,7 @@ public abstract class MonsterFixture : IDisposable
         }
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         World.UnloadScene(Scene);
         GC.SuppressFinalize(this);

@@ -21,7 +21,7 @@ public abstract class PlayerFixture : IDisposable
     protected World World { get; }
     protected Scene Scene { get; }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         World.UnloadScene(Scene);
         GC.SuppressFinalize(this);

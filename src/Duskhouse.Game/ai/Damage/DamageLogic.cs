@@ -86,7 +86,13 @@ public sealed class DamageLogic : Component
         SetRagdoll(false);
         // The wake-up has to play: an animator left off by the fall would freeze the monster in its last pose.
         if (_animator != null) _animator.Enabled = true;
-        _monster?.StartAction(WakeupStateName);
+        // Reached from the fall's own end, an action started here would be wiped by the end that follows;
+        // queued, it starts as soon as the running action is over.
+        if (_monster != null)
+        {
+            if (_monster.HasAction) _monster.NextAction = WakeupStateName;
+            else _monster.StartAction(WakeupStateName);
+        }
         _damages = 0;
     }
 

@@ -11,7 +11,8 @@ namespace Duskhouse.AI;
 /// <summary>
 /// Dresses the monster's object: its animator controller and rig from content/animation, limb colliders for the
 /// ragdoll, the renderer whose visibility counts as being seen, and the head that turns to follow the player while
-/// it sees them. Sits before the rig and the ragdoll on the object, so both find what they need when they start.
+/// it sees them. Sits after the rig and before the ragdoll on the object: every Awake runs before any Start, so the
+/// rig is dressed before it builds, and the built limbs have colliders before the ragdoll looks for them.
 /// </summary>
 public sealed class MonsterLook : Component
 {
@@ -89,13 +90,18 @@ public sealed class MonsterLook : Component
         _aim.Position = Vector3.Lerp(_aim.Position, wanted, k);
     }
 
-    // Messages from MonsterAI: the ragdoll drives the limbs while the monster lies, the rig again once it is up.
+    // The ragdoll drives the limbs while the monster lies ("OnPhysicsState"); the rig takes them back when the
+    // fall ends ("GetUp", so the wake-up is seen) or at the latest when the monster walks again.
     public void OnPhysicsState()
     {
         if (_rig != null) _rig.Enabled = false;
     }
 
-    public void OnEnableAI()
+    public void GetUp() => EnableRig();
+
+    public void OnEnableAI() => EnableRig();
+
+    private void EnableRig()
     {
         if (_rig != null && !_rig.Enabled) _rig.Enabled = true;
     }
