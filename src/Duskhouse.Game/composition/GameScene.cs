@@ -22,7 +22,8 @@ public static class GameScene
         var build = Level.HouseScene.Build(scene, contentRoot, houseName, placeCamera: false);
         // The level graph of the house (rooms, links, hiding places, presets) when its level data is loaded.
         if (library != null && Level.HouseLevelBuilder.FindData(library, houseName) is { } level)
-            Level.HouseLevelBuilder.Build(scene, build, level);
+            Level.HouseLevelBuilder.Build(scene, build, level,
+                library.HasTemplate(Doors.DoorPlacer.DoorTemplateId) ? library.GetTemplate(Doors.DoorPlacer.DoorTemplateId) : null);
         var spawn = build.Start.SpawnPoint!;
         PlayerTemplate.Create(scene, spawn.Position, MathUtil.ToEulerDegrees(spawn.Rotation).Y);
         AddGame(scene);

@@ -35,15 +35,17 @@ public static class HouseFile
         return h;
     }
 
+    // Building a deserializer reflects over every description type; one serves every file.
+    private static readonly IDeserializer Deserializer = new DeserializerBuilder()
+        .WithNamingConvention(CamelCaseNamingConvention.Instance)
+        .WithDuplicateKeyChecking()
+        .Build();
+
     private static T? Parse<T>(string source, string yaml) where T : class
     {
-        var deserializer = new DeserializerBuilder()
-            .WithNamingConvention(CamelCaseNamingConvention.Instance)
-            .WithDuplicateKeyChecking()
-            .Build();
         try
         {
-            return deserializer.Deserialize<T?>(yaml);
+            return Deserializer.Deserialize<T?>(yaml);
         }
         catch (YamlException e)
         {

@@ -186,7 +186,7 @@ public sealed partial class PlayerController
         }
         var count = slot.Count;
         var made = _objectInfoProvider.SpawnItem(info);
-        made.Transform.Position = Transform.Position;
+        made.Transform.Position = ItemTransform?.Position ?? Transform.Position;
         inventory.SetItem(index, info, count - 1);
         if (held != null)
         {
@@ -315,5 +315,8 @@ public sealed partial class PlayerController
         return interactable is { Enabled: true } ? interactable : null;
     }
 
-    private bool ButtonDown(string name) => _input != null && _input.HasButton(name) && _input.GetButtonDown(name);
+    /// <summary>Set while a screen over the game (the inventory) takes the keys: the player's buttons do nothing.</summary>
+    public bool ButtonsBlocked { get; set; }
+
+    private bool ButtonDown(string name) => !ButtonsBlocked && _input != null && _input.HasButton(name) && _input.GetButtonDown(name);
 }

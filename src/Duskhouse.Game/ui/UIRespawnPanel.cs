@@ -120,6 +120,7 @@ public sealed class UIRespawnPanel : Component
             _paidLabel.Text = _localization.Format("label.respawn", ("<NUM>", items.ToString(CultureInfo.InvariantCulture)));
         _free?.SetActive(!_freeRespawnUsed);
         _offer?.SetActive(true);
+        SetGamePanel(false);
         // The walking player holds the cursor; the offer needs it to be clicked.
         Scene.GetModule<InputSystem>().CursorLocked = false;
     }
@@ -151,7 +152,10 @@ public sealed class UIRespawnPanel : Component
     {
         _busy = true;
         _offer?.SetActive(false);
-        _game.EndGame(false);
+        // Back for the game's result.
+        SetGamePanel(true);
+        // A game already ended another way (a debug key, a scripted end) is not counted twice.
+        if (_game.IsPlaying) _game.EndGame(false);
         Fade(1f);
     }
 
@@ -172,7 +176,15 @@ public sealed class UIRespawnPanel : Component
         Scene.FindComponent<AIMonsterAngry>()?.HideMonster();
         Fade(0f);
         yield return new WaitForSeconds(FadeDuration);
+        SetGamePanel(true);
         _busy = false;
+    }
+
+    /// <summary>The in-game screen (crosshair, buttons, hints) steps aside for the offer.</summary>
+    private void SetGamePanel(bool shown)
+    {
+        var hud = Scene.FindWithTag(UIManager.GameUITag)?.GetComponent<UICanvas>();
+        hud?.Root.SetActive(shown);
     }
 
     private void Fade(float alpha)

@@ -68,10 +68,13 @@ public class HouseLevelBuilderTests
         Assert.True(sealedLink.GetComponent<PassageLocker>()!.LockObjects!.ActiveSelf);
         Assert.NotEqual(LockDirectionType.Pathless, level.Links["hall-corridor"].LockDirection);
 
-        // The garage door wants the garage key, and shows it is locked.
+        // The garage door itself wants the garage key, and shows it is locked.
         var garageDoor = Assert.Single(level.LinkLocks["corridor-garage"]);
+        Assert.NotNull(garageDoor.GetComponent<Duskhouse.Doors.AnimatedDoor>());
         Assert.NotNull(garageDoor.RequiredItem);
-        Assert.Contains(garageDoor.SceneObject.Transform.Parent!.SceneObject.GetComponentsInChildren<HouseLockMarker>(), m => m.IsShown);
+        Assert.Same(garageDoor.GetComponent<Duskhouse.Doors.AnimatedDoor>(), level.Links["corridor-garage"].Door);
+        Assert.False(level.Links["corridor-garage"].IsDoorPassable);
+        Assert.Contains(level.Links["corridor-garage"].SceneObject.GetComponentsInChildren<HouseLockMarker>(), m => m.IsShown);
         Assert.Contains(level.LinkBolts["hall-corridor"], b => b.IsBolted && b.Barrier!.ActiveSelf);
         Assert.Equal(new[] { "car_battery", "car_keys", "gas_can" }, level.Endings["car"].LockInteractables.Select(i => i.RequiredItem!.Identifier).Order());
         Assert.True(level.Endings["car"].Offered);

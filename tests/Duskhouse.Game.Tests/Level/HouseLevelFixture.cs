@@ -32,6 +32,8 @@ internal sealed class HouseLevelFixture : IDisposable
         _app = new GameFixture(presets.AllPresets);
     }
 
+    /// <summary>Hang the doors; a sweep over many seeds can leave them out, as a lock reads the same on a door or on its own.</summary>
+    public bool Doors { get; init; } = true;
     public static ContentLibrary Library => SharedLibrary.Value;
 
     public static HouseLevelData Data(string house) => HouseLevelBuilder.FindData(Library, house) ?? throw new InvalidOperationException($"no level data for '{house}'");
@@ -56,11 +58,12 @@ internal sealed class HouseLevelFixture : IDisposable
         items.Construct(container);
         scene.HoldNewObjects();
         var build = HouseBuilder.Build(scene, plan, furniture);
-        var level = HouseLevelBuilder.Build(scene, build, data);
-        // Held objects are injected when they wake; these never wake, so they are injected here.
-        foreach (var o in scene.Objects)
-            foreach (var c in o.Components)
-                container.Inject(c);
+        var level = HouseLevelBuilder.Build(scene, build, data, Doors ? Library.GetTemplate(Duskhouse.Doors.DoorPlacer.DoorTemplateId) : null);
+        // The game is there for what asks for it (traps); it never starts.
+        var game = scene.CreateObject("Game").AddComponent<Game>();
+        container.BindInstance(game);
+        // Woken (and so injected) as a loaded scene is, but never stepped: nothing starts, the graph is run by hand.
+        scene.ReleaseHeldObjects();
         level.Graph!.Presets = new[] { level.Presets[preset] };
         level.Graph.GenerateLevelGraph();
         return new Run(this, scene, container, level);

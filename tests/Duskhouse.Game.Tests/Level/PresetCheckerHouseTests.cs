@@ -20,7 +20,7 @@ public class PresetCheckerHouseTests
         // A preset a thread, each with its own scope: the injection scopes are not shared across threads.
         Parallel.ForEach(data.Presets, preset =>
         {
-            using var fixture = new HouseLevelFixture();
+            using var fixture = new HouseLevelFixture { Doors = false };
             var shown = 0;
             for (var seed = 0; seed < Seeds; seed++)
             {

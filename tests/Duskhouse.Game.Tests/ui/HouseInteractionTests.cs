@@ -66,6 +66,19 @@ public sealed class HouseInteractionTests : IDisposable
         Assert.Contains(name, hud.Message.Text);
         Assert.Equal(key.Icon, hud.Message.Icon);
         Assert.True(hud.Message.IsVisible);
+
+        player.WarningMessage(PlayerController.EmptyWarning, null);
+        Assert.Equal(LocalizationService.Current.Localize("message.empty"), hud.Message.Text);
+
+        // A pick-up with no room left says so on the same line.
+        var grid = player.Inventory!;
+        grid.Size = 0;
+        Duskhouse.Platform.Signals.MessageBroker.Default.Publish(new Core.Signals.TakeItemSignal
+        {
+            Owner = player.GetComponent<Core.Pawn>(), OwnerPlayer = Duskhouse.Game.GamePlayer.Local.CurrentValue,
+            Item = catalogue.GetInfo("knife"), Count = 1,
+        });
+        Assert.Equal(LocalizationService.Current.Localize("message.not_enough_space"), hud.Message.Text);
     }
 
     [Fact]
@@ -88,6 +101,7 @@ public sealed class HouseInteractionTests : IDisposable
         TestGame.PressKey(app, Key.Tab);
         Assert.True(screen.IsShown);
         Assert.False(input.CursorLocked);
+        Assert.True(player.ButtonsBlocked);
         Assert.Equal(grid.Size, screen.CellCount);
         Assert.Contains(LocalizationService.Current!.Localize(knife.ViewNameId), screen.CellText(0));
 
@@ -102,8 +116,14 @@ public sealed class HouseInteractionTests : IDisposable
         Assert.Same(knife, player.ActiveInteractable?.Info);
         Assert.Equal(0, grid.ItemNum(knife));
 
+        // The held knife stays in the hands: G belongs to the screen while it is open.
+        TestGame.PressKey(app, Key.G);
+        Assert.Same(knife, player.ActiveInteractable?.Info);
+
         TestGame.PressKey(app, Key.Tab);
         Assert.False(screen.IsShown);
         Assert.True(input.CursorLocked);
+        TestGame.PressKey(app, Key.G);
+        Assert.Null(player.ActiveInteractable);
     }
 }

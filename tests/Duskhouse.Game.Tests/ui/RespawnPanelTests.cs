@@ -52,13 +52,15 @@ public sealed class RespawnPanelTests : IDisposable
         Assert.False(canvas.Find<UIElement>(panel.PaidButtonId).ActiveSelf);
         var input = app.ActiveScene!.GetModule<InputSystem>();
         Assert.False(input.CursorLocked, "the offer can be clicked");
+        var hud = app.ActiveScene!.FindWithTag(UIManager.GameUITag)!.GetComponent<UICanvas>()!.Root;
+        Assert.False(hud.ActiveSelf, "the in-game screen steps aside");
 
         Button(app, panel.FreeButtonId);
         TestGame.RunUntil(app, () => !player.IsDied, 2f, "the respawn");
         Assert.Equal(1, player.Health);
         Assert.True(input.CursorLocked, "walking again holds the cursor");
         Assert.True(Vector3.Distance(player.PivotPoint, start) < 0.3f, $"back at {player.PivotPoint}, started at {start}");
-        TestGame.RunUntil(app, () => panel.BlackoutAlpha < 0.01f, 2f, "the light coming back");
+        TestGame.RunUntil(app, () => panel.BlackoutAlpha < 0.01f && hud.ActiveSelf, 2f, "the light and the in-game screen coming back");
         Assert.True(game.IsPlaying);
 
         // The free one is used up and nothing else is owned: the next death is the end.

@@ -2,8 +2,6 @@ using Duskhouse.Platform.SceneGraph;
 
 namespace Duskhouse.AI;
 
-public delegate void HeadshotDelegate(HeadshotTrigger trigger);
-
 /// <summary>The monster's head collider: one hit here counts <see cref="DamageMultiplier"/> times.</summary>
 public sealed class HeadshotTrigger : Component
 {

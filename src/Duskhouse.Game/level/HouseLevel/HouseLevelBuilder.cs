@@ -26,22 +26,25 @@ public sealed class HouseLevelBuilder
     private readonly HouseLevelData _data;
     private readonly HouseLevelIndex _index;
     private readonly List<string> _errors = new();
+    private readonly SceneObject? _doorTemplate;
     private HouseLevel _level = null!;
 
-    private HouseLevelBuilder(Scene scene, HouseBuild build, HouseLevelData data)
+    private HouseLevelBuilder(Scene scene, HouseBuild build, HouseLevelData data, SceneObject? doorTemplate)
     {
         _scene = scene;
         _build = build;
         _data = data;
+        _doorTemplate = doorTemplate;
         _index = new HouseLevelIndex(build);
     }
 
-    public static HouseLevel Build(Scene scene, HouseBuild build, HouseLevelData data)
+    /// <param name="doorTemplate">Hung in every door opening when given; a key then locks the door itself.</param>
+    public static HouseLevel Build(Scene scene, HouseBuild build, HouseLevelData data, SceneObject? doorTemplate = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(build);
         ArgumentNullException.ThrowIfNull(data);
-        var builder = new HouseLevelBuilder(scene, build, data);
+        var builder = new HouseLevelBuilder(scene, build, data, doorTemplate);
         builder.Check();
         return builder.Make();
     }
@@ -94,6 +97,8 @@ public sealed class HouseLevelBuilder
             if (_index.Ending(e.Ending) == null) Error(field + ".Ending", $"no ending '{e.Ending}' in the plan (it has: {string.Join(", ", _index.Endings.Keys)}).");
             CheckLocks(field, e.Locks, isLink: false);
         }
+        CheckSpots(nameof(HouseLevelData.Traps), _data.Traps, typeof(TrapSpawner));
+        CheckSpots(nameof(HouseLevelData.Spawners), _data.Spawners, typeof(HideZoneSpawner));
         foreach (var p in _data.Presets) CheckPreset(p);
         if (_errors.Count > 0) throw new HouseFormatException(string.Join(Environment.NewLine, _errors));
     }
@@ -110,6 +115,24 @@ public sealed class HouseLevelBuilder
                 if (ParseDirection(d) is not (LockDirectionType.FromSource or LockDirectionType.FromTarget))
                     Error(field + ".Locks", $"lock '{l.Id}': direction '{d}' is not FromSource or FromTarget.");
             if (isLink && !l.HasItem && l.Directions.Length == 0) Error(field + ".Locks", $"lock '{l.Id}' needs an item or directions (a bolt).");
+        }
+    }
+
+    private void CheckSpots(string field, HouseLevelSpot[] spots, Type needs)
+    {
+        for (var i = 0; i < spots.Length; i++)
+        {
+            var spot = spots[i];
+            var f = $"{field}[{i}]";
+            if (_index.Room(spot.Room) is not { } room)
+            {
+                Error(f + ".Room", $"no room '{spot.Room}' in the plan.");
+                continue;
+            }
+            if (spot.At.Length != 2) Error(f + ".At", "write [x, z].");
+            else if (!room.Contains(new Vector3(spot.At[0], room.FloorHeight, spot.At[1]))) Error(f + ".At", $"[{spot.At[0]}, {spot.At[1]}] is outside room '{spot.Room}'.");
+            if (spot.Scale is { Length: not 2 }) Error(f + ".Scale", "write [x, z].");
+            if (spot.Template != null && spot.Template.GetComponent(needs) == null) Error(f + ".Template", $"'{spot.Template.Name}' has no {needs.Name}.");
         }
     }
 
@@ -161,6 +184,8 @@ public sealed class HouseLevelBuilder
         foreach (var opening in _index.Openings) MakeLink(opening);
         foreach (var place in _index.Places) MakeZone(place);
         foreach (var (id, place) in _index.Endings) MakeEnding(id, place);
+        foreach (var spot in _data.Traps) Place(spot).GetComponent<TrapSpawner>()!.OwnerRoom = _level.Rooms[spot.Room];
+        foreach (var spot in _data.Spawners) Place(spot).GetComponent<HideZoneSpawner>()!.OwnerRoom = _level.Rooms[spot.Room];
         MakeGraph();
         return _level;
     }
@@ -220,6 +245,10 @@ public sealed class HouseLevelBuilder
         link.EntryPoint = entry.Transform;
         _level.Links.Add(name, link);
 
+        // The door hangs first, so it is the link's first child with an interactable: the one the monster and the
+        // neighbour walk ask whether the door needs an item.
+        var door = _doorTemplate != null ? Duskhouse.Doors.DoorPlacer.PlaceAt(opening, _doorTemplate) : null;
+        var doorInteractable = door?.GetComponent<InteractableObject>() ?? door?.SceneObject.GetComponentInChildren<InteractableObject>(includeInactive: true);
         var container = obj.AddComponent<LockingTargetContainer>();
         var keyLocks = new List<InteractableObject>();
         var bolts = new List<HouseBolt>();
@@ -238,12 +267,14 @@ public sealed class HouseLevelBuilder
             }
             if (l.HasItem)
             {
-                // A key lock: the key goes on this lock's interactable, on the doorway at handle height.
+                // A key lock: the key goes on the door's interactable, or without a door on this lock's own, at handle height.
                 lockObj.Transform.LocalPosition = new Vector3(opening.Width * 0.35f, 1.0f, 0);
-                var interactable = lockObj.AddComponent<InteractableObject>();
-                interactable.RemoveItemAfterUse = l.RemoveItemAfterUse;
-                SetRequired(target, l, lockObj);
-                var marker = HouseLockMarker.Create(_scene, obj.Transform, new Vector3(opening.Width * 0.35f, 1.25f, 0), $"Marker {l.Id}");
+                var interactable = doorInteractable ?? lockObj.AddComponent<InteractableObject>();
+                interactable.RemoveItemAfterUse |= l.RemoveItemAfterUse;
+                SetRequired(target, l, interactable.SceneObject);
+                // On both faces of a door, so the lock shows from either room.
+                var marker = HouseLockMarker.Create(_scene, obj.Transform, new Vector3(opening.Width * 0.3f, 1.3f, 0), $"Marker {l.Id}");
+                if (door != null) marker.Shape!.Transform.LocalScale = new Vector3(0.2f, 0.24f, 0.14f);
                 target.LockEvent += () => marker.Show(bolt: false);
                 target.UnLockEvent += marker.Hide;
                 keyLocks.Add(interactable);
@@ -259,7 +290,7 @@ public sealed class HouseLevelBuilder
                 var bolt = lockObj.AddComponent<HouseBolt>();
                 bolt.OpenFrom = fromSource ? link.SourceRoom : link.TargetRoom;
                 bolt.Target = target;
-                bolt.Barrier = Barrier(obj, opening, $"Bolted {l.Id}", new Color(0.3f, 0.2f, 0.12f), thin: true);
+                bolt.Barrier = Barrier(obj, opening, $"Bolted {l.Id}", new Color(0.3f, 0.2f, 0.12f), thin: true, drawn: door == null);
                 bolt.Marker = HouseLockMarker.Create(_scene, obj.Transform, new Vector3(opening.Width * 0.3f, 1.3f, side * 0.12f), $"Marker {l.Id}");
                 target.LockEvent += bolt.Bolt;
                 bolts.Add(bolt);
@@ -274,32 +305,31 @@ public sealed class HouseLevelBuilder
         sealObj.AddComponent<LockingTargetDirection>().DirectionTypes = LockDirectionType.Pathless;
         container.Targets.Add(seal);
         var locker = obj.AddComponent<PassageLocker>();
-        locker.LockObjects = Barrier(obj, opening, "Boards", new Color(0.32f, 0.22f, 0.13f), thin: false);
+        locker.LockObjects = Barrier(obj, opening, "Boards", new Color(0.32f, 0.22f, 0.13f), thin: false, drawn: true);
         seal.LockEvent += locker.OnLock;
 
         _level.LinkLocks.Add(name, keyLocks);
         _level.LinkBolts.Add(name, bolts);
     }
 
-    /// <summary>A solid, drawn block filling a doorway; inactive until a lock raises it.</summary>
-    private SceneObject Barrier(SceneObject opening, HouseOpening o, string name, Color color, bool thin)
+    /// <summary>A solid block filling a doorway, drawn unless a door already shows it shut; inactive until a lock raises it.</summary>
+    private SceneObject Barrier(SceneObject opening, HouseOpening o, string name, Color color, bool thin, bool drawn)
     {
         var obj = _scene.CreateObject(name, opening.Transform);
         obj.Transform.LocalPosition = new Vector3(0, o.Height / 2, 0);
         if (thin)
         {
             obj.Transform.LocalScale = new Vector3(o.Width, o.Height, 0.04f);
-            var r = obj.AddComponent<MeshRenderer>();
-            r.Material = new Material { Name = name, Color = color, Texture = "wood" };
+            if (drawn) obj.AddComponent<MeshRenderer>().Material = new Material { Name = name, Color = color, Texture = "wood" };
         }
         else
         {
-            // Planks nailed across, on a collider that fills the hole.
+            // Planks nailed across both faces (clear of a door's leaf), on a collider that fills the hole.
             obj.Transform.LocalScale = Vector3.One;
-            for (var i = 0; i < 4; i++)
+            for (var i = 0; i < 8; i++)
             {
                 var plank = _scene.CreateObject("Plank", obj.Transform);
-                plank.Transform.LocalPosition = new Vector3(0, -o.Height / 2 + 0.35f + i * (o.Height - 0.5f) / 3, 0);
+                plank.Transform.LocalPosition = new Vector3(0, -o.Height / 2 + 0.35f + (i % 4) * (o.Height - 0.5f) / 3, i < 4 ? -0.1f : 0.1f);
                 plank.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0, 0, i % 2 == 0 ? 8 : -8));
                 plank.Transform.LocalScale = new Vector3(o.Width + 0.25f, 0.16f, 0.05f);
                 var r = plank.AddComponent<MeshRenderer>();
@@ -375,6 +405,15 @@ public sealed class HouseLevelBuilder
             target.UnLockEvent += marker.Hide;
             container.Targets.Add(target);
         }
+    }
+
+    private SceneObject Place(HouseLevelSpot spot)
+    {
+        var room = _build.Rooms[spot.Room];
+        var obj = _scene.Instantiate(spot.Template, room.Transform);
+        obj.Transform.SetPositionAndRotation(new Vector3(spot.At[0], room.FloorHeight + spot.Y, spot.At[1]), MathUtil.FromEulerDegrees(new Vector3(0, spot.Turn, 0)));
+        if (spot.Scale is { Length: 2 } s) obj.Transform.LocalScale = new Vector3(s[0], 1, s[1]);
+        return obj;
     }
 
     private Transform Anchor(SceneObject parent, Vector3 local)

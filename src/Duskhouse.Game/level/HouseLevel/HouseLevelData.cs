@@ -19,6 +19,10 @@ public sealed class HouseLevelData : ContentAsset
     public HouseLevelLink[] Links = Array.Empty<HouseLevelLink>();
     public HouseLevelPlace[] Places = Array.Empty<HouseLevelPlace>();
     public HouseLevelEnding[] Endings = Array.Empty<HouseLevelEnding>();
+    /// <summary>Traps the set-up may arm (templates with a TrapSpawner).</summary>
+    public HouseLevelSpot[] Traps = Array.Empty<HouseLevelSpot>();
+    /// <summary>Places that may become a hiding place each game (templates with a HideZoneSpawner).</summary>
+    public HouseLevelSpot[] Spawners = Array.Empty<HouseLevelSpot>();
     /// <summary>Extra items placed in every game of this house.</summary>
     public HousePresetCommon[] CommonRequiers = Array.Empty<HousePresetCommon>();
     public HouseLevelCoins[] CoinsSetupItems = Array.Empty<HouseLevelCoins>();

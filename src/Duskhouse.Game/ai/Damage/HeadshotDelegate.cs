@@ -1,0 +1,3 @@
+namespace Duskhouse.AI;
+
+public delegate void HeadshotDelegate(HeadshotTrigger trigger);
