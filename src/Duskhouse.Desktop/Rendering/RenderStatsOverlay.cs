@@ -18,7 +18,8 @@ internal sealed class RenderStatsOverlay
     private double _elapsed;
     private int _frames;
 
-    public bool Visible { get; set; }
+    /// <summary>Starts on when DUSKHOUSE_STATS=1, so a screenshot can show it.</summary>
+    public bool Visible { get; set; } = Environment.GetEnvironmentVariable("DUSKHOUSE_STATS") == "1";
 
     public void ReadKeys()
     {
