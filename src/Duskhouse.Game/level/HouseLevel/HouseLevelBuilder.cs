@@ -205,12 +205,14 @@ public sealed class HouseLevelBuilder
         group.LightsRoot = house.LightGroup;
         room.OwnerLightmapGroup = group;
         obj.AddComponent<RoomLighting>();
-        var switchObj = _scene.CreateObject("Light switch", house.LightGroup?.Transform ?? obj.Transform);
-        var switcher = switchObj.AddComponent<LightSwitcher>();
-        switcher.LightListeners = new[] { group };
-        switcher.CrushChance = _data.CrushChance;
-        // A room with no lamp has nothing to switch; it stays as dark as it is.
-        switcher.ExcludeFromGeneration = house.LightGroup == null || house.LightGroup.GetComponentInChildren<Light>(includeInactive: true) == null;
+        // A room kept lit has no switch for the set-up to turn off; a room with no lamp has nothing to switch.
+        var hasLamp = house.LightGroup?.GetComponentInChildren<Light>(includeInactive: true) != null;
+        if (hasLamp && flags?.KeepLit != true)
+        {
+            var switcher = _scene.CreateObject("Light switch", house.LightGroup!.Transform).AddComponent<LightSwitcher>();
+            switcher.LightListeners = new[] { group };
+            switcher.CrushChance = _data.CrushChance;
+        }
 
         // Patrol points: the spawn point, the middle and the designer's extras, on the floor.
         var points = new List<Vector3>();
