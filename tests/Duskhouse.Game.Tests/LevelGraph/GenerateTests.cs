@@ -207,14 +207,18 @@ public class GenerateTests
             new GenerationItem { ItemId = "key", RequiredItem = Fixed(key) },
         };
         preset.HideItemLinks = new[] { new HideZoneTargetLink { ItemId = "key", Target = drawer } };
-        // The doll has no place of its own, so it goes through the queue into the chest, which gets locked.
+        // The doll has no place of its own, so it goes through the queue into the chest, which gets locked
+        // while a battery still waits in the queue ahead of the key.
         preset.HelpItemsOrdering = new List<HelpItemInfo> { new() { Key = "doll" } };
+        var battery = f.Kind("battery", unique: false);
+        f.Zone(hall, "Tray", Group("batteries", battery));
+        f.Graph.CommonRequiers = new[] { new AdditionalRequiredObject { Info = battery } };
 
         f.Generate();
 
         Assert.Equal(new[] { "key", "doll" }, preset.HelpItemsOrdering.Select(h => h.Key));
         // The lock queued the key once more: its entry moves to the later place and the first stays used and empty.
-        Assert.Equal(new[] { "doll: doll @ Chest", "key: key @ Desk" }, f.Placement(preset));
+        Assert.Equal(new[] { "doll: doll @ Chest", "key: key @ Desk", "generic_item_2: battery @ Tray" }, f.Placement(preset));
         Assert.Null(drawer.Hidden);
         Assert.Contains(drawer, preset.UsedHideZones);
         Assert.Same(preset.GetObjectInfoInteractable(key), preset.HelpNextInteractable());

@@ -43,6 +43,7 @@ public sealed class GraphPreset : Component
     private readonly HashSet<HideZone> _keySubjectZones = new();
     private readonly HashSet<LockingTargetContainer> _lockedContainers = new();
     private readonly Queue<ObjectInfo> _additionalItems = new();
+    private ObjectInfo? _lastQueued;
     private readonly List<SimpleLocker> _additionalSimpleLockers = new();
     private HideZone[] _hideZones = Array.Empty<HideZone>();
     private readonly HashSet<Room> _activeRoomsSet = new();
@@ -89,6 +90,7 @@ public sealed class GraphPreset : Component
         foreach (var group in ExcludeGroups)
             if (group != null && group.Contains(info)) return;
         _additionalItems.Enqueue(info);
+        _lastQueued = info;
     }
 
     /// <summary>Adds the lock of a hiding place made this game.</summary>
@@ -317,7 +319,7 @@ public sealed class GraphPreset : Component
         foreach (var locker in SimpleLockers)
             if (locker?.RequiredInfo is { } kind && _hiddensMap.TryGetValue(kind, out var obj)) _helpItems.Add(obj);
 
-        // 20.
+        // The house is ready.
         GenerateAction?.Invoke();
     }
 
@@ -357,14 +359,14 @@ public sealed class GraphPreset : Component
             ProcessLockingTarget(target);
             if (!isPresetItem || _additionalItems.Count == queued) continue;
 
-            // The preset item's place is now locked: the help shows the key first.
-            var head = _additionalItems.Peek();
-            string? headKey = null;
+            // The preset item's place is now locked: the help shows its key first. The key is the item just
+            // queued, whatever else still waits ahead of it in the queue.
+            string? keyId = null;
             foreach (var key in _generatedKeys)
-                if (ReferenceEquals(_generatedItems[key].Info, head)) { headKey = key; break; }
-            if (headKey == null) continue;
+                if (ReferenceEquals(_generatedItems[key].Info, _lastQueued)) { keyId = key; break; }
+            if (keyId == null) continue;
             var at = HelpItemsOrdering.FindIndex(h => h.Key == presetId);
-            var help = new HelpItemInfo { Key = headKey, Locker = null };
+            var help = new HelpItemInfo { Key = keyId, Locker = null };
             if (at >= 0) HelpItemsOrdering.Insert(at, help);
             else HelpItemsOrdering.Add(help);
         }
