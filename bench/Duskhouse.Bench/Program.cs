@@ -11,6 +11,7 @@ var benchmarks = new Dictionary<string, (string About, Action Run)>(StringCompar
     ["nav"] = ("paths, sampling and door toggles in a 40 x 30 house", Duskhouse.Bench.Navigation.NavigationBenchmarks.Run),
     ["save"] = ("save and load of a 500-key profile (BenchmarkDotNet)", () => BenchmarkRunner.Run<Duskhouse.Bench.Save.SaveGameBench>()),
     ["content"] = ("loading the house's content: library, item catalogue, texts and the house plan", ContentBenchmark.Run),
+    ["selection"] = ("the player's per-frame interaction check in the furnished house", SelectionBenchmark.Run),
     ["house-load"] = ("loading the house content and building it with its level graph", HouseBenchmark.Load),
     ["generate"] = ("one game's set-up and generation of the real house, each preset in turn", HouseBenchmark.Generate),
     ["graph"] = ("the level set-up and preset generation of one game on a 16-room fixture house", GraphBenchmark.Run),

@@ -51,8 +51,8 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         Scenes.Register("ui-gallery", Duskhouse.UI.UiGalleryScene.Build);
         Scenes.Register("ui-hud-bench", Duskhouse.UI.UiHudBenchScene.Build);
         Scenes.Register("render-test", Duskhouse.Demo.RenderTestScene.Build);
-        Scenes.Register(Duskhouse.Doors.DoorTestScene.SceneName, scene => Duskhouse.Doors.DoorTestScene.Build(scene, options.ContentRoot), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         Scenes.Register(LevelGraph.ItemGalleryScene.Name, LevelGraph.ItemGalleryScene.Build);
+        Scenes.Register(Duskhouse.Doors.DoorTestScene.SceneName, scene => Duskhouse.Doors.DoorTestScene.Build(scene, options.ContentRoot), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         LoadSceneNow(options.StartScene ?? BootSceneName);
     }
 

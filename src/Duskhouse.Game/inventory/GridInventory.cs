@@ -1,10 +1,11 @@
 using System.Numerics;
+using Duskhouse.Interactables;
+using Duskhouse.Platform.Diagnostics;
+using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
-using Duskhouse.Platform.Mathematics;
 using LevelGraph;
-using Duskhouse.Interactables;
 using R3;
 
 namespace Core.Inventory;
@@ -24,6 +25,8 @@ public sealed class GridInventory : Component, IInventoryBase
     [Serialized] private Vector3 _dropOffset = new(0f, 0.2f, 0.7f);
     /// <summary>Height between objects dropped together, so their bodies do not start inside each other.</summary>
     [Serialized] private float _dropSpacing = 0.25f;
+    /// <summary>What the grid holds when its scene starts.</summary>
+    [Serialized] private List<GridStartItem> _startItems = new();
 
     private readonly List<GridInventoryItem> _items = new();
     private readonly Subject<IInventoryItem> _onAddItem = new();
@@ -74,6 +77,14 @@ public sealed class GridInventory : Component, IInventoryBase
     {
         if (_horizontalSize < 1) _horizontalSize = 1;
         FitCells();
+        foreach (var start in _startItems)
+        {
+            if (start.Info is null || start.Count <= 0) continue;
+            if (InRange(start.Index) && _items[start.Index].IsEmpty() && Fits(start.Info, start.Index))
+                SetItem(start.Index, start.Info, start.Count);
+            else if (PutItem(start.Info, start.Count) > 0)
+                Log.Warning($"GridInventory on '{SceneObject.Name}': no room for {start.Count} of '{start.Info.Identifier}'.");
+        }
     }
 
     protected override void OnDestroy()
@@ -100,19 +111,19 @@ public sealed class GridInventory : Component, IInventoryBase
 
     public int ItemNum(ObjectInfo info)
     {
-        var total = 0;
+        long total = 0;
         for (var i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
             if (item.Index == i && item.Info == info && !item.IsEmpty()) total += item.Count;
         }
-        return total;
+        return (int)Math.Min(total, int.MaxValue);
     }
 
     /// <summary>The grid's count, plus the object in the hands when this grid belongs to the player.</summary>
     public bool HasItems(ObjectInfo info, int count)
     {
-        var total = ItemNum(info);
+        long total = ItemNum(info);
         var held = GetComponent<PlayerController>()?.ActiveInteractable;
         if (held is not null && held.Info == info) total++;
         return total >= count;
@@ -263,6 +274,8 @@ public sealed class GridInventory : Component, IInventoryBase
         var a = _items[indexA];
         var b = _items[indexB];
         if (ReferenceEquals(a, b) || a.IsEmpty()) return;
+        // The move is laid out from the stack's own anchor, whichever of its cells was named.
+        indexA = a.Index;
 
         var size = a.Size;
         var cells = 0;
@@ -301,7 +314,7 @@ public sealed class GridInventory : Component, IInventoryBase
     /// <summary>Every cell of the rectangle anchored at <paramref name="anchor"/> exists and is free.</summary>
     private bool Fits(ObjectInfo info, int anchor)
     {
-        foreach (var offset in MathHelper.GetRectEnumerator(info.Size))
+        foreach (var offset in MathHelper.GetRectEnumerator(GridInventoryItem.SizeOf(info)))
         {
             var cell = CellAt(anchor, offset);
             if (cell < 0 || !_items[cell].IsEmpty()) return false;

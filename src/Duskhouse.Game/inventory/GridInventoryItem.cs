@@ -33,7 +33,7 @@ public sealed class GridInventoryItem : IInventoryItem
     }
 
     /// <summary>Cells across and down; a stack without a kind takes one cell.</summary>
-    public Vector2Int Size => _info is null ? One : _info.Size;
+    public Vector2Int Size => _info is null ? One : SizeOf(_info);
 
     /// <summary>How many cells the stack's rectangle has (1 when empty).</summary>
     public int Cells
@@ -45,6 +45,9 @@ public sealed class GridInventoryItem : IInventoryItem
             return size.X * size.Y;
         }
     }
+
+    /// <summary>A kind's rectangle, never less than one cell each way, so no stack can occupy no cell at all.</summary>
+    public static Vector2Int SizeOf(ObjectInfo info) => new(Math.Max(1, info.Size.X), Math.Max(1, info.Size.Y));
 
     public override string ToString() => _info is null ? "Empty" : $"{_info.Identifier} x{_count} @{Index}";
 }

@@ -1,5 +1,5 @@
-using LevelGraph;
 using Duskhouse.Interactables;
+using LevelGraph;
 using R3;
 
 namespace Core.Inventory;

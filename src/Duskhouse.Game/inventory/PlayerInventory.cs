@@ -1,9 +1,9 @@
 using System.Numerics;
 using Core.Inventory;
+using Duskhouse.Interactables;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
 using LevelGraph;
-using Duskhouse.Interactables;
 using R3;
 
 namespace Duskhouse.Inventory;
@@ -110,7 +110,7 @@ public sealed class PlayerInventory : Component, IInventoryBase
             OnUpdated?.Invoke(this);
             return;
         }
-        if (!IsSlot(index) || _items[index].IsEmpty()) return;
+        if (!IsSlot(index) || _items[index].IsEmpty() || count <= 0) return;
         var slot = _items[index];
         slot.Count -= count;
         if (slot.Count <= 0) Clear(slot);
@@ -195,9 +195,14 @@ public sealed class PlayerInventory : Component, IInventoryBase
         if (HandsHold(info)) return;
 
         var held = _playerController.ActiveInteractable;
+        if (held is not null)
+        {
+            _playerController.CancelInteract();
+            // Hands that cannot let go (a dead player) take nothing, so nothing is spent from the slot.
+            if (_playerController.ActiveInteractable == held) return;
+        }
         var spawned = _objectInfoProvider.SpawnItem(info);
         spawned.Transform.Position = _playerController.ItemTransform?.Position ?? Transform.Position;
-        if (held is not null) _playerController.CancelInteract();
         if (held is not null && held.Info is { IsInventory: true } heldInfo && slot.Count == 1)
         {
             slot.Info = heldInfo;

@@ -1,7 +1,7 @@
+using Duskhouse.Interactables;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Progression;
 using LevelGraph;
-using Duskhouse.Interactables;
 using R3;
 
 namespace Core.Inventory;

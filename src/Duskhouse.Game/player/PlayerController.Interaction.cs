@@ -97,6 +97,9 @@ public sealed partial class PlayerController
     {
         _objectInfoProvider = objectInfoProvider;
         if (uiManager != null) _uiManager = uiManager;
+        // Empty hands go back to the default pose.
+        OnActiveItemChanged -= PlayDefaultTakeWhenEmpty;
+        OnActiveItemChanged += PlayDefaultTakeWhenEmpty;
         _eventLogger = eventLogger;
         _saveGameService = saveGameService;
         if (game != null)
@@ -104,6 +107,11 @@ public sealed partial class PlayerController
             _game = game;
             game.OnEndGame += _ => OnEndGame();
         }
+    }
+
+    private static void PlayDefaultTakeWhenEmpty(PlayerController controller)
+    {
+        if (controller._activeInteractable == null) controller.PlayTakeAnimation(controller.HandTakeDefaultAnim, false);
     }
 
     /// <summary>The HUD that shows this player's crosshair and messages.</summary>
@@ -178,7 +186,7 @@ public sealed partial class PlayerController
         }
         var count = slot.Count;
         var made = _objectInfoProvider.SpawnItem(info);
-        made.Transform.Position = Transform.Position;
+        made.Transform.Position = ItemTransform?.Position ?? Transform.Position;
         inventory.SetItem(index, info, count - 1);
         if (held != null)
         {
@@ -242,8 +250,11 @@ public sealed partial class PlayerController
         return null;
     }
 
-    /// <summary>The interaction check of one frame: assistance, then the forward interactable and the interact button.</summary>
-    private void UpdateInteraction(float dt)
+    /// <summary>
+    /// The interaction check of one frame: assistance, then the forward interactable and the interact button. The
+    /// controller runs it every frame it plays; benchmarks call it directly.
+    /// </summary>
+    public void UpdateInteraction(float dt)
     {
         _helpVector = Vector2.Zero;
         if (_inputHelpTimer > 0) _inputHelpTimer -= dt;
@@ -304,5 +315,8 @@ public sealed partial class PlayerController
         return interactable is { Enabled: true } ? interactable : null;
     }
 
-    private bool ButtonDown(string name) => _input != null && _input.HasButton(name) && _input.GetButtonDown(name);
+    /// <summary>Set while a screen over the game (the inventory) takes the keys: the player's buttons do nothing.</summary>
+    public bool ButtonsBlocked { get; set; }
+
+    private bool ButtonDown(string name) => !ButtonsBlocked && _input != null && _input.HasButton(name) && _input.GetButtonDown(name);
 }

@@ -95,6 +95,7 @@ public sealed class UIInventoryScreen : Component
         _player.Move(Vector2.Zero);
         _player.Turn(Vector2.Zero);
         if (_player.GetComponent<PlayerInput>() is { } input) input.Enabled = false;
+        _player.ButtonsBlocked = true;
         Refresh();
     }
 
@@ -105,6 +106,7 @@ public sealed class UIInventoryScreen : Component
         _selected = -1;
         _panel?.SetActive(false);
         if (_player?.GetComponent<PlayerInput>() is { } input) input.Enabled = true;
+        if (_player != null) _player.ButtonsBlocked = false;
     }
 
     /// <summary>A click on cell <paramref name="index"/>: pick, move, or take into the hands.</summary>

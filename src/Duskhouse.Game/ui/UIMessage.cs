@@ -25,7 +25,7 @@ public sealed class UIMessage
     public string State { get; private set; } = "";
     public string Text { get; private set; } = "";
     public string? Icon { get; private set; }
-    public bool IsVisible => State == FadeState || (State == FadeOutState && _shownFor < ViewDuration + FadeDuration);
+    public bool IsVisible => _shownFor >= 0;
     /// <summary>Opacity of the line now, 0 to 1.</summary>
     public float Alpha { get; private set; }
 
@@ -48,6 +48,9 @@ public sealed class UIMessage
         {
             _icon.Sprite = Icon;
             _icon.SetActive(Icon != null);
+            // Beside the centred text's left end; the width is estimated, the toolkit does not measure text.
+            var width = _text != null ? MathF.Min(text.Length * _text.FontSize * 0.52f, _text.SizeDelta.X + 0f) : 0f;
+            _icon.AnchoredPosition = new System.Numerics.Vector2(-(width * 0.5f) - _icon.SizeDelta.X * 0.5f - 16f, 0f);
         }
         Apply();
     }

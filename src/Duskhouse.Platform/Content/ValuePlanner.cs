@@ -35,7 +35,7 @@ internal static class ValuePlanner
                     ctx.Error(key, fieldPath, $"sets {field.Name} a second time");
                     continue;
                 }
-                if (field.IsDefined(typeof(RequiredAttribute)) && node is ContentScalar { IsNull: true })
+                if (IsRequired(field) && node is ContentScalar { IsNull: true })
                 {
                     ctx.Error(node, fieldPath, "is required and cannot be empty");
                     continue;
@@ -47,11 +47,16 @@ internal static class ValuePlanner
         if (checkRequired)
         {
             foreach (var f in fields)
-                if (f.IsDefined(typeof(RequiredAttribute)) && !written.Contains(f))
+                if (IsRequired(f) && !written.Contains(f))
                     ctx.Error(at, path + f.Name, $"is required but not set in {owner.Name}");
         }
         return ctx.Errors.Count == before;
     }
+
+    // Asked for every field of every object loaded; reading attributes each time was a fifth of a load.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<FieldInfo, bool> Required = new();
+
+    private static bool IsRequired(FieldInfo field) => Required.GetOrAdd(field, static f => f.IsDefined(typeof(RequiredAttribute)));
 
     /// <summary>
     /// A field by the name a file writes: the exact name, or the name ignoring letter case and a leading underscore

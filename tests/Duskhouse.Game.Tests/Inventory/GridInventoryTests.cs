@@ -75,6 +75,8 @@ public sealed class GridInventoryTests : InventoryFixture
         { "k@0", 0, 1, "k@1x1", "update k@1x1" },
         // The cells under the new rectangle go to the vacated ones at the same offsets; only the two named stacks hear.
         { "c@0 k@2 b@7x3", 0, 2, "k@0x1 c@2x1 b@5x3", "update c@2x1, update k@0x1" },
+        // Named by another of its cells, the stack still moves as a whole from its anchor.
+        { "c@0", 5, 2, "c@2x1", "update c@2x1" },
         // Refused: overlapping its own old rectangle, touching another multi-cell stack, running off the row.
         { "c@0", 0, 1, "c@0x1", "" },
         { "c@0 g@2", 0, 2, "c@0x1 g@2x1", "" },

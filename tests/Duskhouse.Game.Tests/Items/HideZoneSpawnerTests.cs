@@ -80,6 +80,7 @@ public class HideZoneSpawnerTests
             Assert.True(Quaternion.Dot(chosen.SpawnPoint.Rotation, zone.Transform.Rotation) > 0.9999f);
             Assert.Same(room, zone.OwnerRoom);
             Assert.Same(f.Scene, zone.Scene);
+            Assert.Same(zone, spawner.Spawn(graph));
             // Injected: hiding draws an anchor from the scope's random source.
             zone.HideItem(f.Scene.CreateObject("Item"));
             Assert.NotNull(zone.Hidden);

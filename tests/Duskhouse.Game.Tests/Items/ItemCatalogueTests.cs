@@ -31,6 +31,8 @@ public class ItemCatalogueTests
             Assert.NotNull(kind.Template.GetComponent<Duskhouse.Platform.Physics.Rigidbody>());
             Assert.NotNull(kind.Template.GetComponent<Duskhouse.Platform.Physics.Collider>());
             Assert.NotEmpty(kind.Template.GetComponentsInChildren<Duskhouse.Platform.Rendering.MeshRenderer>());
+            // The window draws icons from the sprite folder by name.
+            Assert.True(File.Exists(Path.Combine(Root, "ui", "sprites", kind.Icon + ".png")), $"{kind.Identifier} has no icon file");
             foreach (var code in localization.AvailableLanguages)
             {
                 localization.SetLanguage(code);

@@ -146,4 +146,18 @@ public class RoomTrapTriggerTests
         run.F.Step(1f + run.Player.DieDefaultDuration);
         Assert.Equal(new[] { "trigger", "death" }, run.Fired);
     }
+
+    [Fact]
+    public void A_player_killed_by_something_else_in_time_is_not_felled_or_killed_again()
+    {
+        using var run = Run(AnimationCurve.Constant(0, 10, 1), timeout: 1f);
+        var deaths = 0;
+        run.Player.OnDie += _ => deaths++;
+        run.Enter();
+        run.Player.Die();
+        run.F.Step(1.1f + run.Player.DieDefaultDuration + 5.1f);
+        Assert.Equal(new[] { "trigger" }, run.Fired);
+        Assert.Equal(1, deaths);
+        Assert.Equal(0f, run.Border.Color.A, 3);
+    }
 }

@@ -138,4 +138,19 @@ public sealed class TakeableObjectTests : ItemWorldFixture
         Step();
         Assert.True(vase.SceneObject.IsDestroyed);
     }
+
+    [Fact]
+    public void A_kind_with_a_hands_pose_is_held_there_in_view_and_turns_with_the_player()
+    {
+        Vase.HandsOffset = new Vector3(0.2f, -0.2f, 0.5f);
+        var vase = Spawn(Vase, new Vector3(0, 1, 2));
+        P.BeginInteract(vase);
+        var view = P.ViewCamera!.Transform;
+        Assert.True(Vector3.Distance(view.TransformPoint(Vase.HandsOffset), vase.Transform.Position) < 1e-3f);
+
+        var before = vase.Transform.Position;
+        P.Turn(new Vector2(0, 1));
+        World.RunFor(0.5f, Frame);
+        Assert.True(Vector3.Distance(before, vase.Transform.Position) > 0.1f, "carried round with the view");
+    }
 }

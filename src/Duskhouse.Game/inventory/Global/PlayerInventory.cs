@@ -1,6 +1,6 @@
+using Duskhouse.Interactables;
 using Duskhouse.Platform.SceneGraph;
 using LevelGraph;
-using Duskhouse.Interactables;
 using R3;
 
 namespace Core.Inventory;

@@ -57,10 +57,12 @@ public sealed class HideZoneSpawner : Component
 
     /// <summary>
     /// Makes the chosen hiding place at its point, in the spawner's room, and hands its simple lockers to the
-    /// current preset. Returns the zone, or none when nothing was chosen.
+    /// current preset. Returns the zone, or none when nothing was chosen. A spawner makes one zone a game: asked
+    /// again, it returns the one it made.
     /// </summary>
     public HideZone? Spawn(Graph graph)
     {
+        if (_spawned != null) return _spawned;
         var chosen = GeneratedSpawn;
         if (chosen?.Template == null || _container == null) return null;
         var made = _container.InstantiateTemplate(chosen.Template.SceneObject);

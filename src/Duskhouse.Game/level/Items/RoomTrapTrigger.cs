@@ -1,4 +1,5 @@
 using System.Collections;
+using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Runtime;
@@ -34,7 +35,7 @@ public sealed class RoomTrapTrigger : Component, ITriggerReceiver
     /// <summary>The player escaped: the trap is disarmed.</summary>
     public event Action? DisableAcion;
 
-    private Game _game = null!;
+    private Game? _game;
     private RandomService _random = null!;
     private PlayerController? _playerController;
     private bool _hasTriggered;
@@ -44,13 +45,14 @@ public sealed class RoomTrapTrigger : Component, ITriggerReceiver
     private Routine? _routine;
     private Tween? _borderFadeTweener;
 
-    public void Construct(Game game, RandomService random)
+    public void Construct([InjectOptional] Game? game, RandomService random)
     {
         _game = game;
         _random = random;
     }
 
-    public float TriggerChance => TriggerChanceCurve.Evaluate(_game.ComplexityLevel);
+    /// <summary>The chance at the game's complexity level (level 0 in a scene without a game).</summary>
+    public float TriggerChance => TriggerChanceCurve.Evaluate(_game?.ComplexityLevel ?? 0);
 
     public bool HasTriggered => _hasTriggered;
 
@@ -98,6 +100,13 @@ public sealed class RoomTrapTrigger : Component, ITriggerReceiver
         var player = _playerController!;
         _finished = true;
         player.OnRoomChanged -= OnPlayerRoomChanged;
+        if (player.IsDied)
+        {
+            // Something else killed the player first: no fall over the body, no second death.
+            _routine = null;
+            EndFade();
+            yield break;
+        }
         player.Fall();
         yield return new WaitForSeconds(player.DieDefaultDuration);
         _routine = null;

@@ -58,8 +58,7 @@ public class InteractableObject : Component
     [Serialized] private Transform? _centerTransform = null;
     private bool _isInteracted;
     private bool _isCancelInteract;
-    private Color _baseEmission;
-    private bool _baseEmissionKnown;
+    private Color[]? _baseEmissions;
     private bool _highlighted;
 
     private RandomService? _random;
@@ -193,20 +192,27 @@ public class InteractableObject : Component
         SetHighlight(_highlighted);
     }
 
-    /// <summary>Sets the flag on the object's material only (the hands switch it off while held).</summary>
+    /// <summary>
+    /// Sets the flag on the object's renderers (the hands switch it off while held). Each part keeps its own
+    /// colours: the flag lifts every part's emission by the same white rather than sharing one material.
+    /// </summary>
     public void SetHighlight(bool on)
     {
         if (ObjectRenderer == null) return;
-        var material = ObjectRenderer.Material;
-        if (!_baseEmissionKnown)
+        if (_baseEmissions == null)
         {
-            _baseEmission = material.Emission;
-            _baseEmissionKnown = true;
+            _baseEmissions = new Color[1 + AdditionalRenderers.Length];
+            _baseEmissions[0] = ObjectRenderer.Material.Emission;
+            for (var i = 0; i < AdditionalRenderers.Length; i++)
+                _baseEmissions[i + 1] = AdditionalRenderers[i]?.Material.Emission ?? Color.Black;
         }
-        material.Emission = on ? Lift(_baseEmission, EmmitColor, HighlightStrength) : _baseEmission;
-        foreach (var r in AdditionalRenderers)
-            if (r != null) r.Material = material;
+        Apply(ObjectRenderer, _baseEmissions[0], on);
+        for (var i = 0; i < AdditionalRenderers.Length && i + 1 < _baseEmissions.Length; i++)
+            if (AdditionalRenderers[i] != null) Apply(AdditionalRenderers[i], _baseEmissions[i + 1], on);
     }
+
+    private static void Apply(MeshRenderer renderer, Color baseEmission, bool on) =>
+        renderer.Material.Emission = on ? Lift(baseEmission, EmmitColor, HighlightStrength) : baseEmission;
 
     private static Color Lift(Color a, Color b, float amount) =>
         new(MathF.Min(1, a.R + b.R * amount), MathF.Min(1, a.G + b.G * amount), MathF.Min(1, a.B + b.B * amount), a.A);

@@ -107,12 +107,7 @@ public sealed class TakeableObject : Component
     {
         var hand = controller.ItemTransform ?? controller.Transform;
         Transform.SetParent(hand, worldPositionStays: true);
-        // The kind's hands pose places it in view; both are zero for kinds that set none.
-        var info = Interactable?.Info;
-        Transform.LocalPosition = info?.HandsOffset ?? Vector3.Zero;
-        Transform.LocalRotation = OrientByRest && Interactable != null
-            ? MathUtil.FromEulerDegrees(Interactable.RestOrientation)
-            : info?.HandsRotation ?? Quaternion.Identity;
+        PlaceInHand(controller, hand);
         Transform.LocalScale = HandScale * (Transform.LocalScale * hand.LocalScale);
 
         if (Interactable != null) controller.SetActiveInteractable(Interactable);
@@ -122,6 +117,38 @@ public sealed class TakeableObject : Component
         SetLayer(SceneObject, LayersHelper.FirstPersonIndex);
         Interactable?.SetHighlight(false);
         controller.PlayTakeAnimation(string.IsNullOrEmpty(HandTakeAnimName) ? controller.HandTakeDefaultAnim : HandTakeAnimName, false);
+    }
+
+    /// <summary>
+    /// A kind with a hands pose is held where that pose puts it in the view (the pose is relative to the camera);
+    /// any other sits at the hand point. Without a turn of its own, its longest side points away from the player.
+    /// </summary>
+    private void PlaceInHand(PlayerController controller, Transform hand)
+    {
+        var info = Interactable?.Info;
+        var view = controller.ViewCamera?.Transform;
+        if (info != null && view != null && info.HandsOffset != Vector3.Zero)
+        {
+            Transform.Position = view.TransformPoint(info.HandsOffset);
+            Transform.Rotation = OrientByRest && Interactable != null
+                ? Quaternion.Concatenate(MathUtil.FromEulerDegrees(Interactable.RestOrientation), view.Rotation)
+                : Quaternion.Concatenate(info.HandsRotation != Quaternion.Identity ? info.HandsRotation : LengthwiseRotation(), view.Rotation);
+            return;
+        }
+        Transform.LocalPosition = Vector3.Zero;
+        Transform.LocalRotation = OrientByRest && Interactable != null
+            ? MathUtil.FromEulerDegrees(Interactable.RestOrientation)
+            : info != null && info.HandsRotation != Quaternion.Identity ? info.HandsRotation : LengthwiseRotation();
+    }
+
+    /// <summary>Turns the longest side of the object's box forward, so a long tool does not lie across the view.</summary>
+    private Quaternion LengthwiseRotation()
+    {
+        if (GetComponent<BoxCollider>() is not { } box) return Quaternion.Identity;
+        var s = box.Size;
+        if (s.X > s.Z && s.X >= s.Y) return Quaternion.CreateFromAxisAngle(Vector3.UnitY, -80f * MathUtil.Deg2Rad);
+        if (s.Y > s.Z && s.Y > s.X) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, 70f * MathUtil.Deg2Rad);
+        return Quaternion.Identity;
     }
 
     public void UnbindFromController(PlayerController controller)

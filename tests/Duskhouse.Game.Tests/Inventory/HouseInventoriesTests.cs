@@ -1,0 +1,42 @@
+using Core.Inventory;
+using Duskhouse.Composition;
+using Duskhouse.Game.Tests.Composition;
+using Duskhouse.Interactables;
+using Duskhouse.Player;
+using LevelGraph;
+
+namespace Duskhouse.Game.Tests.Inventory;
+
+/// <summary>The inventories as the house scene composes them.</summary>
+[Collection(GameRunsCollection.Name)]
+public sealed class HouseInventoriesTests : IDisposable
+{
+    private readonly TestGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void In_the_house_the_player_carries_a_grid_that_drops_real_items_and_the_record_a_global_tally()
+    {
+        using var app = _game.Start(GameApplication.HouseSceneName);
+        app.Frame(TestGame.Dt);
+        var scene = app.ActiveScene!;
+        var player = scene.FindComponent<PlayerController>()!;
+        var grid = player.GetComponent<GridInventory>()!;
+        var record = scene.FindComponent<GamePlayer>()!;
+        var battery = app.ActiveScope!.Resolve<ObjectInfoProvider>().GetInfo("battery")!;
+
+        Assert.Same(grid, player.GetComponent<IInventoryBase>());
+        Assert.True(grid.Size > 0);
+        Assert.Equal(0, record.PlayerGlobalInventory.PutItem(battery, 2));
+        Assert.Equal(2, record.PlayerGlobalInventory.ItemNum(battery));
+
+        Assert.Equal(0, grid.PutItem(battery, 2));
+        var dropped = new List<InteractableObject>();
+        grid.DropItem(grid.FirstIndexOf(battery), 1, dropped);
+
+        Assert.Single(dropped);
+        Assert.Same(scene, dropped[0].Scene);
+        Assert.Equal(1, grid.ItemNum(battery));
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Duskhouse.Composition;
+using Duskhouse.Game.Tests.Composition;
+using Duskhouse.Interactables;
+using Duskhouse.Platform.Input;
+using Duskhouse.Platform.Localization;
+using Duskhouse.Player;
+using Duskhouse.UI;
+using LevelGraph;
+
+namespace Duskhouse.Game.Tests.ui;
+
+/// <summary>The interaction HUD as the house scene wires it, driven by the keys a player presses.</summary>
+[Collection(GameRunsCollection.Name)]
+public sealed class HouseInteractionTests : IDisposable
+{
+    private readonly TestGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void Looking_at_an_item_lights_the_crosshair_E_takes_it_G_puts_it_down_and_a_locked_box_names_its_key()
+    {
+        using var app = _game.Start(GameApplication.HouseSceneName);
+        var scene = app.ActiveScene!;
+        var input = scene.GetModule<InputSystem>();
+        input.Device.MousePresent = false;
+        input.Bindings = InputBindings.Load(Path.Combine(app.Options.ContentRoot, "input", "bindings.yaml"));
+        var game = scene.FindComponent<Game>()!;
+        TestGame.RunUntil(app, () => game.IsPlaying, 2f, "the game starting");
+        var scope = app.ActiveScope!;
+        var player = scope.Resolve<PlayerController>();
+        var hud = scope.Resolve<UIManager>();
+        Assert.Same(hud.Player, player);
+        Assert.Same(hud, player.UIManager);
+        var catalogue = scope.Resolve<ObjectInfoProvider>();
+        var crowbar = catalogue.GetInfo("crowbar")!;
+
+        // A crowbar hanging in the air just ahead of the eyes, so nothing in the room is nearer.
+        var cam = player.ViewCamera!.Transform;
+        var item = catalogue.SpawnItem(crowbar);
+        item.Transform.Position = cam.Position + cam.Forward * 0.8f;
+        item.GetComponent<Duskhouse.Platform.Physics.Rigidbody>()!.IsKinematic = true;
+        app.Frame(TestGame.Dt);
+        app.Frame(TestGame.Dt);
+        Assert.True(hud.IsInteractableCrosshairShown);
+
+        TestGame.PressKey(app, Key.E);
+        var held = player.ActiveInteractable;
+        Assert.NotNull(held);
+        Assert.Same(crowbar, held!.Info);
+        Assert.True(hud.IsCancelShown);
+
+        TestGame.PressKey(app, Key.G);
+        Assert.Null(player.ActiveInteractable);
+        Assert.False(hud.IsCancelShown);
+
+        // A box that needs a key: the message line names the key in the current language.
+        var key = catalogue.GetInfo("key_red")!;
+        var box = scene.CreateObject("box");
+        box.Transform.Position = cam.Position + cam.Forward * 1.5f + new Vector3(0, 5, 0);
+        var interactable = box.AddComponent<InteractableObject>();
+        interactable.RequiredItem = key;
+        player.BeginInteract(interactable);
+        var name = LocalizationService.Current!.Localize(key.ViewNameId);
+        Assert.Contains(name, hud.Message.Text);
+        Assert.Equal(key.Icon, hud.Message.Icon);
+        Assert.True(hud.Message.IsVisible);
+    }
+
+    [Fact]
+    public void Tab_opens_the_inventory_screen_which_moves_a_stack_and_takes_it_into_the_hands()
+    {
+        using var app = _game.Start(GameApplication.HouseSceneName);
+        var scene = app.ActiveScene!;
+        var input = scene.GetModule<InputSystem>();
+        input.Device.MousePresent = false;
+        input.Bindings = InputBindings.Load(Path.Combine(app.Options.ContentRoot, "input", "bindings.yaml"));
+        var game = scene.FindComponent<Game>()!;
+        TestGame.RunUntil(app, () => game.IsPlaying, 2f, "the game starting");
+        var scope = app.ActiveScope!;
+        var player = scope.Resolve<PlayerController>();
+        var screen = scene.FindComponent<UIInventoryScreen>()!;
+        var knife = scope.Resolve<ObjectInfoProvider>().GetInfo("knife")!;
+        var grid = player.Inventory!;
+        grid.PutItem(knife, 1);
+
+        TestGame.PressKey(app, Key.Tab);
+        Assert.True(screen.IsShown);
+        Assert.False(input.CursorLocked);
+        Assert.True(player.ButtonsBlocked);
+        Assert.Equal(grid.Size, screen.CellCount);
+        Assert.Contains(LocalizationService.Current!.Localize(knife.ViewNameId), screen.CellText(0));
+
+        screen.ClickCell(0);
+        screen.ClickCell(4);
+        Assert.Same(knife, grid.GetItem(4).Info);
+        Assert.Null(grid.GetItem(0).Info);
+        screen.ClickCell(4);
+        Assert.Equal(4, screen.Selected);
+        Assert.NotNull(player.ObjectInfoProvider);
+        screen.ClickCell(4);
+        Assert.Same(knife, player.ActiveInteractable?.Info);
+        Assert.Equal(0, grid.ItemNum(knife));
+
+        // The held knife stays in the hands: G belongs to the screen while it is open.
+        TestGame.PressKey(app, Key.G);
+        Assert.Same(knife, player.ActiveInteractable?.Info);
+
+        TestGame.PressKey(app, Key.Tab);
+        Assert.False(screen.IsShown);
+        Assert.True(input.CursorLocked);
+        TestGame.PressKey(app, Key.G);
+        Assert.Null(player.ActiveInteractable);
+    }
+}
