@@ -9,6 +9,8 @@ var benchmarks = new Dictionary<string, (string About, Action Run)>(StringCompar
     ["tweens"] = ("a frame with 1,000 running tweens", TweenBenchmark.Run),
     ["physics"] = ("raycasts, controller moves and a fixed step in a house of 3,000 colliders", Duskhouse.Bench.Physics.PhysicsBenchmark.Run),
     ["nav"] = ("paths, sampling and door toggles in a 40 x 30 house", Duskhouse.Bench.Navigation.NavigationBenchmarks.Run),
+    ["monster"] = ("headless frames of the house with the monster chasing the player; the monster's share", MonsterBenchmark.Run),
+    ["monster-trace"] = ("what the monster does in its test scene, twice a second for 90 s", MonsterBenchmark.Trace),
     ["save"] = ("save and load of a 500-key profile (BenchmarkDotNet)", () => BenchmarkRunner.Run<Duskhouse.Bench.Save.SaveGameBench>()),
     ["content"] = ("loading the house's content: library, item catalogue, texts and the house plan", ContentBenchmark.Run),
     ["selection"] = ("the player's per-frame interaction check in the furnished house", SelectionBenchmark.Run),

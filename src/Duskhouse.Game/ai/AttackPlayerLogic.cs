@@ -41,6 +41,10 @@ public sealed class AttackPlayerLogic : Component
     public float SpeedBoostDistance = 8f;
     public List<string> AttackStates = new();
     public string FatalityAction = "Fatality";
+    // Per-difficulty overrides of the plain values above, evaluated at the game's complexity level when the scene starts.
+    [Serialized] private TuningCurve? _viewAngleCurve = null;
+    [Serialized] private TuningCurve? _visibleRadiusCurve = null;
+    [Serialized] private TuningCurve? _visibilityTimeoutCurve = null;
 
     private float _attackIntervalTimer;
     private float _visibilityTimer;
@@ -121,6 +125,17 @@ public sealed class AttackPlayerLogic : Component
         _modelAnimator = _monsterAI?.ModelAnimator ?? GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
         _physics = Scene.FindModule<PhysicsScene>();
         _navigation = Scene.FindModule<NavigationScene>();
+    }
+
+    protected override void Start() => ApplyComplexity();
+
+    /// <summary>Takes the sight values from their curves at the game's complexity level.</summary>
+    public void ApplyComplexity()
+    {
+        var level = _game?.ComplexityLevel ?? 0;
+        if (_viewAngleCurve is { Keys.Length: > 0 }) ViewAngle = _viewAngleCurve.Evaluate(level);
+        if (_visibleRadiusCurve is { Keys.Length: > 0 }) VisibleRadius = _visibleRadiusCurve.Evaluate(level);
+        if (_visibilityTimeoutCurve is { Keys.Length: > 0 }) VisibilityTimeout = _visibilityTimeoutCurve.Evaluate(level);
     }
 
     /// <summary>The waypoint that stands for where the player is, made on first use and kept for the scene.</summary>

@@ -7,6 +7,7 @@ using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.Tweening;
 using Duskhouse.Player;
+using LevelGraph;
 
 namespace Duskhouse.AI;
 
@@ -43,7 +44,7 @@ public sealed class MonsterAI : Component
 
     private readonly Dictionary<string, MonsterAction> _actionMap = new(StringComparer.Ordinal);
     private readonly NavMeshPath _path = new();
-    private Component? _currentRoom;
+    private Room? _currentRoom;
     private NavMeshAgent? _agent;
     private NavigationScene? _navigation;
     private float _actionTimer;
@@ -87,7 +88,7 @@ public sealed class MonsterAI : Component
         _constructed = true;
     }
 
-    public Component? CurrentRoom
+    public Room? CurrentRoom
     {
         get => _currentRoom;
         set
@@ -175,13 +176,7 @@ public sealed class MonsterAI : Component
 
     private void UpdateAnimator(NavMeshAgent agent, float dt)
     {
-        var v = agent.Velocity.Length();
-        var walk = WalkSpeed;
-        var run = RunSpeed;
-        float speed;
-        if (v <= walk) speed = walk > 0 ? v / walk : 0f;
-        else speed = run > walk ? 1f + (v - walk) / (run - walk) : 1f;
-        _modelAnimator?.SetFloat(SpeedId, speed);
+        _modelAnimator?.SetFloat(SpeedId, SpeedParameter(agent.Velocity.Length(), WalkSpeed, RunSpeed));
 
         if (HasAction && _actionMap.TryGetValue(_currentAction, out var action) && action.EnableRootMotion && agent.Enabled)
         {
@@ -191,6 +186,13 @@ public sealed class MonsterAI : Component
             var world = Vector3.Transform(local, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
             agent.Move(new Vector3(world.X, 0, world.Z) * dt);
         }
+    }
+
+    /// <summary>The animator's "Speed": 0 at rest, 1 at walking pace, 2 at running pace, straight between.</summary>
+    internal static float SpeedParameter(float velocity, float walkSpeed, float runSpeed)
+    {
+        if (velocity <= walkSpeed) return walkSpeed > 0 ? velocity / walkSpeed : 0f;
+        return runSpeed > walkSpeed ? 1f + (velocity - walkSpeed) / (runSpeed - walkSpeed) : 1f;
     }
 
     private void FollowWaypoint(NavMeshAgent agent, AIWaypoint waypoint)

@@ -1,5 +1,5 @@
-using Duskhouse.Platform.SceneGraph;
+using LevelGraph;
 
 namespace Duskhouse.AI;
 
-public delegate void MonsterChangeRoomHandler(MonsterAI monster, Component? oldRoom, Component? newRoom);
+public delegate void MonsterChangeRoomHandler(MonsterAI monster, Room? oldRoom, Room? newRoom);

@@ -52,6 +52,8 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         Scenes.Register("ui-hud-bench", Duskhouse.UI.UiHudBenchScene.Build);
         Scenes.Register("render-test", Duskhouse.Demo.RenderTestScene.Build);
         Scenes.Register(LevelGraph.ItemGalleryScene.Name, LevelGraph.ItemGalleryScene.Build);
+        Scenes.Register(Duskhouse.AI.MonsterTestScene.Name, scene => Duskhouse.AI.MonsterTestScene.Build(scene, options.ContentRoot),
+            typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller));
         Scenes.Register(Duskhouse.Doors.DoorTestScene.SceneName, scene => Duskhouse.Doors.DoorTestScene.Build(scene, options.ContentRoot), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         LoadSceneNow(options.StartScene ?? BootSceneName);
     }

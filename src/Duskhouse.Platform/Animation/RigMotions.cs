@@ -3,8 +3,8 @@ using static Duskhouse.Platform.Animation.RigChannel;
 namespace Duskhouse.Platform.Animation;
 
 /// <summary>
-/// The procedural poses clips name: cycles (idle breathing, walk, run, crouch) as functions of the phase, one-offs
-/// (attack, hit, fall) as a few key poses eased into each other. Phase is 0..1 over one pass of the clip.
+/// The procedural poses clips name: cycles (idle breathing, walk, run, crouch, look-around, search) as functions of the phase, one-offs
+/// (attack, hit, fall, get up, grab, scream, slam) as a few key poses eased into each other. Phase is 0..1 over one pass of the clip.
 /// </summary>
 public static class RigMotions
 {
@@ -105,6 +105,85 @@ public static class RigMotions
             (LeftKneeBend, 6), (RightKneeBend, 12), (HeadPitch, 8), (HeadYaw, 25), (LeftArmRaise, 60), (RightArmRaise, 80), (RightElbowBend, 25))),
     };
 
+    // The monster's own one-offs: getting up off the floor, seizing the player, screaming, shoving a door.
+    private static readonly (float Time, RigPose Pose)[] GetUpKeys =
+    {
+        (0f, Pose((PelvisPitch, -90), (PelvisZ, -0.35f), (LeftLegSwing, 4), (RightLegSwing, 8), (LeftLegSpread, 10), (RightLegSpread, 14),
+            (LeftKneeBend, 6), (RightKneeBend, 12), (HeadPitch, 8), (HeadYaw, 25), (LeftArmRaise, 60), (RightArmRaise, 80), (RightElbowBend, 25))),
+        // propped up on the arms, the knees drawn in
+        (0.35f, Pose((PelvisPitch, -45), (PelvisZ, -0.25f), (SpinePitch, 35), (HeadPitch, 10), (LeftLegSwing, 70), (RightLegSwing, 60),
+            (LeftKneeBend, 110), (RightKneeBend, 100), (LeftArmSwing, -40), (RightArmSwing, -35), (LeftArmRaise, 20), (RightArmRaise, 20))),
+        // on the knees, rising
+        (0.7f, Pose((PelvisY, -0.1f), (SpinePitch, 40), (HeadPitch, -25), (LeftLegSwing, 75), (RightLegSwing, 20), (LeftKneeBend, 100),
+            (RightKneeBend, 70), (LeftArmSwing, 20), (RightArmSwing, 25), (LeftElbowBend, 30), (RightElbowBend, 30))),
+        (1f, Idle(0)),
+    };
+
+    private static readonly (float Time, RigPose Pose)[] GrabKeys =
+    {
+        (0f, Idle(0)),
+        // both arms shoot out
+        (0.2f, Pose((LeftArmSwing, 95), (RightArmSwing, 95), (LeftArmRaise, 12), (RightArmRaise, 12), (LeftElbowBend, 10), (RightElbowBend, 10),
+            (SpinePitch, 22), (HeadPitch, -10), (LeftLegSwing, 20), (LeftKneeBend, 15))),
+        // pulled in close, the head down on the prey
+        (0.45f, Pose((LeftArmSwing, 80), (RightArmSwing, 78), (LeftArmRaise, 8), (RightArmRaise, 8), (LeftElbowBend, 85), (RightElbowBend, 80),
+            (SpinePitch, 32), (HeadPitch, 30), (HeadRoll, 12), (LeftLegSwing, 15), (LeftKneeBend, 20), (RightKneeBend, 10))),
+        (0.7f, Pose((LeftArmSwing, 84), (RightArmSwing, 74), (LeftArmRaise, 10), (RightArmRaise, 6), (LeftElbowBend, 95), (RightElbowBend, 88),
+            (SpinePitch, 36), (HeadPitch, 38), (HeadRoll, -10), (SpineYaw, 10), (LeftLegSwing, 15), (LeftKneeBend, 22), (RightKneeBend, 12))),
+        // thrown down
+        (0.88f, Pose((LeftArmSwing, 20), (RightArmSwing, 15), (LeftElbowBend, 20), (RightElbowBend, 20), (SpinePitch, 40), (HeadPitch, 20))),
+        (1f, Idle(0)),
+    };
+
+    private static readonly (float Time, RigPose Pose)[] ScreamKeys =
+    {
+        (0f, Idle(0)),
+        (0.15f, Pose((HeadPitch, -38), (SpinePitch, -12), (LeftArmRaise, 70), (RightArmRaise, 70), (LeftArmSwing, 25), (RightArmSwing, 25),
+            (LeftElbowBend, 35), (RightElbowBend, 35), (LeftKneeBend, 12), (RightKneeBend, 12))),
+        (0.5f, Pose((HeadPitch, -44), (HeadRoll, 8), (SpinePitch, -16), (LeftArmRaise, 78), (RightArmRaise, 74), (LeftArmSwing, 30), (RightArmSwing, 20),
+            (LeftElbowBend, 45), (RightElbowBend, 28), (LeftKneeBend, 14), (RightKneeBend, 12))),
+        (0.8f, Pose((HeadPitch, -36), (HeadRoll, -6), (SpinePitch, -10), (LeftArmRaise, 70), (RightArmRaise, 72), (LeftArmSwing, 22), (RightArmSwing, 28),
+            (LeftElbowBend, 30), (RightElbowBend, 40), (LeftKneeBend, 12), (RightKneeBend, 14))),
+        (1f, Idle(0)),
+    };
+
+    private static readonly (float Time, RigPose Pose)[] SlamKeys =
+    {
+        (0f, Idle(0)),
+        (0.3f, Pose((LeftArmSwing, -25), (RightArmSwing, -30), (LeftElbowBend, 40), (RightElbowBend, 40), (SpinePitch, -6), (SpineYaw, -10),
+            (RightLegSwing, -15), (LeftKneeBend, 15))),
+        (0.45f, Pose((LeftArmSwing, 88), (RightArmSwing, 92), (LeftElbowBend, 4), (RightElbowBend, 4), (SpinePitch, 26), (SpineYaw, 8),
+            (LeftLegSwing, 28), (LeftKneeBend, 25), (RightLegSwing, -12))),
+        (0.65f, Pose((LeftArmSwing, 70), (RightArmSwing, 75), (LeftElbowBend, 12), (RightElbowBend, 12), (SpinePitch, 20), (LeftLegSwing, 22), (LeftKneeBend, 20))),
+        (1f, Idle(0)),
+    };
+
+    private static RigPose LookAround(float p)
+    {
+        var r = Idle(p);
+        var s = MathF.Sin(2f * MathF.PI * p);
+        r[HeadYaw] = 65f * s;
+        r[SpineYaw] = 20f * s;
+        r[HeadPitch] = -4f + 6f * MathF.Sin(4f * MathF.PI * p);
+        return r;
+    }
+
+    private static RigPose Search(float p)
+    {
+        var s = MathF.Sin(2f * MathF.PI * p);
+        var r = default(RigPose);
+        r[SpinePitch] = 42f;
+        r[HeadPitch] = -28f;
+        r[HeadYaw] = 35f * s;
+        r[SpineYaw] = 12f * s;
+        r[LeftArmSwing] = 45f + 10f * s;
+        r[RightArmSwing] = 45f - 10f * s;
+        r[LeftElbowBend] = r[RightElbowBend] = 35f;
+        r[LeftLegSwing] = r[RightLegSwing] = 30f;
+        r[LeftKneeBend] = r[RightKneeBend] = 45f;
+        return r;
+    }
+
     private static readonly Dictionary<string, Func<float, RigPose>> Motions = new(StringComparer.Ordinal)
     {
         ["idle"] = Idle,
@@ -114,6 +193,12 @@ public static class RigMotions
         ["attack"] = p => Sample(AttackKeys, p),
         ["hit"] = p => Sample(HitKeys, p),
         ["fall"] = p => Sample(FallKeys, p),
+        ["getup"] = p => Sample(GetUpKeys, p),
+        ["grab"] = p => Sample(GrabKeys, p),
+        ["scream"] = p => Sample(ScreamKeys, p),
+        ["slam"] = p => Sample(SlamKeys, p),
+        ["lookaround"] = LookAround,
+        ["search"] = Search,
     };
 
     private static RigPose Pose(params (RigChannel Channel, float Value)[] values)

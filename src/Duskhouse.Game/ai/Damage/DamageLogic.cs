@@ -1,10 +1,14 @@
+using Duskhouse.Online;
+using Duskhouse.Platform.Animation;
+using Duskhouse.Platform.Injection;
+using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.SceneGraph;
 
 namespace Duskhouse.AI;
 
 /// <summary>
 /// Takes the player's weapon hits on the monster: a hit staggers it, enough hits knock it down into its ragdoll
-/// until it gets up again.
+/// until its fall action ends and it gets up again.
 /// </summary>
 public sealed class DamageLogic : Component
 {
@@ -19,6 +23,11 @@ public sealed class DamageLogic : Component
     public int FallDamageCount = 2;
 
     private int _damages;
+    private MonsterAI? _monster;
+    private Animator? _animator;
+    private Collider? _mainCollider;
+    private readonly List<Rigidbody> _bodies = new();
+    private IEventLogger? _eventLogger;
 
     /// <summary>Raised when the ragdoll takes over.</summary>
     public event Action? OnFall;
@@ -28,14 +37,69 @@ public sealed class DamageLogic : Component
 
     public bool IsFalled => _damages >= FallDamageCount;
 
+    public void Construct([InjectOptional] IEventLogger? eventLogger) => _eventLogger = eventLogger;
+
+    protected override void Start()
+    {
+        _monster = GetComponent<MonsterAI>();
+        _animator = _monster?.ModelAnimator ?? GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
+        _mainCollider = GetComponent<Collider>();
+        _bodies.Clear();
+        foreach (var body in SceneObject.GetComponentsInChildren<Rigidbody>(true))
+            if (body.SceneObject != SceneObject) _bodies.Add(body);
+        SetRagdoll(false);
+    }
+
     /// <summary>One hit; ignored while the monster lies in its ragdoll.</summary>
-    public void Damage() { }
+    public void Damage()
+    {
+        if (_monster != null && _monster.CurrentAIState == MonsterAIState.Physics) return;
+        LogPosition(MonsterDamageEvent);
+        _damages += 1;
+        // The fall action puts the monster in the physics state, which comes back here as OnPhysicsState.
+        _monster?.StartAction(_damages < FallDamageCount ? TakeDamageStateName : FallStateName);
+    }
 
     /// <summary>Message from the monster when an action puts it into the physics state.</summary>
     public void OnPhysicsState() => Fall();
 
-    public void Fall() => OnFall?.Invoke();
+    /// <summary>The ragdoll takes over.</summary>
+    public void Fall()
+    {
+        if (_mainCollider != null) _mainCollider.Enabled = false;
+        if (_animator != null) _animator.Enabled = false;
+        SetRagdoll(true);
+        LogPosition(MonsterFallEvent);
+        OnFall?.Invoke();
+    }
 
-    /// <summary>Reached as a configured message, the fall action's end.</summary>
-    public void GetUp() => _damages = 0;
+    /// <summary>Reached as a configured message (the fall action's end): up from where the body lies.</summary>
+    public void GetUp()
+    {
+        if (_mainCollider != null) _mainCollider.Enabled = true;
+        // The monster stands up where its hips came to rest, not where it fell from.
+        if (_bodies.Count > 0)
+        {
+            var hips = _bodies[0].Transform.Position;
+            Transform.Position = new System.Numerics.Vector3(hips.X, Transform.Position.Y, hips.Z);
+        }
+        SetRagdoll(false);
+        // The wake-up has to play: an animator left off by the fall would freeze the monster in its last pose.
+        if (_animator != null) _animator.Enabled = true;
+        _monster?.StartAction(WakeupStateName);
+        _damages = 0;
+    }
+
+    private void SetRagdoll(bool limp)
+    {
+        foreach (var body in _bodies)
+        {
+            if (!body.IsAlive) continue;
+            body.IsKinematic = !limp;
+            body.DetectCollisions = limp;
+        }
+    }
+
+    private void LogPosition(string eventName) =>
+        _eventLogger?.LogEvent(eventName, new Dictionary<string, object?> { [PositionParam] = Transform.Position });
 }

@@ -167,7 +167,14 @@ public abstract class DoorBase : Component
         StopMotion();
         _isOpened = opened;
         var pose = opened ? To : From;
-        if (pose != null) Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        if (pose == null) return;
+        Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        // A stopped motion may have left its body a step to take; make it this pose.
+        if (_body is { IsKinematic: true, IsActiveAndEnabled: true })
+        {
+            _body.MovePosition(pose.Position);
+            _body.MoveRotation(pose.Rotation);
+        }
     }
 
     /// <summary>The locked rattle; ignored while one is running.</summary>
@@ -203,7 +210,7 @@ public abstract class DoorBase : Component
             Transform.Position = position;
             if (collider != null && collider.IsAlive) collider.Enabled = true;
         });
-        // Slerp takes the shortest way, as the design's shortest Euler turn does for a leaf turning about one axis.
+        // Slerp turns the short way round, as a shortest Euler turn does for a leaf turning about one axis.
         _rotateTweener = tweens.To(() => Transform.LocalRotation, _setLocalRotation, rotation, duration).SetTarget(Transform).OnComplete(() =>
         {
             if (IsAlive) Transform.LocalRotation = rotation;

@@ -134,6 +134,18 @@ public sealed class DoorMotionTests : DoorFixture
         AssertAtPose(leaf.Transform, open.Transform);
     }
 
+    [Fact]
+    public void Set_at_once_in_mid_swing_the_leaf_stays_at_the_pose_it_was_set_to()
+    {
+        Door.Toggle();
+        Step(Door.Duration * 0.5f);
+        Door.SetStateImmediate(false);
+        Step(0.5f);
+        Assert.False(Door.IsOpened);
+        Assert.False(Door.IsMoving);
+        AssertAtPose(Door.Transform, Door.From!);
+    }
+
     private float AngleToShut()
     {
         var dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(Door.Transform.Rotation, Door.From!.Rotation)));

@@ -39,5 +39,6 @@ public sealed class DoorTestSceneTests
         p.Interact();
         Assert.False(locked.IsOpened);
         Assert.True(locked.IsShaking);
+        Assert.Equal(AnimatedDoor.LockedMessageKey.Localize(), p.UIManager!.Message.Text);
     }
 }

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Numerics;
+using Duskhouse.AI;
+using Duskhouse.Composition;
+using Duskhouse.Player;
+
+namespace Duskhouse.Bench;
+
+/// <summary>
+/// Headless frames of the real house (the monster's test scene, every installer of a game) while the monster chases
+/// a player who keeps walking round the hall and the living room and cannot die. Reports the whole frame and the
+/// monster's share of it: the same frames with the monster's object switched off are the baseline.
+/// Target: the whole frame, the monster's logic included, at most 0.5 ms median. "monster trace" prints what the monster does instead.
+/// </summary>
+public static class MonsterBenchmark
+{
+    private const float Dt = 1f / 60f;
+    private const int WarmupFrames = 600;
+    private const int MeasuredFrames = 1500;
+
+    public static void Run() => Run(trace: false);
+
+    public static void Trace() => Run(trace: true);
+
+    private static void Run(bool trace)
+    {
+        var data = Directory.CreateTempSubdirectory("dh-bench-monster-").FullName;
+        try
+        {
+            using var app = new GameApplication(new GameOptions { DataDirectory = data, StartScene = MonsterTestScene.Name, Seed = 5, Offline = true });
+            app.Frame(Dt);
+            var scene = app.ActiveScene!;
+            var player = scene.FindComponent<PlayerController>()!;
+            var monster = scene.FindComponent<MonsterAI>()!;
+            if (trace)
+            {
+                // The player stands where the scene put them, at full health: the round, the sighting, the kill.
+                for (var i = 0; i < 60 * 90; i++)
+                {
+                    app.Frame(Dt);
+                    if (i % 30 == 0) Print(i, monster, player);
+                }
+                return;
+            }
+
+            player.DefaultHealth = 1_000_000;
+            player.Health = 1_000_000;
+            for (var i = 0; i < WarmupFrames; i++)
+            {
+                Walk(player, i);
+                app.Frame(Dt);
+            }
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var with = Sample(app, player, WarmupFrames, out var chasing);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            monster.SceneObject.SetActive(false);
+            var without = Sample(app, player, WarmupFrames + MeasuredFrames, out _);
+
+            var medianWith = Measure.Median(with) / 1000.0;
+            var medianWithout = Measure.Median(without) / 1000.0;
+            Console.WriteLine($"monster: {MeasuredFrames} frames of the house after {WarmupFrames} warm-up frames; the monster chased in {chasing} of them");
+            Console.WriteLine($"  frame with the monster: median {medianWith:0.###} ms, p95 {Measure.Percentile(with, 0.95) / 1000.0:0.###} ms");
+            Console.WriteLine($"  frame without it: median {medianWithout:0.###} ms; the monster's share {Math.Max(0, medianWith - medianWithout):0.###} ms");
+            Console.WriteLine($"  allocated with the monster: {allocated / (double)MeasuredFrames:0} bytes a frame");
+            Measure.Verdict("frame with the monster chasing, median", medianWith, 0.5, "ms");
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static double[] Sample(GameApplication app, PlayerController player, int firstFrame, out int chasing)
+    {
+        var monster = app.ActiveScene!.FindComponent<MonsterAI>(includeInactive: true)!;
+        var samples = new double[MeasuredFrames];
+        chasing = 0;
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            Walk(player, firstFrame + i);
+            var start = Stopwatch.GetTimestamp();
+            app.Frame(Dt);
+            samples[i] = Measure.TicksToMicroseconds(Stopwatch.GetTimestamp() - start);
+            if (monster.SceneObject.ActiveInHierarchy && monster.AttackLogic is { IsAngry: true }) chasing++;
+        }
+        return samples;
+    }
+
+    // Forward with a slow turn: a loop through the hall and the living room that keeps the monster on the player's heels.
+    private static void Walk(PlayerController player, int frame)
+    {
+        player.Move(new Vector2(0, 1));
+        player.Turn(new Vector2(0, MathF.Sin(frame * Dt * 0.6f) * 0.35f));
+    }
+
+    private static void Print(int frame, MonsterAI monster, PlayerController player)
+    {
+        var p = monster.Transform.Position;
+        var target = monster.TargetWaypoint?.Name ?? "-";
+        Console.WriteLine($"{frame * Dt,6:0.0}s monster ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}) room {monster.CurrentRoom?.Name ?? "-"} " +
+            $"state {monster.CurrentAIState} action '{monster.CurrentAction}' target {target} speed {monster.Agent.Velocity.Length():0.0} " +
+            $"angry {monster.AttackLogic?.IsAngry} sees {monster.AttackLogic?.IsSeePlayer} | player ({player.Transform.Position.X:0.0}, {player.Transform.Position.Z:0.0}) health {player.Health}");
+    }
+}
