@@ -83,6 +83,25 @@ public class HouseLevelBuilderTests
     }
 
     [Fact]
+    public void A_sealed_passage_is_cut_out_of_the_navigation_mesh_while_a_passage_in_play_stays_open()
+    {
+        using var fixture = new HouseLevelFixture { Doors = false };
+        // The dining room is out of play here: its passage to the kitchen is boarded up.
+        var preset = HouseLevelFixture.Data("house").Presets.First(p => p.Id == "preset.house.hard.car");
+        using var run = fixture.Play("house", preset, seed: 2, seconds: 0.2f);
+        var level = run.Level;
+        Assert.Equal(LockDirectionType.Pathless, level.Links["dining-kitchen"].LockDirection);
+        var nav = run.Scene.GetModule<Duskhouse.Platform.Navigation.NavigationScene>();
+        var path = new Duskhouse.Platform.Navigation.NavMeshPath();
+        var kitchen = level.Rooms["kitchen"].SpawnPoint!.Position;
+
+        nav.CalculatePath(kitchen, level.Rooms["dining"].SpawnPoint!.Position, Duskhouse.Platform.Navigation.NavMeshAreas.AllAreas, path);
+        Assert.NotEqual(Duskhouse.Platform.Navigation.NavMeshPathStatus.PathComplete, path.Status);
+        nav.CalculatePath(kitchen, level.Rooms["pantry"].SpawnPoint!.Position, Duskhouse.Platform.Navigation.NavMeshAreas.AllAreas, path);
+        Assert.Equal(Duskhouse.Platform.Navigation.NavMeshPathStatus.PathComplete, path.Status);
+    }
+
+    [Fact]
     public void A_preset_that_hides_a_key_behind_its_own_door_is_reported_with_the_door_and_where_the_key_is()
     {
         var real = HouseLevelFixture.Data("house");

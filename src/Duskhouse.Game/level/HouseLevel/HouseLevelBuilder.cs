@@ -340,6 +340,11 @@ public sealed class HouseLevelBuilder
         }
         var collider = obj.AddComponent<BoxCollider>();
         if (!thin) collider.Size = new Vector3(o.Width, o.Height, 0.1f);
+        // The mesh was baked with the doorway open; while raised, the barrier cuts it so nothing paths through.
+        var carve = obj.AddComponent<Duskhouse.Platform.Navigation.NavMeshObstacle>();
+        carve.Size = collider.Size;
+        carve.Carve = true;
+        carve.CarveOnlyStationary = false;
         obj.SetActive(false);
         return obj;
     }
