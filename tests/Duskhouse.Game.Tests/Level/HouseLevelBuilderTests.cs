@@ -80,6 +80,15 @@ public class HouseLevelBuilderTests
         Assert.True(level.Endings["car"].Offered);
         Assert.False(level.Endings["front_door"].Offered);
         Assert.Same(preset, level.CurrentPreset);
+
+        // The overlay's report: the preset, the ending, the chain through the garage door, and every item's place.
+        var report = HouseLevelReport.Create(level);
+        Assert.StartsWith("preset preset.house.hard.car", report.Lines[0]);
+        Assert.Contains("ending car: reachable", report.Lines);
+        Assert.Contains(report.Lines, l => l.Contains($"open corridor-garage door with {garageDoor.RequiredItem!.Identifier}"));
+        foreach (var (_, item) in level.Graph!.CurrentPreset!.GeneratedItems)
+            Assert.Contains(report.Lines, l => l.Contains(item.Info.Identifier) && l.Contains(level.ZoneName(item.HideZoneTarget!)));
+        Assert.Equal(level.Graph.CurrentPreset.GeneratedItems.Count(), report.Marks.Count);
     }
 
     [Fact]
