@@ -92,6 +92,28 @@ public class HouseLevelBuilderTests
     }
 
     [Fact]
+    public void Drawing_a_bolt_open_lowers_its_barrier_fires_the_unlock_and_leaves_the_doorway_open_to_the_walk()
+    {
+        using var fixture = new HouseLevelFixture();
+        var preset = HouseLevelFixture.Data("house").Presets.First(p => p.Id == "preset.house.hard.car");
+        using var run = fixture.Generate("house", preset, seed: 3);
+        var bolt = Assert.Single(run.Level.LinkBolts["hall-corridor"], b => b.IsBolted);
+        Assert.Same(run.Level.Rooms["corridor"], bolt.OpenFrom);
+        var unlocked = 0;
+        bolt.Target!.UnLockEvent += () => unlocked++;
+        Assert.Contains(PresetCheckerScene.Read(run.Level).Links.Single(l => l.Id == "hall-corridor").Locks, l => l.Kind == PresetCheckerLockKind.Bolt && l.OpenFrom == "corridor");
+
+        bolt.Open();
+        bolt.Open();
+
+        Assert.False(bolt.IsBolted);
+        Assert.False(bolt.Barrier!.ActiveSelf);
+        Assert.False(bolt.Marker!.IsShown);
+        Assert.Equal(1, unlocked);
+        Assert.Empty(PresetCheckerScene.Read(run.Level).Links.Single(l => l.Id == "hall-corridor").Locks);
+    }
+
+    [Fact]
     public void A_sealed_passage_is_cut_out_of_the_navigation_mesh_while_a_passage_in_play_stays_open()
     {
         using var fixture = new HouseLevelFixture { Doors = false };
