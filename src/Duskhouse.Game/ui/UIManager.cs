@@ -39,6 +39,7 @@ public sealed class UIManager : Component
     private InputSystem? _input;
     private bool _hintsForGamepad;
     private bool _hintsShown;
+    private IDisposable? _gridSubscription;
 
     public PlayerController? Player => _player;
     public bool IsInteractableCrosshairShown { get; private set; }
@@ -66,10 +67,35 @@ public sealed class UIManager : Component
     public void SetPlayer(PlayerController player)
     {
         if (ReferenceEquals(_player, player)) return;
-        if (_player != null) _player.OnActiveItemChanged -= OnActiveItemChanged;
+        Unsubscribe();
         _player = player;
         player.AttachUIManager(this);
         player.OnActiveItemChanged += OnActiveItemChanged;
+        player.OnProcessInteract += OnProcessInteract;
+        _gridSubscription = player.Inventory?.AddItemAsObservable().Subscribe(this, static (item, self) => self.OnItemTaken(item));
+    }
+
+    private void Unsubscribe()
+    {
+        if (_player != null)
+        {
+            _player.OnActiveItemChanged -= OnActiveItemChanged;
+            _player.OnProcessInteract -= OnProcessInteract;
+        }
+        _gridSubscription?.Dispose();
+        _gridSubscription = null;
+    }
+
+    /// <summary>An item whose kind asks for a hint is named, with its icon, when the player acts on it.</summary>
+    private void OnProcessInteract(PlayerController controller, Interactables.InteractableObject target)
+    {
+        if (target.Info is { ShowHint: true } info) ShowMessage(info.ViewNameId.Localize(), info.Icon);
+    }
+
+    /// <summary>What went into the grid is named on the message line.</summary>
+    private void OnItemTaken(Core.Inventory.IInventoryItem item)
+    {
+        if (item.Info is { } info) ShowMessage(info.ViewNameId.Localize(), info.Icon);
     }
 
     protected override void Start()
@@ -133,10 +159,7 @@ public sealed class UIManager : Component
         return "";
     }
 
-    protected override void OnDestroy()
-    {
-        if (_player != null) _player.OnActiveItemChanged -= OnActiveItemChanged;
-    }
+    protected override void OnDestroy() => Unsubscribe();
 
     /// <summary>Shows the message line with an optional icon.</summary>
     public void ShowMessage(string text, string? icon) => Message.Show(text, icon);

@@ -19,6 +19,7 @@ public sealed class TakeableObjectTests : ItemWorldFixture
         P.BeginInteract(key);
         Assert.Equal(1, Grid.ItemNum(Key));
         Assert.Null(P.ActiveInteractable);
+        Assert.Equal((Key.ViewNameId.Localize(), Key.Icon), (Hud.Message.Text, Hud.Message.Icon));
         Step();
         Assert.True(key.SceneObject.IsDestroyed);
 

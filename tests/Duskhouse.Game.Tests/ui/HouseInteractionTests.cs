@@ -66,6 +66,19 @@ public sealed class HouseInteractionTests : IDisposable
         Assert.Contains(name, hud.Message.Text);
         Assert.Equal(key.Icon, hud.Message.Icon);
         Assert.True(hud.Message.IsVisible);
+
+        player.WarningMessage(PlayerController.EmptyWarning, null);
+        Assert.Equal(LocalizationService.Current.Localize("message.empty"), hud.Message.Text);
+
+        // A pick-up with no room left says so on the same line.
+        var grid = player.Inventory!;
+        grid.Size = 0;
+        Duskhouse.Platform.Signals.MessageBroker.Default.Publish(new Core.Signals.TakeItemSignal
+        {
+            Owner = player.GetComponent<Core.Pawn>(), OwnerPlayer = Duskhouse.Game.GamePlayer.Local.CurrentValue,
+            Item = catalogue.GetInfo("knife"), Count = 1,
+        });
+        Assert.Equal(LocalizationService.Current.Localize("message.not_enough_space"), hud.Message.Text);
     }
 
     [Fact]
