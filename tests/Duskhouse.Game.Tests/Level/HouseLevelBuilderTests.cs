@@ -39,7 +39,7 @@ public class HouseLevelBuilderTests
         Assert.Equal(index.Openings.Count, level.Links.Count);
         foreach (var o in index.Openings)
         {
-            var link = level.Links[HouseLevelIndex.LinkName(o)];
+            var link = level.Links[index.LinkName(o)];
             Assert.Same(level.Rooms[o.RoomA!.Id], link.SourceRoom);
             Assert.Same(level.Rooms[o.RoomB!.Id], link.TargetRoom);
             Assert.Contains(link, link.SourceRoom!.Links);

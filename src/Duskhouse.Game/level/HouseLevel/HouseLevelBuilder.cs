@@ -233,12 +233,12 @@ public sealed class HouseLevelBuilder
 
     private void MakeLink(HouseOpening opening)
     {
-        var name = HouseLevelIndex.LinkName(opening);
+        var name = _index.LinkName(opening);
         var obj = opening.SceneObject;
         var link = obj.AddComponent<RoomsLink>();
         link.SourceRoom = _level.Rooms[opening.RoomA!.Id];
         link.TargetRoom = _level.Rooms[opening.RoomB!.Id];
-        var flags = Array.Find(_data.Links, l => l.Rooms.Length == 2 && HouseLevelIndex.LinkKey(l.Rooms[0], l.Rooms[1]) == HouseLevelIndex.LinkKey(opening.RoomA.Id, opening.RoomB.Id));
+        var flags = Array.Find(_data.Links, l => l.Rooms.Length == 2 && _index.Link(l.Rooms[0], l.Rooms[1]) == opening);
         link.MonsterNotPassable = flags?.MonsterNotPassable ?? false;
         link.SingleSide = flags?.SingleSide ?? false;
         // The opening faces from its first room into its second: the entry point stands in the first.
@@ -254,7 +254,6 @@ public sealed class HouseLevelBuilder
         var container = obj.AddComponent<LockingTargetContainer>();
         var keyLocks = new List<InteractableObject>();
         var bolts = new List<HouseBolt>();
-        var n = 0;
         foreach (var l in flags?.Locks ?? Array.Empty<HouseLevelLock>())
         {
             var lockObj = _scene.CreateObject($"Lock {l.Id}", obj.Transform);
@@ -298,7 +297,6 @@ public sealed class HouseLevelBuilder
                 bolts.Add(bolt);
             }
             container.Targets.Add(target);
-            n++;
         }
 
         // Every link can be sealed off when it leads out of the rooms in play: boards across it.
@@ -554,7 +552,7 @@ public sealed class HouseLevelBuilder
     }
 
     /// <summary>The plan's own name of a link written in either order.</summary>
-    private string Canonical(string link) => HouseLevelIndex.LinkName(_index.Link(link)!);
+    private string Canonical(string link) => _index.LinkName(_index.Link(link)!);
 
     private LockingTargetContainer? Container(HousePresetTarget t) =>
         t.Link != null ? _level.Links[Canonical(t.Link)].GetComponent<LockingTargetContainer>()
