@@ -48,7 +48,7 @@ public sealed class HouseLevelReport
         if (detours > 0) lines.Add($"  ({detours} more locks open on the way to nothing the endings need)");
 
         var keys = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var s in check.Steps)
+        foreach (var s in check.Chain)
             if (s.Kind == PresetCheckerStepKind.Open && s.Item != null) keys.Add(s.Item);
         var marks = new List<ItemMark>();
         lines.Add("items:");
