@@ -21,8 +21,9 @@ public static class GameScene
     {
         var build = Level.HouseScene.Build(scene, options.ContentRoot, houseName, placeCamera: false);
         // The level graph of the house (rooms, links, hiding places, presets) when its level data is loaded.
+        Level.HouseLevel? houseLevel = null;
         if (library != null && Level.HouseLevelBuilder.FindData(library, houseName) is { } level)
-            Level.HouseLevelBuilder.Build(scene, build, level,
+            houseLevel = Level.HouseLevelBuilder.Build(scene, build, level,
                 library.HasTemplate(Doors.DoorPlacer.DoorTemplateId) ? library.GetTemplate(Doors.DoorPlacer.DoorTemplateId) : null);
         var start = build.Start;
         if (options.StartRoom != null && !build.Rooms.TryGetValue(options.StartRoom, out start))
@@ -33,7 +34,15 @@ public static class GameScene
             start!.GetComponent<LevelGraph.Room>() is { } asked)
             graph.StartRoom = asked;
         if (options.DarkRooms)
-            foreach (var room in build.Rooms.Values) room.LightSwitch?.DisableLight();
+        {
+            // After the set-up, which switches every room's light on or off by the preset's curves.
+            void Darken(Level.HouseLevel? _ = null)
+            {
+                foreach (var room in build.Rooms.Values) room.LightSwitch?.DisableLight();
+            }
+            if (houseLevel != null) houseLevel.OnGenerated += Darken;
+            else Darken();
+        }
         var spawn = start!.SpawnPoint!;
         PlayerTemplate.Create(scene, spawn.Position, MathUtil.ToEulerDegrees(spawn.Rotation).Y);
         scene.CreateObject("Debug room light").AddComponent<Level.DebugRoomLightKey>();

@@ -200,9 +200,11 @@ public sealed class HouseLevelBuilder
         room.MonsterCanBreakIn = flags?.MonsterCanBreakIn ?? true;
         _level.Rooms.Add(id, room);
 
-        var group = obj.AddComponent<LightmapGroup>();
-        group.Zone = obj.GetComponent<LightZone>();
-        group.LightsRoot = house.LightGroup;
+        // The builder gives every room its light group; a house built without one gets it here.
+        var group = house.LightSwitch ?? obj.AddComponent<LightmapGroup>();
+        group.Zone ??= obj.GetComponent<LightZone>();
+        group.LightsRoot ??= house.LightGroup;
+        house.LightSwitch = group;
         room.OwnerLightmapGroup = group;
         obj.AddComponent<RoomLighting>();
         // A room kept lit has no switch for the set-up to turn off; a room with no lamp has nothing to switch.
