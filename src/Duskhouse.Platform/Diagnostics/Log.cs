@@ -2,7 +2,7 @@ namespace Duskhouse.Platform.Diagnostics;
 
 public enum LogLevel { Debug, Information, Warning, Error }
 
-/// <summary>One log for the process: the engine log of the design. Sinks decide where lines go (console, file, a test's list).</summary>
+/// <summary>One log for the process, the engine log. Sinks decide where lines go (console, file, a test's list).</summary>
 public static class Log
 {
     private static volatile ILogSink[] _sinks = Array.Empty<ILogSink>();

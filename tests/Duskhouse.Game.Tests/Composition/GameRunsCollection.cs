@@ -1,7 +1,7 @@
 namespace Duskhouse.Game.Tests.Composition;
 
 /// <summary>
-/// Tests that run the whole game. A run sets the process-wide access points the design gives (the current
+/// Tests that run the whole game. A run sets the process-wide access points the game keeps (the current
 /// localization, the local player), so these tests run one after another instead of side by side.
 /// </summary>
 [CollectionDefinition(Name)]

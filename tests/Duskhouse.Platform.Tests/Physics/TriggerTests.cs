@@ -6,7 +6,7 @@ namespace Duskhouse.Platform.Tests.Physics;
 
 public class TriggerTests : PhysicsFixture
 {
-    /// <summary>Hears trigger messages by name, as scene components written against the design do.</summary>
+    /// <summary>Hears trigger messages by name, as the game's scene components do.</summary>
     private sealed class NamedListener : Component
     {
         public readonly List<string> Heard = new();
