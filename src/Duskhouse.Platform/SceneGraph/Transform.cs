@@ -91,7 +91,7 @@ public sealed class Transform
     /// <summary>World scale, ignoring skew from rotated non-uniform parents.</summary>
     public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
 
-    // Right-handed with -Z forward is the renderer's convention; the game uses +Z forward like its design, so do we.
+    // Right-handed with -Z forward is the renderer's convention; the game uses +Z forward throughout, so do we.
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
