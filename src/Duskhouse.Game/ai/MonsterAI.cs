@@ -49,6 +49,7 @@ public sealed class MonsterAI : Component
     private NavigationScene? _navigation;
     private float _actionTimer;
     private AttackPlayerLogic? _attackPlayerLogic;
+    private DoorsLogic? _doors;
     private AIWaypoint? _targetWaypoint;
     private string _currentAction = "";
     private string _nextAction = "";
@@ -64,6 +65,9 @@ public sealed class MonsterAI : Component
     private int _pathMeshVersion = -1;
     private bool _pathComputed;
     private NavMeshPathStatus _pathStatus;
+    private bool _routeStale = true;
+    private bool _hasRoute;
+    private Vector3 _routeEntry;
 
     public event MonsterChangeRoomHandler? OnRoomChanged;
 
@@ -77,6 +81,7 @@ public sealed class MonsterAI : Component
     internal void Setup()
     {
         _attackPlayerLogic = GetComponent<AttackPlayerLogic>();
+        _doors = GetComponent<DoorsLogic>();
         _modelAnimator ??= GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
         _actionMap.Clear();
         foreach (var action in Actions)
@@ -96,6 +101,8 @@ public sealed class MonsterAI : Component
             if (ReferenceEquals(_currentRoom, value)) return;
             var old = _currentRoom;
             _currentRoom = value;
+            // The doors worth walking to are the new room's.
+            _routeStale = true;
             OnRoomChanged?.Invoke(this, old, value);
         }
     }
@@ -201,6 +208,7 @@ public sealed class MonsterAI : Component
         var point = raw;
         var reachable = false;
         var dropped = false;
+        var blockedWhileAngry = false;
         var searchRadius = _attackPlayerLogic?.AttackDistance ?? 3f;
         if (_navigation != null && _navigation.SamplePosition(raw, searchRadius, NavMeshAreas.AllAreas, out var hit))
         {
@@ -208,12 +216,45 @@ public sealed class MonsterAI : Component
             if (TryPathStatus(agent, point, out var status))
             {
                 if (status == NavMeshPathStatus.PathComplete) reachable = true;
-                else dropped = !(_attackPlayerLogic?.IsAngry ?? false);
+                else
+                {
+                    dropped = true;
+                    blockedWhileAngry = _attackPlayerLogic?.IsAngry ?? false;
+                }
             }
         }
 
+        // A shut door between: walk to it instead (the doors logic opens it), keeping the waypoint even when calm.
+        // Chosen again only with a new path answer: the search samples the mesh at every door of the room.
+        var viaDoor = false;
+        if (!reachable && dropped && _doors != null)
+        {
+            if (_routeStale)
+            {
+                _routeStale = false;
+                _hasRoute = _doors.TryRouteThroughDoor(point, out _routeEntry);
+            }
+            if (_hasRoute && _doors.RouteLink != null)
+            {
+                dropped = false;
+                viaDoor = true;
+                point = _routeEntry;
+            }
+        }
+        else if (_hasRoute)
+        {
+            _hasRoute = false;
+            _doors?.ClearRoute();
+        }
+
         var reach = waypoint.ReachDistance(WaypointDistance);
-        if (Vector3.Distance(Transform.Position, point) < reach)
+        if (viaDoor)
+        {
+            if (Vector3.DistanceSquared(agent.Destination, point) > 0.01f || !agent.HasPath && !agent.PathPending)
+                agent.SetDestination(point);
+            agent.IsStopped = false;
+        }
+        else if (Vector3.Distance(Transform.Position, point) < reach)
         {
             WaypointReached(waypoint);
             if (ReferenceEquals(_targetWaypoint, waypoint))
@@ -231,7 +272,7 @@ public sealed class MonsterAI : Component
         else
             agent.IsStopped = true;
 
-        if (dropped)
+        if (dropped && !blockedWhileAngry)
         {
             _targetWaypoint = null;
             SendMessage("OnWaypointStopped");
@@ -249,6 +290,7 @@ public sealed class MonsterAI : Component
             return _pathComputed;
         }
         _pathComputed = agent.CalculatePath(point, _path);
+        _routeStale = true;
         _pathStatus = _path.Status;
         _pathFrom = from;
         _pathTo = point;

@@ -274,7 +274,8 @@ public sealed class AIMonsterAngry : Component
         if (door == null || door.IsOpened || door.IsLocked || target.RequiredItem != null) return;
         StopDoorAmbush();
         _phaseStarted = false;
-        var link = door.Transform.Parent?.SceneObject.GetComponent<RoomsLink>();
+        // The leaf hangs under the door's frame, which sits in the link's opening.
+        var link = door.SceneObject.GetComponentInParent<RoomsLink>();
         if (link == null) return;
         eventArgs.Cancel();
         var entry = link.GetNearestEntry(controller.Transform.Position);
