@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duskhouse.Doors;
 using Duskhouse.Interactables;
+using Duskhouse.Level;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.SceneGraph;
 using LevelGraph;
@@ -30,6 +31,14 @@ public sealed class DoorsLogic : Component
     private AnimatedDoor? _openingDoor;
     private RoomsLink? _routeLink;
     private Vector3 _routeEntry;
+    private readonly Dictionary<Room, RoomsLink?> _cameFrom = new();
+    private readonly Queue<Room> _frontier = new();
+    private List<Room>? _rooms;
+    private AnimatedDoor? _openedDoor;
+    private float _openedUntil;
+
+    /// <summary>Seconds after a door starts opening during which the monster still waits at it for the mesh.</summary>
+    public float DoorSettleTime = 0.8f;
 
     public AnimatedDoor? OpeningDoor => _openingDoor;
     /// <summary>The link whose door the monster is walking to; none while its path is whole.</summary>
@@ -42,32 +51,68 @@ public sealed class DoorsLogic : Component
     }
 
     /// <summary>
-    /// For a waypoint at <paramref name="point"/> that no whole path reaches: the entry of a shut door of the
-    /// monster's room that the monster may open, the one that shortens the way most. False when none does.
+    /// For a waypoint at <paramref name="point"/> that no whole path reaches: the entry, on the monster's side, of
+    /// the first shut door it may open on the fewest-rooms way from its room to the room holding the point. False
+    /// when the point is in no room, no such way exists, or nothing on it is shut.
     /// </summary>
     public bool TryRouteThroughDoor(Vector3 point, out Vector3 entry)
     {
         _routeLink = null;
         entry = default;
-        var room = _monster.CurrentRoom;
-        if (room == null) return false;
-        var from = _monster.Transform.Position;
-        var best = float.PositiveInfinity;
-        foreach (var link in room.Links)
+        var start = _monster.CurrentRoom;
+        var goal = RoomAt(point);
+        if (start == null || goal == null || ReferenceEquals(start, goal)) return false;
+
+        _cameFrom.Clear();
+        _frontier.Clear();
+        _cameFrom[start] = null;
+        _frontier.Enqueue(start);
+        while (_frontier.Count > 0 && !_cameFrom.ContainsKey(goal))
         {
-            if (link.MonsterNotPassable) continue;
-            var door = link.Door;
-            if (door == null || !door.CanBeOpenedByAI) continue;
-            var near = link.GetNearestEntry(from);
-            var cost = Vector3.Distance(from, near) + Vector3.Distance(link.Transform.Position, point);
-            if (cost >= best) continue;
-            best = cost;
+            var room = _frontier.Dequeue();
+            foreach (var link in room.Links)
+            {
+                if (link.SingleSide || link.MonsterNotPassable) continue;
+                var door = link.Door;
+                if (door != null && !door.IsOpened && !door.CanBeOpenedByAI) continue;
+                var other = ReferenceEquals(link.SourceRoom, room) ? link.TargetRoom : link.SourceRoom;
+                if (other == null || _cameFrom.ContainsKey(other)) continue;
+                _cameFrom[other] = link;
+                _frontier.Enqueue(other);
+            }
+        }
+        if (!_cameFrom.ContainsKey(goal)) return false;
+
+        // Walked back from the goal: the shut door nearest the monster's room is the one to open first.
+        for (var room = goal; _cameFrom[room] is { } link; room = Other(link, room))
+        {
+            if (link.Door is not { } door || door.IsOpened && !IsSettling(door)) continue;
             _routeLink = link;
-            _routeEntry = near;
+            // The entry away from the room beyond the door is the one on the monster's side.
+            _routeEntry = link.GetNearestEntry(Centre(room));
         }
         entry = _routeEntry;
         return _routeLink != null;
     }
+
+    // A door just opened still cuts its doorway until its leaf has come to rest and the mesh was cut again.
+    private bool IsSettling(AnimatedDoor door) =>
+        ReferenceEquals(door, _openedDoor) && Scene.Time.Time < _openedUntil;
+
+    private static Room Other(RoomsLink link, Room room) =>
+        ReferenceEquals(link.SourceRoom, room) ? link.TargetRoom! : link.SourceRoom!;
+
+    private Room? RoomAt(Vector3 point)
+    {
+        _rooms ??= Scene.FindComponents<Room>();
+        foreach (var room in _rooms)
+            if (room.GetComponent<HouseRoom>() is { } box && box.Contains(point)) return room;
+        return null;
+    }
+
+    private static Vector3 Centre(Room room) => room.GetComponent<HouseRoom>() is { } box
+        ? new Vector3((box.Min.X + box.Max.X) * 0.5f, box.FloorHeight, (box.Min.Y + box.Max.Y) * 0.5f)
+        : room.Transform.Position;
 
     /// <summary>The waypoint's path is whole again (or the waypoint gone): no more walking to a door.</summary>
     public void ClearRoute() => _routeLink = null;
@@ -78,8 +123,9 @@ public sealed class DoorsLogic : Component
         if (_routeLink != null)
         {
             var door = _routeLink.Door;
-            if (door == null || !door.CanBeOpenedByAI) _routeLink = null;
-            else if (Flat(_monster.Transform.Position - _routeEntry).Length() <= EntryReach + _monster.WaypointDistance * 0.5f)
+            // An opened door keeps the route: the monster waits at it until the doorway is back in the mesh.
+            if (door == null || !door.IsOpened && !door.CanBeOpenedByAI || door.IsOpened && !IsSettling(door)) _routeLink = null;
+            else if (!door.IsOpened && Flat(_monster.Transform.Position - _routeEntry).Length() <= EntryReach + _monster.WaypointDistance * 0.5f)
             {
                 _monster.TurnTowards(_routeLink.Transform.Position, 360f);
                 Open(door);
@@ -117,7 +163,9 @@ public sealed class DoorsLogic : Component
     {
         var door = _openingDoor;
         _openingDoor = null;
-        if (door != null && !door.IsOpened) door.Toggle();
+        if (door == null || door.IsOpened) return;
+        door.Toggle();
+        Opened(door, door.Duration);
     }
 
     /// <summary>Action message: the remembered door slams open away from the monster if it is still shut.</summary>
@@ -129,6 +177,13 @@ public sealed class DoorsLogic : Component
         var link = door.SceneObject.GetComponentInParent<RoomsLink>();
         if (link == null) return;
         door.ToggleFast(link.IsForwardOpen(_monster.Transform));
+        Opened(door, door.FastDuration);
+    }
+
+    private void Opened(AnimatedDoor door, float duration)
+    {
+        _openedDoor = door;
+        _openedUntil = Scene.Time.Time + duration + DoorSettleTime;
     }
 
     public void SetOpeningDoor(AnimatedDoor door) => _openingDoor = door;
