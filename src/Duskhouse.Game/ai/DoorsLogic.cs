@@ -124,7 +124,12 @@ public sealed class DoorsLogic : Component
         {
             var door = _routeLink.Door;
             // An opened door keeps the route: the monster waits at it until the doorway is back in the mesh.
-            if (door == null || !door.IsOpened && !door.CanBeOpenedByAI || door.IsOpened && !IsSettling(door)) _routeLink = null;
+            if (door == null || !door.IsOpened && !door.CanBeOpenedByAI || door.IsOpened && !IsSettling(door))
+            {
+                _routeLink = null;
+                // Asked again now: the way may be whole, or lead to the next shut door.
+                _monster.InvalidatePath();
+            }
             else if (!door.IsOpened && Flat(_monster.Transform.Position - _routeEntry).Length() <= EntryReach + _monster.WaypointDistance * 0.5f)
             {
                 _monster.TurnTowards(_routeLink.Transform.Position, 360f);
@@ -164,6 +169,14 @@ public sealed class DoorsLogic : Component
         var door = _openingDoor;
         _openingDoor = null;
         if (door == null || door.IsOpened) return;
+        // A leaf swinging towards the monster would stop against it half open, still cutting the doorway.
+        var link = door.SceneObject.GetComponentInParent<RoomsLink>();
+        if (link != null && !link.IsForwardOpen(_monster.Transform) && door.ToBackward != null)
+        {
+            door.ToggleFast(false);
+            Opened(door, door.FastDuration);
+            return;
+        }
         door.Toggle();
         Opened(door, door.Duration);
     }

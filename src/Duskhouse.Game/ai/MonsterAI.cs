@@ -279,6 +279,9 @@ public sealed class MonsterAI : Component
         }
     }
 
+    /// <summary>Forgets the last reachability answer: the next frame asks the mesh again.</summary>
+    internal void InvalidatePath() => _pathMeshVersion = int.MinValue;
+
     private bool TryPathStatus(NavMeshAgent agent, Vector3 point, out NavMeshPathStatus status)
     {
         var version = _navigation?.Mesh?.Version ?? -1;
