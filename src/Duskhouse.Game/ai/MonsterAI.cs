@@ -2,6 +2,7 @@ using System.Numerics;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Animation;
 using Duskhouse.Platform.Audio;
+using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Navigation;
 using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
@@ -39,7 +40,7 @@ public sealed class MonsterAI : Component
     public float WalkSpeed = 1.4f;
     public float RunSpeedMultiplier = 1f;
     /// <summary>Running speed over the game's complexity level.</summary>
-    [Serialized] private TuningCurve _runSpeedCurve = TuningCurve.Constant(3.5f);
+    [Serialized] private AnimationCurve _runSpeedCurve = AnimationCurve.Constant(0, Duskhouse.Game.Game.MaxComplexityLevel, 3.5f);
     public List<MonsterAction> Actions = new();
 
     private readonly Dictionary<string, MonsterAction> _actionMap = new(StringComparer.Ordinal);
@@ -144,7 +145,7 @@ public sealed class MonsterAI : Component
 
     public int ComplexityLevel => _game?.ComplexityLevel ?? 0;
     public float RunSpeed => _runSpeedCurve.Evaluate(ComplexityLevel) * RunSpeedMultiplier;
-    public TuningCurve RunSpeedCurve { get => _runSpeedCurve; set => _runSpeedCurve = value; }
+    public AnimationCurve RunSpeedCurve { get => _runSpeedCurve; set => _runSpeedCurve = value; }
 
     public bool IsAIEnabled => Agent.Enabled;
     public Vector3 CenterPosition => Transform.Position + new Vector3(0, Agent.Height * 0.5f, 0);

@@ -26,12 +26,12 @@ public sealed class AIMonsterAngry : Component
 {
     /// <summary>Kept for configuration; the dark-room rate is <see cref="AngryFillSpeed"/>.</summary>
     public float FillAngrySpeed = 1f;
-    public TuningCurve MinAngryValueCurve = TuningCurve.Constant(40f);
-    public TuningCurve MaxAngryValueCurve = TuningCurve.Constant(100f);
+    public AnimationCurve MinAngryValueCurve = AnimationCurve.Constant(0, Duskhouse.Game.Game.MaxComplexityLevel, 40f);
+    public AnimationCurve MaxAngryValueCurve = AnimationCurve.Constant(0, Duskhouse.Game.Game.MaxComplexityLevel, 100f);
     /// <summary>Meter units per second while the player is in a dark room.</summary>
     public float AngryFillSpeed = 1f;
     /// <summary>Seconds without contact after which the monster leaves, over complexity.</summary>
-    public TuningCurve OffMonsterTimeoutCurve = TuningCurve.Constant(30f);
+    public AnimationCurve OffMonsterTimeoutCurve = AnimationCurve.Constant(0, Duskhouse.Game.Game.MaxComplexityLevel, 30f);
     public float WarpManiacTimer = 1f;
     /// <summary>Seconds between a phase starting and its scare.</summary>
     public float TriggerTimer = 1f;
