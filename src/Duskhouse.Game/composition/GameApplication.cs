@@ -53,6 +53,8 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         Scenes.Register("render-test", Duskhouse.Demo.RenderTestScene.Build);
         Scenes.Register(Duskhouse.AI.MonsterTestScene.Name, scene => Duskhouse.AI.MonsterTestScene.Build(scene, options.ContentRoot),
             typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller));
+        Scenes.Register(Duskhouse.AI.HuntTestScene.Name, scene => Duskhouse.AI.HuntTestScene.Build(scene, options, ApplicationScope.Resolve<ContentLibrary>()),
+            typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller), typeof(Duskhouse.AI.AngerInstaller));
         Scenes.Register(LevelGraph.ItemGalleryScene.Name, LevelGraph.ItemGalleryScene.Build);
         Scenes.Register(Duskhouse.Player.DeathTestScene.Name, scene => Duskhouse.Player.DeathTestScene.Build(scene, options), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         Scenes.Register(Duskhouse.Doors.DoorTestScene.SceneName, scene => Duskhouse.Doors.DoorTestScene.Build(scene, options.ContentRoot), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
