@@ -37,6 +37,8 @@ public sealed class MonsterAI : Component
     /// <summary>Kept for configuration: hearing has no range, every noise reaches the monster.</summary>
     public float HearDistance = 30f;
     public float WaypointDistance = 1f;
+    /// <summary>How near an action's own motion may carry the monster to the player.</summary>
+    public float MinPlayerDistance = 1.1f;
     public float WalkSpeed = 1.4f;
     public float RunSpeedMultiplier = 1f;
     /// <summary>Running speed over the game's complexity level.</summary>
@@ -192,7 +194,15 @@ public sealed class MonsterAI : Component
             var local = new Vector3(action.MotionVelocityX.Evaluate(t), 0, action.MotionVelocityZ.Evaluate(t));
             var yaw = MathUtil.ToEulerDegrees(Transform.Rotation).Y * MathUtil.Deg2Rad;
             var world = Vector3.Transform(local, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
-            agent.Move(new Vector3(world.X, 0, world.Z) * dt);
+            var step = new Vector3(world.X, 0, world.Z) * dt;
+            // A lunge stops at arm's length: carried on, the body would pass into the player's view.
+            if (Player is { } player)
+            {
+                var to = player.Transform.Position - Transform.Position;
+                to.Y = 0;
+                if (to.Length() < MinPlayerDistance && Vector3.Dot(step, to) > 0) step = Vector3.Zero;
+            }
+            agent.Move(step);
         }
     }
 
