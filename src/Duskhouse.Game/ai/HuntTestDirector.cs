@@ -1,4 +1,5 @@
 using Duskhouse.Interactables;
+using Duskhouse.Platform.Animation;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
 using LevelGraph;
@@ -51,9 +52,11 @@ public sealed class HuntTestDirector : Component
         }
         if (_anger.IsDoorAmbushSet && !_triedDoor) TryDoor();
         if (!WatchMonster || _player.IsDied || _player.IsFullDisabled) return;
-        if (_anger.IsMonsterPresent && monster.HeadTransform != null && !_watching)
+        // The head itself, which stoops and turns, rather than the fixed point sight starts from.
+        var head = monster.GetComponent<HumanoidRig>()?.GetJoint("Head") ?? monster.HeadTransform;
+        if (_anger.IsMonsterPresent && head != null && !_watching)
         {
-            _player.StartLookAtTransform(monster.HeadTransform);
+            _player.StartLookAtTransform(head);
             _watching = true;
         }
         else if (!_anger.IsMonsterPresent && _watching)
