@@ -1,4 +1,5 @@
 using Duskhouse.Interactables;
+using Duskhouse.Level;
 using Duskhouse.Platform.Animation;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
@@ -32,7 +33,7 @@ public sealed class HuntTestDirector : Component
         foreach (var room in Scene.FindComponents<Room>())
         {
             if (!room.IsReachable || room.SpawnPoint == null || ReferenceEquals(room, start)) continue;
-            if (room.GetComponent<RoomLighting>() is not { Enabled: false }) continue;
+            if (room.GetComponent<RoomLighting>() is not { Enabled: false } || HasTrap(room)) continue;
             _room = room;
             break;
         }
@@ -64,6 +65,16 @@ public sealed class HuntTestDirector : Component
             _player.StopLookAtTarget();
             _watching = false;
         }
+    }
+
+    // A room trap would kill the player before the monster could.
+    private bool HasTrap(Room room)
+    {
+        var box = room.GetComponent<HouseRoom>();
+        if (box == null) return false;
+        foreach (var trap in Scene.FindComponents<RoomTrapTrigger>())
+            if (box.Contains(trap.Transform.Position)) return true;
+        return false;
     }
 
     private void TryDoor()

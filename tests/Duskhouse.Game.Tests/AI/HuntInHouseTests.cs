@@ -3,6 +3,7 @@ using Duskhouse.AI;
 using Duskhouse.Composition;
 using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Interactables;
+using Duskhouse.Level;
 using Duskhouse.Player;
 using Duskhouse.UI;
 using LevelGraph;
@@ -47,6 +48,10 @@ public sealed class HuntInHouseTests : IDisposable
 
     private static bool IsDark(Room room) => room.GetComponent<RoomLighting>() is { Enabled: false };
 
+    // A room trap would kill the player before the monster could.
+    private static bool HasTrap(Room room) =>
+        room.Scene.FindComponents<RoomTrapTrigger>().Any(t => room.GetComponent<HouseRoom>()!.Contains(t.Transform.Position));
+
     [Theory]
     [InlineData("difficult.easy")]
     [InlineData("difficult.nightmare")]
@@ -55,7 +60,8 @@ public sealed class HuntInHouseTests : IDisposable
         using var h = Start(preset);
         var start = h.Graph.ActiveStartRoom!;
         var dark = h.App.ActiveScene!.FindComponents<Room>()
-            .First(r => IsDark(r) && r.IsReachable && r.SpawnPoint != null && !ReferenceEquals(r, start));
+            .First(r => IsDark(r) && r.IsReachable && r.SpawnPoint != null && !ReferenceEquals(r, start) && !HasTrap(r) &&
+                r.NeighborRooms.Length > 0);
         Put(h.Player, dark.SpawnPoint!.Position);
         TestGame.RunUntil(h.App, () => ReferenceEquals(h.Player.CurrentRoom, dark), 1f, "the player entering the dark room");
         Assert.False(h.Anger.IsMonsterPresent);
@@ -137,5 +143,22 @@ public sealed class HuntInHouseTests : IDisposable
             $"sent to {h.Monster.TargetWaypoint.Transform.Position}, the player stands at {h.Player.PivotPoint}");
         // Across the house at a walk, opening what is shut on the way.
         TestGame.RunUntil(h.App, () => h.Monster.AttackLogic.IsSeePlayer, 60f, "the called monster finding the player");
+    }
+
+    [Fact]
+    public void A_room_no_neighbour_opens_onto_still_gets_its_monster_from_outside_never_on_the_player()
+    {
+        using var h = Start("difficult.nightmare");
+        // Its doors locked, the room's own middle is the only "outside" it knows.
+        var shut = h.App.ActiveScene!.FindComponents<Room>()
+            .First(r => r.SpawnPoint != null && r.Links.Count > 0 && r.NeighborRooms.Length == 0);
+        Put(h.Player, shut.SpawnPoint!.Position);
+        TestGame.RunUntil(h.App, () => ReferenceEquals(h.Player.CurrentRoom, shut), 1f, "the player entering the room");
+
+        h.Anger.MonsterSpawnOuside();
+        Assert.True(h.Anger.IsMonsterPresent);
+        var box = shut.GetComponent<HouseRoom>()!;
+        Assert.False(box.Contains(h.Monster.Transform.Position), $"the monster came in at {h.Monster.Transform.Position}, inside {shut.Name}");
+        Assert.True(Vector3.Distance(h.Monster.Transform.Position, h.Player.PivotPoint) > 1f);
     }
 }

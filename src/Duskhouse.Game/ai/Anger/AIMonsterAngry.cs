@@ -12,6 +12,7 @@ using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.Signals;
 using Duskhouse.Platform.Tweening;
 using Duskhouse.Player;
+using Duskhouse.Level;
 using LevelGraph;
 
 namespace Duskhouse.AI;
@@ -248,8 +249,24 @@ public sealed class AIMonsterAngry : Component
         _phaseStarted = false;
         // Outside every room there is no "outside" to come from.
         if (_player.CurrentRoom is not Room room) return;
-        ReturnMonster(room.GetOutsidePosition());
+        var position = room.GetOutsidePosition();
+        // A room with no open way from a neighbour gives its own middle: the monster would appear on the player.
+        if (room.GetComponent<HouseRoom>() is { } box && box.Contains(position) && !OutsideThroughLink(room, out position)) return;
+        ReturnMonster(position);
         CallMonsterToPlayer();
+    }
+
+    // The far side of one of the room's links, as seen from the player.
+    private bool OutsideThroughLink(Room room, out Vector3 position)
+    {
+        position = default;
+        foreach (var link in room.Links)
+        {
+            if (link.MonsterNotPassable) continue;
+            position = link.GetNearestEntry(_player.Transform.Position);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>The monster waits for the player's next door; the phase stays pending.</summary>
