@@ -25,6 +25,7 @@ public sealed class DoorsLogic : Component
     public float EntryReach = 0.6f;
 
     private const int DefaultMask = 1 << Layers.Default;
+    private const float PlayerPointRadius = 2f;
 
     private MonsterAI _monster = null!;
     private PhysicsScene? _physics;
@@ -104,6 +105,10 @@ public sealed class DoorsLogic : Component
 
     private Room? RoomAt(Vector3 point)
     {
+        // The player's own room for a point at the player: a stair room's box may not hold its lower steps.
+        if (_monster.Player is { } player && player.CurrentRoom is Room playerRoom &&
+            Vector3.DistanceSquared(player.PivotPoint, point) < PlayerPointRadius * PlayerPointRadius)
+            return playerRoom;
         _rooms ??= Scene.FindComponents<Room>();
         foreach (var room in _rooms)
             if (room.GetComponent<HouseRoom>() is { } box && box.Contains(point)) return room;

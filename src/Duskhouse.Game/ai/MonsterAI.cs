@@ -238,7 +238,12 @@ public sealed class MonsterAI : Component
         // A shut door between: walk to it instead (the doors logic opens it), keeping the waypoint even when calm.
         // Chosen again only with a new path answer: the search samples the mesh at every door of the room.
         var viaDoor = false;
-        if (!reachable && dropped && _doors != null)
+        if (!reachable && dropped && _doors != null && _currentRoom == null)
+        {
+            // Just come in, its room not yet known: the doors can only be judged from a room, so it waits a frame.
+            dropped = false;
+        }
+        else if (!reachable && dropped && _doors != null)
         {
             if (_routeStale)
             {
@@ -265,7 +270,7 @@ public sealed class MonsterAI : Component
                 agent.SetDestination(point);
             agent.IsStopped = false;
         }
-        else if (Vector3.Distance(Transform.Position, point) < reach)
+        else if (Vector3.Distance(Transform.Position, point) < reach && !BehindWall(reach))
         {
             WaypointReached(waypoint);
             if (ReferenceEquals(_targetWaypoint, waypoint))
@@ -289,6 +294,11 @@ public sealed class MonsterAI : Component
             SendMessage("OnWaypointStopped");
         }
     }
+
+    // Near in a straight line yet far to walk, or not to be walked to at all: the point is through a wall or a
+    // floor, not reached. A path that only needs a corner or two to get round furniture still counts.
+    private bool BehindWall(float reach) =>
+        _pathComputed && (_pathStatus != NavMeshPathStatus.PathComplete || _path.Length > reach * 2f + 1f);
 
     /// <summary>Forgets the last reachability answer: the next frame asks the mesh again.</summary>
     internal void InvalidatePath() => _pathMeshVersion = int.MinValue;
