@@ -37,12 +37,15 @@ public static class HouseBenchmark
         {
             var start = Stopwatch.GetTimestamp();
             var library = ContentLibrary.LoadFolder(root, new ContentTypeRegistry().Register(typeof(GameApplication).Assembly));
+            var libraryMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             LocalizationService.LoadFolder(Path.Combine(root, "localization"));
+            var textsMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds - libraryMs;
             var folder = Path.Combine(root, HouseScene.FolderName);
             var plan = HouseFile.LoadHouse(Path.Combine(folder, "house.yaml"));
             var furniture = HouseFile.LoadFurniture(Path.Combine(folder, HouseScene.FurnitureFile));
             var data = HouseLevelBuilder.FindData(library, "house")!;
             content[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (i == 0) Console.WriteLine($"  first load: library {libraryMs:0.0} ms, texts {textsMs:0.0} ms, plan and furniture {content[0] - libraryMs - textsMs:0.0} ms");
 
             var world = new World();
             var scene = world.CreateScene("house");

@@ -19,6 +19,7 @@ public sealed class LevelOverlayLayer : IDesktopLayer
     private static readonly Raylib_cs.Color ItemColor = new(170, 170, 170, 255);
     private HouseLevel? _level;
     private HouseLevelReport? _report;
+    private int _width;
 
     public int Order => 910;
     /// <summary>Starts on when DUSKHOUSE_LEVEL_VIEW=1, so a screenshot can show it.</summary>
@@ -40,7 +41,11 @@ public sealed class LevelOverlayLayer : IDesktopLayer
             _report = null;
         }
         // Made once per game, after its generation; the walk is too dear for every frame.
-        if (_report == null && Enabled && level?.CurrentPreset != null) _report = HouseLevelReport.Create(level);
+        if (_report == null && Enabled && level?.CurrentPreset != null)
+        {
+            _report = HouseLevelReport.Create(level);
+            _width = 0;
+        }
     }
 
     public void Draw3D(DesktopContext context)
@@ -64,9 +69,9 @@ public sealed class LevelOverlayLayer : IDesktopLayer
         }
         var lines = _report.Lines;
         var shown = Math.Min(lines.Count, (context.ScreenHeight - 60) / LineHeight);
-        var width = 0;
-        for (var i = 0; i < shown; i++) width = Math.Max(width, Raylib.MeasureText(lines[i], FontSize));
-        Raylib.DrawRectangle(6, 36, width + 12, shown * LineHeight + 8, new Raylib_cs.Color(0, 0, 0, 170));
+        if (_width == 0)
+            for (var i = 0; i < lines.Count; i++) _width = Math.Max(_width, Raylib.MeasureText(lines[i], FontSize));
+        Raylib.DrawRectangle(6, 36, _width + 12, shown * LineHeight + 8, new Raylib_cs.Color(0, 0, 0, 170));
         for (var i = 0; i < shown; i++)
         {
             var line = lines[i];

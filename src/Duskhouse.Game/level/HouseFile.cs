@@ -1,7 +1,3 @@
-using YamlDotNet.Core;
-using YamlDotNet.Serialization;
-using YamlDotNet.Serialization.NamingConventions;
-
 namespace Duskhouse.Level;
 
 /// <summary>Reads house and furniture files into their fixed description types; nothing in a file picks a type.</summary>
@@ -35,27 +31,7 @@ public static class HouseFile
         return h;
     }
 
-    // Building a deserializer reflects over every description type; one serves every file.
-    private static readonly IDeserializer Deserializer = new DeserializerBuilder()
-        .WithNamingConvention(CamelCaseNamingConvention.Instance)
-        .WithDuplicateKeyChecking()
-        .Build();
-
-    private static T? Parse<T>(string source, string yaml) where T : class
-    {
-        try
-        {
-            return Deserializer.Deserialize<T?>(yaml);
-        }
-        catch (YamlException e)
-        {
-            // The innermost message says which field; the outer one says where.
-            var inner = e;
-            while (inner.InnerException is YamlException deeper) inner = deeper;
-            var why = inner.InnerException?.Message ?? inner.Message;
-            throw new HouseFormatException($"{source}:{e.Start.Line}:{e.Start.Column}: {why}", e);
-        }
-    }
+    private static T? Parse<T>(string source, string yaml) where T : class, new() => HouseYaml.Parse<T>(source, yaml);
 
     private sealed class FurnitureFile
     {

@@ -24,6 +24,10 @@ public static class PresetChecker
         private readonly HashSet<PresetCheckerHouse.Zone> _searched = new(ReferenceEqualityComparer.Instance);
         private readonly List<PresetCheckerStep> _steps = new();
         private readonly List<string> _problems = new();
+        // Where each thing was first done, for working back from an ending to the steps it needed.
+        private readonly Dictionary<string, (int Step, PresetCheckerHouse.Link? Via, string? From)> _entered = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, (int Step, PresetCheckerHouse.Zone Zone)> _taken = new(StringComparer.Ordinal);
+        private readonly Dictionary<PresetCheckerLock, int> _openedAt = new(ReferenceEqualityComparer.Instance);
 
         public Walker(PresetCheckerHouse house)
         {
@@ -39,6 +43,7 @@ public static class PresetChecker
             else
             {
                 _reached.Add(start.Id);
+                _entered[start.Id] = (_steps.Count, null, null);
                 _steps.Add(new PresetCheckerStep(PresetCheckerStepKind.Enter, start.Id, "the start"));
                 while (SearchZones() | CrossLinks()) { }
             }
@@ -50,11 +55,55 @@ public static class PresetChecker
                 if (!_rooms.TryGetValue(e.Room, out var room) || !room.InPlay)
                     _problems.Add($"ending '{e.Id}' is offered but its room '{e.Room}' is not in play");
                 var reachable = _reached.Contains(e.Room) && TryOpen(e.Locks, e.Room, e.Id, fromRoom: e.Room);
-                if (reachable) _steps.Add(new PresetCheckerStep(PresetCheckerStepKind.Escape, e.Room, e.Id));
+                if (reachable)
+                {
+                    _steps.Add(new PresetCheckerStep(PresetCheckerStepKind.Escape, e.Room, e.Id));
+                    Need(e);
+                }
                 endings.Add(new PresetCheckerResult.EndingResult(e.Id, reachable, reachable ? Array.Empty<PresetCheckerBreak>() : Explain(e)));
             }
             if (endings.Count == 0) _problems.Add("the preset offers no ending");
-            return new PresetCheckerResult(_house.Preset, endings, _steps, _reached.ToArray(), _problems);
+            return new PresetCheckerResult(_house.Preset, endings, _steps, _reached.ToArray(), _problems, _needed);
+        }
+
+        private readonly HashSet<int> _needed = new();
+
+        /// <summary>Marks the steps an ending needed: its room and locks, each lock's item, where the item lay, and how each room was reached.</summary>
+        private void Need(PresetCheckerHouse.Ending e)
+        {
+            _needed.Add(_steps.Count - 1);
+            var rooms = new Stack<string>();
+            var items = new Stack<string>();
+            var seenRooms = new HashSet<string>(StringComparer.Ordinal);
+            var seenItems = new HashSet<string>(StringComparer.Ordinal);
+            void Locks(IEnumerable<PresetCheckerLock> locks)
+            {
+                foreach (var l in locks)
+                {
+                    if (_openedAt.TryGetValue(l, out var at)) _needed.Add(at);
+                    if (l.Item != null) items.Push(l.Item);
+                    if (l.Kind == PresetCheckerLockKind.Bolt && l.OpenFrom != null) rooms.Push(l.OpenFrom);
+                }
+            }
+            rooms.Push(e.Room);
+            Locks(e.Locks);
+            while (rooms.Count > 0 || items.Count > 0)
+            {
+                if (items.TryPop(out var item))
+                {
+                    if (!seenItems.Add(item) || !_taken.TryGetValue(item, out var t)) continue;
+                    _needed.Add(t.Step);
+                    rooms.Push(t.Zone.Room);
+                    Locks(t.Zone.Locks);
+                    continue;
+                }
+                var room = rooms.Pop();
+                if (!seenRooms.Add(room) || !_entered.TryGetValue(room, out var how)) continue;
+                if (how.Via == null) continue;
+                _needed.Add(how.Step);
+                rooms.Push(how.From!);
+                Locks(how.Via.Locks);
+            }
         }
 
         private bool SearchZones()
@@ -67,6 +116,7 @@ public static class PresetChecker
                 foreach (var item in z.Items)
                 {
                     _carried[item] = _carried.GetValueOrDefault(item) + 1;
+                    _taken.TryAdd(item, (_steps.Count, z));
                     _steps.Add(new PresetCheckerStep(PresetCheckerStepKind.Take, z.Room, z.Id, item));
                 }
                 changed = true;
@@ -87,6 +137,7 @@ public static class PresetChecker
                 if (!_rooms.TryGetValue(to, out var target) || !target.InPlay) continue;
                 if (!TryOpen(l.Locks, from, l.Id, fromRoom: from)) continue;
                 _reached.Add(to);
+                _entered[to] = (_steps.Count, l, from);
                 _steps.Add(new PresetCheckerStep(PresetCheckerStepKind.Enter, to, l.Id));
                 changed = true;
             }
@@ -117,6 +168,7 @@ public static class PresetChecker
             {
                 if (!_opened.Add(l)) continue;
                 if (l is { ConsumesItem: true, Item: { } item }) _carried[item]--;
+                _openedAt[l] = _steps.Count;
                 _steps.Add(new PresetCheckerStep(PresetCheckerStepKind.Open, room, l.What, l.Item));
             }
             return true;

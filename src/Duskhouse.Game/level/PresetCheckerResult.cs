@@ -8,8 +8,9 @@ public sealed class PresetCheckerResult
     public sealed record EndingResult(string Id, bool Reachable, IReadOnlyList<PresetCheckerBreak> Breaks);
 
     public PresetCheckerResult(string preset, IReadOnlyList<EndingResult> endings, IReadOnlyList<PresetCheckerStep> steps,
-        IReadOnlyCollection<string> reachedRooms, IReadOnlyList<string> problems)
+        IReadOnlyCollection<string> reachedRooms, IReadOnlyList<string> problems, IReadOnlySet<int>? needed = null)
     {
+        Needed = needed ?? new HashSet<int>();
         Preset = preset;
         Endings = endings;
         Steps = steps;
@@ -21,6 +22,11 @@ public sealed class PresetCheckerResult
     /// <summary>Every ending the preset offers, in house order.</summary>
     public IReadOnlyList<EndingResult> Endings { get; }
     public IReadOnlyList<PresetCheckerStep> Steps { get; }
+    /// <summary>Indices into <see cref="Steps"/> of what the reachable endings needed: the key chain, without detours.</summary>
+    public IReadOnlySet<int> Needed { get; }
+
+    /// <summary>The steps the endings needed, in the order they were done.</summary>
+    public IEnumerable<PresetCheckerStep> Chain => Steps.Where((_, i) => Needed.Contains(i));
     public IReadOnlyCollection<string> ReachedRooms { get; }
     /// <summary>Faults of the data itself: a preset offering no ending, an offered ending in a room out of play.</summary>
     public IReadOnlyList<string> Problems { get; }

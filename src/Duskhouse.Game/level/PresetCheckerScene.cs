@@ -36,17 +36,11 @@ public static class PresetCheckerScene
             list.Add(data.Info.Identifier);
         }
         foreach (var (id, zone) in level.Zones)
-        {
-            var locks = new List<PresetCheckerLock>();
-            if (zone.GetComponent<InteractableObject>() is { } search) AddKey(locks, search, id);
-            foreach (var s in zone.SceneObject.GetComponentsInChildren<SimpleLocker>(includeInactive: true))
-                if (s.LockerInteractable is { } li && li != zone.GetComponent<InteractableObject>()) AddKey(locks, li, $"{id} lock");
-            house.AddZone(id, level.RoomName(zone.OwnerRoom), items.TryGetValue(zone, out var held) ? held.ToArray() : Array.Empty<string>(), locks.ToArray());
-        }
-        // Zones the house did not name (spawned hiding places) still hold items.
+            house.AddZone(id, level.RoomName(zone.OwnerRoom), items.TryGetValue(zone, out var held) ? held.ToArray() : Array.Empty<string>(), ZoneLocks(zone, id));
+        // Hiding places the house did not name (made by spawners this game) hold items too.
         foreach (var (zone, held) in items)
             if (!level.Zones.ContainsValue(zone))
-                house.AddZone(zone.SceneObject.Name, level.RoomName(zone.OwnerRoom), held.ToArray());
+                house.AddZone(level.ZoneName(zone), level.RoomName(zone.OwnerRoom), held.ToArray(), ZoneLocks(zone, level.ZoneName(zone)));
 
         foreach (var (id, ending) in level.Endings)
         {
@@ -55,6 +49,16 @@ public static class PresetCheckerScene
             house.AddEnding(id, level.RoomName(ending.Room), ending.Offered, locks.ToArray());
         }
         return house;
+    }
+
+    private static PresetCheckerLock[] ZoneLocks(HideZone zone, string id)
+    {
+        var locks = new List<PresetCheckerLock>();
+        var search = zone.GetComponent<InteractableObject>();
+        if (search != null) AddKey(locks, search, id);
+        foreach (var s in zone.SceneObject.GetComponentsInChildren<SimpleLocker>(includeInactive: true))
+            if (s.LockerInteractable is { } li && li != search) AddKey(locks, li, $"{id} lock");
+        return locks.ToArray();
     }
 
     private static void AddKey(List<PresetCheckerLock> locks, InteractableObject interactable, string what)

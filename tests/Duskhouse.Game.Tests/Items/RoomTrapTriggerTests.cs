@@ -38,7 +38,7 @@ public class RoomTrapTriggerTests
         public void Dispose() => F.Dispose();
     }
 
-    private static TrapRun Run(AnimationCurve chance, int level = 0, float timeout = 2f, bool disableOnExit = false)
+    private static TrapRun Run(AnimationCurve chance, int level = 0, float timeout = 2f, bool disableOnExit = false, bool hudBorder = false)
     {
         var run = new TrapRun { F = new ItemsFixture(level, seed: 3) };
         run.Border.Color = run.Border.Color.WithAlpha(0);
@@ -58,7 +58,17 @@ public class RoomTrapTriggerTests
             run.Trap.TriggerChanceCurve = chance;
             run.Trap.Timeout = timeout;
             run.Trap.DisableWhenPlayerTriggerExit = disableOnExit;
-            run.Trap.BorderImage = run.Border;
+            if (hudBorder)
+            {
+                var hud = scene.CreateObject("GameUI");
+                hud.Tag = Duskhouse.UI.UIManager.GameUITag;
+                run.Border.Id = RoomTrapTrigger.BorderImageId;
+                hud.AddComponent<UICanvas>().Root.AddChild(run.Border);
+            }
+            else
+            {
+                run.Trap.BorderImage = run.Border;
+            }
             run.Trap.TriggerAcion += () => run.Fired.Add("trigger");
             run.Trap.DeathAcion += () => run.Fired.Add("death");
             run.Trap.DisableAcion += () => run.Fired.Add("disable");
@@ -159,5 +169,17 @@ public class RoomTrapTriggerTests
         Assert.Equal(new[] { "trigger" }, run.Fired);
         Assert.Equal(1, deaths);
         Assert.Equal(0f, run.Border.Color.A, 3);
+    }
+
+    [Fact]
+    public void A_trap_handed_no_border_fades_the_one_the_shipped_HUD_holds()
+    {
+        var panel = Duskhouse.UI.GameUIElements.CreateLibrary(Duskhouse.Composition.ContentLocator.Find()).Get(Duskhouse.Composition.GameScene.PanelPath).Instantiate();
+        Assert.IsType<UIImage>(panel.FindById(RoomTrapTrigger.BorderImageId));
+
+        using var run = Run(AnimationCurve.Constant(0, 10, 1), timeout: 2f, hudBorder: true);
+        run.Enter();
+        run.F.Step(1f);
+        Assert.InRange(run.Border.Color.A, 0.3f, 0.7f);
     }
 }

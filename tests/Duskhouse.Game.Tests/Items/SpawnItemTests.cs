@@ -50,6 +50,21 @@ public class SpawnItemTests
     }
 
     [Fact]
+    public void Two_items_of_one_kind_have_materials_of_their_own_so_lighting_one_leaves_the_other()
+    {
+        var key = ItemsFixture.Kind("key", new Platform.Runtime.World().CreateScene("templates"));
+        var look = key.Template.AddComponent<Platform.Rendering.MeshRenderer>();
+        key.Template.GetComponent<InteractableObject>()!.ObjectRenderer = look;
+        using var f = new ItemsFixture(kinds: key);
+        f.Load(_ => { });
+        var provider = f.Container.Resolve<ObjectInfoProvider>();
+        var a = provider.SpawnItem(key).GetComponent<InteractableObject>()!;
+        var b = provider.SpawnItem(key).GetComponent<InteractableObject>()!;
+        Assert.NotSame(a.ObjectRenderer!.Material, b.ObjectRenderer!.Material);
+        Assert.NotSame(look.Material, a.ObjectRenderer.Material);
+    }
+
+    [Fact]
     public void A_catalogue_without_a_scope_cannot_make_objects()
     {
         var provider = ObjectInfoProvider.Create("items", Array.Empty<ObjectInfo>());

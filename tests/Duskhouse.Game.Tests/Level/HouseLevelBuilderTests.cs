@@ -39,7 +39,7 @@ public class HouseLevelBuilderTests
         Assert.Equal(index.Openings.Count, level.Links.Count);
         foreach (var o in index.Openings)
         {
-            var link = level.Links[HouseLevelIndex.LinkName(o)];
+            var link = level.Links[index.LinkName(o)];
             Assert.Same(level.Rooms[o.RoomA!.Id], link.SourceRoom);
             Assert.Same(level.Rooms[o.RoomB!.Id], link.TargetRoom);
             Assert.Contains(link, link.SourceRoom!.Links);
@@ -80,6 +80,56 @@ public class HouseLevelBuilderTests
         Assert.True(level.Endings["car"].Offered);
         Assert.False(level.Endings["front_door"].Offered);
         Assert.Same(preset, level.CurrentPreset);
+
+        // The overlay's report: the preset, the ending, the chain through the garage door, and every item's place.
+        var report = HouseLevelReport.Create(level);
+        Assert.StartsWith("preset preset.house.hard.car", report.Lines[0]);
+        Assert.Contains("ending car: reachable", report.Lines);
+        Assert.Contains(report.Lines, l => l.Contains($"open corridor-garage door with {garageDoor.RequiredItem!.Identifier}"));
+        foreach (var (_, item) in level.Graph!.CurrentPreset!.GeneratedItems)
+            Assert.Contains(report.Lines, l => l.Contains(item.Info.Identifier) && l.Contains(level.ZoneName(item.HideZoneTarget!)));
+        Assert.Equal(level.Graph.CurrentPreset.GeneratedItems.Count(), report.Marks.Count);
+    }
+
+    [Fact]
+    public void Drawing_a_bolt_open_lowers_its_barrier_fires_the_unlock_and_leaves_the_doorway_open_to_the_walk()
+    {
+        using var fixture = new HouseLevelFixture();
+        var preset = HouseLevelFixture.Data("house").Presets.First(p => p.Id == "preset.house.hard.car");
+        using var run = fixture.Generate("house", preset, seed: 3);
+        var bolt = Assert.Single(run.Level.LinkBolts["hall-corridor"], b => b.IsBolted);
+        Assert.Same(run.Level.Rooms["corridor"], bolt.OpenFrom);
+        var unlocked = 0;
+        bolt.Target!.UnLockEvent += () => unlocked++;
+        Assert.Contains(PresetCheckerScene.Read(run.Level).Links.Single(l => l.Id == "hall-corridor").Locks, l => l.Kind == PresetCheckerLockKind.Bolt && l.OpenFrom == "corridor");
+
+        bolt.Open();
+        bolt.Open();
+
+        Assert.False(bolt.IsBolted);
+        Assert.False(bolt.Barrier!.ActiveSelf);
+        Assert.False(bolt.Marker!.IsShown);
+        Assert.Equal(1, unlocked);
+        Assert.Empty(PresetCheckerScene.Read(run.Level).Links.Single(l => l.Id == "hall-corridor").Locks);
+    }
+
+    [Fact]
+    public void A_sealed_passage_is_cut_out_of_the_navigation_mesh_while_a_passage_in_play_stays_open()
+    {
+        using var fixture = new HouseLevelFixture { Doors = false };
+        // The dining room is out of play here: its passage to the kitchen is boarded up.
+        var preset = HouseLevelFixture.Data("house").Presets.First(p => p.Id == "preset.house.hard.car");
+        using var run = fixture.Play("house", preset, seed: 2, seconds: 0.2f);
+        var level = run.Level;
+        Assert.Equal(LockDirectionType.Pathless, level.Links["dining-kitchen"].LockDirection);
+        var nav = run.Scene.GetModule<Duskhouse.Platform.Navigation.NavigationScene>();
+        var path = new Duskhouse.Platform.Navigation.NavMeshPath();
+        var kitchen = level.Rooms["kitchen"].SpawnPoint!.Position;
+
+        nav.CalculatePath(kitchen, level.Rooms["dining"].SpawnPoint!.Position, Duskhouse.Platform.Navigation.NavMeshAreas.AllAreas, path);
+        Assert.NotEqual(Duskhouse.Platform.Navigation.NavMeshPathStatus.PathComplete, path.Status);
+        nav.CalculatePath(kitchen, level.Rooms["pantry"].SpawnPoint!.Position, Duskhouse.Platform.Navigation.NavMeshAreas.AllAreas, path);
+        Assert.Equal(Duskhouse.Platform.Navigation.NavMeshPathStatus.PathComplete, path.Status);
     }
 
     [Fact]

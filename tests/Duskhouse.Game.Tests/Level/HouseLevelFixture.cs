@@ -4,6 +4,7 @@ using Duskhouse.Level;
 using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Mathematics;
+using Duskhouse.Platform.Navigation;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
 using LevelGraph;
@@ -43,7 +44,18 @@ internal sealed class HouseLevelFixture : IDisposable
         Generate(house, Data(house), preset, seed, difficulty);
 
     /// <summary>The same with level data of the test's own for the house's plan.</summary>
-    public Run Generate(string house, HouseLevelData data, HousePreset preset, int seed, DifficultPreset? difficulty = null)
+    public Run Generate(string house, HouseLevelData data, HousePreset preset, int seed, DifficultPreset? difficulty = null) =>
+        Make(house, data, preset, seed, difficulty, play: false);
+
+    /// <summary>A game whose scene is stepped as a loaded house is: the navigation mesh baked first, the set-up run by the graph's start.</summary>
+    public Run Play(string house, HousePreset preset, int seed, float seconds)
+    {
+        var run = Make(house, Data(house), preset, seed, null, play: true);
+        for (var t = 0f; t < seconds; t += 1f / 50) run.Scene.World.Step(1f / 50);
+        return run;
+    }
+
+    private Run Make(string house, HouseLevelData data, HousePreset preset, int seed, DifficultPreset? difficulty, bool play)
     {
         var (plan, furniture) = Plan(house);
         // A world of its own per game, dropped afterwards: unloading thousands of objects that never woke costs more than the game.
@@ -65,7 +77,16 @@ internal sealed class HouseLevelFixture : IDisposable
         // Woken (and so injected) as a loaded scene is, but never stepped: nothing starts, the graph is run by hand.
         scene.ReleaseHeldObjects();
         level.Graph!.Presets = new[] { level.Presets[preset] };
-        level.Graph.GenerateLevelGraph();
+        if (play)
+        {
+            var nav = scene.GetModule<NavigationScene>();
+            nav.SourceProviders.Add(new StaticColliderNavSources(LayersHelper.EnvironmentLayer));
+            nav.Bake();
+        }
+        else
+        {
+            level.Graph.GenerateLevelGraph();
+        }
         return new Run(this, scene, container, level);
     }
 

@@ -35,4 +35,14 @@ public class PresetCheckerHouseTests
         // Between them the presets open every way out of the house.
         Assert.Equal(HouseLevelFixture.Data(house).Endings.Select(e => e.Ending).Order(), endings.Keys.Order());
     }
+
+    [Theory]
+    [MemberData(nameof(Houses))]
+    public void Every_difficulty_can_choose_a_preset_of_every_house(string house)
+    {
+        // Without one the set-up has nothing to generate and the game opens unlocked and empty.
+        var presets = HouseLevelFixture.Data(house).Presets;
+        foreach (var difficulty in HouseLevelFixture.Library.GetAssets<DifficultPresetProvider>().Single().AllPresets)
+            Assert.True(presets.Any(p => p.Difficults.Contains(difficulty)), $"{house}: no preset for {difficulty.Id}");
+    }
 }

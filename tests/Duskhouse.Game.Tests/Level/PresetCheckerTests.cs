@@ -27,13 +27,21 @@ public class PresetCheckerTests
             .AddZone("bedroom/drawer", "bedroom", new[] { "key_study" })
             .AddZone("hall/box", "hall", new[] { "code" })
             .AddZone("study/safe", "study", new[] { "key_front" }, Key("safe", "code"))
+            .AddZone("bedroom/box", "bedroom", new[] { "key_spare" }, Key("box lock", "key_study"))
             .AddEnding("front_door", "hall", offered: true, Key("front door", "key_front"));
 
         var result = PresetChecker.Walk(house);
 
         Assert.True(result.AllReachable, result.ToString());
-        var opened = result.Steps.Where(s => s.Kind is PresetCheckerStepKind.Open or PresetCheckerStepKind.Escape).Select(s => s.What).ToList();
-        Assert.Equal(new[] { "study door", "safe", "front door", "front_door" }, opened);
+        // The chain leaves out what the ending never needed: the bedroom drawer's spare key and its lock.
+        Assert.Equal(new[]
+        {
+            "take code from hall/box", "take key_study from bedroom/drawer", "open study door with key_study",
+            "enter study by study-corridor", "open safe with code", "take key_front from study/safe",
+            "open front door with key_front", "escape by front_door",
+        }, result.Chain.Where(s => s.Kind != PresetCheckerStepKind.Enter || s.Room == "study").Select(s => s.ToString()));
+        Assert.DoesNotContain(result.Chain, s => s.What == "bedroom/box");
+        Assert.Contains(result.Steps, s => s is { Kind: PresetCheckerStepKind.Take, What: "bedroom/box" });
         Assert.Contains("study", result.ReachedRooms);
     }
 

@@ -34,7 +34,8 @@ public sealed class HouseLevel : Component
     {
         foreach (var (id, z) in Zones)
             if (z == zone) return id;
-        return zone.SceneObject.Name;
+        // A hiding place a spawner made this game: named by its room.
+        return $"{RoomName(zone.OwnerRoom)}/{zone.SceneObject.Name}";
     }
 
     public string RoomName(Room? room) => room?.GetComponent<HouseRoom>()?.Id ?? room?.SceneObject.Name ?? "?";

@@ -205,12 +205,14 @@ public sealed class HouseLevelBuilder
         group.LightsRoot = house.LightGroup;
         room.OwnerLightmapGroup = group;
         obj.AddComponent<RoomLighting>();
-        var switchObj = _scene.CreateObject("Light switch", house.LightGroup?.Transform ?? obj.Transform);
-        var switcher = switchObj.AddComponent<LightSwitcher>();
-        switcher.LightListeners = new[] { group };
-        switcher.CrushChance = _data.CrushChance;
-        // A room with no lamp has nothing to switch; it stays as dark as it is.
-        switcher.ExcludeFromGeneration = house.LightGroup == null || house.LightGroup.GetComponentInChildren<Light>(includeInactive: true) == null;
+        // A room kept lit has no switch for the set-up to turn off; a room with no lamp has nothing to switch.
+        var hasLamp = house.LightGroup?.GetComponentInChildren<Light>(includeInactive: true) != null;
+        if (hasLamp && flags?.KeepLit != true)
+        {
+            var switcher = _scene.CreateObject("Light switch", house.LightGroup!.Transform).AddComponent<LightSwitcher>();
+            switcher.LightListeners = new[] { group };
+            switcher.CrushChance = _data.CrushChance;
+        }
 
         // Patrol points: the spawn point, the middle and the designer's extras, on the floor.
         var points = new List<Vector3>();
@@ -231,12 +233,12 @@ public sealed class HouseLevelBuilder
 
     private void MakeLink(HouseOpening opening)
     {
-        var name = HouseLevelIndex.LinkName(opening);
+        var name = _index.LinkName(opening);
         var obj = opening.SceneObject;
         var link = obj.AddComponent<RoomsLink>();
         link.SourceRoom = _level.Rooms[opening.RoomA!.Id];
         link.TargetRoom = _level.Rooms[opening.RoomB!.Id];
-        var flags = Array.Find(_data.Links, l => l.Rooms.Length == 2 && HouseLevelIndex.LinkKey(l.Rooms[0], l.Rooms[1]) == HouseLevelIndex.LinkKey(opening.RoomA.Id, opening.RoomB.Id));
+        var flags = Array.Find(_data.Links, l => l.Rooms.Length == 2 && _index.Link(l.Rooms[0], l.Rooms[1]) == opening);
         link.MonsterNotPassable = flags?.MonsterNotPassable ?? false;
         link.SingleSide = flags?.SingleSide ?? false;
         // The opening faces from its first room into its second: the entry point stands in the first.
@@ -252,7 +254,6 @@ public sealed class HouseLevelBuilder
         var container = obj.AddComponent<LockingTargetContainer>();
         var keyLocks = new List<InteractableObject>();
         var bolts = new List<HouseBolt>();
-        var n = 0;
         foreach (var l in flags?.Locks ?? Array.Empty<HouseLevelLock>())
         {
             var lockObj = _scene.CreateObject($"Lock {l.Id}", obj.Transform);
@@ -296,7 +297,6 @@ public sealed class HouseLevelBuilder
                 bolts.Add(bolt);
             }
             container.Targets.Add(target);
-            n++;
         }
 
         // Every link can be sealed off when it leads out of the rooms in play: boards across it.
@@ -338,6 +338,11 @@ public sealed class HouseLevelBuilder
         }
         var collider = obj.AddComponent<BoxCollider>();
         if (!thin) collider.Size = new Vector3(o.Width, o.Height, 0.1f);
+        // The mesh was baked with the doorway open; while raised, the barrier cuts it so nothing paths through.
+        var carve = obj.AddComponent<Duskhouse.Platform.Navigation.NavMeshObstacle>();
+        carve.Size = collider.Size;
+        carve.Carve = true;
+        carve.CarveOnlyStationary = false;
         obj.SetActive(false);
         return obj;
     }
@@ -547,7 +552,7 @@ public sealed class HouseLevelBuilder
     }
 
     /// <summary>The plan's own name of a link written in either order.</summary>
-    private string Canonical(string link) => HouseLevelIndex.LinkName(_index.Link(link)!);
+    private string Canonical(string link) => _index.LinkName(_index.Link(link)!);
 
     private LockingTargetContainer? Container(HousePresetTarget t) =>
         t.Link != null ? _level.Links[Canonical(t.Link)].GetComponent<LockingTargetContainer>()

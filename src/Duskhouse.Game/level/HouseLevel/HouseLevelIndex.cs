@@ -4,12 +4,14 @@ namespace Duskhouse.Level;
 
 /// <summary>
 /// The names the level data uses for the pieces of a built house: rooms by plan id, doorways and passages by their
-/// two rooms ("hall-corridor", either order), places by room and furniture name ("study/desk"; a name repeated in a
-/// room gets a number: "pantry/shelf 2") and endings by their id.
+/// two rooms ("hall-corridor", either order; a second doorway between the same rooms is "hall-corridor 2"), places
+/// by room and furniture name ("study/desk"; a name repeated in a room gets a number: "pantry/shelf 2") and endings
+/// by their id.
 /// </summary>
 public sealed class HouseLevelIndex
 {
     private readonly Dictionary<string, HouseOpening> _links = new(StringComparer.Ordinal);
+    private readonly Dictionary<HouseOpening, string> _linkNames = new();
     private readonly Dictionary<string, HousePlace> _places = new(StringComparer.Ordinal);
     private readonly Dictionary<string, HousePlace> _endings = new(StringComparer.Ordinal);
     private readonly Dictionary<HousePlace, string> _placeIds = new();
@@ -21,7 +23,12 @@ public sealed class HouseLevelIndex
         foreach (var opening in build.Root.GetComponentsInChildren<HouseOpening>(includeInactive: true))
         {
             if (opening.Kind is not (HouseOpeningKind.Door or HouseOpeningKind.Passage) || opening.RoomA == null || opening.RoomB == null) continue;
-            _links.TryAdd(LinkKey(opening.RoomA.Id, opening.RoomB.Id), opening);
+            string a = opening.RoomA.Id, b = opening.RoomB.Id;
+            var suffix = "";
+            for (var n = 2; _links.ContainsKey($"{a}-{b}{suffix}"); n++) suffix = $" {n}";
+            _links.Add($"{a}-{b}{suffix}", opening);
+            _links.TryAdd($"{b}-{a}{suffix}", opening);
+            _linkNames.Add(opening, $"{a}-{b}{suffix}");
             Openings.Add(opening);
         }
         foreach (var place in build.Root.GetComponentsInChildren<HousePlace>(includeInactive: true))
@@ -44,21 +51,16 @@ public sealed class HouseLevelIndex
     public List<HousePlace> Places { get; } = new();
     public IReadOnlyDictionary<string, HousePlace> Endings => _endings;
 
-    public static string LinkKey(string a, string b) => string.CompareOrdinal(a, b) <= 0 ? $"{a}-{b}" : $"{b}-{a}";
-
-    public static string LinkName(HouseOpening o) => $"{o.RoomA!.Id}-{o.RoomB!.Id}";
+    /// <summary>The link's own name: its rooms in the plan's order.</summary>
+    public string LinkName(HouseOpening o) => _linkNames.TryGetValue(o, out var name) ? name : $"{o.RoomA!.Id}-{o.RoomB!.Id}";
 
     public HouseRoom? Room(string id) => Build.Rooms.GetValueOrDefault(id);
 
     /// <summary>A link named "a-b" in either order.</summary>
-    public HouseOpening? Link(string name)
-    {
-        var dash = name.IndexOf('-');
-        if (dash <= 0 || dash == name.Length - 1) return null;
-        return _links.GetValueOrDefault(LinkKey(name[..dash], name[(dash + 1)..]));
-    }
+    public HouseOpening? Link(string name) => _links.GetValueOrDefault(name);
 
-    public HouseOpening? Link(string a, string b) => _links.GetValueOrDefault(LinkKey(a, b));
+    /// <summary>The first link between two rooms.</summary>
+    public HouseOpening? Link(string a, string b) => _links.GetValueOrDefault($"{a}-{b}");
 
     public HousePlace? Place(string id) => _places.GetValueOrDefault(id);
 

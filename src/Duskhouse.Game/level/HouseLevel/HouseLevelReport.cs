@@ -39,21 +39,16 @@ public sealed class HouseLevelReport
         }
         foreach (var p in check.Problems) lines.Add("problem: " + p);
 
-        // The chain: every lock opened on the way, with where its item was taken.
-        var takenFrom = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var s in check.Steps)
-            if (s.Kind == PresetCheckerStepKind.Take && s.Item != null) takenFrom.TryAdd(s.Item, s.What);
+        // The chain: what the endings needed, in the order a player does it; other locks are only counted.
         lines.Add("key chain:");
         var n = 0;
-        foreach (var s in check.Steps)
-        {
-            if (s.Kind is not (PresetCheckerStepKind.Open or PresetCheckerStepKind.Escape)) continue;
-            var from = s.Item != null && takenFrom.TryGetValue(s.Item, out var where) ? $" (from {where})" : "";
-            lines.Add($"  {++n}. {s}{from}");
-        }
+        foreach (var s in check.Chain)
+            if (s.Kind != PresetCheckerStepKind.Enter) lines.Add($"  {++n}. {s}");
+        var detours = check.Steps.Where((s, i) => s.Kind == PresetCheckerStepKind.Open && !check.Needed.Contains(i)).Count();
+        if (detours > 0) lines.Add($"  ({detours} more locks open on the way to nothing the endings need)");
 
         var keys = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var s in check.Steps)
+        foreach (var s in check.Chain)
             if (s.Kind == PresetCheckerStepKind.Open && s.Item != null) keys.Add(s.Item);
         var marks = new List<ItemMark>();
         lines.Add("items:");

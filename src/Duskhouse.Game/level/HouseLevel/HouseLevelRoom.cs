@@ -8,6 +8,8 @@ public sealed class HouseLevelRoom
     public bool CanBeLocked;
     /// <summary>The angry monster may break in here.</summary>
     public bool MonsterCanBreakIn = true;
+    /// <summary>The room's light is never switched off by the set-up (the start room: a game never opens in the dark).</summary>
+    public bool KeepLit;
     /// <summary>Extra monster patrol points [x, z] on the room's floor, besides its spawn point and middle.</summary>
     public float[][] Waypoints = Array.Empty<float[]>();
 }

@@ -7,6 +7,7 @@ using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.Tweening;
 using Duskhouse.Platform.UI;
 using Duskhouse.Player;
+using Duskhouse.UI;
 
 namespace LevelGraph;
 
@@ -19,13 +20,15 @@ using Game = Duskhouse.Game.Game;
 public sealed class RoomTrapTrigger : Component, ITriggerReceiver
 {
     public const float BorderFadeOutDuration = 5f;
+    /// <summary>The HUD image a trap uses when it was handed none.</summary>
+    public const string BorderImageId = "hud-trap-border";
 
     /// <summary>Chance, over the game's complexity level, that an entry sets the trap off.</summary>
     public AnimationCurve TriggerChanceCurve = AnimationCurve.Constant(0, Game.MaxComplexityLevel, 1f);
     public bool DisableWhenPlayerTriggerExit;
     /// <summary>Seconds the player has to escape.</summary>
     public float Timeout = 5f;
-    /// <summary>The red screen border faded in while the trap runs; the HUD hands it over.</summary>
+    /// <summary>The red screen border faded in while the trap runs; none takes the HUD's <see cref="BorderImageId"/>.</summary>
     [NotSerialized] public UIImage? BorderImage;
 
     /// <summary>The trap goes off.</summary>
@@ -123,7 +126,7 @@ public sealed class RoomTrapTrigger : Component, ITriggerReceiver
 
     private void FadeBorder(float alpha, float duration)
     {
-        var image = BorderImage;
+        var image = BorderImage ??= FindHudBorder();
         if (image == null) return;
         _borderFadeTweener = Scene.Tweens()
             .To(() => image.Color.A, a => image.Color = image.Color.WithAlpha(a), alpha, duration)
@@ -135,6 +138,11 @@ public sealed class RoomTrapTrigger : Component, ITriggerReceiver
         if (_playerController != null) _playerController.OnRoomChanged -= OnPlayerRoomChanged;
         _borderFadeTweener?.Kill();
     }
+
+    private UIImage? FindHudBorder() =>
+        Scene.FindWithTag(UIManager.GameUITag)?.GetComponent<UICanvas>() is { } canvas && canvas.TryFind<UIImage>(BorderImageId, out var image)
+            ? image
+            : null;
 
     private static PlayerController? FindPlayer(Collider other) =>
         other.GetComponent<PlayerController>() ?? other.AttachedRigidbody?.GetComponent<PlayerController>();
