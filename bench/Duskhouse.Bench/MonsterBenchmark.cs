@@ -54,14 +54,16 @@ public static class MonsterBenchmark
             var with = Sample(app, player, WarmupFrames, out var chasing);
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             monster.SceneObject.SetActive(false);
+            var allocatedWithout = GC.GetAllocatedBytesForCurrentThread();
             var without = Sample(app, player, WarmupFrames + MeasuredFrames, out _);
+            allocatedWithout = GC.GetAllocatedBytesForCurrentThread() - allocatedWithout;
 
             var medianWith = Measure.Median(with) / 1000.0;
             var medianWithout = Measure.Median(without) / 1000.0;
             Console.WriteLine($"monster: {MeasuredFrames} frames of the house after {WarmupFrames} warm-up frames; the monster chased in {chasing} of them");
             Console.WriteLine($"  frame with the monster: median {medianWith:0.###} ms, p95 {Measure.Percentile(with, 0.95) / 1000.0:0.###} ms");
             Console.WriteLine($"  frame without it: median {medianWithout:0.###} ms; the monster's share {Math.Max(0, medianWith - medianWithout):0.###} ms");
-            Console.WriteLine($"  allocated with the monster: {allocated / (double)MeasuredFrames:0} bytes a frame");
+            Console.WriteLine($"  allocated: {allocated / (double)MeasuredFrames:0} bytes a frame with the monster, {allocatedWithout / (double)MeasuredFrames:0} without");
             Measure.Verdict("frame with the monster chasing, median", medianWith, 0.5, "ms");
         }
         finally

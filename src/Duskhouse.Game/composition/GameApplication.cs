@@ -43,7 +43,7 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Error("A reactive subscriber failed", e));
         Scenes.Register(BootSceneName, BootScene.Build, typeof(BootInstaller));
         Scenes.Register(MenuSceneName, MainMenuScene.Build, typeof(MainMenuInstaller));
-        Scenes.Register(HouseSceneName, scene => GameScene.BuildHouse(scene, options, HouseSceneName, ApplicationScope.Resolve<ContentLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.AngerInstaller));
+        Scenes.Register(HouseSceneName, scene => GameScene.BuildHouse(scene, options, HouseSceneName, ApplicationScope.Resolve<ContentLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller), typeof(Duskhouse.AI.AngerInstaller));
         Scenes.Register(TutorialSceneName, scene => GameScene.BuildHouse(scene, options, TutorialSceneName, ApplicationScope.Resolve<ContentLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.AngerInstaller));
         Scenes.Register(PlaceholderSceneName, PlaceholderScene.Build);
         Scenes.Register("walk-test", Duskhouse.Player.WalkTestScene.Build, typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));

@@ -39,6 +39,20 @@ public static class GameScene
         scene.CreateObject("Debug room light").AddComponent<Level.DebugRoomLightKey>();
         AddGame(scene);
         AddRespawn(scene, spawn);
+        if (houseName == GameApplication.HouseSceneName) AddMonsterSpawn(scene, build);
+    }
+
+    /// <summary>Where the monster is made: the room farthest from the start; its anger logic decides when it comes in.</summary>
+    public static void AddMonsterSpawn(Scene scene, Level.HouseBuild build)
+    {
+        var start = build.Start.SpawnPoint!.Position;
+        var far = build.Start;
+        foreach (var room in build.Rooms.Values)
+            if (room.SpawnPoint != null && System.Numerics.Vector3.DistanceSquared(room.SpawnPoint.Position, start) >
+                System.Numerics.Vector3.DistanceSquared(far.SpawnPoint!.Position, start))
+                far = room;
+        var spawn = scene.CreateObject(Duskhouse.AI.MonsterInstaller.SpawnName);
+        spawn.Transform.SetPositionAndRotation(far.SpawnPoint!.Position, far.SpawnPoint.Rotation);
     }
 
     /// <summary>Null when <paramref name="room"/> is a room of the house <paramref name="scene"/> walks in, else the error to print.</summary>

@@ -22,7 +22,14 @@ public class MonsterAttackTests : MonsterFixture
         var died = 0;
         player.OnDie += _ => died++;
 
-        Assert.True(RunUntil(() => player.IsDied, 30f), "the monster should kill a player who stands in front of it");
+        var actions = new HashSet<string>();
+        Assert.True(RunUntil(() =>
+        {
+            actions.Add(monster.CurrentAction);
+            return player.IsDied;
+        }, 30f), "the monster should kill a player who stands in front of it");
+        // It reaches the player's waypoint again and again while it sees the player: no looking around for them.
+        Assert.DoesNotContain(logic.LookaroundAction, actions);
 
         Assert.Equal(3, blows.Count);
         Assert.All(blows.Take(2), b => Assert.Contains(b.Action, logic.AttackStates));

@@ -42,6 +42,9 @@ public class MonsterBodyTests : MonsterFixture
         var damage = monster.GetComponent<DamageLogic>()!;
         var rig = monster.GetComponent<HumanoidRig>()!;
         var bodies = monster.GetComponent<Ragdoll>()!.Bodies;
+        // Limbs collide only while they lie in the ragdoll.
+        var limbs = bodies.Select(b => b.GetComponent<BoxCollider>()!).ToList();
+        Assert.All(limbs, c => Assert.False(c.Enabled));
 
         damage.Damage();
         Assert.Equal(damage.TakeDamageStateName, monster.CurrentAction);
@@ -51,10 +54,12 @@ public class MonsterBodyTests : MonsterFixture
         Run(1f);
         Assert.False(rig.Enabled);
         Assert.All(bodies, b => Assert.False(b.IsKinematic));
+        Assert.All(limbs, c => Assert.True(c.Enabled));
 
         Assert.True(RunUntil(() => monster.CurrentAction == damage.WakeupStateName, 5f));
         Assert.True(rig.Enabled);
         Assert.All(bodies, b => Assert.True(b.IsKinematic));
+        Assert.All(limbs, c => Assert.False(c.Enabled));
         Assert.True(RunUntil(() => !monster.HasAction, 5f));
         Assert.Equal(MonsterAIState.Enabled, monster.CurrentAIState);
         Assert.True(monster.Agent.Enabled);

@@ -11,7 +11,7 @@ namespace Duskhouse.AI;
 /// <summary>
 /// Dresses the monster's object: its animator controller and rig from content/animation, limb colliders for the
 /// ragdoll, the renderer whose visibility counts as being seen, and the head that turns to follow the player while
-/// it sees them. Sits after the rig and before the ragdoll on the object: every Awake runs before any Start, so the
+/// it sees them. The limbs collide only while the ragdoll has them. Sits after the rig and before the ragdoll on the object: every Awake runs before any Start, so the
 /// rig is dressed before it builds, and the built limbs have colliders before the ragdoll looks for them.
 /// </summary>
 public sealed class MonsterLook : Component
@@ -27,6 +27,7 @@ public sealed class MonsterLook : Component
     private Transform? _aim;
     private Vector3 _restAim;
     private bool _dressed;
+    private readonly List<Collider> _limbColliders = new();
 
     public void Construct([InjectOptional] GameOptions? options) => _contentRoot = options?.ContentRoot;
 
@@ -60,6 +61,9 @@ public sealed class MonsterLook : Component
             var box = joint.SceneObject.AddComponent<BoxCollider>();
             box.Center = mesh.LocalPosition;
             box.Size = mesh.LocalScale;
+            // Only the ragdoll needs them: limbs that move every frame cost the physics more than the rest of the monster.
+            box.Enabled = false;
+            _limbColliders.Add(box);
         }
 
         var torso = _rig.GetJoint("Spine")?.Find("Spine Mesh")?.SceneObject.GetComponent<MeshRenderer>();
@@ -95,6 +99,7 @@ public sealed class MonsterLook : Component
     public void OnPhysicsState()
     {
         if (_rig != null) _rig.Enabled = false;
+        SetLimbColliders(true);
     }
 
     public void GetUp() => EnableRig();
@@ -104,5 +109,12 @@ public sealed class MonsterLook : Component
     private void EnableRig()
     {
         if (_rig != null && !_rig.Enabled) _rig.Enabled = true;
+        SetLimbColliders(false);
+    }
+
+    private void SetLimbColliders(bool enabled)
+    {
+        foreach (var c in _limbColliders)
+            if (c.IsAlive && c.Enabled != enabled) c.Enabled = enabled;
     }
 }
