@@ -67,6 +67,8 @@ public sealed class KeyRunAutopilot : Component
     public InteractableObject? KeyObject { get; private set; }
     /// <summary>A point on the door's far side, where the run ends.</summary>
     public Vector3 BeyondDoor { get; private set; }
+    /// <summary>Where the run stands to use the door, on the side of the rooms open from the start.</summary>
+    public Vector3 BeforeDoor { get; private set; }
     /// <summary>Raised on entering each step.</summary>
     public event Action<Step>? OnStep;
 
@@ -201,6 +203,7 @@ public sealed class KeyRunAutopilot : Component
             return;
         }
         BeyondDoor = DoorStand(farSide: true);
+        BeforeDoor = DoorStand();
         Log.Info($"Key run: '{Key!.Identifier}' in {HidingPlace.Name} opens {OpeningOf(Door).SceneObject.Name}");
         Then(Step.ToDoor, DoorStand(), DoorRoom(_doorSide));
     }

@@ -2,82 +2,153 @@ using System.Numerics;
 using Duskhouse.Composition;
 using Duskhouse.Doors;
 using Duskhouse.Game.Tests.Composition;
+using Duskhouse.Interactables;
 using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Navigation;
+using Duskhouse.Platform.Physics;
 using Duskhouse.Player;
 using Duskhouse.UI;
 using LevelGraph;
-using Xunit.Abstractions;
+using Step = Duskhouse.Player.KeyRunAutopilot.Step;
 
 namespace Duskhouse.Game.Tests.Playthrough;
 
-/// <summary>The real house on the easiest preset, played from the start room to the first door its generated key opens.</summary>
+/// <summary>
+/// The real house on the easiest preset with a fixed seed, played by the autopilot through the player's own buttons:
+/// the locked door first, then its generated key from its hiding place, then the door again.
+/// </summary>
 [Collection(GameRunsCollection.Name)]
 public sealed class KeyRunTests : IDisposable
 {
     private readonly TestGame _game = new();
-    private readonly ITestOutputHelper _out;
-
-    public KeyRunTests(ITestOutputHelper output) => _out = output;
 
     public void Dispose() => _game.Dispose();
 
-    [Fact]
-    public void The_generated_key_is_fetched_from_its_hiding_place_and_opens_its_locked_door()
+    /// <summary>The house with the autopilot pressing E through the input device, run until <paramref name="until"/> or the run ends.</summary>
+    private sealed class Run : IDisposable
     {
-        using var app = _game.Start(GameApplication.HouseSceneName);
-        var scene = app.ActiveScene!;
-        var input = scene.GetModule<InputSystem>();
-        input.Device.MousePresent = false;
-        input.Bindings = InputBindings.Load(Path.Combine(app.Options.ContentRoot, "input", "bindings.yaml"));
-        var pilot = scene.CreateObject("Key run").AddComponent<KeyRunAutopilot>();
-        var press = false;
-        pilot.PressInteract = () => press = true;
-        app.Frame(TestGame.Dt);
-        var hits = new List<Duskhouse.Platform.Physics.Collider>();
-        var ply = scene.FindComponent<PlayerController>()!;
-        scene.GetModule<Duskhouse.Platform.Physics.PhysicsScene>().OverlapSphere(ply.Transform.Position, 0.8f, hits);
-        foreach (var h in hits) _out.WriteLine($"near: {h.SceneObject.Name} ({h.GetType().Name} trigger {h.IsTrigger}) layer {h.SceneObject.Layer} parent {h.Transform.Parent?.SceneObject.Name}");
-        var cc = ply.GetComponent<Duskhouse.Platform.Physics.CharacterController>()!;
-        var before = ply.Transform.Position;
-        var probe = ply.SceneObject.AddComponent<HitProbe>();
-        foreach (var m in new[] { new System.Numerics.Vector3(0.1f, 0, 0), new(-0.1f, 0, 0), new(0, 0, -0.1f), new(0, 0.05f, 0.1f) })
-        {
-            var b0 = ply.Transform.Position;
-            var f0 = cc.Move(m);
-            _out.WriteLine($"move {m}: {b0} -> {ply.Transform.Position} {f0} cc {cc.Height} r {cc.Radius} c {cc.Center} step {cc.StepOffset} skin {cc.SkinWidth}");
-        }
-        var flags = cc.Move(new System.Numerics.Vector3(0, -0.01f, 0.1f));
-        _out.WriteLine($"manual move: {before} -> {ply.Transform.Position} flags {flags} enabled {cc.IsActiveAndEnabled}");
-        foreach (var h in probe.Hits) _out.WriteLine("hit " + h);
-        var steps = new List<KeyRunAutopilot.Step>();
-        pilot.OnStep += s => { steps.Add(s); _out.WriteLine($"{s} at {pilot.Player?.PivotPoint}"); };
-        for (var t = 0f; pilot.Current is not (KeyRunAutopilot.Step.Done or KeyRunAutopilot.Step.Failed); t += TestGame.Dt)
-        {
-            Assert.True(t < 240f, $"the run stalled at {pilot.Current}");
-            input.Device.SetKey(Key.E, press);
-            press = false;
-            app.Frame(TestGame.Dt);
-            if ((int)(t / TestGame.Dt) % 120 == 0 && pilot.Player is { } pp) _out.WriteLine($"t={t:F1} {pilot.Current} at {pp.PivotPoint} in {pp.MovementInput} v {pp.MovementVector} playing {pp.IsPlaying} ctl {pp.ControllerEnabled} full {pp.IsFullDisabled} cam {pp.ViewCamera?.Transform.Position}");
-        }
-        var graph = scene.FindComponent<Graph>()!;
-        foreach (var (id, d) in graph.CurrentPreset!.GeneratedItems) _out.WriteLine($"gen {id}: {d.Info.Identifier} in {d.HideZoneTarget?.Name} at {d.HideZoneTarget?.Transform.Position} room {d.HideZoneTarget?.OwnerRoom?.Name} locked={d.HideZoneTarget?.GetComponent<Duskhouse.Interactables.InteractableObject>()?.RequiredItem?.Identifier}");
-        foreach (var door in scene.FindComponents<AnimatedDoor>()) _out.WriteLine($"door {door.Transform.Parent?.Parent?.SceneObject.Name} at {door.Transform.Parent?.Parent?.Position} fwd {door.Transform.Parent?.Parent?.Forward} needs {door.Interactable?.RequiredItem?.Identifier} locked={door.IsLocked}");
-        foreach (var i in scene.FindComponents<Duskhouse.Interactables.InteractableObject>()) if (i.RequiredItem != null) _out.WriteLine($"lock {i.SceneObject.Name} needs {i.RequiredItem.Identifier}");
-        if (pilot.HidingPlace is { } hz)
-        {
-            foreach (var c in hz.SceneObject.GetComponentsInChildren<Duskhouse.Platform.Physics.Collider>(true)) _out.WriteLine($"zone collider {c.SceneObject.Name} {c.GetType().Name} layer {c.SceneObject.Layer} trig {c.IsTrigger} active {c.SceneObject.ActiveInHierarchy} en {c.Enabled}");
-            _out.WriteLine($"zone at {hz.Transform.Position} fwd {hz.Transform.Forward} interactable {hz.GetComponent<Duskhouse.Interactables.InteractableObject>()?.Enabled}");
-            var cam = pilot.Player!.ViewCamera!.Transform;
-            _out.WriteLine($"cam {cam.Position} fwd {cam.Forward}");
-        }
-        Assert.True(pilot.Current == KeyRunAutopilot.Step.Done, pilot.FailReason);
-    }
-}
+        private bool _press;
 
-internal sealed class HitProbe : Duskhouse.Platform.SceneGraph.Component, Duskhouse.Platform.Physics.IControllerHitReceiver
-{
-    public List<string> Hits = new();
-    public void OnControllerHit(Duskhouse.Platform.Physics.ControllerHit hit) => Hits.Add($"{hit.Collider.SceneObject.Name}/{hit.Collider.GetType().Name} parent {hit.Collider.Transform.Parent?.SceneObject.Name} n {hit.Normal} at {hit.Point} trig {hit.Collider.IsTrigger} layer {hit.Collider.SceneObject.Layer}");
+        public Run(TestGame game)
+        {
+            // The easiest preset: the lowest complexity, chosen as the menu would store it.
+            var prefs = game.Preferences();
+            prefs.SetString(Duskhouse.Game.DifficultPreset.ChooseDifficultSaveParam, EasiestId);
+            prefs.Save();
+            App = game.Start(GameApplication.HouseSceneName);
+            Scene = App.ActiveScene!;
+            Input = Scene.GetModule<InputSystem>();
+            Input.Device.MousePresent = false;
+            Input.Bindings = InputBindings.Load(Path.Combine(App.Options.ContentRoot, "input", "bindings.yaml"));
+            Pilot = Scene.CreateObject("Key run").AddComponent<KeyRunAutopilot>();
+            Pilot.PressInteract = () => _press = true;
+        }
+
+        public const string EasiestId = "difficult.tutorial";
+
+        public GameApplication App { get; }
+        public Duskhouse.Platform.SceneGraph.Scene Scene { get; }
+        public InputSystem Input { get; }
+        public KeyRunAutopilot Pilot { get; }
+        public PlayerController Player => Pilot.Player!;
+
+        public void Frame()
+        {
+            Input.Device.SetKey(Key.E, _press);
+            _press = false;
+            App.Frame(TestGame.Dt);
+        }
+
+        public void Until(Func<bool> condition, float seconds, string what)
+        {
+            for (var t = 0f; !condition(); t += TestGame.Dt)
+            {
+                Assert.True(Pilot.Current != Step.Failed, $"{what}: the run failed: {Pilot.FailReason}");
+                Assert.True(t < seconds, $"{what} did not happen within {seconds} s (at {Pilot.Current}, player {Pilot.Player?.PivotPoint})");
+                Frame();
+            }
+        }
+
+        public void For(float seconds)
+        {
+            for (var t = 0f; t < seconds; t += TestGame.Dt) Frame();
+        }
+
+        public void Dispose() => App.Dispose();
+    }
+
+    private static bool PathThrough(Duskhouse.Platform.SceneGraph.Scene scene, Vector3 from, Vector3 to)
+    {
+        var path = new NavMeshPath();
+        return scene.GetModule<NavigationScene>().CalculatePath(from, to, NavMeshAreas.AllAreas, path) &&
+               path.Status == NavMeshPathStatus.PathComplete;
+    }
+
+    [Fact]
+    public void The_generated_key_is_fetched_from_its_hiding_place_and_opens_the_door_it_locks()
+    {
+        using var run = new Run(_game);
+        var scene = run.Scene;
+        var scope = run.App.ActiveScope!;
+        var game = scene.FindComponent<Game>()!;
+        var presets = scope.Resolve<DifficultPresetProvider>();
+        Assert.Equal(Run.EasiestId, game.Difficult.Id);
+        Assert.Equal(presets.AllPresets.Min(p => p.ComplexityLevel), game.ComplexityLevel);
+        var hud = scope.Resolve<UIManager>();
+        var graph = scene.FindComponent<Graph>()!;
+
+        run.Until(() => run.Pilot.Current != Step.WaitForLevel, 3f, "the plan");
+        var key = run.Pilot.Key!;
+        var zone = run.Pilot.HidingPlace!;
+        var door = run.Pilot.Door!;
+        // What the run plays is what the generation made: this key hidden in this place, this door locked with it.
+        Assert.Contains(graph.CurrentPreset!.GeneratedItems, e => ReferenceEquals(e.Value.Info, key) && ReferenceEquals(e.Value.HideZoneTarget, zone));
+        Assert.Same(key, door.Interactable!.RequiredItem);
+        Assert.NotNull(door.GetComponent<TriggerInteract>());
+        var removesKey = door.Interactable.RemoveItemAfterUse;
+        Assert.False(door.IsOpened);
+        Assert.False(PathThrough(scene, run.Pilot.BeforeDoor, run.Pilot.BeyondDoor));
+        var keyObject = graph.CurrentPreset.GetObjectInfoInteractable(key)!;
+        Assert.True(keyObject.Transform.IsChildOf(zone.Transform), "the key waits in its hiding place");
+
+        // The first try: the door rattles and the message line names the key.
+        var shook = false;
+        run.Until(() =>
+        {
+            shook |= door.IsShaking;
+            return run.Pilot.Current == Step.ToHidingPlace;
+        }, 60f, "the try at the locked door");
+        Assert.True(shook, "the locked door shook");
+        Assert.False(door.IsOpened);
+        var name = LocalizationService.Current!.Localize(key.ViewNameId);
+        Assert.Equal(LocalizationService.Current.Format(InteractableObject.NeedObjectMessageKey, ("<NAME>", name)), hud.Message.Text);
+
+        // Searched and taken: the key is in the hands.
+        run.Until(() => run.Pilot.Current == Step.BackToDoor, 90f, "taking the key");
+        Assert.Same(key, run.Player.ActiveInteractable?.Info);
+        Assert.False(keyObject.Transform.IsChildOf(zone.Transform));
+
+        // With the key the same button opens it: the key is settled once and the one-shot unlock is gone.
+        run.Until(() => run.Pilot.Current == Step.Through, 60f, "opening the door");
+        Assert.True(door.IsOpened);
+        Assert.Null(door.Interactable.RequiredItem);
+        Assert.Null(door.GetComponent<TriggerInteract>());
+        var stillHas = ReferenceEquals(run.Player.ActiveInteractable?.Info, key) || run.Player.Inventory!.HasItems(key, 1);
+        Assert.Equal(!removesKey, stillHas);
+        run.Until(() => !door.IsMoving, 3f, "the door swinging open");
+        // The cut follows the leaf once it stands still.
+        run.Until(() => PathThrough(scene, run.Pilot.BeforeDoor, run.Pilot.BeyondDoor), 2f, "the mesh passing the open doorway");
+
+        run.Until(() => run.Pilot.Current == Step.Done, 30f, "walking through");
+        var opening = door.Transform.Parent!.Parent!;
+        Assert.True(MathF.Sign(Vector3.Dot(run.Player.PivotPoint - opening.Position, opening.Forward)) ==
+                    MathF.Sign(Vector3.Dot(run.Pilot.BeyondDoor - opening.Position, opening.Forward)), "the player is through the doorway");
+
+        // Shut again, the doorway is cut from the mesh again.
+        door.Toggle();
+        run.Until(() => !door.IsMoving, 3f, "the door swinging shut");
+        Assert.False(door.IsOpened);
+        run.Until(() => !PathThrough(scene, run.Pilot.BeforeDoor, run.Pilot.BeyondDoor), 2f, "the shut door cutting the doorway");
+    }
 }
