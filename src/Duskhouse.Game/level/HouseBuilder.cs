@@ -415,16 +415,6 @@ public sealed class HouseBuilder
         ramp.Transform.LocalScale = new Vector3(s.Width, SlabThickness, along);
         ramp.AddComponent<BoxCollider>();
         ramp.AddComponent<NavMeshSurface>();
-        // Unseen rails along both sides: a ramp's side is too high to step onto a stride past its foot, so the mesh
-        // must not lead onto it sideways (the walker would push against its edge for good).
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var rail = scene.CreateObject("Stair rail", obj.Transform);
-            rail.Transform.Position = ramp.Transform.Position + Vector3.Transform(Vector3.UnitX, rotation) * side * (s.Width / 2 + 0.03f) + normal * 0.6f;
-            rail.Transform.Rotation = rotation;
-            rail.Transform.LocalScale = new Vector3(0.06f, 1.2f, along);
-            rail.AddComponent<BoxCollider>();
-        }
 
         var steps = Math.Max(2, (int)MathF.Ceiling(rise / StepRise));
         var run = s.Length / steps;

@@ -324,6 +324,8 @@ public sealed class KeyRunAutopilot : Component
         _stepTime = 0;
         _pressed = false;
         if (next is not (Step.ToDoor or Step.WaitForLevel)) _wait = Pause;
+        // The frame of each step, to pick screenshot frames from.
+        Log.Info($"Key run: {next} at frame {Scene.Time.FrameCount}");
         OnStep?.Invoke(next);
     }
 
@@ -351,6 +353,27 @@ public sealed class KeyRunAutopilot : Component
     {
         var p = _player!;
         var here = p.PivotPoint;
+        if (_unstick > 0)
+        {
+            // Pinned against an edge the mesh calls walkable (a ramp's side): back off sideways, then find the way again.
+            _unstick -= dt;
+            p.Move(new Vector2(_unstickSide, -0.7f));
+            if (_unstick <= 0) _cornerCount = 0;
+            return false;
+        }
+        _stuckTimer += dt;
+        if (_stuckTimer >= 0.75f)
+        {
+            var moved = Flat(here - _stuckFrom).Length();
+            _stuckFrom = here;
+            _stuckTimer = 0;
+            if (moved < 0.05f && _cornerCount > 0)
+            {
+                _unstick = 0.6f;
+                _unstickSide = -_unstickSide;
+                return false;
+            }
+        }
         _repathTimer -= dt;
         if (_cornerCount == 0 || _repathTimer <= 0)
         {
@@ -375,6 +398,10 @@ public sealed class KeyRunAutopilot : Component
         return false;
     }
 
+    private float _unstick;
+    private float _unstickSide = 1f;
+    private float _stuckTimer;
+    private Vector3 _stuckFrom;
     private AnimatedDoor? _detour;
     private int _detourStage;
     private float _detourSide;
@@ -504,6 +531,7 @@ public sealed class KeyRunAutopilot : Component
             else p.Move(new Vector2(0, 0.3f));
             return false;
         }
+        Log.Info($"Key run: interact with {found?.SceneObject.Name} at frame {Scene.Time.FrameCount}");
         if (PressInteract != null) PressInteract();
         else p.Interact();
         _pressed = true;

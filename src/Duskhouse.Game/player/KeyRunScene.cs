@@ -12,9 +12,9 @@ public static class KeyRunScene
 {
     public const string Name = "key-run";
 
-    public static void Build(Scene scene, GameOptions options, ContentLibrary library)
+    public static void Build(Scene scene, GameOptions options, ContentLibrary library, Duskhouse.Platform.Audio.AudioClipLibrary? clips = null)
     {
-        GameScene.BuildHouse(scene, options, GameApplication.HouseSceneName, library);
+        GameScene.BuildHouse(scene, options, GameApplication.HouseSceneName, library, clips);
         scene.CreateObject("Key run").AddComponent<KeyRunAutopilot>();
     }
 }
