@@ -1,4 +1,5 @@
 using Duskhouse.Composition;
+using Duskhouse.Platform.Audio;
 using Duskhouse.Platform.Content;
 using Duskhouse.Platform.SceneGraph;
 
@@ -13,9 +14,9 @@ public static class HuntTestScene
 {
     public const string Name = "hunt-test";
 
-    public static void Build(Scene scene, GameOptions options, ContentLibrary library)
+    public static void Build(Scene scene, GameOptions options, ContentLibrary library, AudioClipLibrary? clips = null)
     {
-        GameScene.BuildHouse(scene, options, GameApplication.HouseSceneName, library);
+        GameScene.BuildHouse(scene, options, GameApplication.HouseSceneName, library, clips);
         scene.CreateObject("Hunt test").AddComponent<HuntTestDirector>();
     }
 }
