@@ -33,7 +33,7 @@ public sealed class AttackPlayerLogic : Component
     public float VisibilityTimeout = 3f;
     public float AttackDistance = 3f;
     /// <summary>Seconds between attacks over the complexity level.</summary>
-    [Serialized] private TuningCurve _attackIntervalCurve = TuningCurve.Constant(2f);
+    [Serialized] private AnimationCurve _attackIntervalCurve = AnimationCurve.Constant(0, Duskhouse.Game.Game.MaxComplexityLevel, 2f);
     /// <summary>Kept for configuration.</summary>
     public int AttackAnimCount = 2;
     /// <summary>Run-speed factor while the monster is far away and on screen: it closes in while the player watches.</summary>
@@ -42,9 +42,9 @@ public sealed class AttackPlayerLogic : Component
     public List<string> AttackStates = new();
     public string FatalityAction = "Fatality";
     // Per-difficulty overrides of the plain values above, evaluated at the game's complexity level when the scene starts.
-    [Serialized] private TuningCurve? _viewAngleCurve = null;
-    [Serialized] private TuningCurve? _visibleRadiusCurve = null;
-    [Serialized] private TuningCurve? _visibilityTimeoutCurve = null;
+    [Serialized] private AnimationCurve? _viewAngleCurve = null;
+    [Serialized] private AnimationCurve? _visibleRadiusCurve = null;
+    [Serialized] private AnimationCurve? _visibilityTimeoutCurve = null;
 
     private float _attackIntervalTimer;
     private float _visibilityTimer;
@@ -82,7 +82,7 @@ public sealed class AttackPlayerLogic : Component
     public bool IsSeePlayer => _isSeePlayer;
     public float AttackIntervalTimer => _attackIntervalTimer;
     public float AttackInterval => _attackIntervalCurve.Evaluate(_game?.ComplexityLevel ?? 0);
-    public TuningCurve AttackIntervalCurve { get => _attackIntervalCurve; set => _attackIntervalCurve = value; }
+    public AnimationCurve AttackIntervalCurve { get => _attackIntervalCurve; set => _attackIntervalCurve = value; }
 
     public bool IsAttack
     {

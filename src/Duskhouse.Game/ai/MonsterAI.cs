@@ -2,6 +2,7 @@ using System.Numerics;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Animation;
 using Duskhouse.Platform.Audio;
+using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Navigation;
 using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
@@ -36,10 +37,12 @@ public sealed class MonsterAI : Component
     /// <summary>Kept for configuration: hearing has no range, every noise reaches the monster.</summary>
     public float HearDistance = 30f;
     public float WaypointDistance = 1f;
+    /// <summary>How near an action's own motion may carry the monster to the player.</summary>
+    public float MinPlayerDistance = 1.1f;
     public float WalkSpeed = 1.4f;
     public float RunSpeedMultiplier = 1f;
     /// <summary>Running speed over the game's complexity level.</summary>
-    [Serialized] private TuningCurve _runSpeedCurve = TuningCurve.Constant(3.5f);
+    [Serialized] private AnimationCurve _runSpeedCurve = AnimationCurve.Constant(0, Duskhouse.Game.Game.MaxComplexityLevel, 3.5f);
     public List<MonsterAction> Actions = new();
 
     private readonly Dictionary<string, MonsterAction> _actionMap = new(StringComparer.Ordinal);
@@ -49,6 +52,7 @@ public sealed class MonsterAI : Component
     private NavigationScene? _navigation;
     private float _actionTimer;
     private AttackPlayerLogic? _attackPlayerLogic;
+    private DoorsLogic? _doors;
     private AIWaypoint? _targetWaypoint;
     private string _currentAction = "";
     private string _nextAction = "";
@@ -64,6 +68,9 @@ public sealed class MonsterAI : Component
     private int _pathMeshVersion = -1;
     private bool _pathComputed;
     private NavMeshPathStatus _pathStatus;
+    private bool _routeStale = true;
+    private bool _hasRoute;
+    private Vector3 _routeEntry;
 
     public event MonsterChangeRoomHandler? OnRoomChanged;
 
@@ -77,6 +84,7 @@ public sealed class MonsterAI : Component
     internal void Setup()
     {
         _attackPlayerLogic = GetComponent<AttackPlayerLogic>();
+        _doors = GetComponent<DoorsLogic>();
         _modelAnimator ??= GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
         _actionMap.Clear();
         foreach (var action in Actions)
@@ -96,6 +104,8 @@ public sealed class MonsterAI : Component
             if (ReferenceEquals(_currentRoom, value)) return;
             var old = _currentRoom;
             _currentRoom = value;
+            // The doors worth walking to are the new room's.
+            _routeStale = true;
             OnRoomChanged?.Invoke(this, old, value);
         }
     }
@@ -137,7 +147,7 @@ public sealed class MonsterAI : Component
 
     public int ComplexityLevel => _game?.ComplexityLevel ?? 0;
     public float RunSpeed => _runSpeedCurve.Evaluate(ComplexityLevel) * RunSpeedMultiplier;
-    public TuningCurve RunSpeedCurve { get => _runSpeedCurve; set => _runSpeedCurve = value; }
+    public AnimationCurve RunSpeedCurve { get => _runSpeedCurve; set => _runSpeedCurve = value; }
 
     public bool IsAIEnabled => Agent.Enabled;
     public Vector3 CenterPosition => Transform.Position + new Vector3(0, Agent.Height * 0.5f, 0);
@@ -184,7 +194,15 @@ public sealed class MonsterAI : Component
             var local = new Vector3(action.MotionVelocityX.Evaluate(t), 0, action.MotionVelocityZ.Evaluate(t));
             var yaw = MathUtil.ToEulerDegrees(Transform.Rotation).Y * MathUtil.Deg2Rad;
             var world = Vector3.Transform(local, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
-            agent.Move(new Vector3(world.X, 0, world.Z) * dt);
+            var step = new Vector3(world.X, 0, world.Z) * dt;
+            // A lunge stops at arm's length: carried on, the body would pass into the player's view.
+            if (Player is { } player)
+            {
+                var to = player.Transform.Position - Transform.Position;
+                to.Y = 0;
+                if (to.Length() < MinPlayerDistance && Vector3.Dot(step, to) > 0) step = Vector3.Zero;
+            }
+            agent.Move(step);
         }
     }
 
@@ -201,6 +219,7 @@ public sealed class MonsterAI : Component
         var point = raw;
         var reachable = false;
         var dropped = false;
+        var blockedWhileAngry = false;
         var searchRadius = _attackPlayerLogic?.AttackDistance ?? 3f;
         if (_navigation != null && _navigation.SamplePosition(raw, searchRadius, NavMeshAreas.AllAreas, out var hit))
         {
@@ -208,12 +227,50 @@ public sealed class MonsterAI : Component
             if (TryPathStatus(agent, point, out var status))
             {
                 if (status == NavMeshPathStatus.PathComplete) reachable = true;
-                else dropped = !(_attackPlayerLogic?.IsAngry ?? false);
+                else
+                {
+                    dropped = true;
+                    blockedWhileAngry = _attackPlayerLogic?.IsAngry ?? false;
+                }
             }
         }
 
+        // A shut door between: walk to it instead (the doors logic opens it), keeping the waypoint even when calm.
+        // Chosen again only with a new path answer: the search samples the mesh at every door of the room.
+        var viaDoor = false;
+        if (!reachable && dropped && _doors != null && _currentRoom == null)
+        {
+            // Just come in, its room not yet known: the doors can only be judged from a room, so it waits a frame.
+            dropped = false;
+        }
+        else if (!reachable && dropped && _doors != null)
+        {
+            if (_routeStale)
+            {
+                _routeStale = false;
+                _hasRoute = _doors.TryRouteThroughDoor(point, out _routeEntry);
+            }
+            if (_hasRoute && _doors.RouteLink != null)
+            {
+                dropped = false;
+                viaDoor = true;
+                point = _routeEntry;
+            }
+        }
+        else if (_hasRoute)
+        {
+            _hasRoute = false;
+            _doors?.ClearRoute();
+        }
+
         var reach = waypoint.ReachDistance(WaypointDistance);
-        if (Vector3.Distance(Transform.Position, point) < reach)
+        if (viaDoor)
+        {
+            if (Vector3.DistanceSquared(agent.Destination, point) > 0.01f || !agent.HasPath && !agent.PathPending)
+                agent.SetDestination(point);
+            agent.IsStopped = false;
+        }
+        else if (Vector3.Distance(Transform.Position, point) < reach && !BehindWall(reach))
         {
             WaypointReached(waypoint);
             if (ReferenceEquals(_targetWaypoint, waypoint))
@@ -231,12 +288,20 @@ public sealed class MonsterAI : Component
         else
             agent.IsStopped = true;
 
-        if (dropped)
+        if (dropped && !blockedWhileAngry)
         {
             _targetWaypoint = null;
             SendMessage("OnWaypointStopped");
         }
     }
+
+    // Near in a straight line yet far to walk, or not to be walked to at all: the point is through a wall or a
+    // floor, not reached. A path that only needs a corner or two to get round furniture still counts.
+    private bool BehindWall(float reach) =>
+        _pathComputed && (_pathStatus != NavMeshPathStatus.PathComplete || _path.Length > reach * 2f + 1f);
+
+    /// <summary>Forgets the last reachability answer: the next frame asks the mesh again.</summary>
+    internal void InvalidatePath() => _pathMeshVersion = int.MinValue;
 
     private bool TryPathStatus(NavMeshAgent agent, Vector3 point, out NavMeshPathStatus status)
     {
@@ -249,6 +314,7 @@ public sealed class MonsterAI : Component
             return _pathComputed;
         }
         _pathComputed = agent.CalculatePath(point, _path);
+        _routeStale = true;
         _pathStatus = _path.Status;
         _pathFrom = from;
         _pathTo = point;

@@ -1,3 +1,5 @@
+using Duskhouse.Platform.Mathematics;
+
 namespace Duskhouse.AI;
 
 /// <summary>One named thing the monster does: an animator state with a duration, the state its body is in meanwhile, and what it does to the player.</summary>
@@ -13,8 +15,8 @@ public sealed class MonsterAction
     public string EndActionMessage = "";
     public bool EnableRootMotion;
     /// <summary>Local velocity over the action's normalized time, units per second.</summary>
-    public TuningCurve MotionVelocityX = new();
-    public TuningCurve MotionVelocityZ = new();
+    public AnimationCurve MotionVelocityX = new();
+    public AnimationCurve MotionVelocityZ = new();
     public bool EnablePlayerBinding;
     public string PlayerAnimName = "";
     public PlayerBindingType BindingType;

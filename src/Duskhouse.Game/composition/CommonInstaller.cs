@@ -101,6 +101,10 @@ public sealed class CommonInstaller : Installer
 
         Container.BindInterfacesAndSelfTo<UILocalizationManager>().AsSingle().NonLazy();
 
+        // One sound table for the process (the monster's look reads the same one); doors take their sounds from it.
+        if (!Container.HasBinding<Duskhouse.Platform.Audio.AudioClipLibrary>())
+            Container.Bind<Duskhouse.Platform.Audio.AudioClipLibrary>().FromFactory(_ => Duskhouse.AI.MonsterContent.ClipsFor(options.ContentRoot)).AsSingle();
+
         // Stands in for the remote configuration's "loaded" signal until there is remote configuration.
         Container.Bind<ProfileStartupLoader>().AsSingle().NonLazy();
     }

@@ -43,8 +43,8 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Error("A reactive subscriber failed", e));
         Scenes.Register(BootSceneName, BootScene.Build, typeof(BootInstaller));
         Scenes.Register(MenuSceneName, MainMenuScene.Build, typeof(MainMenuInstaller));
-        Scenes.Register(HouseSceneName, scene => GameScene.BuildHouse(scene, options, HouseSceneName, ApplicationScope.Resolve<ContentLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller), typeof(Duskhouse.AI.AngerInstaller));
-        Scenes.Register(TutorialSceneName, scene => GameScene.BuildHouse(scene, options, TutorialSceneName, ApplicationScope.Resolve<ContentLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.AngerInstaller));
+        Scenes.Register(HouseSceneName, scene => GameScene.BuildHouse(scene, options, HouseSceneName, ApplicationScope.Resolve<ContentLibrary>(), ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller), typeof(Duskhouse.AI.AngerInstaller));
+        Scenes.Register(TutorialSceneName, scene => GameScene.BuildHouse(scene, options, TutorialSceneName, ApplicationScope.Resolve<ContentLibrary>(), ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.AngerInstaller));
         Scenes.Register(PlaceholderSceneName, PlaceholderScene.Build);
         Scenes.Register("walk-test", Duskhouse.Player.WalkTestScene.Build, typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         Scenes.Register("rig-gallery", Duskhouse.Demo.RigGalleryScene.Build);
@@ -53,8 +53,12 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         Scenes.Register("render-test", Duskhouse.Demo.RenderTestScene.Build);
         Scenes.Register(Duskhouse.AI.MonsterTestScene.Name, scene => Duskhouse.AI.MonsterTestScene.Build(scene, options.ContentRoot),
             typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller));
+        Scenes.Register(Duskhouse.AI.HuntTestScene.Name, scene => Duskhouse.AI.HuntTestScene.Build(scene, options, ApplicationScope.Resolve<ContentLibrary>(), ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>()),
+            typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller), typeof(Duskhouse.AI.AngerInstaller));
         Scenes.Register(LevelGraph.ItemGalleryScene.Name, LevelGraph.ItemGalleryScene.Build);
         Scenes.Register(Duskhouse.Player.DeathTestScene.Name, scene => Duskhouse.Player.DeathTestScene.Build(scene, options), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
+        Scenes.Register(Duskhouse.Player.KeyRunScene.Name, scene => Duskhouse.Player.KeyRunScene.Build(scene, options, ApplicationScope.Resolve<ContentLibrary>(), ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>()),
+            typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller), typeof(Duskhouse.AI.AngerInstaller));
         Scenes.Register(Duskhouse.Doors.DoorTestScene.SceneName, scene => Duskhouse.Doors.DoorTestScene.Build(scene, options.ContentRoot), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         LoadSceneNow(options.StartScene ?? BootSceneName);
     }

@@ -311,7 +311,9 @@ public sealed partial class PlayerController
     /// <summary>The enabled interactable of the hit's body (the rigid body's object, else the collider's own).</summary>
     private static InteractableObject? EnabledInteractable(in RaycastHit hit)
     {
-        var interactable = hit.SceneObject.GetComponent<InteractableObject>();
+        // Furniture carries its interactable on the piece and its colliders on the parts it is built from.
+        var interactable = hit.SceneObject.GetComponent<InteractableObject>() ??
+                           hit.SceneObject.Transform.Parent?.SceneObject.GetComponentInParent<InteractableObject>();
         return interactable is { Enabled: true } ? interactable : null;
     }
 

@@ -8,6 +8,7 @@ using Duskhouse.Platform.Rendering;
 namespace Duskhouse.Desktop.Tests.Rendering;
 
 /// <summary>The synthetic house the renderer is measured with: what it holds, how it merges and what it looks like.</summary>
+[Collection(Duskhouse.Desktop.Tests.Smoke.XvfbCollection.Name)]
 public sealed class RenderTestSceneTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("dh-render-").FullName;

@@ -4,6 +4,7 @@ using Duskhouse.Desktop.Diagnostics;
 namespace Duskhouse.Desktop.Tests.Smoke;
 
 /// <summary>The real program as a process: what it prints and how it exits.</summary>
+[Collection(Duskhouse.Desktop.Tests.Smoke.XvfbCollection.Name)]
 public sealed partial class ProgramRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("dh-run-").FullName;

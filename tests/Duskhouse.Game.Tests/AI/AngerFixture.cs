@@ -102,9 +102,9 @@ public abstract class AngerFixture : IDisposable
         Anger = anger.AddComponent<AIMonsterAngry>();
         Anger.OutOffScenePosition = away;
         Anger.AngryFillSpeed = 10f;
-        Anger.MinAngryValueCurve = TuningCurve.Constant(40f);
-        Anger.MaxAngryValueCurve = TuningCurve.Constant(100f);
-        Anger.OffMonsterTimeoutCurve = TuningCurve.Constant(5f);
+        Anger.MinAngryValueCurve = AnimationCurve.Constant(0, Duskhouse.Game.Game.MaxComplexityLevel, 40f);
+        Anger.MaxAngryValueCurve = AnimationCurve.Constant(0, Duskhouse.Game.Game.MaxComplexityLevel, 100f);
+        Anger.OffMonsterTimeoutCurve = AnimationCurve.Constant(0, Duskhouse.Game.Game.MaxComplexityLevel, 5f);
         Anger.TriggerTimer = 1f;
 
         World.RunFor(0.3f, Frame);

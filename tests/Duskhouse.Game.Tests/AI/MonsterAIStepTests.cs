@@ -1,3 +1,4 @@
+using Duskhouse.Platform.Mathematics;
 using System.Numerics;
 using Duskhouse.AI;
 using Duskhouse.Platform;
@@ -27,7 +28,7 @@ public class MonsterAIStepTests : MonsterFixture
     {
         var lunge = Action("Lunge", 0);
         lunge.EnableRootMotion = true;
-        lunge.MotionVelocityZ = TuningCurve.Constant(1f);
+        lunge.MotionVelocityZ = AnimationCurve.Constant(0, 1, 1f);
         var (monster, messages) = BareMonster(Vector3.Zero, Action("Stand", 0), lunge, Action("Roar", 0, MonsterAIState.Enabled),
             Action("Fall", 0, MonsterAIState.Physics));
         Run(0.1f);

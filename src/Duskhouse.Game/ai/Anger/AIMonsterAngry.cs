@@ -12,6 +12,7 @@ using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.Signals;
 using Duskhouse.Platform.Tweening;
 using Duskhouse.Player;
+using Duskhouse.Level;
 using LevelGraph;
 
 namespace Duskhouse.AI;
@@ -26,12 +27,12 @@ public sealed class AIMonsterAngry : Component
 {
     /// <summary>Kept for configuration; the dark-room rate is <see cref="AngryFillSpeed"/>.</summary>
     public float FillAngrySpeed = 1f;
-    public TuningCurve MinAngryValueCurve = TuningCurve.Constant(40f);
-    public TuningCurve MaxAngryValueCurve = TuningCurve.Constant(100f);
+    public AnimationCurve MinAngryValueCurve = AnimationCurve.Constant(0, Duskhouse.Game.Game.MaxComplexityLevel, 40f);
+    public AnimationCurve MaxAngryValueCurve = AnimationCurve.Constant(0, Duskhouse.Game.Game.MaxComplexityLevel, 100f);
     /// <summary>Meter units per second while the player is in a dark room.</summary>
     public float AngryFillSpeed = 1f;
     /// <summary>Seconds without contact after which the monster leaves, over complexity.</summary>
-    public TuningCurve OffMonsterTimeoutCurve = TuningCurve.Constant(30f);
+    public AnimationCurve OffMonsterTimeoutCurve = AnimationCurve.Constant(0, Duskhouse.Game.Game.MaxComplexityLevel, 30f);
     public float WarpManiacTimer = 1f;
     /// <summary>Seconds between a phase starting and its scare.</summary>
     public float TriggerTimer = 1f;
@@ -248,8 +249,24 @@ public sealed class AIMonsterAngry : Component
         _phaseStarted = false;
         // Outside every room there is no "outside" to come from.
         if (_player.CurrentRoom is not Room room) return;
-        ReturnMonster(room.GetOutsidePosition());
+        var position = room.GetOutsidePosition();
+        // A room with no open way from a neighbour gives its own middle: the monster would appear on the player.
+        if (room.GetComponent<HouseRoom>() is { } box && box.Contains(position) && !OutsideThroughLink(room, out position)) return;
+        ReturnMonster(position);
         CallMonsterToPlayer();
+    }
+
+    // The far side of one of the room's links, as seen from the player.
+    private bool OutsideThroughLink(Room room, out Vector3 position)
+    {
+        position = default;
+        foreach (var link in room.Links)
+        {
+            if (link.MonsterNotPassable) continue;
+            position = link.GetNearestEntry(_player.Transform.Position);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>The monster waits for the player's next door; the phase stays pending.</summary>
@@ -274,7 +291,8 @@ public sealed class AIMonsterAngry : Component
         if (door == null || door.IsOpened || door.IsLocked || target.RequiredItem != null) return;
         StopDoorAmbush();
         _phaseStarted = false;
-        var link = door.Transform.Parent?.SceneObject.GetComponent<RoomsLink>();
+        // The leaf hangs under the door's frame, which sits in the link's opening.
+        var link = door.SceneObject.GetComponentInParent<RoomsLink>();
         if (link == null) return;
         eventArgs.Cancel();
         var entry = link.GetNearestEntry(controller.Transform.Position);

@@ -1,4 +1,5 @@
 using Core.Signals;
+using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.Signals;
 using Duskhouse.Player;
@@ -19,7 +20,8 @@ public sealed class InteractFillAngry : Component
     private EventBus? _signalBus;
 
     /// <summary>Components found in the scene are injected by the anger logic when the scene starts.</summary>
-    public void Construct(EventBus signalBus) => _signalBus = signalBus;
+    /// <remarks>A scene without the bus (a level fixture) keeps its noise sources silent.</remarks>
+    public void Construct([InjectOptional] EventBus? signalBus) => _signalBus = signalBus;
 
     /// <summary>Makes the noise on behalf of <paramref name="controller"/>.</summary>
     public void Trigger(PlayerController? controller) =>

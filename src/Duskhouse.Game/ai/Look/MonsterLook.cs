@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskhouse.Composition;
+using Duskhouse.Platform;
 using Duskhouse.Platform.Animation;
 using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Physics;
@@ -20,6 +21,10 @@ public sealed class MonsterLook : Component
     public string RigName = "monster";
     /// <summary>How fast the head's aim point follows the player, fraction of the gap per second.</summary>
     public float HeadFollowSpeed = 6f;
+
+    private const string MouthName = "Mouth";
+    private const string SkinTexture = "concrete";
+    private static readonly string[] EyeNames = { "Eye.L", "Eye.R" };
 
     private string? _contentRoot;
     private MonsterAI? _monster;
@@ -66,6 +71,9 @@ public sealed class MonsterLook : Component
             _limbColliders.Add(box);
         }
 
+        AddFace();
+        Mottle();
+
         var torso = _rig.GetJoint("Spine")?.Find("Spine Mesh")?.SceneObject.GetComponent<MeshRenderer>();
         var aimObject = Scene.CreateObject("Head aim", Transform);
         _restAim = new Vector3(0, _rig.Description?.StandingHeight ?? 2f, 4f);
@@ -79,6 +87,52 @@ public sealed class MonsterLook : Component
         {
             _monster.OwnerRenderer ??= torso;
             _monster.HeadRig ??= constraint;
+        }
+    }
+
+    /// <summary>Sunken sockets round the glowing eyes and a slack black mouth: up close the face is what frightens.</summary>
+    private void AddFace()
+    {
+        var head = _rig!.GetJoint("Head");
+        var headMesh = head?.Find("Head Mesh");
+        if (head == null || headMesh == null || head.Find(MouthName) != null) return;
+        var size = headMesh.LocalScale.Y;
+        var hollow = new Color(0.05f, 0.035f, 0.03f, 1f);
+        foreach (var eyeName in EyeNames)
+        {
+            var eye = head.Find(eyeName);
+            if (eye == null) continue;
+            // Pushed back so the eye glows from inside the hollow.
+            FacePart(head, eyeName + " Socket", MeshShape.Sphere, eye.LocalPosition - new Vector3(0, 0, eye.LocalScale.Z * 0.65f),
+                eye.LocalScale * 1.8f, hollow);
+        }
+        FacePart(head, MouthName, MeshShape.Capsule, new Vector3(0, size * 0.2f, size * 0.4f),
+            new Vector3(size * 0.22f, size * 0.34f, size * 0.12f), new Color(0.02f, 0.01f, 0.01f, 1f));
+        // Thin dark gums round the mouth's edge.
+        FacePart(head, MouthName + " Rim", MeshShape.Capsule, new Vector3(0, size * 0.2f, size * 0.385f),
+            new Vector3(size * 0.27f, size * 0.39f, size * 0.11f), new Color(0.22f, 0.08f, 0.07f, 1f));
+    }
+
+    private void FacePart(Transform head, string name, MeshShape shape, Vector3 position, Vector3 scale, Color color)
+    {
+        var o = Scene.CreateObject(name, head);
+        o.Layer = SceneObject.Layer;
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalScale = scale;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Shape = shape;
+        renderer.Material = new Material { Name = "Monster " + name, Color = color };
+    }
+
+    // A blotched surface instead of smooth plastic; the fabric pattern at a fine scale reads as skin.
+    private void Mottle()
+    {
+        foreach (var name in HumanoidRig.JointNames)
+        {
+            var mesh = _rig!.GetJoint(name)?.Find(name + " Mesh")?.SceneObject.GetComponent<MeshRenderer>();
+            if (mesh == null || mesh.Material.Texture.Length > 0) continue;
+            mesh.Material.Texture = SkinTexture;
+            mesh.Material.TextureScale = 3f;
         }
     }
 

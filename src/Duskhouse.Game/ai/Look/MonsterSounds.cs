@@ -33,7 +33,14 @@ public sealed class MonsterSounds : Component
     private float _lastScream = float.NegativeInfinity;
     private bool _subscribed;
 
-    public void Construct([InjectOptional] GameOptions? options) => _contentRoot = options?.ContentRoot;
+    private AudioClipLibrary? _clips;
+
+    /// <summary>The application's sound table when there is one; a monster made without a scope reads its own.</summary>
+    public void Construct([InjectOptional] GameOptions? options, [InjectOptional] AudioClipLibrary? clips)
+    {
+        _contentRoot = options?.ContentRoot;
+        _clips = clips;
+    }
 
     public string? ContentRoot { get => _contentRoot; set => _contentRoot = value; }
 
@@ -42,7 +49,7 @@ public sealed class MonsterSounds : Component
 
     protected override void Awake()
     {
-        var clips = MonsterContent.ClipsFor(_contentRoot);
+        var clips = _clips ?? MonsterContent.ClipsFor(_contentRoot);
         _step = clips.Find(StepClip);
         _scream = clips.Find(ScreamClip);
         _growl = clips.Find(GrowlClip);

@@ -20,6 +20,8 @@ public sealed class HouseLevelBuilder
     /// <summary>Furniture taller than this hides its items inside (out of sight until searched); lower pieces show them on top.</summary>
     public const float TallFurniture = 1.3f;
     private const float EntryDepth = 0.6f;
+    /// <summary>The anger one search of a hiding place adds (a door adds 6, from its template).</summary>
+    public const float SearchNoise = 4f;
 
     private readonly Scene _scene;
     private readonly HouseBuild _build;
@@ -27,10 +29,12 @@ public sealed class HouseLevelBuilder
     private readonly HouseLevelIndex _index;
     private readonly List<string> _errors = new();
     private readonly SceneObject? _doorTemplate;
+    private readonly Duskhouse.Platform.Audio.AudioClipLibrary? _clips;
     private HouseLevel _level = null!;
 
-    private HouseLevelBuilder(Scene scene, HouseBuild build, HouseLevelData data, SceneObject? doorTemplate)
+    private HouseLevelBuilder(Scene scene, HouseBuild build, HouseLevelData data, SceneObject? doorTemplate, Duskhouse.Platform.Audio.AudioClipLibrary? clips)
     {
+        _clips = clips;
         _scene = scene;
         _build = build;
         _data = data;
@@ -39,12 +43,14 @@ public sealed class HouseLevelBuilder
     }
 
     /// <param name="doorTemplate">Hung in every door opening when given; a key then locks the door itself.</param>
-    public static HouseLevel Build(Scene scene, HouseBuild build, HouseLevelData data, SceneObject? doorTemplate = null)
+    /// <param name="clips">Where the doors find their creak, slam and rattle; silent doors without.</param>
+    public static HouseLevel Build(Scene scene, HouseBuild build, HouseLevelData data, SceneObject? doorTemplate = null,
+        Duskhouse.Platform.Audio.AudioClipLibrary? clips = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(build);
         ArgumentNullException.ThrowIfNull(data);
-        var builder = new HouseLevelBuilder(scene, build, data, doorTemplate);
+        var builder = new HouseLevelBuilder(scene, build, data, doorTemplate, clips);
         builder.Check();
         return builder.Make();
     }
@@ -251,7 +257,7 @@ public sealed class HouseLevelBuilder
 
         // The door hangs first, so it is the link's first child with an interactable: the one the monster and the
         // neighbour walk ask whether the door needs an item.
-        var door = _doorTemplate != null ? Duskhouse.Doors.DoorPlacer.PlaceAt(opening, _doorTemplate) : null;
+        var door = _doorTemplate != null ? Duskhouse.Doors.DoorPlacer.PlaceAt(opening, _doorTemplate, _clips) : null;
         var doorInteractable = door?.GetComponent<InteractableObject>() ?? door?.SceneObject.GetComponentInChildren<InteractableObject>(includeInactive: true);
         var container = obj.AddComponent<LockingTargetContainer>();
         var keyLocks = new List<InteractableObject>();
@@ -396,6 +402,8 @@ public sealed class HouseLevelBuilder
         zone.AdditionalPoints = extra.ToArray();
         // Searching the place is an interaction with it; a lock on it puts the key on this interactable.
         var search = obj.GetComponent<InteractableObject>() ?? obj.AddComponent<InteractableObject>();
+        // Drawers and doors of furniture are heard: searching feeds the monster's anger, less than a door does.
+        if (obj.GetComponent<Duskhouse.AI.InteractFillAngry>() == null) obj.AddComponent<Duskhouse.AI.InteractFillAngry>().FillValue = SearchNoise;
         _level.Zones.Add(id, zone);
 
         if (data is not { Locks.Length: > 0 }) return;

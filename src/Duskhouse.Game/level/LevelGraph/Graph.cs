@@ -223,15 +223,8 @@ public sealed class Graph : Component
     /// <summary>Puts the player at the start room's spawn point and tells everyone it respawned.</summary>
     public void RespawnPlayer()
     {
-        if (_player != null && _startRoom?.SpawnPoint is { } spawn)
-        {
-            _player.DisableController();
-            // Spawn points mark the feet; the player's object is the middle of its capsule.
-            _player.Transform.Position = spawn.Position + Vector3.UnitY * (_player.Height * 0.5f);
-            _player.Transform.Rotation = spawn.Rotation;
-            _player.EnableController();
-            _player.OnRespawned();
-        }
+        // Spawn points mark the feet; a capsule put down touching the floor cannot walk off, so it is lifted clear.
+        if (_player != null && _startRoom?.SpawnPoint is { } spawn) Duskhouse.Player.PlayerRespawn.Place(_player, spawn);
         OnPlayerRespawned?.Invoke();
     }
 

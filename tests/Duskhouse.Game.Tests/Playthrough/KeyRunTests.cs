@@ -1,0 +1,154 @@
+using System.Numerics;
+using Duskhouse.Composition;
+using Duskhouse.Doors;
+using Duskhouse.Game.Tests.Composition;
+using Duskhouse.Interactables;
+using Duskhouse.Platform.Input;
+using Duskhouse.Platform.Localization;
+using Duskhouse.Platform.Navigation;
+using Duskhouse.Platform.Physics;
+using Duskhouse.Player;
+using Duskhouse.UI;
+using LevelGraph;
+using Step = Duskhouse.Player.KeyRunAutopilot.Step;
+
+namespace Duskhouse.Game.Tests.Playthrough;
+
+/// <summary>
+/// The real house on the easiest preset with a fixed seed, played by the autopilot through the player's own buttons:
+/// the locked door first, then its generated key from its hiding place, then the door again.
+/// </summary>
+[Collection(GameRunsCollection.Name)]
+public sealed class KeyRunTests : IDisposable
+{
+    private readonly TestGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    /// <summary>The house with the autopilot pressing E through the input device, run until <paramref name="until"/> or the run ends.</summary>
+    private sealed class Run : IDisposable
+    {
+        private bool _press;
+
+        public Run(TestGame game)
+        {
+            // The easiest preset: the lowest complexity, chosen as the menu would store it.
+            var prefs = game.Preferences();
+            prefs.SetString(Duskhouse.Game.DifficultPreset.ChooseDifficultSaveParam, EasiestId);
+            prefs.Save();
+            App = game.Start(GameApplication.HouseSceneName);
+            Scene = App.ActiveScene!;
+            Input = Scene.GetModule<InputSystem>();
+            Input.Device.MousePresent = false;
+            Input.Bindings = InputBindings.Load(Path.Combine(App.Options.ContentRoot, "input", "bindings.yaml"));
+            Pilot = Scene.CreateObject("Key run").AddComponent<KeyRunAutopilot>();
+            Pilot.PressInteract = () => _press = true;
+        }
+
+        public const string EasiestId = "difficult.tutorial";
+
+        public GameApplication App { get; }
+        public Duskhouse.Platform.SceneGraph.Scene Scene { get; }
+        public InputSystem Input { get; }
+        public KeyRunAutopilot Pilot { get; }
+        public PlayerController Player => Pilot.Player!;
+
+        public void Frame()
+        {
+            Input.Device.SetKey(Key.E, _press);
+            _press = false;
+            App.Frame(TestGame.Dt);
+        }
+
+        public void Until(Func<bool> condition, float seconds, string what)
+        {
+            for (var t = 0f; !condition(); t += TestGame.Dt)
+            {
+                Assert.True(Pilot.Current != Step.Failed, $"{what}: the run failed: {Pilot.FailReason}");
+                Assert.True(t < seconds, $"{what} did not happen within {seconds} s (at {Pilot.Current}, player {Pilot.Player?.PivotPoint})");
+                Frame();
+            }
+        }
+
+        public void For(float seconds)
+        {
+            for (var t = 0f; t < seconds; t += TestGame.Dt) Frame();
+        }
+
+        public void Dispose() => App.Dispose();
+    }
+
+    private static bool PathThrough(Duskhouse.Platform.SceneGraph.Scene scene, Vector3 from, Vector3 to)
+    {
+        var path = new NavMeshPath();
+        return scene.GetModule<NavigationScene>().CalculatePath(from, to, NavMeshAreas.AllAreas, path) &&
+               path.Status == NavMeshPathStatus.PathComplete;
+    }
+
+    [Fact]
+    public void The_generated_key_is_fetched_from_its_hiding_place_and_opens_the_door_it_locks()
+    {
+        using var run = new Run(_game);
+        var scene = run.Scene;
+        var scope = run.App.ActiveScope!;
+        var game = scene.FindComponent<Game>()!;
+        var presets = scope.Resolve<DifficultPresetProvider>();
+        Assert.Equal(Run.EasiestId, game.Difficult.Id);
+        Assert.Equal(presets.AllPresets.Min(p => p.ComplexityLevel), game.ComplexityLevel);
+        var hud = scope.Resolve<UIManager>();
+        var graph = scene.FindComponent<Graph>()!;
+
+        run.Until(() => run.Pilot.Current != Step.WaitForLevel, 3f, "the plan");
+        var key = run.Pilot.Key!;
+        var zone = run.Pilot.HidingPlace!;
+        var door = run.Pilot.Door!;
+        // What the run plays is what the generation made: this key hidden in this place, this door locked with it.
+        Assert.Contains(graph.CurrentPreset!.GeneratedItems, e => ReferenceEquals(e.Value.Info, key) && ReferenceEquals(e.Value.HideZoneTarget, zone));
+        Assert.Same(key, door.Interactable!.RequiredItem);
+        Assert.NotNull(door.GetComponent<TriggerInteract>());
+        var removesKey = door.Interactable.RemoveItemAfterUse;
+        Assert.False(door.IsOpened);
+        Assert.False(PathThrough(scene, run.Pilot.BeforeDoor, run.Pilot.BeyondDoor));
+        var keyObject = graph.CurrentPreset.GetObjectInfoInteractable(key)!;
+        Assert.True(keyObject.Transform.IsChildOf(zone.Transform), "the key waits in its hiding place");
+
+        // The first try: the door rattles and the message line names the key.
+        var shook = false;
+        run.Until(() =>
+        {
+            shook |= door.IsShaking;
+            return run.Pilot.Current == Step.ToHidingPlace;
+        }, 60f, "the try at the locked door");
+        Assert.True(shook, "the locked door shook");
+        Assert.False(door.IsOpened);
+        var name = LocalizationService.Current!.Localize(key.ViewNameId);
+        Assert.Equal(LocalizationService.Current.Format(InteractableObject.NeedObjectMessageKey, ("<NAME>", name)), hud.Message.Text);
+
+        // Searched and taken: the key is in the hands.
+        run.Until(() => run.Pilot.Current == Step.BackToDoor, 90f, "taking the key");
+        Assert.Same(key, run.Player.ActiveInteractable?.Info);
+        Assert.False(keyObject.Transform.IsChildOf(zone.Transform));
+
+        // With the key the same button opens it: the key is settled once and the one-shot unlock is gone.
+        run.Until(() => run.Pilot.Current == Step.Through, 60f, "opening the door");
+        Assert.True(door.IsOpened);
+        Assert.Null(door.Interactable.RequiredItem);
+        Assert.Null(door.GetComponent<TriggerInteract>());
+        var stillHas = ReferenceEquals(run.Player.ActiveInteractable?.Info, key) || run.Player.Inventory!.HasItems(key, 1);
+        Assert.Equal(!removesKey, stillHas);
+        run.Until(() => !door.IsMoving, 3f, "the door swinging open");
+        // The cut follows the leaf once it stands still.
+        run.Until(() => PathThrough(scene, run.Pilot.BeforeDoor, run.Pilot.BeyondDoor), 2f, "the mesh passing the open doorway");
+
+        run.Until(() => run.Pilot.Current == Step.Done, 30f, "walking through");
+        var opening = door.Transform.Parent!.Parent!;
+        Assert.True(MathF.Sign(Vector3.Dot(run.Player.PivotPoint - opening.Position, opening.Forward)) ==
+                    MathF.Sign(Vector3.Dot(run.Pilot.BeyondDoor - opening.Position, opening.Forward)), "the player is through the doorway");
+
+        // Shut again, the doorway is cut from the mesh again.
+        door.Toggle();
+        run.Until(() => !door.IsMoving, 3f, "the door swinging shut");
+        Assert.False(door.IsOpened);
+        run.Until(() => !PathThrough(scene, run.Pilot.BeforeDoor, run.Pilot.BeyondDoor), 2f, "the shut door cutting the doorway");
+    }
+}
