@@ -42,6 +42,9 @@ public sealed class KeyRunAutopilot : Component
     /// <summary>Seconds to look at a result (the shake, the open drawer) before the next step.</summary>
     public float Pause = 0.8f;
 
+    /// <summary>How many times the locked door is tried before going for its key.</summary>
+    public int DoorTries = 1;
+
     /// <summary>Presses the interact button; without one the player interacts straight away (the window's host owns the keys).</summary>
     public Action? PressInteract;
 
@@ -114,7 +117,8 @@ public sealed class KeyRunAutopilot : Component
                 if (Walk(dt)) Enter(Step.TryDoor);
                 break;
             case Step.TryDoor:
-                if (AimAndInteract(DoorAimPoint(), Door!.Interactable, dt)) Then(Step.ToHidingPlace, HidingPlaceStand(), HidingPlace!.OwnerRoom);
+                if (AimAndInteract(DoorAimPoint(), Door!.Interactable, dt) && ++_tries >= DoorTries)
+                    Then(Step.ToHidingPlace, HidingPlaceStand(), HidingPlace!.OwnerRoom);
                 break;
             case Step.ToHidingPlace:
                 if (Walk(dt)) Enter(Step.OpenHidingPlace);
@@ -505,7 +509,8 @@ public sealed class KeyRunAutopilot : Component
         {
             // The button was pressed last frame; the press is read in this one.
             _pressed = false;
-            _wait = Pause;
+            // Tries at a locked door follow each other closely; everything else is given a look.
+            _wait = Current == Step.TryDoor && _tries + 1 < DoorTries ? MathF.Min(Pause, 0.7f) : Pause;
             _handled = true;
             return false;
         }
@@ -539,6 +544,7 @@ public sealed class KeyRunAutopilot : Component
     }
 
     private bool _handled;
+    private int _tries;
 
     private float Yaw() => MathUtil.ToEulerDegrees(_player!.Transform.Rotation).Y;
 
