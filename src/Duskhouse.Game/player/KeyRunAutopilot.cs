@@ -280,9 +280,13 @@ public sealed class KeyRunAutopilot : Component
     /// <summary>High on the piece's face, where the ray from the eyes meets it first.</summary>
     private Vector3 HidingPlaceAimPoint()
     {
-        var (centre, size) = Bounds(HidingPlace!.SceneObject);
+        var zone = HidingPlace!;
+        var (centre, size) = Bounds(zone.SceneObject);
         var front = Front();
         var depth = MathF.Abs(Vector3.Dot(size, new Vector3(MathF.Abs(front.X), 0, MathF.Abs(front.Z))));
+        // A low piece shows its items on top: aim at the top's front edge, so what lies there is in view too.
+        if (!zone.DisableItem && zone.Points.Length > 0)
+            return zone.Points[0].Position + front * MathF.Min(depth * 0.4f, 0.2f) - Vector3.UnitY * 0.03f;
         return centre + front * (depth * 0.45f) + Vector3.UnitY * (size.Y * 0.2f);
     }
 
