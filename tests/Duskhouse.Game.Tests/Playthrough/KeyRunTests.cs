@@ -183,6 +183,14 @@ public sealed class KeyRunTests : IDisposable
         var floor = run.Player.PivotPoint.Y;
         Assert.InRange(held.Transform.Position.Y, floor - 0.02f, floor + 0.15f);
 
+        // Kicked by the player, the loose key clatters for the monster's anger: its own noise source, not a shared one.
+        var clatter = held.GetComponent<Duskhouse.AI.NoiseCollider>()!;
+        Assert.True(clatter.FillAngry!.Transform.IsChildOf(held.Transform));
+        var anger = run.Scene.FindComponent<Duskhouse.AI.AIMonsterAngry>()!;
+        var angerBefore = anger.AngryValue;
+        Assert.True(clatter.MakeNoise(run.Player.SceneObject));
+        Assert.Equal(angerBefore + clatter.FillAngry.FillValue, anger.AngryValue, 3);
+
         // A shut door of the house opened with the player standing in its swing.
         var door = run.Scene.FindComponents<Duskhouse.Doors.AnimatedDoor>()
             .First(d => !d.IsOpened && !d.NeedsRequiredItem && MathF.Abs(d.Transform.Position.Y - floor) < 0.5f);
