@@ -265,10 +265,10 @@ public sealed class KeyRunAutopilot : Component
         var (centre, size) = Bounds(HidingPlace!.SceneObject);
         var front = Front();
         var depth = MathF.Abs(Vector3.Dot(size, new Vector3(MathF.Abs(front.X), 0, MathF.Abs(front.Z))));
-        return Snap(new Vector3(centre.X, 0, centre.Z) * new Vector3(1, 0, 1) + Vector3.UnitY * centre.Y + front * (depth / 2 + 0.9f));
+        return Snap(centre + front * (depth / 2 + 0.9f));
     }
 
-    /// <summary>The face of the piece: the way its released items lie, else its forward.</summary>
+    /// <summary>The face of the piece: furniture is set down facing into its room.</summary>
     private Vector3 Front()
     {
         var zone = HidingPlace!;
