@@ -42,6 +42,9 @@ public sealed class KeyRunAutopilot : Component
     /// <summary>Seconds to look at a result (the shake, the open drawer) before the next step.</summary>
     public float Pause = 0.8f;
 
+    /// <summary>How many times the locked door is tried before going for its key.</summary>
+    public int DoorTries = 1;
+
     /// <summary>Presses the interact button; without one the player interacts straight away (the window's host owns the keys).</summary>
     public Action? PressInteract;
 
@@ -114,7 +117,8 @@ public sealed class KeyRunAutopilot : Component
                 if (Walk(dt)) Enter(Step.TryDoor);
                 break;
             case Step.TryDoor:
-                if (AimAndInteract(DoorAimPoint(), Door!.Interactable, dt)) Then(Step.ToHidingPlace, HidingPlaceStand(), HidingPlace!.OwnerRoom);
+                if (AimAndInteract(DoorAimPoint(), Door!.Interactable, dt) && ++_tries >= DoorTries)
+                    Then(Step.ToHidingPlace, HidingPlaceStand(), HidingPlace!.OwnerRoom);
                 break;
             case Step.ToHidingPlace:
                 if (Walk(dt)) Enter(Step.OpenHidingPlace);
@@ -261,10 +265,10 @@ public sealed class KeyRunAutopilot : Component
         var (centre, size) = Bounds(HidingPlace!.SceneObject);
         var front = Front();
         var depth = MathF.Abs(Vector3.Dot(size, new Vector3(MathF.Abs(front.X), 0, MathF.Abs(front.Z))));
-        return Snap(new Vector3(centre.X, 0, centre.Z) * new Vector3(1, 0, 1) + Vector3.UnitY * centre.Y + front * (depth / 2 + 0.9f));
+        return Snap(centre + front * (depth / 2 + 0.9f));
     }
 
-    /// <summary>The face of the piece: the way its released items lie, else its forward.</summary>
+    /// <summary>The face of the piece: furniture is set down facing into its room.</summary>
     private Vector3 Front()
     {
         var zone = HidingPlace!;
@@ -276,9 +280,13 @@ public sealed class KeyRunAutopilot : Component
     /// <summary>High on the piece's face, where the ray from the eyes meets it first.</summary>
     private Vector3 HidingPlaceAimPoint()
     {
-        var (centre, size) = Bounds(HidingPlace!.SceneObject);
+        var zone = HidingPlace!;
+        var (centre, size) = Bounds(zone.SceneObject);
         var front = Front();
         var depth = MathF.Abs(Vector3.Dot(size, new Vector3(MathF.Abs(front.X), 0, MathF.Abs(front.Z))));
+        // A low piece shows its items on top: aim at the top's front edge, so what lies there is in view too.
+        if (!zone.DisableItem && zone.Points.Length > 0)
+            return zone.Points[0].Position + front * MathF.Min(depth * 0.4f, 0.2f) - Vector3.UnitY * 0.03f;
         return centre + front * (depth * 0.45f) + Vector3.UnitY * (size.Y * 0.2f);
     }
 
@@ -505,7 +513,8 @@ public sealed class KeyRunAutopilot : Component
         {
             // The button was pressed last frame; the press is read in this one.
             _pressed = false;
-            _wait = Pause;
+            // Tries at a locked door follow each other closely; everything else is given a look.
+            _wait = Current == Step.TryDoor && _tries + 1 < DoorTries ? MathF.Min(Pause, 0.7f) : Pause;
             _handled = true;
             return false;
         }
@@ -539,6 +548,7 @@ public sealed class KeyRunAutopilot : Component
     }
 
     private bool _handled;
+    private int _tries;
 
     private float Yaw() => MathUtil.ToEulerDegrees(_player!.Transform.Rotation).Y;
 

@@ -6,7 +6,8 @@ namespace Duskhouse.Player;
 
 /// <summary>
 /// The generated house played by <see cref="KeyRunAutopilot"/> (`--scene key-run`): the locked door tried, the key
-/// fetched from its hiding place and the door opened, to watch or to take screenshots of at chosen frames.
+/// fetched from its hiding place and the door opened, to watch or to take screenshots of at chosen frames (the log
+/// names the frame of every step).
 /// </summary>
 public static class KeyRunScene
 {
@@ -15,6 +16,10 @@ public static class KeyRunScene
     public static void Build(Scene scene, GameOptions options, ContentLibrary library, Duskhouse.Platform.Audio.AudioClipLibrary? clips = null)
     {
         GameScene.BuildHouse(scene, options, GameApplication.HouseSceneName, library, clips);
-        scene.CreateObject("Key run").AddComponent<KeyRunAutopilot>();
+        var pilot = scene.CreateObject("Key run").AddComponent<KeyRunAutopilot>();
+        // Slow enough that a screenshot frame chosen roughly still lands on each sight: the rattling door and its
+        // message, the key in its place, the key in the hands, the door standing open.
+        pilot.Pause = 3f;
+        pilot.DoorTries = 4;
     }
 }

@@ -53,8 +53,12 @@ public sealed class KeyRunTests : IDisposable
         public KeyRunAutopilot Pilot { get; }
         public PlayerController Player => Pilot.Player!;
 
+        /// <summary>The anger meter as it stood before the last frame.</summary>
+        public float AngerBefore { get; private set; }
+
         public void Frame()
         {
+            AngerBefore = Scene.FindComponent<Duskhouse.AI.AIMonsterAngry>()?.AngryValue ?? 0;
             Input.Device.SetKey(Key.E, _press);
             _press = false;
             App.Frame(TestGame.Dt);
@@ -99,6 +103,10 @@ public sealed class KeyRunTests : IDisposable
         var graph = scene.FindComponent<Graph>()!;
 
         run.Until(() => run.Pilot.Current != Step.WaitForLevel, 3f, "the plan");
+        // Every interaction's noise, as the anger meter took it in that frame.
+        var anger = scene.FindComponent<Duskhouse.AI.AIMonsterAngry>()!;
+        var noises = new List<(string Name, float Added)>();
+        run.Player.OnBeginInteract += (_, e) => noises.Add((e.Target.SceneObject.Name, anger.AngryValue - run.AngerBefore));
         var key = run.Pilot.Key!;
         var zone = run.Pilot.HidingPlace!;
         var door = run.Pilot.Door!;
@@ -123,11 +131,14 @@ public sealed class KeyRunTests : IDisposable
         Assert.False(door.IsOpened);
         var name = LocalizationService.Current!.Localize(key.ViewNameId);
         Assert.Equal(LocalizationService.Current.Format(InteractableObject.NeedObjectMessageKey, ("<NAME>", name)), hud.Message.Text);
+        Assert.Contains(noises, n => n.Name == door.SceneObject.Name && n.Added >= 6f);
 
         // Searched and taken: the key is in the hands.
         run.Until(() => run.Pilot.Current == Step.BackToDoor, 90f, "taking the key");
         Assert.Same(key, run.Player.ActiveInteractable?.Info);
         Assert.False(keyObject.Transform.IsChildOf(zone.Transform));
+        var search = Assert.Single(noises, n => n.Name == zone.SceneObject.Name);
+        Assert.InRange(search.Added, 4f, 5f);
 
         // With the key the same button opens it: the key is settled once and the one-shot unlock is gone.
         run.Until(() => run.Pilot.Current == Step.Through, 60f, "opening the door");
@@ -150,5 +161,51 @@ public sealed class KeyRunTests : IDisposable
         run.Until(() => !door.IsMoving, 3f, "the door swinging shut");
         Assert.False(door.IsOpened);
         run.Until(() => !PathThrough(scene, run.Pilot.BeforeDoor, run.Pilot.BeyondDoor), 2f, "the shut door cutting the doorway");
+    }
+
+    [Fact]
+    public void In_the_house_a_dropped_key_falls_and_rests_on_the_floor_and_a_door_swung_into_the_player_pushes_them_aside()
+    {
+        using var run = new Run(_game);
+        run.Until(() => run.Pilot.Current == Step.BackToDoor, 150f, "taking the key");
+        run.Pilot.Enabled = false;
+        var held = run.Player.ActiveInteractable!;
+        var body = held.GetComponent<Rigidbody>()!;
+
+        run.Input.Device.SetKey(Key.G, true);
+        run.App.Frame(TestGame.Dt);
+        run.Input.Device.SetKey(Key.G, false);
+        Assert.Null(run.Player.ActiveInteractable);
+        run.For(3f);
+        Assert.True(held.IsAlive && held.SceneObject.ActiveInHierarchy);
+        Assert.False(body.IsKinematic);
+        Assert.True(body.Velocity.Length() < 0.05f, $"still moving at {body.Velocity}");
+        var floor = run.Player.PivotPoint.Y;
+        Assert.InRange(held.Transform.Position.Y, floor - 0.02f, floor + 0.15f);
+
+        // Kicked by the player, the loose key clatters for the monster's anger: its own noise source, not a shared one.
+        var clatter = held.GetComponent<Duskhouse.AI.NoiseCollider>()!;
+        Assert.True(clatter.FillAngry!.Transform.IsChildOf(held.Transform));
+        var anger = run.Scene.FindComponent<Duskhouse.AI.AIMonsterAngry>()!;
+        var angerBefore = anger.AngryValue;
+        Assert.True(clatter.MakeNoise(run.Player.SceneObject));
+        Assert.Equal(angerBefore + clatter.FillAngry.FillValue, anger.AngryValue, 3);
+
+        // A shut door of the house opened with the player standing in its swing.
+        var door = run.Scene.FindComponents<Duskhouse.Doors.AnimatedDoor>()
+            .First(d => !d.IsOpened && !d.NeedsRequiredItem && MathF.Abs(d.Transform.Position.Y - floor) < 0.5f);
+        var feet = door.Transform.Position + Vector3.Normalize(door.From!.Right + door.To!.Right) * 0.6f;
+        PlayerRespawn.Place(run.Player, new Vector3(feet.X, floor, feet.Z), Quaternion.Identity);
+        run.For(0.3f);
+        var before = run.Player.Transform.Position;
+        door.Toggle();
+        run.For(1.5f);
+        Assert.True(door.IsOpened && !door.IsMoving);
+        var at = run.Player.Transform.Position;
+        Assert.True(Vector3.Distance(at, before) > 0.1f, "the leaf passed through the player");
+        var capsule = run.Player.GetComponent<CharacterController>()!;
+        var overlaps = new List<Collider>();
+        run.Scene.GetModule<PhysicsScene>().OverlapSphere(at, capsule.Radius - 0.02f, overlaps);
+        Assert.DoesNotContain(door.GetComponent<BoxCollider>()!, overlaps);
     }
 }
