@@ -254,8 +254,22 @@ public sealed class CharacterController : Collider
         if (!SweepNearest(pos, motion, out hit, out collider)) return pos + motion;
         var travel = Travel(hit, -Vector3.UnitY, distance);
         var to = pos - new Vector3(0, travel, 0);
+        if (travel <= 0) to = RestoreSkin(to, hit, distance);
         RecordHit(collider!, to, hit.Normal, -Vector3.UnitY, distance);
         return to;
+    }
+
+    // Put down closer to the ground than the skin (placed right on it, or pushed only partway out of it), the
+    // capsule rises to the skin, as far as anything above allows, so every placement rests at the same height.
+    private Vector3 RestoreSkin(Vector3 pos, in SweepContact ground, float distance)
+    {
+        var cos = ground.Normal.Y;
+        if (cos <= 0.1f) return pos;
+        var lift = _skin / cos - ground.T * distance;
+        if (lift <= 1e-4f) return pos;
+        var motion = new Vector3(0, lift, 0);
+        if (SweepNearest(pos, motion, out var above, out _)) lift = Travel(above, Vector3.UnitY, lift);
+        return pos + new Vector3(0, lift, 0);
     }
 
     // How far above the capsule's lowest point at the start of the move the new support touches it. Landing on
@@ -295,12 +309,10 @@ public sealed class CharacterController : Collider
         {
             var c = list[i];
             if (!SweepOne(c, pos, motion, out var hit)) continue;
-            if (hit.StartedInside)
-            {
-                // Already touching: only a move further in is stopped, a move away or along is free.
-                if (Vector3.Dot(motion, hit.Normal) >= 0) continue;
-                hit.T = 0;
-            }
+            // Only a move into the surface is stopped. A move away or along it is free, also when the capsule
+            // already rests exactly on it: that grazing contact comes back at the very start of the sweep.
+            if (Vector3.Dot(motion, hit.Normal) >= 0) continue;
+            if (hit.StartedInside) hit.T = 0;
             if (hit.T < bestT)
             {
                 bestT = hit.T;
