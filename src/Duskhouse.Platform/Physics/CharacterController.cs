@@ -21,7 +21,10 @@ public sealed class CharacterController : Collider
     /// <summary>The steepest walkable slope, in degrees.</summary>
     public float SlopeLimit = 45f;
 
-    /// <summary>The gap kept between the capsule and what it touches, so it never starts a move inside something.</summary>
+    /// <summary>
+    /// The gap a move leaves between the capsule and what stops it, so it never starts a move inside something.
+    /// Put down or pushed out nearer than this, the capsule keeps the smaller gap; touching is fine too.
+    /// </summary>
     public float SkinWidth = 0.08f;
 
     private const int MaxSlides = 4;
@@ -254,22 +257,8 @@ public sealed class CharacterController : Collider
         if (!SweepNearest(pos, motion, out hit, out collider)) return pos + motion;
         var travel = Travel(hit, -Vector3.UnitY, distance);
         var to = pos - new Vector3(0, travel, 0);
-        if (travel <= 0) to = RestoreSkin(to, hit, distance);
         RecordHit(collider!, to, hit.Normal, -Vector3.UnitY, distance);
         return to;
-    }
-
-    // Put down closer to the ground than the skin (placed right on it, or pushed only partway out of it), the
-    // capsule rises to the skin, as far as anything above allows, so every placement rests at the same height.
-    private Vector3 RestoreSkin(Vector3 pos, in SweepContact ground, float distance)
-    {
-        var cos = ground.Normal.Y;
-        if (cos <= 0.1f) return pos;
-        var lift = _skin / cos - ground.T * distance;
-        if (lift <= 1e-4f) return pos;
-        var motion = new Vector3(0, lift, 0);
-        if (SweepNearest(pos, motion, out var above, out _)) lift = Travel(above, Vector3.UnitY, lift);
-        return pos + new Vector3(0, lift, 0);
     }
 
     // How far above the capsule's lowest point at the start of the move the new support touches it. Landing on

@@ -49,29 +49,49 @@ public class ControllerRestingContactTests : PhysicsFixture
     [InlineData(0f, 0.08f)]
     [InlineData(2.37f, 0.08f)]
     [InlineData(0f, 0.02f)]
-    public void Placed_exactly_on_a_floor_it_walks_with_gravity_and_rests_one_skin_above(float floorY, float skin)
+    public void Placed_exactly_on_a_floor_it_walks_with_gravity_and_stays_on_it(float floorY, float skin)
     {
         var cc = PlaceTouching(floorY, skin);
         Walk(cc, new Vector3(3, 0, 0), 1f);
 
         Assert.True(cc.IsGrounded);
         Assert.InRange(cc.Transform.Position.X, 2.9f, 3.1f);
-        Assert.InRange(Feet(cc) - floorY, skin - 0.005f, skin + 0.005f);
+        Assert.InRange(Feet(cc) - floorY, -0.001f, skin + 0.001f);
     }
 
+    // Dropped from above it stops one skin short of the floor; put down nearer it keeps the smaller gap.
     [Theory]
-    [InlineData(0.1f)]
-    [InlineData(0.03f)]
-    [InlineData(0f)]
-    [InlineData(-0.01f)]
-    public void Dropped_from_a_small_lift_or_slightly_sunk_it_settles_at_the_skin(float lift)
+    [InlineData(0.1f, 0.08f)]
+    [InlineData(0.5f, 0.08f)]
+    [InlineData(0.03f, 0.03f)]
+    [InlineData(0f, 0f)]
+    [InlineData(-0.01f, 0.02f)]
+    public void Dropped_from_a_lift_or_slightly_sunk_it_comes_to_rest_and_walks(float lift, float gap)
     {
         var cc = PlaceTouching(0, 0.08f);
         cc.Transform.Position += new Vector3(0, lift, 0);
         Walk(cc, Vector3.Zero, 0.5f);
 
         Assert.True(cc.IsGrounded);
-        Assert.InRange(Feet(cc), 0.075f, 0.085f);
+        Assert.InRange(Feet(cc), gap - 0.002f, gap + 0.002f);
+        Walk(cc, new Vector3(0, 0, 3), 0.5f);
+        Assert.InRange(cc.Transform.Position.Z, 1.4f, 1.6f);
+    }
+
+    [Fact]
+    public void Resting_exactly_on_one_floor_it_walks_across_the_seam_onto_the_next()
+    {
+        Box("near", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        Box("far", new Vector3(0, -0.5f, 4), new Vector3(4, 1, 4));
+        var cc = Controller(Vector3.Zero);
+        cc.SkinWidth = 0.08f;
+        cc.Transform.Position = new Vector3(0, cc.Height / 2, 0);
+
+        Walk(cc, new Vector3(0, 0, 3), 1.5f);
+
+        Assert.True(cc.IsGrounded);
+        Assert.InRange(cc.Transform.Position.Z, 4.4f, 4.6f);
+        Assert.InRange(Feet(cc), -0.001f, 0.081f);
     }
 
     [Fact]
