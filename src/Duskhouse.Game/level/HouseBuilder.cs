@@ -446,10 +446,19 @@ public sealed class HouseBuilder
         var steps = Math.Max(2, (int)MathF.Ceiling(rise / StepRise));
         var run = s.Length / steps;
         var wood = new Color(0.36f, 0.24f, 0.15f);
+        var underside = SlabThickness / MathF.Cos(angle) + 0.02f;
         for (var i = 0; i < steps; i++)
         {
             var h = rise * (i + 1) / steps;
-            Part(scene, obj, $"Step {i}", new Vector3(0, h / 2, run * (i + 0.5f)), new Vector3(s.Width, h, run), i % 2 == 0 ? wood : wood * 0.92f, "wood").Static = true;
+            var step = Part(scene, obj, $"Step {i}", new Vector3(0, h / 2, run * (i + 0.5f)), new Vector3(s.Width, h, run), i % 2 == 0 ? wood : wood * 0.92f, "wood");
+            step.Static = true;
+            // The drawn flight is solid down to the floor, so nothing walks into it from the side or underneath:
+            // each step is filled up to just under the ramp at its front, leaving the ramp alone to be walked on.
+            var fill = rise * i / steps - underside;
+            if (fill <= 0) continue;
+            var solid = step.SceneObject.AddComponent<BoxCollider>();
+            solid.Size = new Vector3(1, fill / h, 1);
+            solid.Center = new Vector3(0, (fill - h) / (2 * h), 0);
         }
         var topOpening = scene.CreateObject($"Doorway {from.Id}-{to.Id}", from.Transform);
         topOpening.Transform.Position = new Vector3(top.X, to.FloorHeight, top.Z);

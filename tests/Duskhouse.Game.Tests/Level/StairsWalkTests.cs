@@ -39,6 +39,19 @@ public sealed class StairsWalkTests
         Walk(f, f.Build.Rooms[fromRoom].SpawnPoint!.Position, f.Build.Rooms[toRoom].SpawnPoint!.Position);
     }
 
+    [Theory]
+    [InlineData(14.2f, 0, 7f)]
+    [InlineData(2f, 3, 12.5f)]
+    [InlineData(12.8f, -2.8f, 13.9f)]
+    public void The_floor_under_the_high_end_of_a_flight_is_solid_and_off_the_mesh(float x, float y, float z)
+    {
+        var f = HouseFixture.Shipped("house");
+        var under = new Vector3(x, y, z);
+        Assert.False(f.Nav.SamplePosition(under, 0.3f, NavMeshAreas.AllAreas, out var hit), $"walkable at {hit.Position}");
+        Assert.True(f.Scene.GetModule<Duskhouse.Platform.Physics.PhysicsScene>().CheckSphere(under + new Vector3(0, 0.5f, 0), 0.2f, triggers: Duskhouse.Platform.Physics.QueryTriggerInteraction.Ignore),
+            "nothing solid under the flight");
+    }
+
     private static void Walk(HouseFixture f, Vector3 from, Vector3 to)
     {
         var path = f.Path(from, to);
