@@ -427,14 +427,14 @@ public sealed class HouseBuilder
         // character jams against an edge too tall to step. The stringers are static colliders, so the mesh sees
         // them as obstacles and keeps walkers off both faces of them.
         var across = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitZ, rotation);
+        var uphill = Vector3.Transform(Vector3.UnitZ, rotation);
         // Cut back at the foot so the board's top corner does not hang out over the floor in front of the flight.
         var cut = StringerAbove * MathF.Tan(angle);
         for (var side = -1; side <= 1; side += 2)
         {
             var stringer = scene.CreateObject(side < 0 ? "Stringer left" : "Stringer right", obj.Transform);
             stringer.Transform.Position = (bottom + top) / 2 + across * (side * (s.Width + StringerThickness) / 2)
-                                          + normal * ((StringerAbove - StringerBelow) / 2) + up * (cut / 2);
+                                          + normal * ((StringerAbove - StringerBelow) / 2) + uphill * (cut / 2);
             stringer.Transform.Rotation = rotation;
             stringer.Transform.LocalScale = new Vector3(StringerThickness, StringerAbove + StringerBelow, along - cut);
             var look = stringer.AddComponent<MeshRenderer>();
