@@ -22,6 +22,12 @@ public sealed class HouseBuilder
     private const float EdgeTolerance = 0.05f;
     private const float StepRise = 0.19f;
 
+    // A stair stringer's board, measured square to the ramp: its thickness across, how far it stands above the
+    // walked surface (more than a walker's climb) and how far it reaches below it.
+    private const float StringerThickness = 0.06f;
+    private const float StringerAbove = 0.42f;
+    private const float StringerBelow = 0.25f;
+
     private readonly HouseDescription _house;
     private readonly FurnitureLibrary _furniture;
     private readonly Dictionary<string, int> _roomIndex = new(StringComparer.Ordinal);
@@ -416,13 +422,43 @@ public sealed class HouseBuilder
         ramp.AddComponent<BoxCollider>();
         ramp.AddComponent<NavMeshSurface>();
 
+        // A solid stringer runs along each side, standing higher above the ramp than a walker climbs. Without it
+        // the ramp's low sides near the foot join the floor on the mesh, paths cut onto the ramp sideways and the
+        // character jams against an edge too tall to step. The stringers are static colliders, so the mesh sees
+        // them as obstacles and keeps walkers off both faces of them.
+        var across = Vector3.Transform(Vector3.UnitX, rotation);
+        var uphill = Vector3.Transform(Vector3.UnitZ, rotation);
+        // Cut back at the foot so the board's top corner does not hang out over the floor in front of the flight.
+        var cut = StringerAbove * MathF.Tan(angle);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var stringer = scene.CreateObject(side < 0 ? "Stringer left" : "Stringer right", obj.Transform);
+            stringer.Transform.Position = (bottom + top) / 2 + across * (side * (s.Width + StringerThickness) / 2)
+                                          + normal * ((StringerAbove - StringerBelow) / 2) + uphill * (cut / 2);
+            stringer.Transform.Rotation = rotation;
+            stringer.Transform.LocalScale = new Vector3(StringerThickness, StringerAbove + StringerBelow, along - cut);
+            var look = stringer.AddComponent<MeshRenderer>();
+            look.Static = true;
+            look.Material = new Material { Name = "Stringer", Color = new Color(0.3f, 0.2f, 0.12f), Texture = "wood" };
+            stringer.AddComponent<BoxCollider>();
+        }
+
         var steps = Math.Max(2, (int)MathF.Ceiling(rise / StepRise));
         var run = s.Length / steps;
         var wood = new Color(0.36f, 0.24f, 0.15f);
+        var underside = SlabThickness / MathF.Cos(angle) + 0.02f;
         for (var i = 0; i < steps; i++)
         {
             var h = rise * (i + 1) / steps;
-            Part(scene, obj, $"Step {i}", new Vector3(0, h / 2, run * (i + 0.5f)), new Vector3(s.Width, h, run), i % 2 == 0 ? wood : wood * 0.92f, "wood").Static = true;
+            var step = Part(scene, obj, $"Step {i}", new Vector3(0, h / 2, run * (i + 0.5f)), new Vector3(s.Width, h, run), i % 2 == 0 ? wood : wood * 0.92f, "wood");
+            step.Static = true;
+            // The drawn flight is solid down to the floor, so nothing walks into it from the side or underneath:
+            // each step is filled up to just under the ramp at its front, leaving the ramp alone to be walked on.
+            var fill = rise * i / steps - underside;
+            if (fill <= 0) continue;
+            var solid = step.SceneObject.AddComponent<BoxCollider>();
+            solid.Size = new Vector3(1, fill / h, 1);
+            solid.Center = new Vector3(0, (fill - h) / (2 * h), 0);
         }
         var topOpening = scene.CreateObject($"Doorway {from.Id}-{to.Id}", from.Transform);
         topOpening.Transform.Position = new Vector3(top.X, to.FloorHeight, top.Z);
