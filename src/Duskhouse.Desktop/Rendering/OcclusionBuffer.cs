@@ -12,8 +12,10 @@ namespace Duskhouse.Desktop.Rendering;
 /// </summary>
 public sealed class OcclusionBuffer
 {
-    public const int DefaultWidth = 256;
-    public const int DefaultHeight = 144;
+    // A tenth of the window each way: fine enough to find a doorway's slit, and drawing every wall of the rooms in
+    // view into it costs a quarter of what twice the size did.
+    public const int DefaultWidth = 128;
+    public const int DefaultHeight = 72;
     private const int Tile = 8;
 
     /// <summary>How much nearer than a box an occluder must be to hide it, in world units.</summary>

@@ -22,7 +22,7 @@ public sealed class SceneRenderer : IDesktopLayer
     public const int MaxFrameLights = 64;
 
     /// <summary>Clutter showing over this few occlusion-buffer pixels (a crack of a door, about 10 by 10 screen pixels) is left out.</summary>
-    public const int MinDetailPixels = 4;
+    public const int MinDetailPixels = 1;
 
     /// <summary>An ambient (sum of its channels) at or below which an unlit surface is as good as black on screen.</summary>
     public const float DarkAmbient = 0.05f;

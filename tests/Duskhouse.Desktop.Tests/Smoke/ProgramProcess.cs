@@ -27,6 +27,17 @@ public static class ProgramProcess
     /// <summary>As <see cref="Run(IEnumerable{string}, string[])"/>, with environment changes (a null value removes the variable).</summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, params string[] wrapper)
     {
+        var list = args.ToList();
+        var result = RunOnce(list, environment, wrapper);
+        // A virtual display that did not come up is the machine's hiccup, not the program's: one more try.
+        if (wrapper.Length > 0 && wrapper[0] == "xvfb-run" && result.ExitCode != 0 &&
+            (result.StdErr.Contains("Xvfb failed to start") || result.StdErr.Contains("Could not open a window")))
+            result = RunOnce(list, environment, wrapper);
+        return result;
+    }
+
+    private static Result RunOnce(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, string[] wrapper)
+    {
         var start = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
