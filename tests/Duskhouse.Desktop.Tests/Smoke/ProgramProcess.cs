@@ -31,7 +31,8 @@ public static class ProgramProcess
         var result = RunOnce(list, environment, wrapper);
         // A virtual display that did not come up is the machine's hiccup, not the program's: one more try.
         if (wrapper.Length > 0 && wrapper[0] == "xvfb-run" && result.ExitCode != 0 &&
-            (result.StdErr.Contains("Xvfb failed to start") || result.StdErr.Contains("Could not open a window")))
+            (result.StdErr.Contains("Xvfb failed to start") || result.StdErr.Contains("Could not open a window") ||
+             result.StdErr.Contains("Failed to open display")))
             result = RunOnce(list, environment, wrapper);
         return result;
     }
