@@ -25,39 +25,8 @@ internal static class GeometryTests
                 var p = Vector3.Transform(o - g.Center, inv);
                 var dl = Vector3.Transform(d, inv);
                 var e = g.HalfExtents;
-                float tmin = 0, tmax = max;
-                var axis = -1;
-                var sign = 0f;
-                for (var i = 0; i < 3; i++)
-                {
-                    var pi = p[i];
-                    var di = dl[i];
-                    var ei = e[i];
-                    if (MathF.Abs(di) < 1e-12f)
-                    {
-                        if (pi < -ei || pi > ei) return false;
-                        continue;
-                    }
-                    var ood = 1f / di;
-                    var t1 = (-ei - pi) * ood;
-                    var t2 = (ei - pi) * ood;
-                    var s = -1f;
-                    if (t1 > t2)
-                    {
-                        (t1, t2) = (t2, t1);
-                        s = 1f;
-                    }
-                    if (t1 > tmin)
-                    {
-                        tmin = t1;
-                        axis = i;
-                        sign = s;
-                    }
-                    if (t2 < tmax) tmax = t2;
-                    if (tmin > tmax) return false;
-                }
-                if (axis < 0) return false;
-                t = tmin;
+                // Starting inside is no entry for a ray.
+                if (!SweepMath.BoxSlab(p, dl, e, max, out t, out var axis, out var sign) || axis < 0) return false;
                 var n = Vector3.Zero;
                 n[axis] = sign;
                 normal = Vector3.Transform(n, g.Rotation);

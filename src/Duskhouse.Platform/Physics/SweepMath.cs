@@ -113,7 +113,7 @@ internal static class SweepMath
         t = 0;
         inside = false;
         var grown = e + new Vector3(r);
-        if (!RayBox(p, d, grown, out t)) return false;
+        if (!BoxSlab(p, d, grown, 1f, out t, out _, out _)) return false;
         var q = p + d * t;
         int u = 0, v = 0;
         if (q.X < -e.X) u |= 1;
@@ -171,11 +171,16 @@ internal static class SweepMath
         return new Vector3(0, 0, s.Z >= 0 ? 1 : -1);
     }
 
-    /// <summary>Entry of p + t·d into the box [-e, e] for t in [0, 1]; 0 when p starts inside.</summary>
-    private static bool RayBox(Vector3 p, Vector3 d, Vector3 e, out float t)
+    /// <summary>
+    /// Entry of p + t·d into the box [-e, e] for t in [0, <paramref name="max"/>]: false when it misses; 0 with
+    /// <paramref name="axis"/> -1 when p starts inside, else the axis and side (±1) of the face it enters by.
+    /// </summary>
+    internal static bool BoxSlab(Vector3 p, Vector3 d, Vector3 e, float max, out float t, out int axis, out float sign)
     {
-        float tmin = 0, tmax = 1;
+        float tmin = 0, tmax = max;
         t = 0;
+        axis = -1;
+        sign = 0f;
         for (var i = 0; i < 3; i++)
         {
             var pi = p[i];
@@ -189,8 +194,18 @@ internal static class SweepMath
             var ood = 1f / di;
             var t1 = (-ei - pi) * ood;
             var t2 = (ei - pi) * ood;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > tmin) tmin = t1;
+            var s = -1f;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+                s = 1f;
+            }
+            if (t1 > tmin)
+            {
+                tmin = t1;
+                axis = i;
+                sign = s;
+            }
             if (t2 < tmax) tmax = t2;
             if (tmin > tmax) return false;
         }
