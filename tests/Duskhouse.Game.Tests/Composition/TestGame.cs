@@ -66,6 +66,18 @@ internal sealed class TestGame : IDisposable
         }
     }
 
+    /// <summary>
+    /// The input of the running scene with the shipped bindings, as the desktop host gives every scene, and the mouse
+    /// absent so only what the test sets moves the view.
+    /// </summary>
+    public static InputSystem ShippedInput(GameApplication app)
+    {
+        var input = app.ActiveScene!.GetModule<InputSystem>();
+        input.Device.MousePresent = false;
+        input.Bindings = InputBindings.Load(Path.Combine(app.Options.ContentRoot, "input", "bindings.yaml"));
+        return input;
+    }
+
     /// <summary>Presses and releases a key over two frames, as a player would.</summary>
     public static void PressKey(GameApplication app, Key key)
     {

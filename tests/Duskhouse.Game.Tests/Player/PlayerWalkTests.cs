@@ -64,10 +64,7 @@ public sealed class PlayerWalkTests : PlayerFixture
     {
         using var app = new GameApplication(new GameOptions { StartScene = "walk-test" });
         var scene = app.ActiveScene!;
-        var input = scene.GetModule<InputSystem>();
-        input.Device.MousePresent = false;
-        // The desktop host gives each scene the shipped bindings; here the test does.
-        input.Bindings = InputBindings.Load(Path.Combine(app.Options.ContentRoot, "input", "bindings.yaml"));
+        var input = Duskhouse.Game.Tests.Composition.TestGame.ShippedInput(app);
         var p = app.ActiveScope!.Resolve<PlayerController>();
         Assert.Same(p, scene.FindWithTag(PlayerTemplate.PlayerTag)!.GetComponent<PlayerController>());
         for (var i = 0; i < 60 * 6; i++) app.Frame(Frame); // stamina fills first

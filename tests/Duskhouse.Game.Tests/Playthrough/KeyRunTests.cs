@@ -38,9 +38,7 @@ public sealed class KeyRunTests : IDisposable
             prefs.Save();
             App = game.Start(GameApplication.HouseSceneName);
             Scene = App.ActiveScene!;
-            Input = Scene.GetModule<InputSystem>();
-            Input.Device.MousePresent = false;
-            Input.Bindings = InputBindings.Load(Path.Combine(App.Options.ContentRoot, "input", "bindings.yaml"));
+            Input = TestGame.ShippedInput(App);
             Pilot = Scene.CreateObject("Key run").AddComponent<KeyRunAutopilot>();
             Pilot.PressInteract = () => _press = true;
         }

@@ -23,9 +23,7 @@ public sealed class HouseInteractionTests : IDisposable
     {
         using var app = _game.Start(GameApplication.HouseSceneName);
         var scene = app.ActiveScene!;
-        var input = scene.GetModule<InputSystem>();
-        input.Device.MousePresent = false;
-        input.Bindings = InputBindings.Load(Path.Combine(app.Options.ContentRoot, "input", "bindings.yaml"));
+        var input = TestGame.ShippedInput(app);
         var game = scene.FindComponent<Game>()!;
         TestGame.RunUntil(app, () => game.IsPlaying, 2f, "the game starting");
         var scope = app.ActiveScope!;
@@ -86,9 +84,7 @@ public sealed class HouseInteractionTests : IDisposable
     {
         using var app = _game.Start(GameApplication.HouseSceneName);
         var scene = app.ActiveScene!;
-        var input = scene.GetModule<InputSystem>();
-        input.Device.MousePresent = false;
-        input.Bindings = InputBindings.Load(Path.Combine(app.Options.ContentRoot, "input", "bindings.yaml"));
+        var input = TestGame.ShippedInput(app);
         var game = scene.FindComponent<Game>()!;
         TestGame.RunUntil(app, () => game.IsPlaying, 2f, "the game starting");
         var scope = app.ActiveScope!;
