@@ -38,13 +38,15 @@ internal sealed class LocalProfileFile
     public const long MaxFileSize = 64L * 1024 * 1024;
 
     private readonly Func<DateTimeOffset> _now;
+    private readonly ProfileDisk _disk;
     private readonly ArrayBufferWriter<byte> _buffer = new(16 * 1024);
     private bool _savesBlocked;
 
-    public LocalProfileFile(string filePath, Func<DateTimeOffset> now)
+    public LocalProfileFile(string filePath, Func<DateTimeOffset> now, ProfileDisk? disk = null)
     {
         FilePath = Path.GetFullPath(filePath);
         _now = now;
+        _disk = disk ?? ProfileDisk.Real;
     }
 
     public string FilePath { get; }
@@ -99,12 +101,8 @@ internal sealed class LocalProfileFile
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(_buffer.WrittenSpan);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            _disk.WriteThrough(temp, _buffer.WrittenSpan);
+            _disk.Replace(temp, FilePath);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
