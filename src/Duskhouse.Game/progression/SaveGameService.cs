@@ -144,6 +144,12 @@ public sealed class SaveGameService
         return LocalFile.Save(_data, _version);
     }
 
+    /// <summary>
+    /// True once when saves to the local file started failing (a full disk, a refused permission), for the one screen
+    /// that tells the player; false again until a save has succeeded and a new fault begins.
+    /// </summary>
+    public bool TakeSaveFailureNotice() => _file?.TakeFailureNotice() == true;
+
     /// <summary>Loads the profile from the signed-in user's document, or from the local file when nobody is signed in.</summary>
     public void LoadData()
     {

@@ -3,7 +3,7 @@ using Duskhouse.Progression;
 namespace Duskhouse.Game.Tests.Progression;
 
 /// <summary>A fault of the file system, at the step where the system reports it.</summary>
-internal enum DiskFault
+public enum DiskFault
 {
     None,
     /// <summary>The disk fills up halfway through the temporary file: its first half stays on disk.</summary>
@@ -44,5 +44,12 @@ internal sealed class FaultyDisk : ProfileDisk
         if (Fault == DiskFault.RenameRefused) throw new IOException($"Permission denied : '{source}'", 13);
         base.Replace(source, target);
         Steps.Add($"rename {Path.GetFileName(source)} -> {Path.GetFileName(target)}");
+    }
+
+    public override bool FlushFolder(string folder)
+    {
+        var flushed = base.FlushFolder(folder);
+        Steps.Add("flush folder " + Path.GetFileName(folder));
+        return flushed;
     }
 }
