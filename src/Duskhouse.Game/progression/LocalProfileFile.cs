@@ -28,9 +28,11 @@ public readonly record struct LocalProfileLoad(
     string? MovedTo = null);
 
 /// <summary>
-/// The profile file on disk. Saves write a temporary file beside it and move it over the old one, so a crash
-/// mid-save leaves the previous profile whole. A file that does not parse is moved aside under a time-stamped name
-/// before anything can replace it; a file that cannot be read is never saved over.
+/// The profile file on disk. Saves write a temporary file beside it, flush it to the device and move it over the old
+/// one, then flush the folder, so a crash or a power cut mid-save leaves the previous profile or the new one whole.
+/// A save the disk refuses keeps the previous file; it is reported once for the whole fault, and every later save
+/// tries again. A file that does not parse is moved aside under a time-stamped name before anything can replace it;
+/// a file that cannot be read is never saved over.
 /// </summary>
 internal sealed class LocalProfileFile
 {
@@ -38,13 +40,17 @@ internal sealed class LocalProfileFile
     public const long MaxFileSize = 64L * 1024 * 1024;
 
     private readonly Func<DateTimeOffset> _now;
+    private readonly ProfileDisk _disk;
     private readonly ArrayBufferWriter<byte> _buffer = new(16 * 1024);
     private bool _savesBlocked;
+    private bool _writeFailing;
+    private bool _failureNoticePending;
 
-    public LocalProfileFile(string filePath, Func<DateTimeOffset> now)
+    public LocalProfileFile(string filePath, Func<DateTimeOffset> now, ProfileDisk? disk = null)
     {
         FilePath = Path.GetFullPath(filePath);
         _now = now;
+        _disk = disk ?? ProfileDisk.Real;
     }
 
     public string FilePath { get; }
@@ -52,6 +58,7 @@ internal sealed class LocalProfileFile
 
     public LocalProfileLoad Load()
     {
+        RemoveUnfinishedSave();
         byte[] bytes;
         try
         {
@@ -85,7 +92,7 @@ internal sealed class LocalProfileFile
         }
     }
 
-    /// <summary>Writes <paramref name="entries"/> as the whole file; false (logged) when it could not be written.</summary>
+    /// <summary>Writes <paramref name="entries"/> as the whole file; false when it could not be written.</summary>
     public bool Save(IReadOnlyCollection<KeyValuePair<string, object?>> entries, int version)
     {
         if (_savesBlocked)
@@ -95,23 +102,65 @@ internal sealed class LocalProfileFile
         }
         _buffer.ResetWrittenCount();
         NrbfStringObjectDictionary.Write(_buffer, entries, version);
+        var folder = Path.GetDirectoryName(FilePath)!;
         var temp = TempPath;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(_buffer.WrittenSpan);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-            return true;
+            Directory.CreateDirectory(folder);
+            _disk.WriteThrough(temp, _buffer.WrittenSpan);
+            _disk.Replace(temp, FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Profile not saved to '{FilePath}': {e.Message}");
             TryDelete(temp);
+            WriteFailed(e);
             return false;
+        }
+        // Until the folder reaches the device the rename is only in memory, and a power cut could undo it.
+        _disk.FlushFolder(folder);
+        if (_writeFailing) Log.Info($"Profile saved to '{FilePath}' again.");
+        _writeFailing = false;
+        _failureNoticePending = false;
+        return true;
+    }
+
+    /// <summary>
+    /// True once for each fault that made saves fail, as long as it lasts: what the player is told. A fault that
+    /// ended before anybody asked is not told; the profile reached the disk after all.
+    /// </summary>
+    public bool TakeFailureNotice()
+    {
+        var pending = _failureNoticePending;
+        _failureNoticePending = false;
+        return pending;
+    }
+
+    private void WriteFailed(Exception e)
+    {
+        // A full disk fails every save until space is made: one line for the fault, not one per save.
+        if (_writeFailing) return;
+        _writeFailing = true;
+        _failureNoticePending = true;
+        Log.Error($"Profile not saved to '{FilePath}': {e.Message}. The file there is kept as it was; every later save tries again, and this is not logged again until one succeeds.");
+    }
+
+    /// <summary>
+    /// A save killed before its rename leaves its temporary file; the profile itself is the last one saved whole.
+    /// Only that one exact name: kept damaged copies have names of their own and are never touched here.
+    /// </summary>
+    private void RemoveUnfinishedSave()
+    {
+        var temp = TempPath;
+        if (!File.Exists(temp)) return;
+        try
+        {
+            File.Delete(temp);
+            Log.Info($"Removed '{temp}', left by a save that did not finish.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Harmless where it is: the next save writes over it.
+            Log.Warning($"Could not remove '{temp}', left by a save that did not finish: {e.Message}");
         }
     }
 

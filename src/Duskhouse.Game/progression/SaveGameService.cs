@@ -47,11 +47,14 @@ public sealed class SaveGameService
         _cloud = cloud ?? throw new ArgumentNullException(nameof(cloud));
         _loadingState = loadingState ?? throw new ArgumentNullException(nameof(loadingState));
         // The folder is made by the first save, so a start without internet leaves nothing behind.
-        _file = new LocalProfileFile(Path.Combine(folders.DataPath, SaveFileName), () => Clock.GetLocalNow());
+        _file = new LocalProfileFile(Path.Combine(folders.DataPath, SaveFileName), () => Clock.GetLocalNow(), Disk);
     }
 
     /// <summary>The clock that stamps the names of damaged files; tests set their own.</summary>
     internal TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>The file-system steps of a save; tests set one that fails as a full disk does. Read by <see cref="Construct"/>.</summary>
+    internal ProfileDisk Disk { get; set; } = ProfileDisk.Real;
 
     /// <summary>The local profile file.</summary>
     public string SavePath => LocalFile.FilePath;
@@ -140,6 +143,12 @@ public sealed class SaveGameService
         }
         return LocalFile.Save(_data, _version);
     }
+
+    /// <summary>
+    /// True once when saves to the local file started failing (a full disk, a refused permission), for the one screen
+    /// that tells the player; false again until a save has succeeded and a new fault begins.
+    /// </summary>
+    public bool TakeSaveFailureNotice() => _file?.TakeFailureNotice() == true;
 
     /// <summary>Loads the profile from the signed-in user's document, or from the local file when nobody is signed in.</summary>
     public void LoadData()

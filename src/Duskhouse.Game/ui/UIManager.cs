@@ -6,6 +6,7 @@ using R3;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.UI;
 using Duskhouse.Player;
+using Duskhouse.Progression;
 
 namespace Duskhouse.UI;
 
@@ -16,6 +17,7 @@ namespace Duskhouse.UI;
 public sealed class UIManager : Component
 {
     public const string GameUITag = "GameUI";
+    public const string SaveFailedMessageKey = "message.save_failed";
 
     public string CrosshairId = "hud-crosshair";
     public string InteractCrosshairId = "hud-crosshair-interact";
@@ -40,6 +42,7 @@ public sealed class UIManager : Component
     private bool _hintsForGamepad;
     private bool _hintsShown;
     private IDisposable? _gridSubscription;
+    private SaveGameService? _saveGameService;
 
     public PlayerController? Player => _player;
     public bool IsInteractableCrosshairShown { get; private set; }
@@ -50,9 +53,13 @@ public sealed class UIManager : Component
 
 
     /// <summary>Follows this player's events; the house binds the one tagged "Player".</summary>
-    /// <summary>Messages addressed to the local player (a full grid, a locked chest) go to the message line.</summary>
-    public void Construct(MessageBroker? broker = null)
+    /// <summary>
+    /// Messages addressed to the local player (a full grid, a locked chest) go to the message line, and so does the
+    /// notice that the profile could not be saved.
+    /// </summary>
+    public void Construct(MessageBroker? broker = null, SaveGameService? saveGameService = null)
     {
+        _saveGameService = saveGameService;
         (broker ?? MessageBroker.Default).Receive<PlayerMessageSignal>()
             .Subscribe(this, static (s, self) => self.OnPlayerMessage(s)).AddTo(this);
     }
@@ -129,6 +136,8 @@ public sealed class UIManager : Component
 
     protected override void Update()
     {
+        // Also a fault from before this screen was up (the save at start): the store keeps the notice until taken.
+        if (_saveGameService?.TakeSaveFailureNotice() == true) ShowMessage(SaveFailedMessageKey.Localize(), null);
         Message.Tick(Scene.Time.DeltaTime);
         UpdateKeyHints();
     }

@@ -27,6 +27,8 @@ internal sealed class ProfileFixture : IDisposable
     public SwitchableNetwork Network { get; } = new();
     public FakeCloud Cloud { get; } = new();
     public LoadingRecorder Loading { get; } = new();
+    /// <summary>The real file system, unless a test makes one of its steps fail.</summary>
+    public FaultyDisk Disk { get; } = new();
     public int Loads { get; private set; }
     public List<(string Key, object? Value)> Changes { get; } = new();
 
@@ -35,7 +37,7 @@ internal sealed class ProfileFixture : IDisposable
 
     public SaveGameService NewStore()
     {
-        var store = new SaveGameService { Clock = new FixedClock(Now) };
+        var store = new SaveGameService { Clock = new FixedClock(Now), Disk = Disk };
         store.Construct(new UserFolders(DataDir, Path.Combine(Dir, "config")), Network, Cloud, Loading);
         store.OnDataLoaded += () => Loads++;
         store.OnDataChanged += (key, value) => Changes.Add((key, value));
