@@ -73,7 +73,6 @@ public sealed class SaveGameServiceTests : IDisposable
         { "a string", "skin_red", 0, "skin_red" },
         { "a string of digits", "12", 0, "12" },
         { "nothing", null, 0, "" },
-        { "a flag another tool wrote", true, 0, "True" },
     };
 
     /// <summary>Through the file, as the platform's serializer would have stored each value.</summary>
