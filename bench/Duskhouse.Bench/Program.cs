@@ -14,6 +14,7 @@ var benchmarks = new Dictionary<string, (string About, Action Run)>(StringCompar
     ["monster-trace"] = ("what the monster does in its test scene, twice a second for 90 s", MonsterBenchmark.Trace),
     ["save"] = ("save and load of a 500-key profile (BenchmarkDotNet)", () => BenchmarkRunner.Run<Duskhouse.Bench.Save.SaveGameBench>()),
     ["save-kill"] = ("600 kills of a process while it saves the profile: what each one left", Duskhouse.Bench.Save.SaveKillBench.Run),
+    ["save-fuzz"] = ("980,000 mutants of a 51-key profile through the reader, and a 61 MiB file reusing one huge class", Duskhouse.Bench.Save.ProfileFuzzBench.Run),
     ["content"] = ("loading the house's content: library, item catalogue, texts and the house plan", ContentBenchmark.Run),
     ["selection"] = ("the player's per-frame interaction check in the furnished house", SelectionBenchmark.Run),
     ["house-load"] = ("loading the house content and building it with its level graph", HouseBenchmark.Load),

@@ -97,7 +97,7 @@ public sealed class SaveGameService
     }
 
     /// <summary>
-    /// Sets a key (integers, and strings for skins; any primitive the file can hold) unless the internet is not
+    /// Sets a key (32- and 64-bit integers, and strings for skins) unless the internet is not
     /// reachable, then raises <see cref="OnDataChanged"/>. Does not save.
     /// </summary>
     /// <exception cref="ArgumentException">The value is of a type the profile cannot store.</exception>
@@ -105,8 +105,8 @@ public sealed class SaveGameService
     {
         ArgumentNullException.ThrowIfNull(key);
         object? boxed = value;
-        if (boxed is not null && !NrbfPrimitives.IsPrimitiveOrString(boxed))
-            throw new ArgumentException($"The profile stores integers, strings and other primitives, not {boxed.GetType()} ('{key}').", nameof(value));
+        if (boxed is not null && !NrbfStringObjectDictionary.IsStoredValue(boxed))
+            throw new ArgumentException($"The profile stores 32- and 64-bit integers and strings, not {boxed.GetType()} ('{key}').", nameof(value));
         if (!IsInternetReachable) return;
         _data[key] = boxed;
         _version++;
@@ -231,7 +231,7 @@ public sealed class SaveGameService
         _version++;
         foreach (var (key, value) in entries)
         {
-            if (value is not null && !NrbfPrimitives.IsPrimitiveOrString(value))
+            if (value is not null && !NrbfStringObjectDictionary.IsStoredValue(value))
             {
                 // Cloud documents can hold maps, arrays or timestamps the game never writes; the file could not hold them.
                 Log.Warning($"Profile key '{key}' holds a {value.GetType().Name}, which the profile does not store; it is left out.");

@@ -23,6 +23,7 @@ public sealed class NrbfClass
     public int MemberCount => _values.Length;
     public string MemberName(int index) => _metadata.MemberNames[index];
     public object? MemberValue(int index) => _values[index];
+    internal ReadOnlySpan<object?> Values => _values;
 
     /// <summary>The raw value of the first member called <paramref name="name"/>; false when the class has none.</summary>
     public bool TryGetMember(string name, out object? value)

@@ -8,17 +8,35 @@ namespace Duskhouse.Platform.Serialization;
 /// Decodes the records of a binary remoting stream into plain data (<see cref="NrbfDocument"/>): classes with
 /// their member values, arrays, strings and primitives. It never creates objects of the types the stream names,
 /// so a file can only ever describe data. Bytes after the message-end record are ignored.
-/// Hostile input is expected: every length is checked against the bytes that are left, nesting is capped, and the
-/// slots allocated for members and elements stay within the input's size plus a fixed allowance, so a broken or
-/// crafted file costs memory in proportion to its own size and fails with <see cref="NrbfFormatException"/>.
+/// Hostile input is expected: every length is checked against the bytes that are left, nesting is capped, and
+/// what the stream decodes to (slots, boxed values, strings, objects) is charged against a memory budget before it
+/// is allocated, so a broken or crafted file fails with <see cref="NrbfFormatException"/> having cost a bounded
+/// amount of memory, however often it reuses one class's metadata.
+/// A serializer writes only records its root reaches, references only ids it wrote and numbers its objects and
+/// libraries from 1 up (inline value types by the negated number): a stream with a record the root does not reach,
+/// a reference to an id it does not hold, or an id beyond the count of its numbered records is damaged and refused.
 /// </summary>
 public static class NrbfRecordReader
 {
     /// <summary>Deepest nesting of inline classes and arrays accepted.</summary>
     public const int DefaultMaxDepth = 64;
 
-    /// <summary>Slots beyond one per input byte that runs of nulls may claim, across the whole stream.</summary>
-    public const int NullRunAllowance = 65536;
+    /// <summary>Most memory the decoded records of one stream may take, however large the stream.</summary>
+    public const long MaxMaterialisedBytes = 32L * 1024 * 1024;
+
+    // Smaller streams get less: this much, plus so many bytes per input byte (a one-byte bool member decodes
+    // to an 8-byte slot and a 24-byte box), which leaves real streams far below their budget.
+    private const long MaterialisedAllowance = 1024 * 1024;
+    private const int MaterialisedBytesPerInputByte = 64;
+
+    // What the decoded forms cost on a 64-bit runtime, roughly and never below the truth.
+    private const int ObjectBytes = 48;     // an NrbfClass, NrbfArray or metadata object
+    private const int ArrayBytes = 24;      // header and length of any .NET array
+    private const int SlotBytes = 8;        // one reference in an object array
+    private const int MemberTypeBytes = 16; // one NrbfMemberType
+    private const int BoxBytes = 32;        // a boxed primitive (a decimal is the largest) or reference
+    private const int StringBytes = 24;     // header and length of a string, before its characters
+    private const int IdBytes = 64;         // an id in the object table and in the reachability check
 
     /// <exception cref="NrbfFormatException">The bytes are not a complete stream this reader accepts.</exception>
     public static NrbfDocument Read(ReadOnlySpan<byte> data, int maxDepth = DefaultMaxDepth)
@@ -36,14 +54,20 @@ public static class NrbfRecordReader
         private readonly Dictionary<int, object> _objects = new();
         private readonly Dictionary<int, NrbfClassMetadata> _metadata = new();
         private readonly Dictionary<int, string> _libraries = new();
+        private readonly List<(int Id, int At)> _references = new();
+        private readonly List<(int Id, int At)> _topLevel = new();
+        private readonly long _budget;
+        private long _left;
+        private int _numbered;
+        private long _largestId;
         private int _pos;
-        private long _slotBudget;
 
         public Parser(ReadOnlySpan<byte> data, int maxDepth)
         {
             _data = data;
             _maxDepth = maxDepth;
-            _slotBudget = (long)data.Length + NullRunAllowance;
+            _budget = Math.Min(MaxMaterialisedBytes, MaterialisedAllowance + (long)MaterialisedBytesPerInputByte * data.Length);
+            _left = _budget;
         }
 
         private readonly int Remaining => _data.Length - _pos;
@@ -67,6 +91,9 @@ public static class NrbfRecordReader
                 {
                     case NrbfRecordType.MessageEnd:
                         if (!_objects.ContainsKey(rootId)) throw Error($"the root object id {rootId} is not in the stream");
+                        if (_largestId > _numbered) throw Error($"object id {_largestId} is beyond the {_numbered} objects and libraries the stream numbers");
+                        CheckReferences();
+                        CheckReachable(rootId);
                         return new NrbfDocument(rootId, _objects);
                     case NrbfRecordType.BinaryLibrary:
                         ReadLibrary();
@@ -80,6 +107,8 @@ public static class NrbfRecordReader
                     case NrbfRecordType.ArraySingleObject:
                     case NrbfRecordType.ArraySingleString:
                         ReadObjectRecord(record, 0);
+                        // Every object record starts with its id.
+                        _topLevel.Add((BinaryPrimitives.ReadInt32LittleEndian(_data.Slice(at + 1)), at));
                         break;
                     default:
                         throw UnexpectedRecord(record, at, "at the top level");
@@ -111,9 +140,12 @@ public static class NrbfRecordReader
                         return ReadObjectRecord(record, depth);
                     case NrbfRecordType.MemberPrimitiveTyped:
                         var primitive = ReadPrimitiveType();
-                        return ReadPrimitive(primitive);
+                        return ReadBoxedPrimitive(primitive);
                     case NrbfRecordType.MemberReference:
-                        return new NrbfReference(ReadInt32());
+                        var id = ReadInt32();
+                        Spend(BoxBytes + 8); // the box and its entry in the list of references to check
+                        _references.Add((id, at));
+                        return new NrbfReference(id);
                     case NrbfRecordType.ObjectNull:
                         return null;
                     default:
@@ -150,7 +182,7 @@ public static class NrbfRecordReader
                     var count = ReadCount("member count");
                     // Every member needs at least a name byte and a type byte.
                     if ((long)count * 2 > Remaining) throw Error($"class '{typeName}' claims {count} members, more than the stream holds");
-                    Spend(count);
+                    Spend(ObjectBytes + IdBytes + 2L * ArrayBytes + (long)count * (SlotBytes + MemberTypeBytes));
                     var names = new string[count];
                     for (var i = 0; i < count; i++) names[i] = ReadString();
                     var types = new NrbfMemberType[count];
@@ -180,7 +212,9 @@ public static class NrbfRecordReader
                     var id = ReadInt32();
                     var length = ReadCount("array length");
                     var type = ReadPrimitiveType();
-                    var array = new NrbfArray(id, NrbfBinaryType.Primitive, type.ToString(), ReadPrimitiveElements(type, length));
+                    var elements = ReadPrimitiveElements(type, length);
+                    Spend(ObjectBytes);
+                    var array = new NrbfArray(id, NrbfBinaryType.Primitive, type.ToString(), elements);
                     Register(id, array);
                     return array;
                 }
@@ -205,14 +239,14 @@ public static class NrbfRecordReader
         private NrbfClass ReadClassValues(int id, NrbfClassMetadata metadata, int depth)
         {
             var types = metadata.MemberTypes;
-            Spend(types.Length);
+            Spend(ObjectBytes + ArrayBytes + (long)types.Length * SlotBytes);
             var values = new object?[types.Length];
             var result = new NrbfClass(id, metadata, values);
             Register(id, result);
             for (var i = 0; i < types.Length; i++)
             {
                 values[i] = types[i].BinaryType == NrbfBinaryType.Primitive
-                    ? ReadPrimitive(types[i].PrimitiveType)
+                    ? ReadBoxedPrimitive(types[i].PrimitiveType)
                     : ReadValueRecord(depth + 1);
             }
             return result;
@@ -233,8 +267,9 @@ public static class NrbfRecordReader
             NrbfArray array;
             if (elementType.BinaryType == NrbfBinaryType.Primitive)
             {
-                array = new NrbfArray(id, NrbfBinaryType.Primitive, elementType.PrimitiveType.ToString(),
-                    ReadPrimitiveElements(elementType.PrimitiveType, length));
+                var elements = ReadPrimitiveElements(elementType.PrimitiveType, length);
+                Spend(ObjectBytes);
+                array = new NrbfArray(id, NrbfBinaryType.Primitive, elementType.PrimitiveType.ToString(), elements);
                 Register(id, array);
                 return array;
             }
@@ -266,7 +301,7 @@ public static class NrbfRecordReader
 
         private object?[] AllocateSlots(int length)
         {
-            Spend(length);
+            Spend(ObjectBytes + ArrayBytes + (long)length * SlotBytes);
             return length == 0 ? Array.Empty<object?>() : new object?[length];
         }
 
@@ -275,6 +310,12 @@ public static class NrbfRecordReader
             if (!NrbfPrimitives.IsValue(type)) throw Error($"an array cannot hold elements of primitive type {type}");
             if ((long)length * NrbfPrimitives.MinimumSize(type) > Remaining)
                 throw Error($"an array claims {length} {type} elements, more than the stream holds");
+            Spend(ArrayBytes + (long)length * type switch
+            {
+                NrbfPrimitiveType.Char => 2,
+                NrbfPrimitiveType.Decimal => 16,
+                _ => NrbfPrimitives.FixedSize(type),
+            });
             if (type == NrbfPrimitiveType.Byte)
             {
                 var bytes = _data.Slice(_pos, length).ToArray();
@@ -310,12 +351,17 @@ public static class NrbfRecordReader
         {
             var id = ReadInt32();
             var name = ReadString();
+            Spend(IdBytes);
             if (!_libraries.TryAdd(id, name)) throw Error($"library id {id} is declared twice");
+            _numbered++;
         }
 
         private void Register(int id, object value)
         {
             if (id == 0) throw Error("an object has the id 0");
+            Spend(IdBytes);
+            _numbered++;
+            _largestId = Math.Max(_largestId, Math.Abs((long)id));
             // Inline value types get negative ids that may repeat; objects that can be referenced have unique positive ids.
             if (id < 0)
             {
@@ -325,10 +371,55 @@ public static class NrbfRecordReader
             if (!_objects.TryAdd(id, value)) throw Error($"object id {id} appears twice");
         }
 
-        private void Spend(int slots)
+        private void Spend(long bytes)
         {
-            _slotBudget -= slots;
-            if (_slotBudget < 0) throw Error("the stream declares more members and elements than its size allows");
+            _left -= bytes;
+            if (_left < 0)
+                throw Error($"decoding the stream takes more memory than the {_budget} bytes a stream of {_data.Length} bytes may decode to");
+        }
+
+        private readonly void CheckReferences()
+        {
+            foreach (var (id, at) in _references)
+            {
+                if (!_objects.ContainsKey(id))
+                    throw new NrbfFormatException($"the reference at offset {at} names object id {id}, which the stream does not hold");
+            }
+        }
+
+        // Walks what the root holds inline and by reference; a record at the top level is reached only by reference.
+        private readonly void CheckReachable(int rootId)
+        {
+            var reached = new HashSet<int> { rootId };
+            var visited = new HashSet<object>(ReferenceEqualityComparer.Instance);
+            var pending = new Stack<object>();
+            pending.Push(_objects[rootId]);
+            while (pending.TryPop(out var current))
+            {
+                if (!visited.Add(current)) continue;
+                ReadOnlySpan<object?> values = current switch
+                {
+                    NrbfClass c => c.Values,
+                    NrbfArray { Values: object?[] slots } => slots,
+                    _ => ReadOnlySpan<object?>.Empty,
+                };
+                foreach (var value in values)
+                {
+                    if (value is NrbfReference r)
+                    {
+                        if (reached.Add(r.ObjectId)) pending.Push(_objects[r.ObjectId]);
+                    }
+                    else if (value is NrbfClass or NrbfArray)
+                    {
+                        pending.Push(value);
+                    }
+                }
+            }
+            foreach (var (id, at) in _topLevel)
+            {
+                if (!reached.Contains(id))
+                    throw new NrbfFormatException($"object {id} (the record at offset {at}) is not reachable from the root object");
+            }
         }
 
         private NrbfPrimitiveType ReadPrimitiveType()
@@ -336,6 +427,12 @@ public static class NrbfRecordReader
             var b = ReadByte();
             if (b is 0 or 4 or > (byte)NrbfPrimitiveType.String) throw Error($"unknown primitive type {b}");
             return (NrbfPrimitiveType)b;
+        }
+
+        private object ReadBoxedPrimitive(NrbfPrimitiveType type)
+        {
+            Spend(BoxBytes);
+            return ReadPrimitive(type);
         }
 
         private object ReadPrimitive(NrbfPrimitiveType type)
@@ -405,6 +502,8 @@ public static class NrbfRecordReader
                 if (shift > 28) throw Error("a string length is longer than five bytes");
             }
             if (length > Remaining) throw Error($"a string claims {length} bytes, more than the {Remaining} left");
+            // No more UTF-16 units than UTF-8 bytes; the empty string is shared.
+            if (length > 0) Spend(StringBytes + 2 * length);
             var bytes = Take((int)length);
             try
             {

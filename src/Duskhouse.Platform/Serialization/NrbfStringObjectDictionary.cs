@@ -3,11 +3,14 @@ using System.Buffers;
 namespace Duskhouse.Platform.Serialization;
 
 /// <summary>
-/// A map of string keys to primitive or string values (or nulls) stored as the stream a .NET binary serializer
-/// makes of a <c>Dictionary&lt;string, object&gt;</c>: the dictionary record with its Version, Comparer,
-/// HashSize and KeyValuePairs members, the default string comparer, the pair array and the pairs inline, with the
-/// type names spelt as that serializer spells them, so other tools that read such files read ours.
-/// The reader recognises the shape, not the exact spelling or the object ids.
+/// A map of string keys to 32- and 64-bit integers, strings or nulls, the values a profile holds, stored as the
+/// stream a .NET binary serializer makes of a <c>Dictionary&lt;string, object&gt;</c>: the dictionary record with
+/// its Version, Comparer, HashSize and KeyValuePairs members, the default string comparer, the pair array and the
+/// pairs inline, with the type names spelt as that serializer spells them, so other tools that read such files
+/// read ours. The reader recognises the shape, not the exact spelling or the object ids.
+/// A value of any other type is taken for damage (a type code one bit away turns an Int64 into a DateTime of
+/// the same size), never for a value: nothing writes one, and reading it would let a save write the damage over
+/// the file.
 /// </summary>
 public static class NrbfStringObjectDictionary
 {
@@ -32,10 +35,14 @@ public static class NrbfStringObjectDictionary
 
     private static readonly NrbfMember[] PairMembers = { NrbfMember.String("key"), NrbfMember.Object("value") };
 
+    /// <summary>The values a map of this kind holds: Int32, Int64, strings and nulls.</summary>
+    public static bool IsStoredValue(object? value) => value is null or int or long or string;
+
     /// <summary>
     /// Writes the whole stream for <paramref name="entries"/> in their enumeration order. <paramref name="version"/>
-    /// is the dictionary's change counter, which readers ignore. Values must be null, strings or primitives.
+    /// is the dictionary's change counter, which readers ignore.
     /// </summary>
+    /// <exception cref="ArgumentException">A value is not one <see cref="IsStoredValue"/> accepts.</exception>
     public static void Write(IBufferWriter<byte> output, IReadOnlyCollection<KeyValuePair<string, object?>> entries, int version = 0)
     {
         ArgumentNullException.ThrowIfNull(entries);
@@ -95,11 +102,11 @@ public static class NrbfStringObjectDictionary
                             w.WriteBinaryObjectString(textId, text);
                         }
                         break;
-                    default:
-                        if (!NrbfPrimitives.TryGetPrimitiveType(value.GetType(), out _))
-                            throw new ArgumentException($"The value of '{key}' is a {value.GetType()}; only strings and primitives are stored.", nameof(entries));
+                    case int or long:
                         w.WriteMemberPrimitiveTyped(value);
                         break;
+                    default:
+                        throw new ArgumentException($"The value of '{key}' is a {value.GetType()}; only Int32, Int64, strings and nulls are stored.", nameof(entries));
                 }
             }
             if (seen != count) throw new ArgumentException("The entries changed while they were written.", nameof(entries));
@@ -115,8 +122,20 @@ public static class NrbfStringObjectDictionary
         var root = document.Root;
         if (root is not NrbfClass dictionary || !dictionary.TypeName.StartsWith(DictionaryTypePrefix, StringComparison.Ordinal))
             throw new NrbfFormatException($"the root object is {Describe(root)}, not a dictionary");
-        if (!dictionary.TryGetMember("KeyValuePairs", out var pairsValue) || document.Resolve(pairsValue) is not { } pairsObject)
+        var hasPairs = dictionary.TryGetMember("KeyValuePairs", out var pairsValue);
+        if ((hasPairs ? document.Resolve(pairsValue) : null) is not { } pairsObject)
+        {
+            // Only a dictionary that never held an entry has no pairs: it has no hash table either.
+            if (!dictionary.TryGetMember("HashSize", out var hashSize) || hashSize is not int size)
+                throw new NrbfFormatException("the dictionary has neither KeyValuePairs nor an Int32 HashSize");
+            if (size != 0)
+            {
+                throw new NrbfFormatException(hasPairs
+                    ? $"the dictionary's KeyValuePairs is null while its HashSize is {size}"
+                    : $"the dictionary has no KeyValuePairs while its HashSize is {size}");
+            }
             return new List<KeyValuePair<string, object?>>();
+        }
         if (pairsObject is not NrbfArray pairs || pairs.Values is not object?[] elements)
             throw new NrbfFormatException($"the dictionary's KeyValuePairs is {Describe(pairsObject)}, not an array of pairs");
 
@@ -131,8 +150,8 @@ public static class NrbfStringObjectDictionary
             if (!pair.TryGetMember("value", out var rawValue))
                 throw new NrbfFormatException($"pair {i} ('{key}') of the dictionary has no value");
             var value = document.Resolve(rawValue);
-            if (value is not null && !NrbfPrimitives.IsPrimitiveOrString(value))
-                throw new NrbfFormatException($"the value of '{key}' is {Describe(value)}; only strings, primitives and nulls are read");
+            if (!IsStoredValue(value))
+                throw new NrbfFormatException($"the value of '{key}' is {Describe(value)}; a profile holds only Int32, Int64, strings and nulls");
             if (!keys.Add(key)) throw new NrbfFormatException($"the key '{key}' appears twice");
             result.Add(new KeyValuePair<string, object?>(key, value));
         }

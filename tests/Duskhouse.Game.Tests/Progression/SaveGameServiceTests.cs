@@ -73,7 +73,6 @@ public sealed class SaveGameServiceTests : IDisposable
         { "a string", "skin_red", 0, "skin_red" },
         { "a string of digits", "12", 0, "12" },
         { "nothing", null, 0, "" },
-        { "a flag another tool wrote", true, 0, "True" },
     };
 
     /// <summary>Through the file, as the platform's serializer would have stored each value.</summary>
@@ -128,11 +127,15 @@ public sealed class SaveGameServiceTests : IDisposable
         Assert.IsType<int>(again.Data[SaveKeys.FortuneFreeSaveName]);
     }
 
-    [Fact]
-    public void Values_the_file_cannot_hold_are_refused()
+    // A bool or a float would be refused later by the writer and lose the whole save, so refuse it here.
+    public static TheoryData<object> ValuesTheFileCannotHold => new() { new System.Numerics.Vector3(1, 2, 3), true, 1.5f, 2.5, 'c' };
+
+    [Theory]
+    [MemberData(nameof(ValuesTheFileCannotHold))]
+    public void Values_the_file_cannot_hold_are_refused(object value)
     {
         var store = _f.NewStore();
-        var e = Assert.Throws<ArgumentException>(() => store.SetValue("pos", new System.Numerics.Vector3(1, 2, 3)));
+        var e = Assert.Throws<ArgumentException>(() => store.SetValue("pos", value));
         Assert.Contains("'pos'", e.Message);
         Assert.Empty(store.Data);
     }

@@ -1,10 +1,11 @@
+using System.Buffers.Binary;
 using Duskhouse.Platform.Serialization;
 
 namespace Duskhouse.Platform.Tests.Serialization;
 
 /// <summary>
 /// Broken and hostile files: every one must end in <see cref="NrbfFormatException"/> (or, for a change that still
-/// spells a valid stream, a result), quickly and with memory in proportion to the file.
+/// spells a valid stream, a result), quickly and within the reader's memory budget.
 /// </summary>
 public sealed class NrbfCorruptionTests
 {
@@ -14,7 +15,7 @@ public sealed class NrbfCorruptionTests
     private static readonly byte[] Sample = NrbfStringObjectDictionaryTests.Write(new KeyValuePair<string, object?>[]
     {
         new("items.coin", 150), new("energy.last_usage", 1_700_000_000L), new("skin.monster", "red"),
-        new("skin.weapon", "red"), new("gone", null), new("when", new DateTime(2024, 1, 2)), new("flag", true),
+        new("skin.weapon", "red"), new("gone", null), new("data.lose", int.MinValue), new("fortune.last_free", -1L),
     });
 
     [Fact]
@@ -119,6 +120,47 @@ public sealed class NrbfCorruptionTests
         };
     }
 
+    /// <summary>
+    /// One class of a million bool members, then sixty more objects of it by class id: 64 MB of input that would
+    /// decode to two gigabytes of slots and boxes, all under an empty dictionary.
+    /// </summary>
+    internal static byte[] ReusedMillionMemberClass()
+    {
+        const int members = 1_000_000, reuses = 60;
+        var head = new NrbfBytes().Header()
+            .Byte(4).Int32(1).Str(DictionaryName).Int32(3).Str("Version").Str("Comparer").Str("HashSize").Byte(0, 3, 0)
+            .Byte(8).Str("comparer").Byte(8).Int32(0).Byte(9).Int32(2).Int32(0)
+            .Byte(4).Int32(2).Str("comparer").Int32(0)
+            .Byte(4).Int32(3).Str("C").Int32(members).ToArray();
+        var bytes = new byte[head.Length + 4 * members + reuses * (9 + members) + 1];
+        head.CopyTo(bytes, 0);
+        var at = head.Length + 2 * members; // the names are empty, the member types Primitive
+        bytes.AsSpan(at, members).Fill((byte)NrbfPrimitiveType.Boolean);
+        at += 2 * members; // then every value false
+        for (var i = 0; i < reuses; i++)
+        {
+            bytes[at] = 1;
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at + 1), 4 + i);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at + 5), 3);
+            at += 9 + members;
+        }
+        bytes[at] = 11;
+        return bytes;
+    }
+
+    [Fact]
+    public void A_class_reused_to_decode_to_gigabytes_is_refused_within_the_memory_budget()
+    {
+        var bytes = ReusedMillionMemberClass();
+        Assert.InRange(bytes.Length, 60_000_000, 64 * 1024 * 1024);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var e = Assert.Throws<NrbfFormatException>(() => NrbfStringObjectDictionary.Read(bytes));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Contains("more memory", e.Message);
+        // With the file itself, under 150 MB.
+        Assert.True(allocated < 80_000_000, $"{allocated} bytes allocated");
+    }
+
     [Theory]
     [MemberData(nameof(HugeClaims))]
     public void Huge_claims_fail_without_allocating_what_they_claim(string what, byte[] bytes)
@@ -126,7 +168,7 @@ public sealed class NrbfCorruptionTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         Assert.Throws<NrbfFormatException>(() => NrbfStringObjectDictionary.Read(bytes));
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        // Input plus the fixed allowance for null runs, a few times over for bookkeeping: far below what was claimed.
+        // The budget for a file this size, a few times over for bookkeeping: far below what was claimed.
         Assert.True(allocated < 16L * bytes.Length + 4_000_000, $"{what}: {allocated} bytes allocated for a {bytes.Length}-byte file");
     }
 }

@@ -119,7 +119,7 @@ public sealed class NrbfStringObjectDictionaryTests
         Assert.True(GoldenEntries.SequenceEqual(decoded));
     }
 
-    /// <summary>Random maps of every value kind survive our writer and our reader, and a second decoder agrees.</summary>
+    /// <summary>Random maps of every kind of value a profile holds survive our writer and our reader, and a second decoder agrees.</summary>
     [Fact]
     public void Random_maps_round_trip_and_the_second_decoder_agrees()
     {
@@ -173,19 +173,14 @@ public sealed class NrbfStringObjectDictionaryTests
         {
             var key = RandomText(r);
             if (!keys.Add(key)) continue;
-            object? value = r.Next(0, 14) switch
+            object? value = r.Next(0, 9) switch
             {
                 0 or 1 or 2 => r.Next(int.MinValue, int.MaxValue),
                 3 => new[] { 0, -1, 1, int.MinValue, int.MaxValue }[r.Next(5)],
                 4 => r.NextInt64(long.MinValue, long.MaxValue),
                 5 or 6 => RandomText(r),
                 7 => strings.Count > 0 ? strings[r.Next(strings.Count)] : "",
-                8 => null,
-                9 => r.Next(2) == 0,
-                10 => r.NextDouble() * 1e6 - 5e5,
-                11 => new DateTime(r.NextInt64(DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), (DateTimeKind)r.Next(3)),
-                12 => (char)r.Next(0x20, 0xD7FF),
-                _ => (decimal)r.Next() / 1000m,
+                _ => null,
             };
             if (value is string s) strings.Add(s);
             entries.Add(new KeyValuePair<string, object?>(key, value));
