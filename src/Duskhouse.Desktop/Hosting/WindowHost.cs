@@ -36,15 +36,21 @@ public sealed class WindowHost
     {
         if (DisplayCheck.WhyNoWindow() is { } reason)
         {
-            Log.Error($"Could not open a window: {reason} (use --headless, or run under xvfb-run)");
+            Log.Error(DisplayCheck.NoDisplay(reason));
             return RunOutcome.Failed;
         }
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        // The display can still go away between the check and the window; Raylib would crash on, so end here.
+        RaylibLog.InitWindow(DefaultWidth, DefaultHeight, Title, failure =>
+        {
+            Log.Error(DisplayCheck.NoDisplay(failure));
+            Environment.Exit(DesktopProgram.ExitFailed);
+        });
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("Could not open a window (no display? use --headless, or run under xvfb-run)");
+            // No other Raylib call: without a window they touch OpenGL that is not there.
+            Log.Error(DisplayCheck.NoDisplay("the window library made no window"));
             return RunOutcome.Failed;
         }
 
