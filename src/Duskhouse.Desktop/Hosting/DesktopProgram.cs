@@ -9,8 +9,8 @@ using Duskhouse.Progression;
 namespace Duskhouse.Desktop.Hosting;
 
 /// <summary>
-/// The program from switches to exit code: 0 when the run ended as asked, 1 when it failed (the log says why),
-/// 2 when the switches were refused (stderr says what was expected).
+/// The program from switches to exit code: 0 when the run ended as asked, 1 when it failed (one line on stderr says
+/// why, the log file has the trace), 2 when the switches were refused (stderr says what was expected; nothing written).
 /// </summary>
 public static class DesktopProgram
 {
@@ -92,53 +92,65 @@ public static class DesktopProgram
         }
         StartLogFile();
 
-        using (app)
+        try
         {
-            // The program keeps running past a failing component and logs it; tests of the game want it thrown instead.
-            app.World.ThrowComponentErrors = false;
-            var run = new HostRun(options.Frames);
-            ConsoleCancelEventHandler onCancel = (_, e) =>
-            {
-                e.Cancel = true;
-                run.RequestStop();
-            };
-            Console.CancelKeyPress += onCancel;
-            using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
-            {
-                c.Cancel = true;
-                run.RequestStop();
-            });
-
-            var outcome = RunOutcome.Failed;
-            var screenshotSaved = true;
-            using var layers = new LayerSet(DesktopLayers.Create());
-            try
-            {
-                if (options.Headless)
-                {
-                    outcome = new HeadlessHost().Run(app, layers, run);
-                }
-                else
-                {
-                    var host = new WindowHost(options.FrameCap, screenshot);
-                    outcome = host.Run(app, layers, run);
-                    screenshotSaved = host.ScreenshotSaved;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Error($"The game stopped on an error in frame {run.FramesRun + 1}", e);
-                outcome = RunOutcome.Failed;
-            }
-            finally
-            {
-                Console.CancelKeyPress -= onCancel;
-            }
-
-            if (outcome == RunOutcome.FramesDone && run.Stats != null) Console.Out.WriteLine(run.Stats.SummaryLine());
-            Log.Info($"Run ended: {outcome} after {run.FramesRun} frames");
-            return outcome == RunOutcome.Failed || !screenshotSaved ? ExitFailed : ExitOk;
+            using (app) return RunGame(app, options, screenshot);
         }
+        catch (Exception e)
+        {
+            // Outside a frame (setting up the layers, closing down): one line on stderr all the same.
+            Log.Error("The game stopped on an error", e);
+            return ExitFailed;
+        }
+    }
+
+    /// <summary>Runs the started game in the host the switches ask for, until its frames are done or it is stopped.</summary>
+    private static int RunGame(GameApplication app, CommandLineOptions options, string? screenshot)
+    {
+        // The program keeps running past a failing component and logs it; tests of the game want it thrown instead.
+        app.World.ThrowComponentErrors = false;
+        var run = new HostRun(options.Frames);
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            run.RequestStop();
+        };
+        Console.CancelKeyPress += onCancel;
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
+        {
+            c.Cancel = true;
+            run.RequestStop();
+        });
+
+        var outcome = RunOutcome.Failed;
+        var screenshotSaved = true;
+        using var layers = new LayerSet(DesktopLayers.Create());
+        try
+        {
+            if (options.Headless)
+            {
+                outcome = new HeadlessHost().Run(app, layers, run);
+            }
+            else
+            {
+                var host = new WindowHost(options.FrameCap, screenshot);
+                outcome = host.Run(app, layers, run);
+                screenshotSaved = host.ScreenshotSaved;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The game stopped on an error in frame {run.FramesRun + 1}", e);
+            outcome = RunOutcome.Failed;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+
+        if (outcome == RunOutcome.FramesDone && run.Stats != null) Console.Out.WriteLine(run.Stats.SummaryLine());
+        Log.Info($"Run ended: {outcome} after {run.FramesRun} frames");
+        return outcome == RunOutcome.Failed || !screenshotSaved ? ExitFailed : ExitOk;
     }
 
     private static int Refuse(string error)
