@@ -3,6 +3,7 @@ using Duskhouse.Platform.Diagnostics;
 
 namespace Duskhouse.Desktop.Tests.Diagnostics;
 
+[Collection(LogFaultCollection.Name)]
 public sealed class LogSetupTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("dh-logsetup-").FullName;

@@ -6,6 +6,7 @@ using Duskhouse.Platform.Injection;
 
 namespace Duskhouse.Platform.Tests.Diagnostics;
 
+[Collection(LogFaultCollection.Name)]
 public sealed class LogTests
 {
     /// <summary>A writer on a full disk: every write fails as the file system says.</summary>
