@@ -41,7 +41,8 @@ public sealed class WindowHost
         }
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        // The display can still go away between the check and the window; Raylib would crash on, so end here.
+        // The window library can still fail (the display went away since the check, it has no OpenGL); Raylib would go
+        // on into OpenGL and crash, so the run ends from inside the failing call, with the same one line.
         RaylibLog.InitWindow(DefaultWidth, DefaultHeight, Title, failure =>
         {
             Log.Error(DisplayCheck.NoDisplay(failure));
