@@ -1,4 +1,5 @@
 using System.Globalization;
+using Duskhouse.Composition;
 
 namespace Duskhouse.Desktop.CommandLine;
 
@@ -31,6 +32,9 @@ public static class CommandLineParser
 
     private static readonly string[] Switches =
         { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dump-profile", "--help" };
+
+    /// <summary>The scenes that are a walk in a house, the only ones --room means anything in.</summary>
+    private static readonly string[] HouseScenes = { GameApplication.HouseSceneName, GameApplication.TutorialSceneName };
 
     /// <summary>Switches without a value.</summary>
     private static readonly string[] Flags = { "--headless", "--dark", "--offline", "--dump-profile" };
@@ -128,6 +132,9 @@ public static class CommandLineParser
 
         if (headless && screenshot != null)
             return CommandLineResult.Fail("expected --screenshot without --headless: a headless run draws nothing");
+        if (room != null && scene != null && !HouseScenes.Contains(scene, StringComparer.Ordinal))
+            return CommandLineResult.Fail(
+                $"expected --room with a walk in a house (--scene {string.Join(" or --scene ", HouseScenes)}, or no --scene), got --scene '{scene}'");
         if (dumpProfile && seen.Except(new[] { "--dump-profile", "--data-dir" }).FirstOrDefault() is { } other)
             return CommandLineResult.Fail($"expected --dump-profile with --data-dir only, got {other}: it prints the profile and runs no game");
 

@@ -35,15 +35,28 @@ public static class PathChecks
         }
     }
 
-    /// <summary>Creates the folder if needed and proves it writable; null on success, else the error to print.</summary>
-    public static string? EnsureWritableDirectory(string path, string switchName)
+    /// <summary>
+    /// Null when <paramref name="path"/> is a folder, or names one that can be made, that this run can write (or just
+    /// read, without <paramref name="writable"/>); else the error to print. Creates nothing: the folder is made when
+    /// the run first writes, and the write test leaves no file behind.
+    /// </summary>
+    public static string? CheckFolder(string path, string switchName, bool writable)
     {
         try
         {
             var full = Path.GetFullPath(path);
-            if (File.Exists(full)) return $"expected a folder after {switchName}, got the file '{path}'";
-            Directory.CreateDirectory(full);
-            var probe = Path.Combine(full, $".write-test-{Environment.ProcessId}");
+            var existing = full;
+            while (!Directory.Exists(existing))
+            {
+                if (File.Exists(existing))
+                    return existing == full
+                        ? $"expected a folder after {switchName}, got the file '{path}'"
+                        : $"expected a folder after {switchName}, got '{path}' inside the file '{existing}'";
+                existing = Path.GetDirectoryName(existing);
+                if (existing == null) return $"expected a folder after {switchName}, got '{path}'";
+            }
+            if (!writable) return null;
+            var probe = Path.Combine(existing, $".write-test-{Environment.ProcessId}");
             File.WriteAllBytes(probe, Array.Empty<byte>());
             File.Delete(probe);
             return null;

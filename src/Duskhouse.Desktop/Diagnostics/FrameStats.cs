@@ -4,27 +4,30 @@ using System.Globalization;
 namespace Duskhouse.Desktop.Diagnostics;
 
 /// <summary>
-/// Frame times of a run, kept in a preallocated buffer so recording costs nothing per frame,
-/// and the summary line the benchmark scripts read.
+/// Frame times of a run and the summary line the benchmark scripts read. The times go into a fixed histogram of
+/// 0.01 ms bins, the precision the line prints, so any number of frames costs the same memory and nothing per frame.
 /// </summary>
 public sealed class FrameStats
 {
-    private readonly double[] _milliseconds;
+    /// <summary>Frames slower than this share one bin, which reports the slowest frame seen.</summary>
+    public const double CapMilliseconds = 1000;
 
-    public FrameStats(int capacity)
-    {
-        if (capacity <= 0) throw new ArgumentOutOfRangeException(nameof(capacity), capacity, "Keep room for at least one frame.");
-        _milliseconds = new double[capacity];
-    }
+    private const int BinsPerMillisecond = 100;
+    private readonly long[] _bins = new long[(int)(CapMilliseconds * BinsPerMillisecond) + 1];
+    private double _slowest;
 
-    public int Count { get; private set; }
+    public long Count { get; private set; }
 
     public void AddTicks(long stopwatchTicks) => Add(stopwatchTicks * 1000.0 / Stopwatch.Frequency);
 
-    /// <summary>Records one frame; frames beyond the capacity are dropped rather than reallocating mid-run.</summary>
     public void Add(double milliseconds)
     {
-        if (Count < _milliseconds.Length) _milliseconds[Count++] = milliseconds;
+        if (!(milliseconds > 0)) milliseconds = 0;
+        // A bin holds the times that print as its value, so the line reads as if every frame had been kept.
+        var bin = milliseconds * BinsPerMillisecond;
+        _bins[bin < _bins.Length - 1 ? (int)Math.Round(bin, MidpointRounding.AwayFromZero) : _bins.Length - 1]++;
+        if (milliseconds > _slowest) _slowest = milliseconds;
+        Count++;
     }
 
     public double Median => Percentile(0.5);
@@ -38,12 +41,20 @@ public sealed class FrameStats
     public double Percentile(double fraction)
     {
         if (Count == 0) return 0;
-        var sorted = new double[Count];
-        Array.Copy(_milliseconds, sorted, Count);
-        Array.Sort(sorted);
-        if (fraction == 0.5 && Count % 2 == 0) return (sorted[Count / 2 - 1] + sorted[Count / 2]) / 2;
-        var rank = (int)Math.Ceiling(fraction * Count);
-        return sorted[Math.Clamp(rank, 1, Count) - 1];
+        if (fraction == 0.5 && Count % 2 == 0) return (AtRank(Count / 2) + AtRank(Count / 2 + 1)) / 2;
+        return AtRank(Math.Clamp((long)Math.Ceiling(fraction * Count), 1, Count));
+    }
+
+    /// <summary>The time of the frame at 1-based <paramref name="rank"/> in sorted order.</summary>
+    private double AtRank(long rank)
+    {
+        long seen = 0;
+        for (var i = 0; i < _bins.Length - 1; i++)
+        {
+            seen += _bins[i];
+            if (seen >= rank) return i / (double)BinsPerMillisecond;
+        }
+        return _slowest;
     }
 
     public string SummaryLine() => string.Create(CultureInfo.InvariantCulture,

@@ -3,44 +3,89 @@ using Duskhouse.Platform.Diagnostics;
 namespace Duskhouse.Desktop.Diagnostics;
 
 /// <summary>
-/// Sends the engine log to the console (stderr, so stdout stays for results such as the frame-time line)
-/// and to <see cref="FileName"/> in the data folder. The previous run's log is kept beside it.
+/// Sends the engine log to the console (stderr, so stdout stays for results such as the frame-time line; errors as
+/// one line each) and, once <see cref="OpenFile"/> is called, to <see cref="FileName"/> in the data folder with the
+/// whole traces. The previous run's log is kept beside it. A log file that cannot be written never stops the game.
 /// </summary>
 public sealed class LogSetup : IDisposable
 {
     public const string FileName = "Duskhouse.log";
     public const string PreviousFileName = "Duskhouse.previous.log";
 
-    private readonly StreamWriter? _file;
+    private readonly string _dataFolder;
+    private readonly Func<string, Stream> _openFile;
     private readonly ILogSink _console;
-    private readonly ILogSink? _fileSink;
+    private readonly LogFileSink _fileSink;
+    private StreamWriter? _file;
 
-    public LogSetup(string dataFolder)
+    public LogSetup(string dataFolder) : this(dataFolder, Console.Error, CreateFile)
     {
-        _console = new TextWriterLogSink(Console.Error);
-        Log.AddSink(_console);
+    }
 
+    internal LogSetup(string dataFolder, TextWriter console, Func<string, Stream> openFile)
+    {
+        _dataFolder = dataFolder;
+        _openFile = openFile;
         LogFilePath = Path.Combine(dataFolder, FileName);
-        try
-        {
-            if (File.Exists(LogFilePath)) File.Move(LogFilePath, Path.Combine(dataFolder, PreviousFileName), overwrite: true);
-            _file = new StreamWriter(new FileStream(LogFilePath, FileMode.Create, FileAccess.Write, FileShare.Read));
-            _fileSink = new TextWriterLogSink(_file);
-            Log.AddSink(_fileSink);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The game still runs without its log file; say so where it can be seen.
-            Log.Warning($"Could not open the log file {LogFilePath}: {e.Message}");
-        }
+        _console = new TextWriterLogSink(console, "the console", traces: false);
+        _fileSink = new LogFileSink(LogFilePath);
+        Log.AddSink(_console);
+        Log.AddSink(_fileSink);
     }
 
     public string LogFilePath { get; }
 
+    /// <summary>Creates the data folder and the log file, and writes the lines logged so far into it.</summary>
+    public void OpenFile()
+    {
+        if (_file != null) return;
+        try
+        {
+            Directory.CreateDirectory(_dataFolder);
+            if (File.Exists(LogFilePath)) File.Move(LogFilePath, Path.Combine(_dataFolder, PreviousFileName), overwrite: true);
+            _file = new StreamWriter(_openFile(LogFilePath));
+            _fileSink.Open(_file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game still runs without its log file; say so where it can be seen.
+            Log.RemoveSink(_fileSink);
+            Log.Warning($"Could not open the log file {LogFilePath}: {e.Message}");
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/> with nothing logged: for a throwaway start whose lines are not this run's.</summary>
+    public T Unlogged<T>(Func<T> action)
+    {
+        var console = Log.RemoveSink(_console);
+        var file = Log.RemoveSink(_fileSink);
+        try
+        {
+            return action();
+        }
+        finally
+        {
+            if (console) Log.AddSink(_console);
+            if (file) Log.AddSink(_fileSink);
+        }
+    }
+
     public void Dispose()
     {
-        if (_fileSink != null) Log.RemoveSink(_fileSink);
+        Log.RemoveSink(_fileSink);
         Log.RemoveSink(_console);
-        _file?.Dispose();
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Lines the full disk did not take were already reported missing; closing must not fail the run.
+        }
+        _file = null;
     }
+
+    // Unbuffered below the writer, so a line the disk refused is not written again when the file closes.
+    private static Stream CreateFile(string path) =>
+        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
 }

@@ -9,8 +9,8 @@ using Duskhouse.Progression;
 namespace Duskhouse.Desktop.Hosting;
 
 /// <summary>
-/// The program from switches to exit code: 0 when the run ended as asked, 1 when it failed (the log says why),
-/// 2 when the switches were refused (stderr says what was expected).
+/// The program from switches to exit code: 0 when the run ended as asked, 1 when it failed (one line on stderr says
+/// why, the log file has the trace), 2 when the switches were refused (stderr says what was expected; nothing written).
 /// </summary>
 public static class DesktopProgram
 {
@@ -28,8 +28,13 @@ public static class DesktopProgram
             Console.Out.WriteLine(CommandLineParser.Usage);
             return ExitOk;
         }
-        // Before the log and the data folder are set up: stdout carries the JSON alone, and the dump creates nothing.
-        if (options.DumpProfile) return ProfileDump.Run(options.DataDirectory, Console.Out, Console.Error);
+        if (options.DumpProfile)
+        {
+            // Before the log and the data folder are set up: stdout carries the JSON alone, and the dump creates nothing.
+            if (options.DataDirectory != null && PathChecks.CheckFolder(options.DataDirectory, "--data-dir", writable: false) is { } dumpError)
+                return Refuse(dumpError);
+            return ProfileDump.Run(options.DataDirectory, Console.Out, Console.Error);
+        }
 
         string? screenshot = null;
         if (options.ScreenshotPath != null)
@@ -37,110 +42,115 @@ public static class DesktopProgram
             if (PathChecks.CheckWritableFile(options.ScreenshotPath, "--screenshot") is { } error) return Refuse(error);
             screenshot = Path.GetFullPath(options.ScreenshotPath);
         }
-        var dataFolder = UserFolders.Resolve(options.DataDirectory).DataPath;
-        if (PathChecks.EnsureWritableDirectory(dataFolder, options.DataDirectory != null ? "--data-dir" : "the data folder") is { } folderError)
-            return Refuse(folderError);
-
-        using var logging = new LogSetup(dataFolder);
-        Log.Info($"Duskhouse {(options.Headless ? "headless" : "window")} run; data folder {dataFolder}");
-
-        GameApplication? app;
+        string dataFolder;
         try
         {
-            app = CreateApplication(options, dataFolder, out var sceneError);
-            if (app == null) return Refuse(sceneError!);
+            dataFolder = UserFolders.Resolve(options.DataDirectory).DataPath;
+        }
+        catch (InvalidOperationException e)
+        {
+            // No home folder to keep the data in: the user has to name one.
+            return Refuse(e.Message);
+        }
+        if (PathChecks.CheckFolder(dataFolder, options.DataDirectory != null ? "--data-dir" : "the data folder", writable: true) is { } folderError)
+            return Refuse(folderError);
+
+        // Nothing is written before every switch is known good: the log keeps its lines in memory until the game has
+        // started (an unknown scene is refused before the game touches the disk) or failed.
+        using var logging = new LogSetup(dataFolder);
+        void StartLogFile()
+        {
+            logging.OpenFile();
+            Log.Info($"Duskhouse {(options.Headless ? "headless" : "window")} run; data folder {dataFolder}");
+        }
+        var contentRoot = ContentLocator.Find();
+
+        GameApplication app;
+        try
+        {
+            if (options.StartRoom != null && GameScene.CheckStartRoom(contentRoot, options.Scene, options.StartRoom) is { } roomError)
+                return Refuse(roomError);
+            app = new GameApplication(new GameOptions
+            {
+                ContentRoot = contentRoot,
+                DataDirectory = options.DataDirectory != null ? dataFolder : null,
+                Seed = options.Seed,
+                StartScene = options.Scene,
+                Offline = options.Offline,
+                StartRoom = options.StartRoom,
+                DarkRooms = options.DarkRooms,
+            });
         }
         catch (Exception e)
         {
+            if (e is ArgumentException && options.Scene != null &&
+                logging.Unlogged(() => KnownScenes.Check(contentRoot, options.Scene)) is { } sceneError)
+                return Refuse(sceneError);
+            StartLogFile();
             Log.Error("The game failed to start", e);
             return ExitFailed;
         }
+        StartLogFile();
 
-        using (app)
+        try
         {
-            // The program keeps running past a failing component and logs it; tests of the game want it thrown instead.
-            app.World.ThrowComponentErrors = false;
-            var run = new HostRun(options.Frames);
-            ConsoleCancelEventHandler onCancel = (_, e) =>
-            {
-                e.Cancel = true;
-                run.RequestStop();
-            };
-            Console.CancelKeyPress += onCancel;
-            using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
-            {
-                c.Cancel = true;
-                run.RequestStop();
-            });
-
-            var outcome = RunOutcome.Failed;
-            var screenshotSaved = true;
-            using var layers = new LayerSet(DesktopLayers.Create());
-            try
-            {
-                if (options.Headless)
-                {
-                    outcome = new HeadlessHost().Run(app, layers, run);
-                }
-                else
-                {
-                    var host = new WindowHost(options.FrameCap, screenshot);
-                    outcome = host.Run(app, layers, run);
-                    screenshotSaved = host.ScreenshotSaved;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Error($"The game stopped on an error in frame {run.FramesRun + 1}", e);
-                outcome = RunOutcome.Failed;
-            }
-            finally
-            {
-                Console.CancelKeyPress -= onCancel;
-            }
-
-            if (outcome == RunOutcome.FramesDone && run.Stats != null) Console.Out.WriteLine(run.Stats.SummaryLine());
-            Log.Info($"Run ended: {outcome} after {run.FramesRun} frames");
-            return outcome == RunOutcome.Failed || !screenshotSaved ? ExitFailed : ExitOk;
+            using (app) return RunGame(app, options, screenshot);
+        }
+        catch (Exception e)
+        {
+            // Outside a frame (setting up the layers, closing down): one line on stderr all the same.
+            Log.Error("The game stopped on an error", e);
+            return ExitFailed;
         }
     }
 
-    private static GameApplication? CreateApplication(CommandLineOptions options, string dataFolder, out string? sceneError)
+    /// <summary>Runs the started game in the host the switches ask for, until its frames are done or it is stopped.</summary>
+    private static int RunGame(GameApplication app, CommandLineOptions options, string? screenshot)
     {
-        sceneError = null;
-        var gameOptions = new GameOptions
+        // The program keeps running past a failing component and logs it; tests of the game want it thrown instead.
+        app.World.ThrowComponentErrors = false;
+        var run = new HostRun(options.Frames);
+        ConsoleCancelEventHandler onCancel = (_, e) =>
         {
-            ContentRoot = ContentLocator.Find(),
-            DataDirectory = options.DataDirectory != null ? dataFolder : null,
-            Seed = options.Seed,
-            StartScene = options.Scene,
-            Offline = options.Offline,
-            StartRoom = options.StartRoom,
-            DarkRooms = options.DarkRooms,
+            e.Cancel = true;
+            run.RequestStop();
         };
-        if (options.StartRoom != null && GameScene.CheckStartRoom(gameOptions.ContentRoot, options.Scene, options.StartRoom) is { } roomError)
+        Console.CancelKeyPress += onCancel;
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
         {
-            sceneError = roomError;
-            return null;
-        }
+            c.Cancel = true;
+            run.RequestStop();
+        });
+
+        var outcome = RunOutcome.Failed;
+        var screenshotSaved = true;
+        using var layers = new LayerSet(DesktopLayers.Create());
         try
         {
-            return new GameApplication(gameOptions);
-        }
-        catch (Exception) when (options.Scene != null)
-        {
-            // Only the application knows its scenes; ask one started the normal way whether the name was the trouble.
-            using var probe = new GameApplication(new GameOptions
+            if (options.Headless)
             {
-                ContentRoot = gameOptions.ContentRoot,
-                DataDirectory = gameOptions.DataDirectory,
-                Seed = gameOptions.Seed,
-                Offline = gameOptions.Offline,
-            });
-            sceneError = CommandLineParser.CheckScene(options.Scene, probe.Scenes.Names);
-            if (sceneError == null) throw;
-            return null;
+                outcome = new HeadlessHost().Run(app, layers, run);
+            }
+            else
+            {
+                var host = new WindowHost(options.FrameCap, screenshot);
+                outcome = host.Run(app, layers, run);
+                screenshotSaved = host.ScreenshotSaved;
+            }
         }
+        catch (Exception e)
+        {
+            Log.Error($"The game stopped on an error in frame {run.FramesRun + 1}", e);
+            outcome = RunOutcome.Failed;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+
+        if (outcome == RunOutcome.FramesDone && run.Stats != null) Console.Out.WriteLine(run.Stats.SummaryLine());
+        Log.Info($"Run ended: {outcome} after {run.FramesRun} frames");
+        return outcome == RunOutcome.Failed || !screenshotSaved ? ExitFailed : ExitOk;
     }
 
     private static int Refuse(string error)

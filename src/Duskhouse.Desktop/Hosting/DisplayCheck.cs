@@ -4,10 +4,17 @@ namespace Duskhouse.Desktop.Hosting;
 
 /// <summary>
 /// Raylib's InitWindow carries on after it failed to open a window and then crashes in OpenGL calls,
-/// so on Linux we make sure there is an X display and an OpenGL library before asking it.
+/// so on Linux we make sure there is an X display and an OpenGL library before asking it (and
+/// <see cref="Diagnostics.RaylibLog.InitWindow"/> ends the process if the window library fails all the same).
 /// </summary>
 internal static partial class DisplayCheck
 {
+    public const string XvfbCommand = "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Duskhouse.Desktop";
+
+    /// <summary>The one line a window run without a display ends with.</summary>
+    public static string NoDisplay(string reason) =>
+        $"No display could be opened ({reason}). Run under Xvfb: {XvfbCommand} (or use --headless for no window).";
+
     /// <summary>Null when a window can be opened, else why not.</summary>
     public static string? WhyNoWindow()
     {

@@ -10,7 +10,7 @@ public sealed class HostRun
     public HostRun(int? frames)
     {
         Frames = frames;
-        Stats = frames is { } n ? new FrameStats(n) : null;
+        Stats = frames != null ? new FrameStats() : null;
     }
 
     /// <summary>Frames to run; null runs until stopped.</summary>

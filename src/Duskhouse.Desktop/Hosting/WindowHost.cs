@@ -36,15 +36,22 @@ public sealed class WindowHost
     {
         if (DisplayCheck.WhyNoWindow() is { } reason)
         {
-            Log.Error($"Could not open a window: {reason} (use --headless, or run under xvfb-run)");
+            Log.Error(DisplayCheck.NoDisplay(reason));
             return RunOutcome.Failed;
         }
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        // The window library can still fail (the display went away since the check, it has no OpenGL); Raylib would go
+        // on into OpenGL and crash, so the run ends from inside the failing call, with the same one line.
+        RaylibLog.InitWindow(DefaultWidth, DefaultHeight, Title, failure =>
+        {
+            Log.Error(DisplayCheck.NoDisplay(failure));
+            Environment.Exit(DesktopProgram.ExitFailed);
+        });
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("Could not open a window (no display? use --headless, or run under xvfb-run)");
+            // No other Raylib call: without a window they touch OpenGL that is not there.
+            Log.Error(DisplayCheck.NoDisplay("the window library made no window"));
             return RunOutcome.Failed;
         }
 

@@ -2,7 +2,10 @@ namespace Duskhouse.Platform.Diagnostics;
 
 public enum LogLevel { Debug, Information, Warning, Error }
 
-/// <summary>One log for the process, the engine log. Sinks decide where lines go (console, file, a test's list).</summary>
+/// <summary>
+/// One log for the process, the engine log. Sinks decide where lines go (console, file, a test's list). Logging never
+/// takes the game down: a sink that fails (a full disk under the log file) is dropped, and the others say so once.
+/// </summary>
 public static class Log
 {
     private static volatile ILogSink[] _sinks = Array.Empty<ILogSink>();
@@ -15,28 +18,59 @@ public static class Log
         lock (Gate) _sinks = _sinks.Append(sink).ToArray();
     }
 
-    public static void RemoveSink(ILogSink sink)
-    {
-        lock (Gate) _sinks = _sinks.Where(s => s != sink).ToArray();
-    }
+    /// <summary>False when the sink was not there (never added, removed already, or dropped after it failed).</summary>
+    public static bool RemoveSink(ILogSink sink) => Drop(sink);
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Information, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
-    public static void Error(string message, Exception exception) => Write(LogLevel.Error, $"{message}: {exception}");
 
-    public static void Write(LogLevel level, string message)
+    /// <summary>An error with its exception: sinks for people show one line of it, the log file the whole trace.</summary>
+    public static void Error(string message, Exception exception) => Write(LogLevel.Error, message, exception);
+
+    public static void Write(LogLevel level, string message) => Write(level, message, null);
+
+    public static void Write(LogLevel level, string message, Exception? exception)
     {
         if (level < MinimumLevel) return;
         var sinks = _sinks;
-        for (var i = 0; i < sinks.Length; i++) sinks[i].Write(level, message);
+        for (var i = 0; i < sinks.Length; i++)
+        {
+            try
+            {
+                if (exception == null) sinks[i].Write(level, message);
+                else sinks[i].Write(level, message, exception);
+            }
+            catch (Exception e)
+            {
+                // Only the caller that removed it reports, so two threads failing on one sink say it once.
+                if (Drop(sinks[i]))
+                    Write(LogLevel.Warning, $"Could not write {sinks[i].Description} ({e.Message}); the log goes on without it.");
+            }
+        }
+    }
+
+    private static bool Drop(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            if (Array.IndexOf(_sinks, sink) < 0) return false;
+            _sinks = _sinks.Where(s => s != sink).ToArray();
+            return true;
+        }
     }
 }
 
 public interface ILogSink
 {
+    /// <summary>What the sink writes to, for the line that says it failed.</summary>
+    string Description => GetType().Name;
+
     void Write(LogLevel level, string message);
+
+    /// <summary>A line with the exception behind it; unless a sink says otherwise it carries the whole trace.</summary>
+    void Write(LogLevel level, string message, Exception exception) => Write(level, $"{message}: {exception}");
 }
 
 /// <summary>Keeps lines in memory; tests read them, the smoke test counts errors.</summary>
@@ -55,10 +89,23 @@ public sealed class MemoryLogSink : ILogSink
     }
 }
 
+/// <summary>
+/// Time-stamped lines to a text writer, flushed line by line. With <c>traces: false</c> (the console) an exception is
+/// shown as <see cref="ExceptionSummary.OneLine"/>; the trace is for the log file.
+/// </summary>
 public sealed class TextWriterLogSink : ILogSink
 {
     private readonly TextWriter _writer;
-    public TextWriterLogSink(TextWriter writer) => _writer = writer;
+    private readonly bool _traces;
+
+    public TextWriterLogSink(TextWriter writer, string description = "a log writer", bool traces = true)
+    {
+        _writer = writer;
+        Description = description;
+        _traces = traces;
+    }
+
+    public string Description { get; }
 
     public void Write(LogLevel level, string message)
     {
@@ -68,6 +115,9 @@ public sealed class TextWriterLogSink : ILogSink
             _writer.Flush();
         }
     }
+
+    public void Write(LogLevel level, string message, Exception exception) =>
+        Write(level, $"{message}: {(_traces ? exception.ToString() : ExceptionSummary.OneLine(exception))}");
 
     private static string Short(LogLevel l) => l switch
     {

@@ -21,7 +21,8 @@ public sealed class PreferencesStore
     private readonly object _saveGate = new();
     private readonly Func<DateTime> _clock;
     private bool _dirty;
-    private bool _saveBlocked;
+    /// <summary>Why the file on disk must not be saved over (it could not be read, or was damaged and could not be moved aside).</summary>
+    private string? _saveBlocked;
     private int _version;
     private int _serializedVersion;
 
@@ -116,9 +117,9 @@ public sealed class PreferencesStore
         lock (_gate)
         {
             if (!_dirty) return true;
-            if (_saveBlocked)
+            if (_saveBlocked is { } why)
             {
-                Log.Error($"Preferences not saved: the damaged file '{FilePath}' could not be moved aside and is kept as it is.");
+                Log.Error($"Preferences not saved: '{FilePath}' {why} and is kept as it is.");
                 return false;
             }
             bytes = Serialize();
@@ -137,7 +138,7 @@ public sealed class PreferencesStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences not saved to '{FilePath}'", e);
+            Log.Error($"Preferences not saved to '{FilePath}': {e.Message}");
             TryDelete(temp);
             return false;
         }
@@ -200,14 +201,17 @@ public sealed class PreferencesStore
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath)) return;
             bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Unreadable is not damaged: keep the file, and do not overwrite what we could not read.
-            _saveBlocked = true;
-            Log.Error($"Preferences file '{FilePath}' could not be read; using defaults and leaving the file untouched", e);
+            // Unreadable is not damaged: keep the file, and do not write over what we could not read.
+            _saveBlocked = "could not be read";
+            Log.Error($"Preferences file '{FilePath}' could not be read ({e.Message}); using defaults, the file is left untouched and not saved over.");
             return;
         }
         try
@@ -223,7 +227,10 @@ public sealed class PreferencesStore
 
     private void Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        // A byte-order mark is allowed before UTF-8 JSON (editors on Windows add one); the parser wants it gone.
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith(Encoding.UTF8.Preamble)) json = json[Encoding.UTF8.Preamble.Length..];
+        using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
         if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
@@ -269,7 +276,7 @@ public sealed class PreferencesStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _saveBlocked = true;
+            _saveBlocked = "is damaged, could not be moved aside";
             Log.Error($"Preferences file '{FilePath}' is damaged ({reason}) and could not be moved aside ({e.Message}); using defaults without saving over it.");
         }
     }

@@ -18,6 +18,8 @@ public class CommandLineParserTests
         { "--scene house --offline", "frames=- shot=- seed=- scene=house data=- headless=False fps=60 offline=True dump=False room=- dark=False" },
         { "--dump-profile", "frames=- shot=- seed=- scene=- data=- headless=False fps=60 offline=False dump=True room=- dark=False" },
         { "--scene house --room cellar_stairs --dark", "frames=- shot=- seed=- scene=house data=- headless=False fps=60 offline=False dump=False room=cellar_stairs dark=True" },
+        { "--room hall", "frames=- shot=- seed=- scene=- data=- headless=False fps=60 offline=False dump=False room=hall dark=False" },
+        { "--room kitchen --scene tutorial", "frames=- shot=- seed=- scene=tutorial data=- headless=False fps=60 offline=False dump=False room=kitchen dark=False" },
         { "--data-dir /tmp/d --dump-profile", "frames=- shot=- seed=- scene=- data=/tmp/d headless=False fps=60 offline=False dump=True room=- dark=False" },
     };
 
@@ -61,6 +63,8 @@ public class CommandLineParserTests
     [InlineData("--headless --screenshot s.png", "expected --screenshot without --headless")]
     [InlineData("--offline=yes", "expected no value after --offline")]
     [InlineData("--room", "expected a room id of the house after --room, got nothing")]
+    [InlineData("--scene placeholder --room hall", "expected --room with a walk in a house (--scene house or --scene tutorial, or no --scene), got --scene 'placeholder'")]
+    [InlineData("--room hall --scene walk-test", "got --scene 'walk-test'")]
     [InlineData("--dark=1", "expected no value after --dark")]
     [InlineData("--offline --offline", "expected --offline at most once")]
     [InlineData("--dump-profile=1", "expected no value after --dump-profile")]

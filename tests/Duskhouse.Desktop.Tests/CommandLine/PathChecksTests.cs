@@ -33,15 +33,19 @@ public sealed class PathChecksTests : IDisposable
     }
 
     [Fact]
-    public void Data_folders_are_created_and_a_file_in_their_place_is_refused()
+    public void A_data_folder_is_checked_without_being_made_and_a_file_in_its_place_or_its_way_is_refused()
     {
         var nested = Path.Combine(_dir, "a", "b");
-        Assert.Null(PathChecks.EnsureWritableDirectory(nested, "--data-dir"));
-        Assert.True(Directory.Exists(nested));
-        Assert.Empty(Directory.GetFileSystemEntries(nested));
+        Assert.Null(PathChecks.CheckFolder(nested, "--data-dir", writable: true));
+        Assert.Empty(Directory.GetFileSystemEntries(_dir)); // made by the run's first write, not by the check
 
         var file = Path.Combine(_dir, "file");
         File.WriteAllText(file, "");
-        Assert.Contains("expected a folder after --data-dir", PathChecks.EnsureWritableDirectory(file, "--data-dir"));
+        foreach (var writable in new[] { true, false })
+        {
+            Assert.Equal($"expected a folder after --data-dir, got the file '{file}'", PathChecks.CheckFolder(file, "--data-dir", writable));
+            Assert.Contains("inside the file", PathChecks.CheckFolder(Path.Combine(file, "d"), "--data-dir", writable));
+        }
+        Assert.Equal(new[] { file }, Directory.GetFileSystemEntries(_dir));
     }
 }

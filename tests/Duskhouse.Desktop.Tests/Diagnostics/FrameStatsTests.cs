@@ -1,5 +1,6 @@
 using System.Globalization;
 using Duskhouse.Desktop.Diagnostics;
+using Duskhouse.Desktop.Hosting;
 
 namespace Duskhouse.Desktop.Tests.Diagnostics;
 
@@ -12,12 +13,15 @@ public class FrameStatsTests
     // 20 frames: p95 is the 19th sorted time, so one spike does not count but two do.
     [InlineData(new[] { 1.0, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 50 }, 1.0, 1.0)]
     [InlineData(new[] { 1.0, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 40, 50 }, 1.0, 40.0)]
+    // Times kept to the 0.01 ms the line prints; beyond the histogram's cap the slowest frame is reported.
+    [InlineData(new[] { 0.004, 16.666, 16.674 }, 16.67, 16.67)]
+    [InlineData(new[] { 1.0, 2.0, 2500.5 }, 2.0, 2500.5)]
     public void Median_and_p95_of_the_recorded_frames(double[] frames, double median, double p95)
     {
-        var stats = new FrameStats(frames.Length);
+        var stats = new FrameStats();
         foreach (var f in frames) stats.Add(f);
-        Assert.Equal(median, stats.Median);
-        Assert.Equal(p95, stats.P95);
+        Assert.Equal(median, stats.Median, 1e-9);
+        Assert.Equal(p95, stats.P95, 1e-9);
     }
 
     [Fact]
@@ -27,7 +31,7 @@ public class FrameStatsTests
         CultureInfo.CurrentCulture = new CultureInfo("de-DE");
         try
         {
-            var stats = new FrameStats(3);
+            var stats = new FrameStats();
             stats.Add(1.234);
             stats.Add(2.5);
             stats.Add(10);
@@ -40,13 +44,16 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void Frames_beyond_the_capacity_are_dropped_not_reallocated()
+    public void Any_frame_count_costs_the_same_small_memory_and_recording_allocates_nothing()
     {
-        var stats = new FrameStats(2);
-        stats.Add(1);
-        stats.Add(2);
-        stats.Add(100);
-        Assert.Equal(2, stats.Count);
-        Assert.Equal(2, stats.P95);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var run = new HostRun(int.MaxValue);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 2_000_000, "the frame record is sized by its bins, not by the frames");
+
+        var stats = run.Stats!;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3_000_000; i++) stats.Add(i % 100 == 0 ? 40 : 16.67);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("frames: 3000000 median_ms: 16.67 p95_ms: 16.67", stats.SummaryLine());
     }
 }

@@ -51,6 +51,18 @@ public sealed class ProfileSwitchTests : IDisposable
     }
 
     [Fact]
+    public void Dump_profile_of_a_data_dir_that_is_a_file_exits_2_saying_a_folder_was_expected()
+    {
+        var file = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(file, "notes");
+        var run = ProgramProcess.Run(new[] { "--dump-profile", "--data-dir", file });
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal("", run.StdOut);
+        Assert.Contains($"expected a folder after --data-dir, got the file '{file}'", run.StdErr);
+        Assert.Equal("notes", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void Dump_profile_of_a_damaged_profile_exits_1_saying_where_the_file_was_kept()
     {
         File.WriteAllText(ProfilePath, "not a profile");

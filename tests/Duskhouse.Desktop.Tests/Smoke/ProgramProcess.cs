@@ -25,19 +25,23 @@ public static class ProgramProcess
     public static Result Run(IEnumerable<string> args, params string[] wrapper) => Run(args, new Dictionary<string, string?>(), wrapper);
 
     /// <summary>As <see cref="Run(IEnumerable{string}, string[])"/>, with environment changes (a null value removes the variable).</summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, params string[] wrapper)
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, params string[] wrapper) =>
+        RunIn(null, args, environment, wrapper);
+
+    /// <summary>As <see cref="Run(IEnumerable{string}, IReadOnlyDictionary{string, string?}, string[])"/>, started in <paramref name="workingDirectory"/> (its content/ folder is the game's).</summary>
+    public static Result RunIn(string? workingDirectory, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, params string[] wrapper)
     {
         var list = args.ToList();
-        var result = RunOnce(list, environment, wrapper);
+        var result = RunOnce(workingDirectory, list, environment, wrapper);
         // A virtual display that did not come up is the machine's hiccup, not the program's: one more try.
         if (wrapper.Length > 0 && wrapper[0] == "xvfb-run" && result.ExitCode != 0 &&
-            (result.StdErr.Contains("Xvfb failed to start") || result.StdErr.Contains("Could not open a window") ||
+            (result.StdErr.Contains("Xvfb failed to start") || result.StdErr.Contains("No display could be opened") ||
              result.StdErr.Contains("Failed to open display")))
-            result = RunOnce(list, environment, wrapper);
+            result = RunOnce(workingDirectory, list, environment, wrapper);
         return result;
     }
 
-    private static Result RunOnce(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, string[] wrapper)
+    private static Result RunOnce(string? workingDirectory, IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, string[] wrapper)
     {
         var start = new ProcessStartInfo
         {
@@ -45,6 +49,7 @@ public static class ProgramProcess
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
         };
         var command = wrapper.Concat(new[] { DotnetHost(), ProgramDll }).Concat(args).ToList();
         start.FileName = command[0];

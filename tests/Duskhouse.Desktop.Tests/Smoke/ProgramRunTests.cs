@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Duskhouse.Composition;
 using Duskhouse.Desktop.Diagnostics;
 
 namespace Duskhouse.Desktop.Tests.Smoke;
@@ -43,12 +44,70 @@ public sealed partial class ProgramRunTests : IDisposable
         Assert.DoesNotMatch(TimingLine(), run.StdOut);
     }
 
-    [Fact]
-    public void An_unknown_scene_error_lists_the_scenes_there_are()
+    public static TheoryData<string, string> RefusedByTheContent => new()
     {
-        var run = ProgramProcess.Run(new[] { "--headless", "--frames", "1", "--scene", "attic", "--data-dir", _dir });
-        Assert.Equal(2, run.ExitCode);
-        Assert.Matches(@"known scene \([^)]*placeholder[^)]*\), got 'attic'", run.StdErr);
+        { "--scene attic", @"expected --scene to name a known scene \([^)]*placeholder[^)]*\), got 'attic'" },
+        { "--scene house --room roof", @"expected --room to name a room of the house 'house' \(hall, [^)]*\), got 'roof'" },
+        { "--room roof", @"expected --room to name a room of the house 'house' \(hall, [^)]*\), got 'roof'" },
+        { "--scene placeholder --room hall", @"expected --room with a walk in a house .*, got --scene 'placeholder'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedByTheContent))]
+    public void Switches_refused_for_what_the_content_holds_exit_2_and_write_nothing(string args, string expected)
+    {
+        var data = Path.Combine(_dir, "data");
+        // The scene list comes from a throwaway start in the temporary folder; it must clean up after itself too.
+        var temp = Directory.CreateDirectory(Path.Combine(_dir, "tmp")).FullName;
+        var run = ProgramProcess.Run(new[] { "--headless", "--frames", "1" }.Concat(args.Split(' ')).Concat(new[] { "--data-dir", data }),
+            new Dictionary<string, string?> { ["TMPDIR"] = temp });
+
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.StdErr}");
+        Assert.Matches(expected, run.StdErr);
+        Assert.Equal(new[] { temp }, Directory.GetFileSystemEntries(_dir));
+        Assert.Empty(Directory.GetFileSystemEntries(temp));
+    }
+
+    [Theory]
+    [InlineData("field")]
+    [InlineData("unreadable")]
+    public void A_broken_content_file_is_one_line_on_stderr_with_its_trace_in_the_log_file(string fault)
+    {
+        if (fault == "unreadable" && !OperatingSystem.IsLinux()) return; // the unreadable file below is Linux's
+        var work = Path.Combine(_dir, "work");
+        CopyFolder(ContentLocator.Find(), Path.Combine(work, "content"));
+        var file = Path.Combine(work, "content", "game", "difficulty.assets.yaml");
+        string[] expected;
+        if (fault == "field")
+        {
+            File.WriteAllText(file, File.ReadAllText(file).Replace("Multiplier: 0.5", "Multiplier: fast"));
+            expected = new[] { "difficulty.assets.yaml(8,", "difficult.tutorial", "line 5", "'Multiplier'", "'fast'" };
+        }
+        else
+        {
+            // Root reads any file whatever its mode; the start of a process's own memory cannot be read (EIO).
+            File.Delete(file);
+            File.CreateSymbolicLink(file, "/proc/self/mem");
+            expected = new[] { file, "Input/output error" };
+        }
+        var data = Path.Combine(_dir, "data");
+
+        var run = ProgramProcess.RunIn(work, new[] { "--headless", "--frames", "1", "--data-dir", data }, new Dictionary<string, string?>());
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}\n{run.StdErr}");
+        var line = Assert.Single(run.StdErr.Split('\n'), l => l.Contains("The game failed to start"));
+        foreach (var part in expected) Assert.Contains(part, line);
+        Assert.DoesNotContain("   at ", run.StdErr);
+        Assert.Contains("   at ", File.ReadAllText(Path.Combine(data, LogSetup.FileName)));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
     }
 
     [Fact]
@@ -60,12 +119,32 @@ public sealed partial class ProgramRunTests : IDisposable
     }
 
     [LinuxFact]
-    public void Without_a_display_the_window_run_fails_with_exit_1_and_says_why()
+    public void Without_a_display_a_window_run_exits_1_with_one_line_saying_how_to_run_under_xvfb()
     {
+        // A display that is not there, several times: the window library used to crash now and then instead.
+        foreach (var display in new[] { null, ":987", ":987", ":987" })
+        {
+            var run = ProgramProcess.Run(new[] { "--frames", "5", "--data-dir", _dir },
+                new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+            AssertNoDisplay(run, display == null ? "DISPLAY is not set" : "cannot connect to the X display ':987'");
+        }
+    }
+
+    [XvfbFact]
+    public void A_display_without_opengl_ends_the_window_run_with_exit_1_not_a_crash()
+    {
+        // The display opens, so only the window library finds out; Raylib would go on and crash in OpenGL.
         var run = ProgramProcess.Run(new[] { "--frames", "5", "--data-dir", _dir },
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-        Assert.Equal(1, run.ExitCode);
-        Assert.Contains("Could not open a window: DISPLAY is not set", File.ReadAllText(LogFile));
+            "xvfb-run", "-a", "-s", "-screen 0 1280x720x24 -extension GLX");
+        AssertNoDisplay(run, "GLX");
+    }
+
+    private static void AssertNoDisplay(ProgramProcess.Result run, string reason)
+    {
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}\n{run.StdErr}");
+        var line = Assert.Single(run.StdErr.Split('\n'), l => l.Contains("No display could be opened"));
+        Assert.Contains(reason, line);
+        Assert.Contains("Run under Xvfb: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Duskhouse.Desktop", line);
     }
 
     [XvfbFact]

@@ -112,4 +112,60 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(aside + "-2", second.DamagedFileMovedTo);
         Assert.Equal(damaged, File.ReadAllText(aside));
     }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        var json = "{\"version\": 1, \"values\": {\"Language\": {\"string\": \"ru-RU\"}, \"VHSEffect\": {\"int\": 0}}}";
+        File.WriteAllBytes(FilePath, System.Text.Encoding.UTF8.Preamble.ToArray().Concat(System.Text.Encoding.UTF8.GetBytes(json)).ToArray());
+
+        var prefs = new PreferencesStore(FilePath);
+
+        Assert.Null(prefs.DamagedFileMovedTo);
+        Assert.Equal("ru-RU", prefs.GetString("Language"));
+        Assert.Equal(0, prefs.GetInt("VHSEffect", 1));
+    }
+
+    public static TheoryData<string> UnreadableFiles()
+    {
+        // Tests run as root, which reads any file whatever its mode: a folder in the file's place cannot be read,
+        // and on Linux neither can the start of a process's own memory (EIO).
+        var cases = new TheoryData<string> { "folder" };
+        if (OperatingSystem.IsLinux()) cases.Add("/proc/self/mem");
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_is_reported_as_unreadable_left_alone_and_never_saved_over(string kind)
+    {
+        if (kind == "folder") Directory.CreateDirectory(FilePath);
+        else File.CreateSymbolicLink(FilePath, kind);
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        PreferencesStore prefs;
+        bool saved;
+        try
+        {
+            prefs = new PreferencesStore(FilePath);
+            prefs.SetString("Language", "en");
+            saved = prefs.Save();
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+
+        Assert.False(saved);
+        Assert.Null(prefs.DamagedFileMovedTo);
+        var lines = sink.Lines.Where(l => l.Message.Contains(FilePath)).ToArray();
+        Assert.Equal(2, lines.Length); // the load, then the refused save
+        Assert.All(lines, l => Assert.Equal(LogLevel.Error, l.Level));
+        Assert.All(lines, l => Assert.Contains("could not be read", l.Message));
+        Assert.All(lines, l => Assert.DoesNotContain("damaged", l.Message));
+        // Left as it was: the same folder or link, and nothing written or moved beside it.
+        if (kind == "folder") Assert.True(Directory.Exists(FilePath));
+        else Assert.Equal(kind, new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(new[] { FilePath }, Directory.GetFileSystemEntries(_dir));
+    }
 }
