@@ -52,7 +52,7 @@ public static class HouseBenchmark
             scene.HoldNewObjects();
             start = Stopwatch.GetTimestamp();
             var house = HouseBuilder.Build(scene, plan, furniture);
-            HouseLevelBuilder.Build(scene, house, data, library.GetTemplate(DoorPlacer.DoorTemplateId));
+            HouseLevelBuilder.Build(scene, house, data, HouseLevelTemplates.From(library));
             build[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             objects = scene.Objects.Count;
         }
@@ -72,9 +72,9 @@ public static class HouseBenchmark
             var data = HouseLevelBuilder.FindData(library, "house")!;
             var (plan, furniture) = (HouseFile.LoadHouse(Path.Combine(app.Options.ContentRoot, "houses", "house.yaml")),
                 HouseFile.LoadFurniture(Path.Combine(app.Options.ContentRoot, "houses", HouseScene.FurnitureFile)));
-            var door = library.GetTemplate(DoorPlacer.DoorTemplateId);
+            var templates = HouseLevelTemplates.From(library);
             Console.WriteLine($"generate: set-up and generation of the real house, {data.Presets.Length} presets in turn; {GenerateRuns} runs");
-            var median = GraphBenchmark.Measure("the house", seed => Build(app.ApplicationScope, library, plan, furniture, data, door, seed), GenerateRuns);
+            var median = GraphBenchmark.Measure("the house", seed => Build(app.ApplicationScope, library, plan, furniture, data, templates, seed), GenerateRuns);
             Measure.Verdict("median set-up and generation", median, GenerateTargetMs, "ms");
         }
         finally
@@ -84,7 +84,7 @@ public static class HouseBenchmark
     }
 
     /// <summary>A house scene as the game's scope would make it, woken but not started, with one preset forced.</summary>
-    private static Graph Build(DiContainer app, ContentLibrary library, HouseDescription plan, FurnitureLibrary furniture, HouseLevelData data, SceneObject door, int seed)
+    private static Graph Build(DiContainer app, ContentLibrary library, HouseDescription plan, FurnitureLibrary furniture, HouseLevelData data, HouseLevelTemplates templates, int seed)
     {
         var preset = data.Presets[seed % data.Presets.Length];
         var scene = new World().CreateScene("house");
@@ -97,7 +97,7 @@ public static class HouseBenchmark
         items.Construct(container);
         scene.HoldNewObjects();
         var house = HouseBuilder.Build(scene, plan, furniture);
-        var level = HouseLevelBuilder.Build(scene, house, data, door);
+        var level = HouseLevelBuilder.Build(scene, house, data, templates);
         container.BindInstance(scene.CreateObject("Game").AddComponent<Duskhouse.Game.Game>());
         scene.ReleaseHeldObjects();
         level.Graph!.Presets = new[] { level.Presets[preset] };

@@ -26,7 +26,8 @@ public static class SelectionBenchmark
         var world = new World();
         var scene = world.CreateScene("house");
         var build = Level.HouseScene.Build(scene, root, "house", placeCamera: false);
-        var player = PlayerTemplate.Create(scene, build.Start.SpawnPoint!.Position, 0f, withDeviceInput: false);
+        var library = Duskhouse.Platform.Content.ContentLibrary.LoadFolder(root, new Duskhouse.Platform.Content.ContentTypeRegistry().Register(typeof(PlayerTemplate).Assembly));
+        var player = PlayerTemplate.Create(library, scene, build.Start.SpawnPoint!.Position, 0f, withDeviceInput: false);
 
         // An item on every spot of the furniture, as a searched house would have.
         var spots = scene.FindComponents<Level.HousePlace>();
@@ -49,7 +50,7 @@ public static class SelectionBenchmark
         foreach (var room in build.Rooms.Values)
         {
             if (room.SpawnPoint == null) continue;
-            player.Transform.Position = room.SpawnPoint.Position + Vector3.UnitY * (PlayerTemplate.StandingHeight * 0.5f);
+            player.Transform.Position = room.SpawnPoint.Position + Vector3.UnitY * (player.Height * 0.5f);
             for (var d = 0; d < Directions; d++)
             {
                 player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, d * (360f / Directions) * MathUtil.Deg2Rad);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Duskhouse.Composition;
 using Duskhouse.Level;
 using Duskhouse.Platform;
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
 
@@ -28,10 +29,10 @@ public static class MonsterTestScene
         (8f, 4f, ""),
     };
 
-    public static void Build(Scene scene, string contentRoot)
+    public static void Build(Scene scene, string contentRoot, ContentLibrary library)
     {
         HouseScene.Build(scene, contentRoot, "house", placeCamera: false);
-        PlayerTemplate.Create(scene, new Vector3(14.2f, 0, 1.2f), 300f);
+        PlayerTemplate.Create(library, scene, new Vector3(14.2f, 0, 1.2f), 300f);
         GameScene.AddGame(scene);
 
         var spawn = scene.CreateObject(MonsterInstaller.SpawnName);

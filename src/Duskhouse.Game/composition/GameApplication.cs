@@ -46,20 +46,20 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         Scenes.Register(HouseSceneName, scene => GameScene.BuildHouse(scene, options, HouseSceneName, ApplicationScope.Resolve<ContentLibrary>(), ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller), typeof(Duskhouse.AI.AngerInstaller));
         Scenes.Register(TutorialSceneName, scene => GameScene.BuildHouse(scene, options, TutorialSceneName, ApplicationScope.Resolve<ContentLibrary>(), ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.AngerInstaller));
         Scenes.Register(PlaceholderSceneName, PlaceholderScene.Build);
-        Scenes.Register("walk-test", Duskhouse.Player.WalkTestScene.Build, typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
+        Scenes.Register("walk-test", scene => Duskhouse.Player.WalkTestScene.Build(scene, ApplicationScope.Resolve<ContentLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         Scenes.Register("rig-gallery", Duskhouse.Demo.RigGalleryScene.Build);
         Scenes.Register("ui-gallery", Duskhouse.UI.UiGalleryScene.Build);
         Scenes.Register("ui-hud-bench", Duskhouse.UI.UiHudBenchScene.Build);
         Scenes.Register("render-test", Duskhouse.Demo.RenderTestScene.Build);
-        Scenes.Register(Duskhouse.AI.MonsterTestScene.Name, scene => Duskhouse.AI.MonsterTestScene.Build(scene, options.ContentRoot),
+        Scenes.Register(Duskhouse.AI.MonsterTestScene.Name, scene => Duskhouse.AI.MonsterTestScene.Build(scene, options.ContentRoot, ApplicationScope.Resolve<ContentLibrary>()),
             typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller));
         Scenes.Register(Duskhouse.AI.HuntTestScene.Name, scene => Duskhouse.AI.HuntTestScene.Build(scene, options, ApplicationScope.Resolve<ContentLibrary>(), ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>()),
             typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller), typeof(Duskhouse.AI.AngerInstaller));
         Scenes.Register(LevelGraph.ItemGalleryScene.Name, LevelGraph.ItemGalleryScene.Build);
-        Scenes.Register(Duskhouse.Player.DeathTestScene.Name, scene => Duskhouse.Player.DeathTestScene.Build(scene, options), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
+        Scenes.Register(Duskhouse.Player.DeathTestScene.Name, scene => Duskhouse.Player.DeathTestScene.Build(scene, options, ApplicationScope.Resolve<ContentLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         Scenes.Register(Duskhouse.Player.KeyRunScene.Name, scene => Duskhouse.Player.KeyRunScene.Build(scene, options, ApplicationScope.Resolve<ContentLibrary>(), ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>()),
             typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller), typeof(Duskhouse.AI.AngerInstaller));
-        Scenes.Register(Duskhouse.Doors.DoorTestScene.SceneName, scene => Duskhouse.Doors.DoorTestScene.Build(scene, options.ContentRoot), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
+        Scenes.Register(Duskhouse.Doors.DoorTestScene.SceneName, scene => Duskhouse.Doors.DoorTestScene.Build(scene, options.ContentRoot, ApplicationScope.Resolve<ContentLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         LoadSceneNow(options.StartScene ?? BootSceneName);
     }
 

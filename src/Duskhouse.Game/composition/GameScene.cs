@@ -17,15 +17,14 @@ public static class GameScene
 {
     public const string PanelPath = "ui/house.yaml";
 
-    public static void BuildHouse(Scene scene, GameOptions options, string houseName, ContentLibrary? library = null,
+    public static void BuildHouse(Scene scene, GameOptions options, string houseName, ContentLibrary library,
         Duskhouse.Platform.Audio.AudioClipLibrary? clips = null)
     {
         var build = Level.HouseScene.Build(scene, options.ContentRoot, houseName, placeCamera: false);
         // The level graph of the house (rooms, links, hiding places, presets) when its level data is loaded.
         Level.HouseLevel? houseLevel = null;
-        if (library != null && Level.HouseLevelBuilder.FindData(library, houseName) is { } level)
-            houseLevel = Level.HouseLevelBuilder.Build(scene, build, level,
-                library.HasTemplate(Doors.DoorPlacer.DoorTemplateId) ? library.GetTemplate(Doors.DoorPlacer.DoorTemplateId) : null, clips);
+        if (Level.HouseLevelBuilder.FindData(library, houseName) is { } level)
+            houseLevel = Level.HouseLevelBuilder.Build(scene, build, level, Level.HouseLevelTemplates.From(library), clips);
         var start = build.Start;
         if (options.StartRoom != null && !build.Rooms.TryGetValue(options.StartRoom, out start))
             throw new ArgumentException(
@@ -45,7 +44,7 @@ public static class GameScene
             else Darken();
         }
         var spawn = start!.SpawnPoint!;
-        PlayerTemplate.Create(scene, spawn.Position, MathUtil.ToEulerDegrees(spawn.Rotation).Y);
+        PlayerTemplate.Create(library, scene, spawn.Position, MathUtil.ToEulerDegrees(spawn.Rotation).Y);
         scene.CreateObject("Debug room light").AddComponent<Level.DebugRoomLightKey>();
         AddGame(scene);
         AddRespawn(scene, spawn);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Duskhouse.Composition;
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
 
@@ -13,9 +14,9 @@ public static class DeathTestScene
 {
     public const string Name = "death-test";
 
-    public static void Build(Scene scene, GameOptions options)
+    public static void Build(Scene scene, GameOptions options, ContentLibrary library)
     {
-        GameScene.BuildHouse(scene, options, GameApplication.HouseSceneName);
+        GameScene.BuildHouse(scene, options, GameApplication.HouseSceneName, library);
         scene.CreateObject("Death timer").AddComponent<DeathTimer>();
     }
 

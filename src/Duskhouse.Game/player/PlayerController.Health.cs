@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Duskhouse.Online;
 using Duskhouse.Platform;
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Audio;
 using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Runtime;
@@ -23,7 +24,7 @@ public sealed partial class PlayerController
     public const string TimeIntervalParam = "time_interval";
 
     /// <summary>Maximum health; raised by the health skill when the scene starts.</summary>
-    public int DefaultHealth = 3;
+    [Required] public int DefaultHealth;
     /// <summary>One is played per damage.</summary>
     public AudioClip[] DamageSounds = Array.Empty<AudioClip>();
     /// <summary>Kept on the component for configuration; nothing plays them.</summary>
@@ -34,7 +35,7 @@ public sealed partial class PlayerController
     /// <summary>Hands animation played on a fall.</summary>
     public string DieAnimName = "Die";
     /// <summary>Seconds between a fall and the death it leads to.</summary>
-    public float DieDefaultDuration = 3f;
+    [Required] public float DieDefaultDuration;
     /// <summary>The point by which the monster holds the player.</summary>
     public Transform? BindingPoint;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskhouse.Platform;
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Diagnostics;
 using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Physics;
@@ -23,22 +24,22 @@ public sealed partial class PlayerController
     public const string EmptyWarning = "message.empty";
 
     /// <summary>Reach of the interaction ray, units.</summary>
-    public float InteractDistance = 5f;
+    [Required] public float InteractDistance;
     /// <summary>Radius of the fallback sphere cast.</summary>
-    public float InteractRadius = 0.15f;
+    [Required] public float InteractRadius;
     /// <summary>The aim-assistance cast uses radius InteractRadius × HelpRadiusMax.</summary>
-    public float HelpRadiusMax = 1.5f;
+    [Required] public float HelpRadiusMax;
     /// <summary>Strength of aim assistance.</summary>
-    public float HelpForce = 1f;
+    [Required] public float HelpForce;
     /// <summary>Upper bound of the assistance vector's length.</summary>
-    public float HelpForceMax;
+    [Required] public float HelpForceMax;
     /// <summary>The hand point that held objects are parented to.</summary>
     public Transform? ItemTransform;
     /// <summary>Hands animation kept while holding nothing or an object without its own.</summary>
     public string HandTakeDefaultAnim = "idle";
 
     /// <summary>Seconds an object must stay in the assistance cast before assistance starts.</summary>
-    [Serialized] private float _inputHelpDelay = 0.3f;
+    [Required, Serialized] private float _inputHelpDelay;
 
     private InteractableObject? _activeInteractable;
     private InteractableObject? _lastHelpCheckedInteractable;

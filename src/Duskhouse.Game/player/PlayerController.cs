@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Animation;
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Diagnostics;
 using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Physics;
@@ -12,7 +13,8 @@ namespace Duskhouse.Player;
 
 /// <summary>
 /// The first-person player: walking and running on stamina, gravity, pushes, the camera and its lag, turning,
-/// crouching, and the locks other parts of the game put on movement and view.
+/// crouching, and the locks other parts of the game put on movement and view. Its tuning has no defaults in code:
+/// every number is required of the player's template (content/game/player.templates.yaml).
 /// </summary>
 public sealed partial class PlayerController : Component, IControllerHitReceiver
 {
@@ -29,29 +31,29 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
     public const string SitdownButtonKey = "Sitdown";
 
     /// <summary>Walking speed, units per second.</summary>
-    public float MovementSpeed = 5f;
+    [Required] public float MovementSpeed;
     /// <summary>Full running speed.</summary>
-    public float RunSpeed = 5f;
+    [Required] public float RunSpeed;
     /// <summary>Stamina capacity, seconds of full running.</summary>
-    public float MaxStamina = 1f;
+    [Required] public float MaxStamina;
     /// <summary>Stamina regained per second when not running.</summary>
-    public float StaminaRegen = 1f;
+    [Required] public float StaminaRegen;
     /// <summary>Multiplies the turn input, yaw and pitch.</summary>
-    public float CameraRotationSpeed = 180f;
+    [Required] public float CameraRotationSpeed;
     /// <summary>Kept for configuration; the lag itself is fixed.</summary>
     public float CameraLagSpeed = 1f;
     /// <summary>Constant downward speed.</summary>
-    public float FallingSpeed = 10f;
+    [Required] public float FallingSpeed;
     /// <summary>How fast the movement and impact vectors change, units per second per second.</summary>
-    public float AccelerationSpeed = 5f;
+    [Required] public float AccelerationSpeed;
     /// <summary>Capsule height while crouching.</summary>
-    public float SitdownHeight = 1f;
+    [Required] public float SitdownHeight;
     /// <summary>How far the hands' rest position drops while crouching.</summary>
-    public float HandsSitdownScale = 1f;
+    [Required] public float HandsSitdownScale;
     /// <summary>Speed while crouching.</summary>
-    public float SitdownMovementSpeed = 1f;
+    [Required] public float SitdownMovementSpeed;
     /// <summary>Capsule radius while crouching.</summary>
-    public float SitdownRadius = 0.5f;
+    [Required] public float SitdownRadius;
     /// <summary>The local position a knock-off pushes the hands root to.</summary>
     public Transform? KnockOffCameraTarget;
     /// <summary>The first-person hands animator.</summary>
@@ -64,11 +66,11 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
     /// <summary>Aim point that the look rig follows (pitch).</summary>
     [Serialized] private Transform? _lookAtPoint = null;
     /// <summary>Smoothing time of the aim point while it follows a look target, seconds.</summary>
-    [Serialized] private float _lookHandsSmoothTime = 0.2f;
+    [Required, Serialized] private float _lookHandsSmoothTime = 0f;
     /// <summary>The look rig; weight 0 while the camera is locked.</summary>
     [Serialized] private PlayerLookRig? _handsRig = null;
     /// <summary>Multiplies the vertical turn input.</summary>
-    [Serialized] private float _verticalTurnSensevity = 1f;
+    [Required, Serialized] private float _verticalTurnSensevity = 0f;
 
     private static readonly int SpeedAmountId = Animator.StringToHash("SpeedAmount");
 
@@ -155,17 +157,6 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
             var main = Scene.GetModule<RenderScene>().MainCamera;
             if (main != null && main != _camera && main.Depth >= _camera.Depth) _camera.Depth = main.Depth + 1;
         }
-    }
-
-    /// <summary>Wires the body's parts when the player is built in code rather than loaded; call before the object wakes.</summary>
-    internal void SetParts(Camera camera, Transform handsRoot, Transform lookAtPoint, PlayerLookRig? handsRig)
-    {
-        _camera = camera;
-        _handsRoot = handsRoot;
-        _lookAtPoint = lookAtPoint;
-        _handsRig = handsRig;
-        _startHandsOffset = handsRoot.LocalPosition;
-        _startCameraRotation = camera.Transform.LocalRotation;
     }
 
     /// <summary>x = sideways, y = forward; a forward part above 1 asks to run.</summary>

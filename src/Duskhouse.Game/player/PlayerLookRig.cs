@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskhouse.Platform;
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.SceneGraph;
 
@@ -18,19 +19,20 @@ public sealed class PlayerLookRig : Component
     public float Weight = 1f;
 
     /// <summary>How far below the top of the capsule the eyes are, units.</summary>
-    public float EyeBelowTop = 0.12f;
+    [Required] public float EyeBelowTop;
 
     private CharacterController? _controller;
 
-    protected override void Awake() => _controller = GetComponentInParent<CharacterController>();
+    protected override void Awake()
+    {
+        _controller = GetComponentInParent<CharacterController>();
+        // The eyes are where the capsule says from the start, so the template gives the head no height of its own.
+        PlaceEyes();
+    }
 
     protected override void LateUpdate()
     {
-        if (_controller != null)
-        {
-            var local = Transform.LocalPosition;
-            Transform.LocalPosition = new Vector3(local.X, _controller.Center.Y + _controller.Height * 0.5f - EyeBelowTop, local.Z);
-        }
+        PlaceEyes();
         var pitch = 0f;
         if (Target != null && Transform.Parent is { } body)
         {
@@ -40,5 +42,12 @@ public sealed class PlayerLookRig : Component
             if (d.LengthSquared() > 1e-8f) pitch = MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathUtil.Rad2Deg;
         }
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * Math.Clamp(Weight, 0f, 1f) * MathUtil.Deg2Rad);
+    }
+
+    private void PlaceEyes()
+    {
+        if (_controller == null) return;
+        var local = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(local.X, _controller.Center.Y + _controller.Height * 0.5f - EyeBelowTop, local.Z);
     }
 }

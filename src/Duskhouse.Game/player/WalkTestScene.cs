@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskhouse.Platform;
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Navigation;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Rendering;
@@ -19,11 +20,11 @@ public static class WalkTestScene
     public const float DoorHeight = 2.1f;
     private const float Wall = 0.15f;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, ContentLibrary library)
     {
         scene.GetModule<RenderScene>().AmbientColor = new Color(0.12f, 0.11f, 0.1f);
         BuildRooms(scene, withFurniture: true);
-        PlayerTemplate.Create(scene, new Vector3(0, 0, 0), yawDegrees: 90f);
+        PlayerTemplate.Create(library, scene, new Vector3(0, 0, 0), yawDegrees: 90f);
         Duskhouse.Composition.GameScene.AddGame(scene);
     }
 

@@ -317,6 +317,12 @@ internal static class ValuePlanner
                 var colour = Colour(type, fields, s, ctx, path);
                 return colour == null ? null : Constant(colour);
             }
+            case ContentSequence when type == typeof(Color):
+            {
+                // Channels as numbers, for what a byte cannot hold: a glow above 1, a shade between two bytes.
+                var n = Numbers(node, 3, 4, ctx, path, "a colour is written #RRGGBB, #RRGGBBAA, [r, g, b] or [r, g, b, a]");
+                return n == null ? null : Constant(new Color(n[0], n[1], n[2], n.Length == 4 ? n[3] : 1f));
+            }
             case ContentSequence seq when type.IsValueType:
             {
                 // Positional form for small structs: [1, 2, 3] sets the fields in declaration order.

@@ -14,6 +14,7 @@ using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.Signals;
 using Duskhouse.Player;
 using LevelGraph;
+using Duskhouse.Game.Tests.Player;
 
 namespace Duskhouse.Game.Tests.AI;
 
@@ -75,7 +76,7 @@ public abstract class AngerFixture : IDisposable
         Hall.AddLink(Link);
         Kitchen.AddLink(Link);
 
-        Player = PlayerTemplate.Create(Scene, new Vector3(-3, 0, 0), 90f, withDeviceInput: false);
+        Player = TestPlayer.Create(Scene, new Vector3(-3, 0, 0), 90f);
         Container.BindInstance(Player);
 
         var monster = Scene.CreateObject("Monster");

@@ -17,7 +17,7 @@ public sealed class AngerInHouseTests : IDisposable
     public void The_anger_object_is_added_injected_and_sends_the_monster_away_until_a_phase_brings_it()
     {
         using var app = _game.Start(GameApplication.HouseSceneName);
-        app.Scenes.Register("anger-house", scene => MonsterTestScene.Build(scene, app.Options.ContentRoot),
+        app.Scenes.Register("anger-house", scene => MonsterTestScene.Build(scene, app.Options.ContentRoot, app.ApplicationScope.Resolve<Duskhouse.Platform.Content.ContentLibrary>()),
             typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(MonsterInstaller), typeof(AngerInstaller));
         app.LoadScene("anger-house");
         TestGame.RunUntil(app, () => app.ActiveSceneName == "anger-house", 1f, "the scene loading");

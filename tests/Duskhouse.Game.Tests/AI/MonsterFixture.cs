@@ -9,6 +9,7 @@ using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
+using Duskhouse.Game.Tests.Player;
 
 namespace Duskhouse.Game.Tests.AI;
 
@@ -75,7 +76,7 @@ public abstract class MonsterFixture : IDisposable
         nav.Bake();
     }
 
-    protected PlayerController Player(Vector3 feet, float yaw = 0f) => PlayerTemplate.Create(Scene, feet, yaw, withDeviceInput: false);
+    protected PlayerController Player(Vector3 feet, float yaw = 0f) => TestPlayer.Create(Scene, feet, yaw);
 
     /// <summary>The shipped monster at <paramref name="feet"/> facing <paramref name="yaw"/>, hunting <paramref name="player"/>.</summary>
     protected MonsterAI ShippedMonster(Vector3 feet, float yaw, PlayerController? player) => ShippedMonster(Scene, feet, yaw, player, Random);

@@ -6,6 +6,7 @@ using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Player;
 using Duskhouse.Doors;
+using Duskhouse.Game.Tests.Player;
 
 namespace Duskhouse.Game.Tests.AI;
 
@@ -68,7 +69,7 @@ public class MonsterSightTests : MonsterFixture
         var opening = Assert.Single(house.Scene.FindComponents<HouseOpening>());
         DoorPlacer.PlaceAt(opening, Library, opened: doorOpen);
         foreach (var room in house.Build.Rooms.Values) room.LightGroup?.SetActive(lightsOn);
-        var player = PlayerTemplate.Create(house.Scene, new Vector3(8.5f, 0, 2f), 270f, withDeviceInput: false);
+        var player = TestPlayer.Create(house.Scene, new Vector3(8.5f, 0, 2f), 270f);
         var monster = ShippedMonster(house.Scene, new Vector3(1.5f, 0, 2f), 90f, player, new RandomService(3));
 
         var everSeen = false;

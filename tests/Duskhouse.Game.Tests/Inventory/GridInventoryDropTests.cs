@@ -3,6 +3,7 @@ using Core.Inventory;
 using Duskhouse.Interactables;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Player;
+using Duskhouse.Game.Tests.Player;
 
 namespace Duskhouse.Game.Tests.Inventory;
 
@@ -14,7 +15,7 @@ public sealed class GridInventoryDropTests : InventoryFixture
         var floor = Scene.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
-        var player = PlayerTemplate.Create(Scene, Vector3.Zero, 0f, withDeviceInput: false);
+        var player = TestPlayer.Create(Scene, Vector3.Zero, 0f);
         World.RunFor(0.5f, Frame);
         return player;
     }

@@ -4,6 +4,7 @@ using Duskhouse.Interactables;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Player;
 using SlotInventory = Duskhouse.Inventory.PlayerInventory;
+using Duskhouse.Game.Tests.Player;
 
 namespace Duskhouse.Game.Tests.Inventory;
 
@@ -19,7 +20,7 @@ public sealed class PlayerInventoryTests : InventoryFixture
         var floor = Scene.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
-        _player = PlayerTemplate.Create(Scene, Vector3.Zero, 0f, withDeviceInput: false);
+        _player = TestPlayer.Create(Scene, Vector3.Zero, 0f);
         _slots = _player.SceneObject.AddComponent<SlotInventory>();
         _slots.OnUpdated += _ => _events.Add("updated");
         _slots.OnAdded += (_, info) => _events.Add("added " + info.Identifier);

@@ -8,6 +8,7 @@ using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Player;
 using LevelGraph;
+using Duskhouse.Game.Tests.Player;
 
 namespace Duskhouse.Game.Tests.Inventory;
 
@@ -36,7 +37,7 @@ public sealed class ShippedItemsDropTests
         var floor = scene.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
-        var player = PlayerTemplate.Create(scene, Vector3.Zero, 90f, withDeviceInput: false);
+        var player = TestPlayer.Create(scene, Vector3.Zero, 90f);
         world.RunFor(0.5f, 1f / 60f);
         var grid = player.GetComponent<GridInventory>()!;
         var info = provider.GetInfo(identifier)!;

@@ -6,6 +6,7 @@ using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.UI;
 using Duskhouse.Player;
 using LevelGraph;
+using Duskhouse.Game.Tests.Player;
 
 namespace Duskhouse.Game.Tests.Items;
 
@@ -73,7 +74,7 @@ public class RoomTrapTriggerTests
             run.Trap.DeathAcion += () => run.Fired.Add("death");
             run.Trap.DisableAcion += () => run.Fired.Add("disable");
 
-            run.Player = PlayerTemplate.Create(scene, Outside, 0, withDeviceInput: false);
+            run.Player = TestPlayer.Create(scene, Outside, 0);
         });
         run.F.Step(0.3f);
         return run;

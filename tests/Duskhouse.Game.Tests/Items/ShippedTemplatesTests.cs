@@ -7,6 +7,7 @@ using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
 using LevelGraph;
+using Duskhouse.Game.Tests.Player;
 
 namespace Duskhouse.Game.Tests.Items;
 
@@ -115,7 +116,7 @@ public class ShippedTemplatesTests
             var holder = scene.CreateObject("Graph");
             holder.SetActive(false);
             graph = holder.AddComponent<Graph>();
-            player = PlayerTemplate.Create(scene, new Vector3(0, 0, -8), 0, withDeviceInput: false);
+            player = TestPlayer.Create(scene, new Vector3(0, 0, -8), 0);
         });
         var spawner = f.Container.InstantiateTemplate(Library.GetTemplate(templateId)).GetComponent<TrapSpawner>()!;
         var trap = spawner.GetComponentInChildren<RoomTrapTrigger>(includeInactive: true)!;

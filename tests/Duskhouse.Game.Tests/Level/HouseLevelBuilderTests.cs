@@ -186,7 +186,7 @@ public class HouseLevelBuilderTests
         scene.HoldNewObjects();
         var build = HouseBuilder.Build(scene, plan, furniture);
 
-        var e = Assert.Throws<HouseFormatException>(() => HouseLevelBuilder.Build(scene, build, data));
+        var e = Assert.Throws<HouseFormatException>(() => HouseLevelBuilder.Build(scene, build, data, HouseLevelTemplates.From(HouseLevelFixture.Library)));
 
         Assert.Contains(message.StartsWith("HousePreset", StringComparison.Ordinal) ? message : $"HouseLevelData 'level.house.test': {message}", e.Message);
         Assert.Null(build.Root.GetComponent<HouseLevel>());

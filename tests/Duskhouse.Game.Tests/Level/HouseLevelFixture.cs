@@ -70,7 +70,7 @@ internal sealed class HouseLevelFixture : IDisposable
         items.Construct(container);
         scene.HoldNewObjects();
         var build = HouseBuilder.Build(scene, plan, furniture);
-        var level = HouseLevelBuilder.Build(scene, build, data, Doors ? Library.GetTemplate(Duskhouse.Doors.DoorPlacer.DoorTemplateId) : null);
+        var level = HouseLevelBuilder.Build(scene, build, data, HouseLevelTemplates.From(Library, Doors));
         // The game is there for what asks for it (traps); it never starts.
         var game = scene.CreateObject("Game").AddComponent<Game>();
         container.BindInstance(game);

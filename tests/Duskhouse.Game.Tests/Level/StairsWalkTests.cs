@@ -2,6 +2,7 @@ using System.Numerics;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Navigation;
 using Duskhouse.Player;
+using Duskhouse.Game.Tests.Player;
 
 namespace Duskhouse.Game.Tests.Level;
 
@@ -56,7 +57,7 @@ public sealed class StairsWalkTests
     {
         var path = f.Path(from, to);
         Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
-        var p = PlayerTemplate.Create(f.Scene, from, 0, withDeviceInput: false);
+        var p = TestPlayer.Create(f.Scene, from, 0);
         f.World.RunFor(0.5f, Frame);
         foreach (var corner in path.Corners.ToArray())
         {

@@ -7,6 +7,7 @@ using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
 using LevelGraph;
+using Duskhouse.Game.Tests.Player;
 
 namespace Duskhouse.Game.Tests.LevelGeneration;
 
@@ -47,7 +48,7 @@ internal sealed class GraphFixture : IDisposable
         if (withPlayer)
         {
             LayersHelper.Define();
-            Player = PlayerTemplate.Create(Scene, new Vector3(40, 0, 40), 0, withDeviceInput: false);
+            Player = TestPlayer.Create(Scene, new Vector3(40, 0, 40), 0);
             Container.BindInstance(Player);
         }
         var graphObject = Scene.CreateObject("Graph");

@@ -41,7 +41,7 @@ public abstract class PlayerFixture : IDisposable
     /// <summary>The player standing on the floor, driven by calls rather than devices.</summary>
     protected PlayerController Player(Vector3 feet, float yaw = 0f)
     {
-        var player = PlayerTemplate.Create(Scene, feet, yaw, withDeviceInput: false);
+        var player = TestPlayer.Create(Scene, feet, yaw);
         World.RunFor(0.5f, Frame);
         return player;
     }

@@ -63,7 +63,7 @@ public sealed class PlayerHandsTests : ItemWorldFixture
         var (box, _) = Lock(null, new Vector3(0, 1, 3));
         var minigame = box.SceneObject.AddComponent<InteractableMinigame>();
         P.BeginInteract(box);
-        var stranger = Duskhouse.Player.PlayerTemplate.Create(Scene, new Vector3(5, 0, 5), 0f, withDeviceInput: false);
+        var stranger = TestPlayer.Create(Scene, new Vector3(5, 0, 5), 0f);
         minigame.CancelInteract(stranger);
         Assert.Same(minigame, P.Minigame);
         minigame.CancelInteract(P);

@@ -19,7 +19,7 @@ public sealed class PlayerHealthTests : PlayerFixture
         var store = _profile.NewStore();
         store.LoadData();
         if (skill > 0) store.SetValue(PlayerController.HealthSkill, skill);
-        var p = PlayerTemplate.Create(Scene, Vector3.Zero, 0f, withDeviceInput: false);
+        var p = TestPlayer.Create(Scene, Vector3.Zero, 0f);
         p.DefaultHealth = defaultHealth;
         p.Construct(null, _events, null, store);
         p.OnHealthChanged += c => _journal.Add("health " + c.Health);
@@ -126,12 +126,13 @@ public sealed class PlayerHealthTests : PlayerFixture
     public void Dying_while_crouched_stands_the_player_up()
     {
         var p = Hurtable();
+        var standing = p.Height;
         p.ToggleSitdown(false);
         World.RunFor(0.3f, Frame);
         Assert.True(p.IsSitdown);
         p.Die();
         Assert.False(p.IsSitdown);
-        Assert.Equal(PlayerTemplate.StandingHeight, p.Height, 3);
+        Assert.Equal(standing, p.Height, 3);
     }
 
     [Fact]

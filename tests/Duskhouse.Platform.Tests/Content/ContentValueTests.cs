@@ -39,6 +39,7 @@ public class ContentValueTests
                   Look: { Color: "#102030", Emission: "#010203", Texture: wood }
                 - { Id: flat, Chance: 0.25 }
                 - { Id: eased, Chance: [[0, 0, 0, 0], [1, 1, 2, 0]] }
+                - { Id: glow, Tint: [1.6, 0.15, 0.1], Look: { Emission: [0.3, 0.2, 0.12, 0.5] } }
             """);
         var ramp = lib.GetAsset<Tuning>("ramp");
         Assert.Equal(0.5f, ramp.Chance.Evaluate(5), 3);
@@ -48,6 +49,9 @@ public class ContentValueTests
         Assert.Equal("wood", ramp.Look.Texture);
         Assert.Equal(0.25f, lib.GetAsset<Tuning>("flat").Chance.Evaluate(7));
         Assert.Equal(2f, lib.GetAsset<Tuning>("eased").Chance[1].InTangent);
+        // Channels as numbers: brighter than white, and shades no byte holds.
+        Assert.Equal(new Color(1.6f, 0.15f, 0.1f), lib.GetAsset<Tuning>("glow").Tint);
+        Assert.Equal(new Color(0.3f, 0.2f, 0.12f, 0.5f), lib.GetAsset<Tuning>("glow").Look.Emission);
     }
 
     [Theory]
@@ -55,6 +59,7 @@ public class ContentValueTests
     [InlineData("Chance: [[1, 0], [1, 1]]", "curve keys must go up in time")]
     [InlineData("Chance: fast", "needs a curve")]
     [InlineData("Tint: \"#12345\"", "a colour is written #RRGGBB")]
+    [InlineData("Tint: [1, 0.5]", "a colour is written #RRGGBB, #RRGGBBAA, [r, g, b] or [r, g, b, a]")]
     [InlineData("Names: [a, b, a]", "lists a name twice")]
     public void Bad_values_and_failed_checks_name_the_file_asset_and_field(string field, string reason)
     {

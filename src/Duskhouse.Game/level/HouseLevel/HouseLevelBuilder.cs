@@ -28,29 +28,30 @@ public sealed class HouseLevelBuilder
     private readonly HouseLevelData _data;
     private readonly HouseLevelIndex _index;
     private readonly List<string> _errors = new();
-    private readonly SceneObject? _doorTemplate;
+    private readonly HouseLevelTemplates _templates;
     private readonly Duskhouse.Platform.Audio.AudioClipLibrary? _clips;
     private HouseLevel _level = null!;
 
-    private HouseLevelBuilder(Scene scene, HouseBuild build, HouseLevelData data, SceneObject? doorTemplate, Duskhouse.Platform.Audio.AudioClipLibrary? clips)
+    private HouseLevelBuilder(Scene scene, HouseBuild build, HouseLevelData data, HouseLevelTemplates templates, Duskhouse.Platform.Audio.AudioClipLibrary? clips)
     {
         _clips = clips;
         _scene = scene;
         _build = build;
         _data = data;
-        _doorTemplate = doorTemplate;
+        _templates = templates;
         _index = new HouseLevelIndex(build);
     }
 
-    /// <param name="doorTemplate">Hung in every door opening when given; a key then locks the door itself.</param>
+    /// <param name="templates">The pieces hung on the house; with a door, a key locks the door itself.</param>
     /// <param name="clips">Where the doors find their creak, slam and rattle; silent doors without.</param>
-    public static HouseLevel Build(Scene scene, HouseBuild build, HouseLevelData data, SceneObject? doorTemplate = null,
+    public static HouseLevel Build(Scene scene, HouseBuild build, HouseLevelData data, HouseLevelTemplates templates,
         Duskhouse.Platform.Audio.AudioClipLibrary? clips = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(build);
         ArgumentNullException.ThrowIfNull(data);
-        var builder = new HouseLevelBuilder(scene, build, data, doorTemplate, clips);
+        ArgumentNullException.ThrowIfNull(templates);
+        var builder = new HouseLevelBuilder(scene, build, data, templates, clips);
         builder.Check();
         return builder.Make();
     }
@@ -217,7 +218,7 @@ public sealed class HouseLevelBuilder
         var hasLamp = house.LightGroup?.GetComponentInChildren<Light>(includeInactive: true) != null;
         if (hasLamp && flags?.KeepLit != true)
         {
-            var switcher = _scene.CreateObject("Light switch", house.LightGroup!.Transform).AddComponent<LightSwitcher>();
+            var switcher = _scene.Instantiate(_templates.LightSwitch, house.LightGroup!.Transform).GetComponent<LightSwitcher>()!;
             switcher.LightListeners = new[] { group };
             switcher.CrushChance = _data.CrushChance;
         }
@@ -232,9 +233,8 @@ public sealed class HouseLevelBuilder
                 if (w.Length == 2) points.Add(new Vector3(w[0], house.FloorHeight, w[1]));
         foreach (var p in points)
         {
-            var wp = _scene.CreateObject("Waypoint", obj.Transform);
+            var wp = _scene.Instantiate(_templates.Waypoint, obj.Transform);
             wp.Transform.Position = p;
-            wp.AddComponent<Duskhouse.AI.AIWaypoint>();
             room.Waypoints.Add(wp.GetComponent<Duskhouse.AI.AIWaypoint>()!);
         }
     }
@@ -257,35 +257,35 @@ public sealed class HouseLevelBuilder
 
         // The door hangs first, so it is the link's first child with an interactable: the one the monster and the
         // neighbour walk ask whether the door needs an item.
-        var door = _doorTemplate != null ? Duskhouse.Doors.DoorPlacer.PlaceAt(opening, _doorTemplate, _clips) : null;
+        var door = _templates.Door != null ? Duskhouse.Doors.DoorPlacer.PlaceAt(opening, _templates.Door, _clips) : null;
         var doorInteractable = door?.GetComponent<InteractableObject>() ?? door?.SceneObject.GetComponentInChildren<InteractableObject>(includeInactive: true);
         var container = obj.AddComponent<LockingTargetContainer>();
         var keyLocks = new List<InteractableObject>();
         var bolts = new List<HouseBolt>();
         foreach (var l in flags?.Locks ?? Array.Empty<HouseLevelLock>())
         {
-            var lockObj = _scene.CreateObject($"Lock {l.Id}", obj.Transform);
-            var target = lockObj.AddComponent<LockingTarget>();
-            target.IsUnique = l.IsUnique;
-            var mask = LockDirectionType.None;
+            // None is a flag of its own here: a lock with no directions has none.
+            var mask = (LockDirectionType)0;
             foreach (var d in l.Directions) mask |= ParseDirection(d)!.Value;
-            if (mask != LockDirectionType.None)
-            {
-                mask &= ~LockDirectionType.None;
-                lockObj.AddComponent<LockingTargetDirection>().DirectionTypes = mask;
-            }
+            // A key lock takes the key on the door's interactable, or without a door on a handle of its own; the rest are bolts.
+            var lockName = $"Lock {l.Id}";
+            var lockObj = !l.HasItem ? Spawn(_templates.Bolt, obj.Transform, lockName)
+                : door != null ? _scene.CreateObject(lockName, obj.Transform)
+                : Spawn(_templates.LockHandle, obj.Transform, lockName);
+            var target = lockObj.GetComponent<LockingTarget>() ?? lockObj.AddComponent<LockingTarget>();
+            target.IsUnique = l.IsUnique;
+            if (mask != 0)
+                (lockObj.GetComponent<LockingTargetDirection>() ?? lockObj.AddComponent<LockingTargetDirection>()).DirectionTypes = mask;
             if (l.HasItem)
             {
-                // A key lock: the key goes on the door's interactable, or without a door on this lock's own, at handle height.
+                // At handle height.
                 lockObj.Transform.LocalPosition = new Vector3(opening.Width * 0.35f, 1.0f, 0);
-                var interactable = doorInteractable ?? lockObj.AddComponent<InteractableObject>();
+                var interactable = doorInteractable ?? lockObj.GetComponent<InteractableObject>()!;
                 interactable.RemoveItemAfterUse |= l.RemoveItemAfterUse;
                 SetRequired(target, l, interactable.SceneObject);
-                // On both faces of a door, so the lock shows from either room.
-                var marker = HouseLockMarker.Create(_scene, obj.Transform, new Vector3(opening.Width * 0.3f, 1.3f, 0), $"Marker {l.Id}");
-                if (door != null) marker.Shape!.Transform.LocalScale = new Vector3(0.2f, 0.24f, 0.14f);
-                target.LockEvent += () => marker.Show(bolt: false);
-                target.UnLockEvent += marker.Hide;
+                var marker = Marker(target, obj.Transform, new Vector3(opening.Width * 0.3f, 1.3f, 0), $"Marker {l.Id}");
+                // Through a door, so the lock shows from either room.
+                if (door != null) marker.Shape!.Transform.LocalScale *= new Vector3(1, 1, 2);
                 keyLocks.Add(interactable);
             }
             else
@@ -294,13 +294,12 @@ public sealed class HouseLevelBuilder
                 var fromSource = (mask & LockDirectionType.FromSource) != 0;
                 var side = fromSource ? -1f : 1f;
                 lockObj.Transform.LocalPosition = new Vector3(opening.Width * 0.3f, 1.1f, side * 0.12f);
-                var handle = lockObj.AddComponent<InteractableObject>();
-                handle.Enabled = false;
-                var bolt = lockObj.AddComponent<HouseBolt>();
+                lockObj.GetComponent<InteractableObject>()!.Enabled = false;
+                var bolt = lockObj.GetComponent<HouseBolt>()!;
                 bolt.OpenFrom = fromSource ? link.SourceRoom : link.TargetRoom;
                 bolt.Target = target;
-                bolt.Barrier = Barrier(obj, opening, $"Bolted {l.Id}", new Color(0.3f, 0.2f, 0.12f), thin: true, drawn: door == null);
-                bolt.Marker = HouseLockMarker.Create(_scene, obj.Transform, new Vector3(opening.Width * 0.3f, 1.3f, side * 0.12f), $"Marker {l.Id}");
+                bolt.Barrier = BoltBarrier(obj, opening, $"Bolted {l.Id}", drawn: door == null);
+                bolt.Marker = Marker(null, obj.Transform, new Vector3(opening.Width * 0.3f, 1.3f, side * 0.12f), $"Marker {l.Id}");
                 target.LockEvent += bolt.Bolt;
                 bolts.Add(bolt);
             }
@@ -313,47 +312,79 @@ public sealed class HouseLevelBuilder
         sealObj.AddComponent<LockingTargetDirection>().DirectionTypes = LockDirectionType.Pathless;
         container.Targets.Add(seal);
         var locker = obj.AddComponent<PassageLocker>();
-        locker.LockObjects = Barrier(obj, opening, "Boards", new Color(0.32f, 0.22f, 0.13f), thin: false, drawn: true);
+        locker.LockObjects = Boards(obj, opening);
         seal.LockEvent += locker.OnLock;
 
         _level.LinkLocks.Add(name, keyLocks);
         _level.LinkBolts.Add(name, bolts);
     }
 
-    /// <summary>A solid block filling a doorway, drawn unless a door already shows it shut; inactive until a lock raises it.</summary>
-    private SceneObject Barrier(SceneObject opening, HouseOpening o, string name, Color color, bool thin, bool drawn)
+    private SceneObject Spawn(SceneObject template, Transform parent, string name)
     {
-        var obj = _scene.CreateObject(name, opening.Transform);
-        obj.Transform.LocalPosition = new Vector3(0, o.Height / 2, 0);
-        if (thin)
-        {
-            obj.Transform.LocalScale = new Vector3(o.Width, o.Height, 0.04f);
-            if (drawn) obj.AddComponent<MeshRenderer>().Material = new Material { Name = name, Color = color, Texture = "wood" };
-        }
-        else
-        {
-            // Planks nailed across both faces (clear of a door's leaf), on a collider that fills the hole.
-            obj.Transform.LocalScale = Vector3.One;
-            for (var i = 0; i < 8; i++)
-            {
-                var plank = _scene.CreateObject("Plank", obj.Transform);
-                plank.Transform.LocalPosition = new Vector3(0, -o.Height / 2 + 0.35f + (i % 4) * (o.Height - 0.5f) / 3, i < 4 ? -0.1f : 0.1f);
-                plank.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0, 0, i % 2 == 0 ? 8 : -8));
-                plank.Transform.LocalScale = new Vector3(o.Width + 0.25f, 0.16f, 0.05f);
-                var r = plank.AddComponent<MeshRenderer>();
-                r.Material = new Material { Name = "Plank", Color = color, Texture = "wood" };
-            }
-        }
-        var collider = obj.AddComponent<BoxCollider>();
-        if (!thin) collider.Size = new Vector3(o.Width, o.Height, 0.1f);
-        // The mesh was baked with the doorway open; while raised, the barrier cuts it so nothing paths through.
-        var carve = obj.AddComponent<Duskhouse.Platform.Navigation.NavMeshObstacle>();
-        carve.Size = collider.Size;
-        carve.Carve = true;
-        carve.CarveOnlyStationary = false;
-        obj.SetActive(false);
+        var obj = _scene.Instantiate(template, parent);
+        obj.Name = name;
         return obj;
     }
+
+    /// <summary>A lock's padlock; with a <paramref name="shownBy"/> target, it shows while that is locked.</summary>
+    private HouseLockMarker Marker(LockingTarget? shownBy, Transform parent, Vector3 localPosition, string name)
+    {
+        var obj = Spawn(_templates.Marker, parent, name);
+        obj.Transform.LocalPosition = localPosition;
+        var marker = obj.GetComponent<HouseLockMarker>()!;
+        if (shownBy != null)
+        {
+            shownBy.LockEvent += () => marker.Show(bolt: false);
+            shownBy.UnLockEvent += marker.Hide;
+        }
+        return marker;
+    }
+
+    /// <summary>The bolt's block, filling the doorway; drawn unless a door already shows it shut. Inactive until the bolt is drawn.</summary>
+    private SceneObject BoltBarrier(SceneObject link, HouseOpening o, string name, bool drawn)
+    {
+        var obj = Spawn(_templates.BoltBarrier, link.Transform, name);
+        obj.Transform.LocalPosition = new Vector3(0, o.Height / 2, 0);
+        obj.Transform.LocalScale = new Vector3(o.Width, o.Height, obj.Transform.LocalScale.Z);
+        if (!drawn && obj.GetComponent<MeshRenderer>() is { } look) _scene.DestroyImmediate(look);
+        CarveAsCollider(obj);
+        return obj;
+    }
+
+    /// <summary>
+    /// The boards, fitted from the template's doorway to this one: the collider fills the hole, the planks grow by the
+    /// extra width, and the rows spread over the extra height with the lowest and highest keeping their distance to
+    /// the floor and the top. Inactive until the link is sealed.
+    /// </summary>
+    private SceneObject Boards(SceneObject link, HouseOpening o)
+    {
+        var obj = Spawn(_templates.Boards, link.Transform, "Boards");
+        obj.Transform.LocalPosition = new Vector3(0, o.Height / 2, 0);
+        var collider = obj.GetComponent<BoxCollider>()!;
+        collider.Size = new Vector3(o.Width, o.Height, collider.Size.Z);
+        var wider = o.Width - Duskhouse.Doors.DoorPlacer.TemplateWidth;
+        var taller = o.Height - Duskhouse.Doors.DoorPlacer.TemplateHeight;
+        var planks = obj.Transform.Children;
+        float lowest = float.MaxValue, highest = float.MinValue;
+        foreach (var p in planks)
+        {
+            lowest = MathF.Min(lowest, p.LocalPosition.Y);
+            highest = MathF.Max(highest, p.LocalPosition.Y);
+        }
+        var spread = highest > lowest ? (highest - lowest + taller) / (highest - lowest) : 1f;
+        foreach (var p in planks)
+        {
+            var at = p.LocalPosition;
+            p.LocalPosition = new Vector3(at.X, lowest - taller / 2 + (at.Y - lowest) * spread, at.Z);
+            p.LocalScale += new Vector3(wider, 0, 0);
+        }
+        CarveAsCollider(obj);
+        return obj;
+    }
+
+    /// <summary>The mesh was baked with the doorway open; while raised, a barrier cuts what its collider fills so nothing paths through.</summary>
+    private static void CarveAsCollider(SceneObject barrier) =>
+        barrier.GetComponent<Duskhouse.Platform.Navigation.NavMeshObstacle>()!.Size = barrier.GetComponent<BoxCollider>()!.Size;
 
     private static void SetRequired(LockingTarget target, HouseLevelLock l, SceneObject lockObject)
     {
@@ -415,9 +446,7 @@ public sealed class HouseLevelBuilder
             target.IsUnique = l.IsUnique;
             SetRequired(target, l, obj);
             search.RemoveItemAfterUse |= l.RemoveItemAfterUse;
-            var marker = HouseLockMarker.Create(_scene, obj.Transform, new Vector3(centre.X, MathF.Min(max.Y, 1.2f), max.Z + 0.03f), $"Marker {l.Id}");
-            target.LockEvent += () => marker.Show(bolt: false);
-            target.UnLockEvent += marker.Hide;
+            Marker(target, obj.Transform, new Vector3(centre.X, MathF.Min(max.Y, 1.2f), max.Z + 0.03f), $"Marker {l.Id}");
             container.Targets.Add(target);
         }
     }
@@ -471,15 +500,13 @@ public sealed class HouseLevelBuilder
         var k = 0;
         foreach (var l in data?.Locks ?? Array.Empty<HouseLevelLock>())
         {
-            var lockObj = _scene.CreateObject($"Lock {l.Id}", holder.Transform);
+            var lockObj = Spawn(_templates.LockHandle, holder.Transform, $"Lock {l.Id}");
             lockObj.Transform.LocalPosition = new Vector3((k - 1) * 0.2f, 0, 0);
-            lockObj.AddComponent<InteractableObject>().RemoveItemAfterUse = l.RemoveItemAfterUse;
-            var target = lockObj.AddComponent<LockingTarget>();
+            lockObj.GetComponent<InteractableObject>()!.RemoveItemAfterUse = l.RemoveItemAfterUse;
+            var target = lockObj.GetComponent<LockingTarget>()!;
             target.IsUnique = l.IsUnique;
             SetRequired(target, l, lockObj);
-            var marker = HouseLockMarker.Create(_scene, lockObj.Transform, Vector3.Zero, $"Marker {l.Id}");
-            target.LockEvent += () => marker.Show(bolt: false);
-            target.UnLockEvent += marker.Hide;
+            Marker(target, lockObj.Transform, Vector3.Zero, $"Marker {l.Id}");
             container.Targets.Add(target);
             k++;
         }

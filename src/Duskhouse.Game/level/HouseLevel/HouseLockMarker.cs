@@ -1,5 +1,5 @@
-using System.Numerics;
 using Duskhouse.Platform;
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
 
@@ -7,42 +7,40 @@ namespace Duskhouse.Level;
 
 /// <summary>
 /// A small glowing padlock that shows where the generator locked something (a door, a drawer, an ending), so a
-/// locked door reads as locked before it has a door of its own; red for a key lock, amber for a bolt. It hides
-/// again when the lock opens.
+/// locked door reads as locked before it has a door of its own; one glow for a key lock, another for a bolt. It
+/// hides again when the lock opens. Its template is "lock.marker".
 /// </summary>
 public sealed class HouseLockMarker : Component
 {
-    public static readonly Color KeyColor = new(1.6f, 0.15f, 0.1f);
-    public static readonly Color BoltColor = new(1.7f, 0.95f, 0.15f);
-
+    /// <summary>The padlock's glow for a lock that wants an item.</summary>
+    [Required] public Color KeyColor;
+    /// <summary>The padlock's glow for a drawn bolt.</summary>
+    [Required] public Color BoltColor;
+    /// <summary>The padlock, hidden until a lock shows it.</summary>
     public MeshRenderer? Shape;
 
     public bool IsShown => Shape != null && Shape.SceneObject.ActiveSelf;
 
-    public static HouseLockMarker Create(Scene scene, Transform parent, Vector3 localPosition, string name)
+    // A hidden padlock is painted for a key already, as every marker starts out as one.
+    protected override void Awake()
     {
-        var obj = scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = localPosition;
-        var marker = obj.AddComponent<HouseLockMarker>();
-        var body = scene.CreateObject("Padlock", obj.Transform);
-        body.Transform.LocalScale = new Vector3(0.2f, 0.24f, 0.07f);
-        var r = body.AddComponent<MeshRenderer>();
-        r.Material = new Material { Name = "Padlock", Color = Dim(KeyColor), Emission = KeyColor };
-        marker.Shape = r;
-        body.SetActive(false);
-        return marker;
+        if (!IsShown) Paint(KeyColor);
     }
 
     public void Show(bool bolt)
     {
         if (Shape == null) return;
-        var c = bolt ? BoltColor : KeyColor;
-        Shape.Material.Color = Dim(c);
-        Shape.Material.Emission = c;
+        Paint(bolt ? BoltColor : KeyColor);
         Shape.SceneObject.SetActive(true);
     }
 
-    private static Color Dim(Color c) => new(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f);
-
     public void Hide() => Shape?.SceneObject.SetActive(false);
+
+    /// <summary>The body a shade of the glow, so the padlock reads as a solid thing that shines.</summary>
+    private void Paint(Color glow)
+    {
+        if (Shape == null) return;
+        Shape.Material.Color = new Color(glow.R * 0.6f, glow.G * 0.6f, glow.B * 0.6f);
+        Shape.Material.Emission = glow;
+    }
 }

@@ -42,14 +42,12 @@ public static class DoorTestScene
           - { kind: door, name: Locked door, rooms: [a, c], at: [2.5, 4] }
         """;
 
-    public static void Build(Scene scene, string contentRoot)
+    public static void Build(Scene scene, string contentRoot, ContentLibrary library)
     {
         var furniture = HouseFile.LoadFurniture(Path.Combine(contentRoot, HouseScene.FolderName, HouseScene.FurnitureFile));
         var build = HouseBuilder.Build(scene, HouseFile.ParseHouse("door-test", House), furniture);
         scene.GetModule<RenderScene>().AmbientColor = new Color(0.05f, 0.05f, 0.06f);
 
-        var library = new ContentLibrary(new ContentTypeRegistry().Register(typeof(DoorPlacer).Assembly));
-        library.LoadLibrary(ContentSource.FromFile(Path.Combine(contentRoot, "world", "doors.templates.yaml"), contentRoot));
         _clips ??= AudioClipLibrary.Load(Path.Combine(contentRoot, "audio", "clips.yaml"), "content/audio/clips.yaml");
         foreach (var opening in build.Root.GetComponentsInChildren<HouseOpening>())
         {
@@ -57,7 +55,7 @@ public static class DoorTestScene
             if (door != null && opening.Name == "Locked door") door.IsLocked = true;
         }
 
-        PlayerTemplate.Create(scene, new Vector3(2.6f, 0, 2.0f), yawDegrees: 90f);
+        PlayerTemplate.Create(library, scene, new Vector3(2.6f, 0, 2.0f), yawDegrees: 90f);
         GameScene.AddGame(scene);
     }
 }

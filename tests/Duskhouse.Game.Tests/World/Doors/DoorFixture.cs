@@ -9,6 +9,7 @@ using Duskhouse.Platform.Navigation;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
+using Duskhouse.Game.Tests.Player;
 
 namespace Duskhouse.Game.Tests.Doors;
 
@@ -70,7 +71,7 @@ public abstract class DoorFixture : IDisposable
 
     protected PlayerController Player(Vector3 feet, float yaw)
     {
-        var player = PlayerTemplate.Create(Scene, feet, yaw, withDeviceInput: false);
+        var player = TestPlayer.Create(Scene, feet, yaw);
         Step(0.5f);
         return player;
     }
