@@ -51,9 +51,9 @@ public sealed class UIManager : Component
 
     /// <summary>Follows this player's events; the house binds the one tagged "Player".</summary>
     /// <summary>Messages addressed to the local player (a full grid, a locked chest) go to the message line.</summary>
-    public void Construct(MessageBroker? broker = null)
+    public void Construct(MessageBroker broker)
     {
-        (broker ?? MessageBroker.Default).Receive<PlayerMessageSignal>()
+        broker.Receive<PlayerMessageSignal>()
             .Subscribe(this, static (s, self) => self.OnPlayerMessage(s)).AddTo(this);
     }
 
@@ -69,7 +69,6 @@ public sealed class UIManager : Component
         if (ReferenceEquals(_player, player)) return;
         Unsubscribe();
         _player = player;
-        player.AttachUIManager(this);
         player.OnActiveItemChanged += OnActiveItemChanged;
         player.OnProcessInteract += OnProcessInteract;
         _gridSubscription = player.Inventory?.AddItemAsObservable().Subscribe(this, static (item, self) => self.OnItemTaken(item));

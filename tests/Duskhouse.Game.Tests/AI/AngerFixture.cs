@@ -38,6 +38,9 @@ public abstract class AngerFixture : IDisposable
         Container.BindInstance(Random);
         Bus.DeclareSignal<FillAngrySignal>();
         Container.BindInstance(Bus);
+        Container.BindInstance(new LevelGraph.ObjectInfoProvider { Id = "items" });
+        // No HUD in these rooms: the player's messages go nowhere.
+        Container.Bind<Duskhouse.UI.UIManager>().FromComponentOnTaggedObject(Duskhouse.UI.UIManager.GameUITag).AsSingle();
 
         var game = Scene.CreateObject("Game");
         game.Tag = Duskhouse.Game.Game.GameTag;
@@ -78,7 +81,7 @@ public abstract class AngerFixture : IDisposable
         Player = PlayerTemplate.Create(Scene, new Vector3(-3, 0, 0), 90f, withDeviceInput: false);
         Container.BindInstance(Player);
 
-        var monster = Scene.CreateObject("Monster");
+        var monster = Scene.CreatePendingObject("Monster");
         monster.Tag = MonsterAI.MonsterTag;
         monster.Transform.Position = new Vector3(15, 0, 5);
         monster.AddComponent<NavMeshAgent>();
@@ -92,9 +95,9 @@ public abstract class AngerFixture : IDisposable
         Monster.Actions.Add(new MonsterAction { ActionName = "FastOpenDoor", Duration = 1f, AiState = MonsterAIState.Disabled });
         Monster.Actions.Add(new MonsterAction { ActionName = "TakeAndDrop", Duration = 1f, AiState = MonsterAIState.Disabled });
         Monster.Actions.Add(new MonsterAction { ActionName = "Stare", Duration = 0f, AiState = MonsterAIState.Disabled });
-        Monster.Construct(Game);
-        Container.BindInstance(Monster);
         Messages = monster.AddComponent<ReturnRecorder>();
+        Scene.Release(monster);
+        Container.BindInstance(Monster);
 
         var away = Scene.CreateObject("Out of scene").Transform;
         away.Position = new Vector3(-100, -20, -100);

@@ -15,7 +15,7 @@ public class MonsterAttackTests : MonsterFixture
         var player = Player(new Vector3(0, 0, 4f), yaw: 180f);
         Run(0.2f);
         Assert.Equal(3, player.Health);
-        var monster = ShippedMonster(Vector3.Zero, 0f, player);
+        var monster = ShippedMonster(Vector3.Zero, 0f);
         var logic = monster.AttackLogic!;
         var blows = new List<(string Action, int HealthAfter)>();
         player.OnDamage += p => blows.Add((monster.CurrentAction, p.Health));
@@ -50,7 +50,7 @@ public class MonsterAttackTests : MonsterFixture
     {
         Bake();
         var player = Player(new Vector3(0, 0, -20f));
-        var monster = ShippedMonster(Vector3.Zero, 0f, player);
+        var monster = ShippedMonster(Vector3.Zero, 0f);
         Run(0.5f);
         var logic = monster.AttackLogic!;
 
@@ -77,7 +77,7 @@ public class MonsterAttackTests : MonsterFixture
         Bake();
         var player = Player(new Vector3(0, 0, -20f));
         Wall("Screen", new Vector3(0, 1.5f, -10f), new Vector3(6, 3, 0.3f));
-        var monster = ShippedMonster(Vector3.Zero, 0f, player);
+        var monster = ShippedMonster(Vector3.Zero, 0f);
         var losses = new List<float>();
         monster.AttackLogic!.OnLoss += _ => losses.Add(Scene.Time.Time);
         Run(0.5f);
@@ -108,7 +108,7 @@ public class MonsterAttackTests : MonsterFixture
         Wall("Cupboard right", new Vector3(16.4f, 1, 15), new Vector3(0.3f, 2, 2));
         Bake();
         var player = Player(new Vector3(0, 0, 7f), yaw: 180f);
-        var monster = ShippedMonster(Vector3.Zero, 0f, player);
+        var monster = ShippedMonster(Vector3.Zero, 0f);
         var logic = monster.AttackLogic!;
         Assert.True(RunUntil(() => logic.IsSeePlayer, 1f));
         var lastSeen = logic.PlayerPosition;
@@ -134,7 +134,7 @@ public class MonsterAttackTests : MonsterFixture
         Bake();
         var player = Player(new Vector3(0, 0, -20f));
         Wall("Screen", new Vector3(0, 1.5f, -10f), new Vector3(6, 3, 0.3f));
-        var monster = ShippedMonster(Vector3.Zero, 0f, player);
+        var monster = ShippedMonster(Vector3.Zero, 0f);
         Run(0.5f);
         var logic = monster.AttackLogic!;
 
@@ -159,7 +159,7 @@ public class MonsterAttackTests : MonsterFixture
         Bake();
         var player = Player(new Vector3(0, 0, -6f));
         Wall("Screen", new Vector3(0, 1.5f, -3f), new Vector3(6, 3, 0.3f));
-        var monster = ShippedMonster(Vector3.Zero, 0f, player);
+        var monster = ShippedMonster(Vector3.Zero, 0f);
         var volume = Scene.CreateObject("Trigger");
         volume.Layer = LayersHelper.TriggersIndex;
         volume.Transform.Position = new Vector3(0, 1, -9f);

@@ -15,7 +15,7 @@ public class MonsterBodyTests : MonsterFixture
         Bake();
         var first = RoomVolume("First", new Vector3(0, 1.5f, 0));
         var second = RoomVolume("Second", new Vector3(6, 1.5f, 0));
-        var monster = ShippedMonster(new Vector3(0, 0, 0), 90f, null);
+        var monster = ShippedMonster(new Vector3(0, 0, 0), 90f);
         var changes = new List<(Room? From, Room? To)>();
         monster.OnRoomChanged += (m, from, to) => changes.Add((from, to));
         Run(0.5f);
@@ -37,7 +37,7 @@ public class MonsterBodyTests : MonsterFixture
     {
         Floor();
         Bake();
-        var monster = ShippedMonster(Vector3.Zero, 0f, null);
+        var monster = ShippedMonster(Vector3.Zero, 0f);
         Run(0.5f);
         var damage = monster.GetComponent<DamageLogic>()!;
         var rig = monster.GetComponent<HumanoidRig>()!;

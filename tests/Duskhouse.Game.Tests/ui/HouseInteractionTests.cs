@@ -71,7 +71,7 @@ public sealed class HouseInteractionTests : IDisposable
         // A pick-up with no room left says so on the same line.
         var grid = player.Inventory!;
         grid.Size = 0;
-        Duskhouse.Platform.Signals.MessageBroker.Default.Publish(new Core.Signals.TakeItemSignal
+        scope.Resolve<Duskhouse.Platform.Signals.MessageBroker>().Publish(new Core.Signals.TakeItemSignal
         {
             Owner = player.GetComponent<Core.Pawn>(), OwnerPlayer = Duskhouse.Game.GamePlayer.Local.CurrentValue,
             Item = catalogue.GetInfo("knife"), Count = 1,

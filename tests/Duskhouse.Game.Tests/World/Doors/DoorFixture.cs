@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duskhouse.Composition;
 using Duskhouse.Doors;
+using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Game.Tests.Level;
 using Duskhouse.Level;
 using Duskhouse.Platform.Content;
@@ -44,6 +45,7 @@ public abstract class DoorFixture : IDisposable
     {
         _house = HouseFixture.FromYaml(HouseFixture.TwoRooms(openings));
         Openings = _house.Build.Root.GetComponentsInChildren<HouseOpening>();
+        Scope = new FixtureScope(Scene);
         Door = DoorPlacer.PlaceAt(Openings[0], Library.Value)!;
         Log.AddSink(LogLines);
         Step();
@@ -55,11 +57,13 @@ public abstract class DoorFixture : IDisposable
     protected List<HouseOpening> Openings { get; }
     protected AnimatedDoor Door { get; }
     protected static ContentLibrary DoorLibrary => Library.Value;
+    private protected FixtureScope Scope { get; }
 
     public void Dispose()
     {
         Log.RemoveSink(LogLines);
         World.UnloadScene(Scene);
+        Scope.Dispose();
         GC.SuppressFinalize(this);
     }
 
