@@ -110,6 +110,7 @@ public abstract class AngerFixture : IDisposable
         Anger.OffMonsterTimeoutCurve = AnimationCurve.Constant(0, Duskhouse.Game.Game.MaxComplexityLevel, 5f);
         Anger.TriggerTimer = 1f;
 
+        Steps = new Steps(World, Frame);
         World.RunFor(0.3f, Frame);
         // Rooms are told by their volumes in the game; here the player is put in the hall by hand.
         Player.CurrentRoom = Hall;
@@ -118,6 +119,7 @@ public abstract class AngerFixture : IDisposable
     protected World World { get; } = new();
     protected Scene Scene { get; }
     protected DiContainer Container { get; }
+    protected Steps Steps { get; }
     protected RandomService Random { get; }
     protected EventBus Bus { get; } = new();
     protected Duskhouse.Game.Game Game { get; }
@@ -162,12 +164,6 @@ public abstract class AngerFixture : IDisposable
         var trigger = Scene.CreateObject("Scare", room.Transform).AddComponent<RoomHorrorTrigger>();
         trigger.Action += () => journal.Add($"scare at {Scene.Time.Time:0.0}");
         return trigger;
-    }
-
-    /// <summary>Steps until the condition holds; fails after <paramref name="seconds"/> of game time.</summary>
-    protected void RunUntil(Func<bool> condition, float seconds, string what)
-    {
-        Assert.True(World.RunUntil(condition, seconds, Frame), $"{what} did not happen within {seconds} s");
     }
 
     public void Dispose()

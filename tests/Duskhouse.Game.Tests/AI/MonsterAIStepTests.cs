@@ -104,7 +104,7 @@ public class MonsterAIStepTests : MonsterFixture
         Run(0.1f);
         monster.SetTargetWaypoint(first);
 
-        Assert.True(RunUntil(() => monster.TargetWaypoint == null, 15f));
+        Steps.Until("the end of the chain", () => monster.TargetWaypoint == null, 15f);
         Run(1f);
 
         Assert.Equal(new[] { "OnSetTargetWaypoint First", "OnWaypointReached First", "OnWaypointReached Last", "OnWaypointStopped" },
@@ -124,9 +124,9 @@ public class MonsterAIStepTests : MonsterFixture
         Run(0.1f);
         monster.SetTargetWaypoint(first);
 
-        Assert.True(RunUntil(() => messages.Heard.Contains("OnWaypointReached First"), 10f));
+        Steps.Until("the first waypoint reached", () => messages.Heard.Contains("OnWaypointReached First"), 10f);
         Assert.Same(chosen, monster.TargetWaypoint);
-        Assert.True(RunUntil(() => messages.Heard.Contains("OnWaypointReached Chosen"), 10f));
+        Steps.Until("the chosen waypoint reached", () => messages.Heard.Contains("OnWaypointReached Chosen"), 10f);
         Assert.DoesNotContain("OnWaypointReached Random next", messages.Heard);
     }
 

@@ -21,7 +21,7 @@ public class MonsterBodyTests : MonsterFixture
         Run(0.5f);
         monster.SetTargetWaypoint(Waypoint("There", new Vector3(6, 0, 0)));
 
-        Assert.True(RunUntil(() => monster.TargetWaypoint == null, 10f));
+        Steps.Until("the monster in the second room", () => monster.TargetWaypoint == null, 10f);
         Run(0.2f);
 
         Assert.Same(second, monster.CurrentRoom);
@@ -56,11 +56,11 @@ public class MonsterBodyTests : MonsterFixture
         Assert.All(bodies, b => Assert.False(b.IsKinematic));
         Assert.All(limbs, c => Assert.True(c.Enabled));
 
-        Assert.True(RunUntil(() => monster.CurrentAction == damage.WakeupStateName, 5f));
+        Steps.Until("the monster getting up", () => monster.CurrentAction == damage.WakeupStateName, 5f);
         Assert.True(rig.Enabled);
         Assert.All(bodies, b => Assert.True(b.IsKinematic));
         Assert.All(limbs, c => Assert.False(c.Enabled));
-        Assert.True(RunUntil(() => !monster.HasAction, 5f));
+        Steps.Until("the monster back on its feet", () => !monster.HasAction, 5f);
         Assert.Equal(MonsterAIState.Enabled, monster.CurrentAIState);
         Assert.True(monster.Agent.Enabled);
         Assert.Equal(0, damage.Damages);

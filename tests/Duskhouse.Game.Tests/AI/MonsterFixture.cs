@@ -31,12 +31,14 @@ public abstract class MonsterFixture : IDisposable
         World = new World();
         Scene = World.CreateScene("monster");
         Scope = new FixtureScope(Scene, Random);
+        Steps = new Steps(World, Frame);
     }
 
     protected World World { get; }
     protected Scene Scene { get; }
     protected RandomService Random { get; } = new(11);
     private protected FixtureScope Scope { get; }
+    protected Steps Steps { get; }
 
     /// <summary>The shipped content, read once for the whole run.</summary>
     internal static ContentLibrary Library
@@ -126,14 +128,4 @@ public abstract class MonsterFixture : IDisposable
     }
 
     protected void Run(float seconds) => World.RunFor(seconds, Frame);
-
-    protected bool RunUntil(Func<bool> condition, float seconds)
-    {
-        for (var t = 0f; t < seconds; t += Frame)
-        {
-            if (condition()) return true;
-            World.Step(Frame);
-        }
-        return condition();
-    }
 }

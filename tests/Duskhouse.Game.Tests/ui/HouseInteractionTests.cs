@@ -25,7 +25,7 @@ public sealed class HouseInteractionTests : IDisposable
         var scene = app.ActiveScene!;
         var input = TestGame.ShippedInput(app);
         var game = scene.FindComponent<Game>()!;
-        TestGame.RunUntil(app, () => game.IsPlaying, 2f, "the game starting");
+        TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 2f);
         var scope = app.ActiveScope!;
         var player = scope.Resolve<PlayerController>();
         var hud = scope.Resolve<UIManager>();
@@ -86,7 +86,7 @@ public sealed class HouseInteractionTests : IDisposable
         var scene = app.ActiveScene!;
         var input = TestGame.ShippedInput(app);
         var game = scene.FindComponent<Game>()!;
-        TestGame.RunUntil(app, () => game.IsPlaying, 2f, "the game starting");
+        TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 2f);
         var scope = app.ActiveScope!;
         var player = scope.Resolve<PlayerController>();
         var screen = scene.FindComponent<UIInventoryScreen>()!;

@@ -70,7 +70,7 @@ public abstract class DoorFixture : IDisposable
     protected void Step(float seconds = Frame) => World.RunFor(seconds, Frame);
 
     /// <summary>Runs until the running motion and rattle are over.</summary>
-    protected void Settle() => Assert.True(World.RunUntil(() => !Door.IsMoving && !Door.IsShaking, 5f), "the door kept moving");
+    protected void Settle() => new Steps(World, Frame).Until("the door coming to rest", () => !Door.IsMoving && !Door.IsShaking, 5f);
 
     protected PlayerController Player(Vector3 feet, float yaw)
     {
