@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Duskhouse.Game;
 using Duskhouse.Interactables;
+using Duskhouse.Online;
 using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Rendering;
@@ -180,7 +181,9 @@ public static class GraphBenchmark
             // Made last: the scope injects only what generation spawns, as the built objects were set up above.
             var scope = new DiContainer(null, "house", scene);
             scope.BindInstance(random);
-            provider.Construct(scope);
+            scope.BindInstance(provider);
+            scope.Bind<IEventLogger>().FromInstance(new NoAnalytics());
+            scope.Inject(provider);
             return graph;
         }
 
@@ -208,5 +211,10 @@ public static class GraphBenchmark
             link.TargetRoom = b;
             return link;
         }
+    }
+
+    private sealed class NoAnalytics : IEventLogger
+    {
+        public void LogEvent(string eventName, IReadOnlyDictionary<string, object?>? parameters = null) { }
     }
 }

@@ -71,13 +71,6 @@ public sealed class AttackPlayerLogic : Component
         _random = random;
     }
 
-    /// <summary>Wires the player without a game scope (galleries, tests).</summary>
-    internal void Setup(PlayerController? player, RandomService? random)
-    {
-        _player = player;
-        _random = random;
-    }
-
     public bool IsAngry => _visibilityTimer > 0;
     public bool IsSeePlayer => _isSeePlayer;
     public float AttackIntervalTimer => _attackIntervalTimer;
@@ -149,7 +142,6 @@ public sealed class AttackPlayerLogic : Component
         w.ActionName = LookaroundAction;
         w.EnableCustomReachDistance = true;
         w.CustomReachDistance = AttackDistance;
-        if (_random != null) w.Construct(_random);
         _playerWaypoint = w;
         return w;
     }

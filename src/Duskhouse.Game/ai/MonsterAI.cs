@@ -59,7 +59,6 @@ public sealed class MonsterAI : Component
     private MonsterAIState _currentAIState;
     private Transform? _targetTransform;
     private Duskhouse.Game.Game? _game;
-    private bool _constructed;
 
     // The last reachability answer, kept while neither end moved and the mesh stayed the same: a full path search
     // every frame would cost more than the rest of the monster together.
@@ -77,12 +76,6 @@ public sealed class MonsterAI : Component
     public void Construct(Duskhouse.Game.Game game)
     {
         _game = game;
-        Setup();
-    }
-
-    /// <summary>The wiring <see cref="Construct"/> does, for a monster set up without a game scope (galleries, tests).</summary>
-    internal void Setup()
-    {
         _attackPlayerLogic = GetComponent<AttackPlayerLogic>();
         _doors = GetComponent<DoorsLogic>();
         _modelAnimator ??= GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
@@ -93,7 +86,6 @@ public sealed class MonsterAI : Component
                 throw new InvalidOperationException($"{this}: two actions are named '{action.ActionName}'.");
         }
         RunSpeedMultiplier = 1f;
-        _constructed = true;
     }
 
     public Room? CurrentRoom
@@ -157,7 +149,6 @@ public sealed class MonsterAI : Component
 
     protected override void Awake()
     {
-        if (!_constructed) Setup();
         _navigation = Scene.FindModule<NavigationScene>();
     }
 

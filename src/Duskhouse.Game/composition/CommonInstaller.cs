@@ -42,6 +42,8 @@ public sealed class CommonInstaller : Installer
 
     private void InstallSignals()
     {
+        // The actors' and interaction's channel: one for the whole process, as this scope is.
+        Container.Bind<MessageBroker>().AsSingle();
         Container.Bind<EventBus>().AsSingle();
         var bus = Container.Resolve<EventBus>();
         // In this order; ProgressAchievmentSignal is declared by the achievements manager when it is made.

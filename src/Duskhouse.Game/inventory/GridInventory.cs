@@ -39,7 +39,7 @@ public sealed class GridInventory : Component, IInventoryBase
     private const float DropClearance = 0.2f;
 
     /// <summary>The catalogue makes the objects of dropped stacks; without one a stack stays put rather than vanish.</summary>
-    public void Construct(ObjectInfoProvider? objectInfoProvider = null) => _objectInfoProvider = objectInfoProvider;
+    public void Construct(ObjectInfoProvider objectInfoProvider) => _objectInfoProvider = objectInfoProvider;
 
     public int HorizontalSize
     {

@@ -6,7 +6,7 @@ namespace Core.Inventory;
 public sealed class StorageInventory : PlaceholderInventory
 {
     /// <summary>Receives the save store; the placeholder neither reads nor writes it.</summary>
-    public void Construct(SaveGameService? saveGameService = null)
+    public void Construct(SaveGameService saveGameService)
     {
     }
 }

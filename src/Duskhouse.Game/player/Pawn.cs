@@ -26,7 +26,7 @@ public sealed class Pawn : Component
     [Serialized] private Transform? _lookPoint = null;
 
     private ReadOnlyReactiveProperty<bool>? _isDied;
-    private MessageBroker _broker = MessageBroker.Default;
+    private MessageBroker _broker = null!;
 
     /// <summary>The room the pawn is in (the room's trigger volume sets it).</summary>
     public ReadOnlyReactiveProperty<Room?> Room => _ownerRoom;
@@ -41,8 +41,9 @@ public sealed class Pawn : Component
     public Animator? Animator => _animator;
     public Transform LookPoint => _lookPoint ?? Transform;
 
-    public void Construct()
+    public void Construct(MessageBroker broker)
     {
+        _broker = broker;
         Movement = GetComponent<PawnMovement>();
         _isDied = Health.Select(static h => h <= 0).ToReadOnlyReactiveProperty();
         _isDied.AddTo(this);
@@ -51,9 +52,6 @@ public sealed class Pawn : Component
         _animator ??= GetComponent<Animator>();
         _broker.Receive<TakeDamageSignal>().Subscribe(this, static (s, self) => self.OnTakeDamage(s)).AddTo(this);
     }
-
-    /// <summary>Lets a test or a scope use a broker of its own instead of the process-wide one; call before injection.</summary>
-    internal void UseBroker(MessageBroker broker) => _broker = broker;
 
     /// <summary>Subscribers hear only real changes of room.</summary>
     public void ChangeRoom(Room? room) => _ownerRoom.Value = room;

@@ -87,17 +87,19 @@ public sealed partial class PlayerController
         }
     }
 
-    /// <summary>Lets a scene that builds the player in code hand it the item catalogue.</summary>
-    public ObjectInfoProvider? ObjectInfoProvider { get => _objectInfoProvider; set => _objectInfoProvider = value; }
+    /// <summary>The item catalogue that makes what the hands put down.</summary>
+    public ObjectInfoProvider? ObjectInfoProvider => _objectInfoProvider;
 
     /// <summary>Health gate for interact, put down and use.</summary>
     private bool IsAliveForInteraction => _health > 0;
 
-    public void Construct(UIManager? uiManager = null, IEventLogger? eventLogger = null, Game.Game? game = null,
-        SaveGameService? saveGameService = null, ObjectInfoProvider? objectInfoProvider = null)
+    /// <param name="uiManager">The HUD; none in a scene without one, whose player then shows its messages nowhere.</param>
+    /// <param name="game">None in a scene that is not a game.</param>
+    public void Construct(UIManager? uiManager, IEventLogger eventLogger, Game.Game? game,
+        SaveGameService saveGameService, ObjectInfoProvider objectInfoProvider)
     {
         _objectInfoProvider = objectInfoProvider;
-        if (uiManager != null) _uiManager = uiManager;
+        _uiManager = uiManager;
         // Empty hands go back to the default pose.
         OnActiveItemChanged -= PlayDefaultTakeWhenEmpty;
         OnActiveItemChanged += PlayDefaultTakeWhenEmpty;
@@ -114,9 +116,6 @@ public sealed partial class PlayerController
     {
         if (controller._activeInteractable == null) controller.PlayTakeAnimation(controller.HandTakeDefaultAnim, false);
     }
-
-    /// <summary>The HUD that shows this player's crosshair and messages.</summary>
-    internal void AttachUIManager(UIManager uiManager) => _uiManager = uiManager;
 
     /// <summary>The HUD's interact button: interacts with the object in front when alive.</summary>
     public void Interact()

@@ -42,7 +42,7 @@ public sealed class UIManager : Component
     private bool _hintsForGamepad;
     private bool _hintsShown;
     private IDisposable? _gridSubscription;
-    private SaveGameService? _saveGameService;
+    private SaveGameService _saveGameService = null!;
 
     public PlayerController? Player => _player;
     public bool IsInteractableCrosshairShown { get; private set; }
@@ -57,10 +57,10 @@ public sealed class UIManager : Component
     /// Messages addressed to the local player (a full grid, a locked chest) go to the message line, and so does the
     /// notice that the profile could not be saved.
     /// </summary>
-    public void Construct(MessageBroker? broker = null, SaveGameService? saveGameService = null)
+    public void Construct(MessageBroker broker, SaveGameService saveGameService)
     {
         _saveGameService = saveGameService;
-        (broker ?? MessageBroker.Default).Receive<PlayerMessageSignal>()
+        broker.Receive<PlayerMessageSignal>()
             .Subscribe(this, static (s, self) => self.OnPlayerMessage(s)).AddTo(this);
     }
 
@@ -76,7 +76,6 @@ public sealed class UIManager : Component
         if (ReferenceEquals(_player, player)) return;
         Unsubscribe();
         _player = player;
-        player.AttachUIManager(this);
         player.OnActiveItemChanged += OnActiveItemChanged;
         player.OnProcessInteract += OnProcessInteract;
         _gridSubscription = player.Inventory?.AddItemAsObservable().Subscribe(this, static (item, self) => self.OnItemTaken(item));
@@ -137,7 +136,7 @@ public sealed class UIManager : Component
     protected override void Update()
     {
         // Also a fault from before this screen was up (the save at start): the store keeps the notice until taken.
-        if (_saveGameService?.TakeSaveFailureNotice() == true) ShowMessage(SaveFailedMessageKey.Localize(), null);
+        if (_saveGameService.TakeSaveFailureNotice()) ShowMessage(SaveFailedMessageKey.Localize(), null);
         Message.Tick(Scene.Time.DeltaTime);
         UpdateKeyHints();
     }

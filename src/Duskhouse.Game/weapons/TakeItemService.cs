@@ -16,12 +16,12 @@ public sealed class TakeItemService : IDisposable
 {
     public const string NotEnoughSpaceMessageKey = "message.not_enough_space";
 
-    private MessageBroker _broker = MessageBroker.Default;
+    private MessageBroker _broker = null!;
     private IDisposable? _subscription;
 
-    public void Construct(MessageBroker? broker = null)
+    public void Construct(MessageBroker broker)
     {
-        _broker = broker ?? MessageBroker.Default;
+        _broker = broker;
         _subscription?.Dispose();
         _subscription = _broker.Receive<TakeItemSignal>().Subscribe(this, static (s, self) => self.OnTakeItem(s));
     }

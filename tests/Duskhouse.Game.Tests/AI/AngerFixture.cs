@@ -39,6 +39,9 @@ public abstract class AngerFixture : IDisposable
         Container.BindInstance(Random);
         Bus.DeclareSignal<FillAngrySignal>();
         Container.BindInstance(Bus);
+        Container.BindInstance(new LevelGraph.ObjectInfoProvider { Id = "items" });
+        // No HUD in these rooms: the player's messages go nowhere.
+        Container.Bind<Duskhouse.UI.UIManager>().FromComponentOnTaggedObject(Duskhouse.UI.UIManager.GameUITag).AsSingle();
 
         var game = Scene.CreateObject("Game");
         game.Tag = Duskhouse.Game.Game.GameTag;
@@ -79,7 +82,7 @@ public abstract class AngerFixture : IDisposable
         Player = TestPlayer.Create(Scene, new Vector3(-3, 0, 0), 90f);
         Container.BindInstance(Player);
 
-        var monster = Scene.CreateObject("Monster");
+        var monster = Scene.CreatePendingObject("Monster");
         monster.Tag = MonsterAI.MonsterTag;
         monster.Transform.Position = new Vector3(15, 0, 5);
         monster.AddComponent<NavMeshAgent>();
@@ -93,9 +96,9 @@ public abstract class AngerFixture : IDisposable
         Monster.Actions.Add(new MonsterAction { ActionName = "FastOpenDoor", Duration = 1f, AiState = MonsterAIState.Disabled });
         Monster.Actions.Add(new MonsterAction { ActionName = "TakeAndDrop", Duration = 1f, AiState = MonsterAIState.Disabled });
         Monster.Actions.Add(new MonsterAction { ActionName = "Stare", Duration = 0f, AiState = MonsterAIState.Disabled });
-        Monster.Construct(Game);
-        Container.BindInstance(Monster);
         Messages = monster.AddComponent<ReturnRecorder>();
+        Scene.Release(monster);
+        Container.BindInstance(Monster);
 
         var away = Scene.CreateObject("Out of scene").Transform;
         away.Position = new Vector3(-100, -20, -100);
@@ -108,6 +111,7 @@ public abstract class AngerFixture : IDisposable
         Anger.OffMonsterTimeoutCurve = AnimationCurve.Constant(0, Duskhouse.Game.Game.MaxComplexityLevel, 5f);
         Anger.TriggerTimer = 1f;
 
+        Steps = new Steps(World, Frame);
         World.RunFor(0.3f, Frame);
         // Rooms are told by their volumes in the game; here the player is put in the hall by hand.
         Player.CurrentRoom = Hall;
@@ -116,6 +120,7 @@ public abstract class AngerFixture : IDisposable
     protected World World { get; } = new();
     protected Scene Scene { get; }
     protected DiContainer Container { get; }
+    protected Steps Steps { get; }
     protected RandomService Random { get; }
     protected EventBus Bus { get; } = new();
     protected Duskhouse.Game.Game Game { get; }
@@ -160,12 +165,6 @@ public abstract class AngerFixture : IDisposable
         var trigger = Scene.CreateObject("Scare", room.Transform).AddComponent<RoomHorrorTrigger>();
         trigger.Action += () => journal.Add($"scare at {Scene.Time.Time:0.0}");
         return trigger;
-    }
-
-    /// <summary>Steps until the condition holds; fails after <paramref name="seconds"/> of game time.</summary>
-    protected void RunUntil(Func<bool> condition, float seconds, string what)
-    {
-        Assert.True(World.RunUntil(condition, seconds, Frame), $"{what} did not happen within {seconds} s");
     }
 
     public void Dispose()

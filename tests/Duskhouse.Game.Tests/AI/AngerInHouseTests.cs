@@ -20,7 +20,7 @@ public sealed class AngerInHouseTests : IDisposable
         app.Scenes.Register("anger-house", scene => MonsterTestScene.Build(scene, app.Options.ContentRoot, app.ApplicationScope.Resolve<Duskhouse.Platform.Content.ContentLibrary>()),
             typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(MonsterInstaller), typeof(AngerInstaller));
         app.LoadScene("anger-house");
-        TestGame.RunUntil(app, () => app.ActiveSceneName == "anger-house", 1f, "the scene loading");
+        TestGame.Steps(app).Until("the scene loading", () => app.ActiveSceneName == "anger-house", 1f);
         app.Frame(TestGame.Dt);
         var scene = app.ActiveScene!;
         var anger = scene.FindComponent<AIMonsterAngry>()!;
@@ -31,7 +31,7 @@ public sealed class AngerInHouseTests : IDisposable
         Assert.True(anger.MaxAngryValue >= 180f, $"max {anger.MaxAngryValue}");
 
         anger.TakeAndDrop();
-        TestGame.RunUntil(app, () => anger.IsMonsterPresent, 2f, "the monster behind the player");
+        TestGame.Steps(app).Until("the monster behind the player", () => anger.IsMonsterPresent, 2f);
         var player = scene.FindComponent<PlayerController>()!;
         Assert.Equal("TakeAndDrop", anger.Monster.CurrentAction);
         Assert.True(System.Numerics.Vector3.Distance(anger.Monster.Transform.Position, player.PivotPoint) < 3f, $"right behind the player: {anger.Monster.Transform.Position} / {player.PivotPoint}");

@@ -48,7 +48,7 @@ public sealed class AngerTests : AngerFixture
     public void Darkness_past_the_maximum_starts_a_phase()
     {
         SwitchHallLight(false);
-        RunUntil(() => Anger.IsPhaseStarted, 12f, "the phase");
+        Steps.Until("a phase starting", () => Anger.IsPhaseStarted, 12f);
         Assert.InRange(Anger.AngryValue, 100f, 101f);
         // While it is pending the meter stands still.
         var meter = Anger.AngryValue;
@@ -98,7 +98,7 @@ public sealed class AngerTests : AngerFixture
         Assert.Empty(journal);
         Assert.False(Anger.IsMonsterPresent);
 
-        RunUntil(() => Anger.IsMonsterPresent, 2f, "the entry");
+        Steps.Until("the monster coming in", () => Anger.IsMonsterPresent, 2f);
         var entered = Scene.Time.Time - start;
         Assert.InRange(entered, 1.45f, 1.6f);
         Assert.False(Anger.IsPhaseStarted);
@@ -122,7 +122,7 @@ public sealed class AngerTests : AngerFixture
         {
             Anger.HideMonster();
             Anger.StartMonsterPhase();
-            RunUntil(() => Anger.IsMonsterPresent, 3f, "the entry");
+            Steps.Until("the monster coming in", () => Anger.IsMonsterPresent, 3f);
         }
         Assert.InRange(journal.Count, 40, 80);
     }
@@ -138,7 +138,7 @@ public sealed class AngerTests : AngerFixture
         {
             Anger.HideMonster();
             Anger.StartMonsterPhase();
-            RunUntil(() => Anger.IsMonsterPresent, 3f, "the entry");
+            Steps.Until("the monster coming in", () => Anger.IsMonsterPresent, 3f);
             if (!Door.IsOpened) slams++;
         }
         Assert.Equal(1, slams);
@@ -149,7 +149,7 @@ public sealed class AngerTests : AngerFixture
         {
             Anger.HideMonster();
             Anger.StartMonsterPhase();
-            RunUntil(() => Anger.IsMonsterPresent, 3f, "the entry");
+            Steps.Until("the monster coming in", () => Anger.IsMonsterPresent, 3f);
             Assert.True(Door.IsOpened);
         }
     }

@@ -34,7 +34,7 @@ public sealed class HuntInHouseTests : IDisposable
         var app = _game.Start(GameApplication.HouseSceneName);
         var scene = app.ActiveScene!;
         var game = scene.FindComponent<Game>()!;
-        TestGame.RunUntil(app, () => game.IsPlaying, 1f, "the game starting");
+        TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 1f);
         return new House(app, game, scene.FindComponent<PlayerController>()!, scene.FindComponent<AIMonsterAngry>()!,
             scene.FindComponent<UIRespawnPanel>()!, scene.FindComponent<Graph>()!);
     }
@@ -63,7 +63,7 @@ public sealed class HuntInHouseTests : IDisposable
             .First(r => IsDark(r) && r.IsReachable && r.SpawnPoint != null && !ReferenceEquals(r, start) && !HasTrap(r) &&
                 r.NeighborRooms.Length > 0);
         Put(h.Player, dark.SpawnPoint!.Position);
-        TestGame.RunUntil(h.App, () => ReferenceEquals(h.Player.CurrentRoom, dark), 1f, "the player entering the dark room");
+        TestGame.Steps(h.App).Until("the player entering the dark room", () => ReferenceEquals(h.Player.CurrentRoom, dark), 1f);
         Assert.False(h.Anger.IsMonsterPresent);
 
         // The meter fills at its speed and brings the monster once past the top: not before, and soon after.
@@ -96,16 +96,16 @@ public sealed class HuntInHouseTests : IDisposable
         h.Player.OnDamage += p => blows.Add((h.Monster.CurrentAction, p.Health));
         var deaths = 0;
         h.Player.OnDie += _ => deaths++;
-        TestGame.RunUntil(h.App, () => h.Monster.AttackLogic!.IsSeePlayer, 20f, "the monster finding the player");
-        TestGame.RunUntil(h.App, () => h.Player.IsDied, 20f, "the monster killing the player");
+        TestGame.Steps(h.App).Until("the monster finding the player", () => h.Monster.AttackLogic!.IsSeePlayer, 20f);
+        TestGame.Steps(h.App).Until("the monster killing the player", () => h.Player.IsDied, 20f);
         Assert.Equal(h.Player.DefaultHealth, blows.Count);
         Assert.All(blows.Take(blows.Count - 1), b => Assert.Contains(b.Action, h.Monster.AttackLogic!.AttackStates));
         Assert.Equal((h.Monster.AttackLogic!.FatalityAction, 0), blows[^1]);
         Assert.Equal(1, deaths);
 
-        TestGame.RunUntil(h.App, () => h.Panel.IsOfferShown, 3f, "the respawn offer");
+        TestGame.Steps(h.App).Until("the respawn offer", () => h.Panel.IsOfferShown, 3f);
         Assert.True(h.Panel.GetComponent<Platform.UI.UICanvas>()!.Find<Platform.UI.UIButton>(h.Panel.FreeButtonId).Click());
-        TestGame.RunUntil(h.App, () => !h.Player.IsDied, 3f, "the respawn");
+        TestGame.Steps(h.App).Until("the respawn", () => !h.Player.IsDied, 3f);
         Assert.Equal(1, h.Player.Health);
         Assert.True(Vector3.Distance(h.Player.PivotPoint, start.SpawnPoint!.Position) < 0.3f,
             $"back at {h.Player.PivotPoint}, the start room's spawn is {start.SpawnPoint.Position}");
@@ -142,7 +142,7 @@ public sealed class HuntInHouseTests : IDisposable
         Assert.True(Vector3.Distance(h.Monster.TargetWaypoint!.Transform.Position, h.Player.PivotPoint) < 1f,
             $"sent to {h.Monster.TargetWaypoint.Transform.Position}, the player stands at {h.Player.PivotPoint}");
         // Across the house at a walk, opening what is shut on the way.
-        TestGame.RunUntil(h.App, () => h.Monster.AttackLogic.IsSeePlayer, 60f, "the called monster finding the player");
+        TestGame.Steps(h.App).Until("the called monster finding the player", () => h.Monster.AttackLogic.IsSeePlayer, 60f);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public sealed class HuntInHouseTests : IDisposable
         var shut = h.App.ActiveScene!.FindComponents<Room>()
             .First(r => r.SpawnPoint != null && r.Links.Count > 0 && r.NeighborRooms.Length == 0);
         Put(h.Player, shut.SpawnPoint!.Position);
-        TestGame.RunUntil(h.App, () => ReferenceEquals(h.Player.CurrentRoom, shut), 1f, "the player entering the room");
+        TestGame.Steps(h.App).Until("the player entering the room", () => ReferenceEquals(h.Player.CurrentRoom, shut), 1f);
 
         h.Anger.MonsterSpawnOuside();
         Assert.True(h.Anger.IsMonsterPresent);

@@ -104,7 +104,7 @@ public class MonsterAIStepTests : MonsterFixture
         Run(0.1f);
         monster.SetTargetWaypoint(first);
 
-        Assert.True(RunUntil(() => monster.TargetWaypoint == null, 15f));
+        Steps.Until("the end of the chain", () => monster.TargetWaypoint == null, 15f);
         Run(1f);
 
         Assert.Equal(new[] { "OnSetTargetWaypoint First", "OnWaypointReached First", "OnWaypointReached Last", "OnWaypointStopped" },
@@ -124,9 +124,9 @@ public class MonsterAIStepTests : MonsterFixture
         Run(0.1f);
         monster.SetTargetWaypoint(first);
 
-        Assert.True(RunUntil(() => messages.Heard.Contains("OnWaypointReached First"), 10f));
+        Steps.Until("the first waypoint reached", () => messages.Heard.Contains("OnWaypointReached First"), 10f);
         Assert.Same(chosen, monster.TargetWaypoint);
-        Assert.True(RunUntil(() => messages.Heard.Contains("OnWaypointReached Chosen"), 10f));
+        Steps.Until("the chosen waypoint reached", () => messages.Heard.Contains("OnWaypointReached Chosen"), 10f);
         Assert.DoesNotContain("OnWaypointReached Random next", messages.Heard);
     }
 
@@ -142,7 +142,7 @@ public class MonsterAIStepTests : MonsterFixture
         o.AddComponent<Duskhouse.Platform.Navigation.NavMeshAgent>().Height = 2.4f;
         var monster = o.AddComponent<MonsterAI>();
         monster.Actions.AddRange(new[] { Action("Near", 1), Action("Far", 1) });
-        o.AddComponent<AttackPlayerLogic>().Setup(player, Random);
+        o.AddComponent<AttackPlayerLogic>();
         Scene.Release(o);
         var w = Waypoint("Door", Vector3.Zero);
         w.EnableAction = true;
@@ -168,10 +168,8 @@ public class MonsterAIStepTests : MonsterFixture
         Wall("West", new Vector3(7, 1, 10), new Vector3(0.4f, 2, 6.4f));
         Bake();
         var (calm, calmMessages) = BareMonster(Vector3.Zero);
-        var (angry, angryMessages) = BareMonster(new Vector3(-6, 0, 0));
-        var logic = angry.SceneObject.AddComponent<AttackPlayerLogic>();
-        logic.Setup(null, Random);
-        angry.Setup();
+        var (angry, angryMessages) = BareMonster(new Vector3(-6, 0, 0), withSight: true);
+        var logic = angry.AttackLogic!;
         Run(0.1f);
         logic.VisibilityTimer = 30f;
         var inside = Waypoint("Inside", new Vector3(10, 0, 10));
@@ -229,7 +227,7 @@ public class MonsterAIStepTests : MonsterFixture
         o.AddComponent<Duskhouse.Platform.Navigation.NavMeshAgent>();
         var monster = o.AddComponent<MonsterAI>();
         monster.Actions.AddRange(new[] { Action("Attack1", 1), Action("Attack1", 2) });
-        var error = Assert.Throws<InvalidOperationException>(monster.Setup);
+        var error = Assert.Throws<InvalidOperationException>(() => Scene.Release(o));
         Assert.Contains("Attack1", error.Message);
     }
 }

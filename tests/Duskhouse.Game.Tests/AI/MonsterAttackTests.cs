@@ -15,7 +15,7 @@ public class MonsterAttackTests : MonsterFixture
         var player = Player(new Vector3(0, 0, 4f), yaw: 180f);
         Run(0.2f);
         Assert.Equal(3, player.Health);
-        var monster = ShippedMonster(Vector3.Zero, 0f, player);
+        var monster = ShippedMonster(Vector3.Zero, 0f);
         var logic = monster.AttackLogic!;
         var blows = new List<(string Action, int HealthAfter)>();
         player.OnDamage += p => blows.Add((monster.CurrentAction, p.Health));
@@ -23,11 +23,11 @@ public class MonsterAttackTests : MonsterFixture
         player.OnDie += _ => died++;
 
         var actions = new HashSet<string>();
-        Assert.True(RunUntil(() =>
+        Steps.Until("the monster killing the player who stands in front of it", () =>
         {
             actions.Add(monster.CurrentAction);
             return player.IsDied;
-        }, 30f), "the monster should kill a player who stands in front of it");
+        }, 30f);
         // It reaches the player's waypoint again and again while it sees the player: no looking around for them.
         Assert.DoesNotContain(logic.LookaroundAction, actions);
 
@@ -36,7 +36,7 @@ public class MonsterAttackTests : MonsterFixture
         Assert.Equal((logic.FatalityAction, 0), blows[^1]);
         Assert.Equal(1, died);
         // Once the fatality is over the monster stops hunting the dead: no target, every frame, and no more blows.
-        Assert.True(RunUntil(() => !monster.HasAction, 5f));
+        Steps.Until("the end of the fatality", () => !monster.HasAction, 5f);
         for (var t = 0f; t < 3f; t += Frame)
         {
             World.Step(Frame);
@@ -50,7 +50,7 @@ public class MonsterAttackTests : MonsterFixture
     {
         Bake();
         var player = Player(new Vector3(0, 0, -20f));
-        var monster = ShippedMonster(Vector3.Zero, 0f, player);
+        var monster = ShippedMonster(Vector3.Zero, 0f);
         Run(0.5f);
         var logic = monster.AttackLogic!;
 
@@ -77,7 +77,7 @@ public class MonsterAttackTests : MonsterFixture
         Bake();
         var player = Player(new Vector3(0, 0, -20f));
         Wall("Screen", new Vector3(0, 1.5f, -10f), new Vector3(6, 3, 0.3f));
-        var monster = ShippedMonster(Vector3.Zero, 0f, player);
+        var monster = ShippedMonster(Vector3.Zero, 0f);
         var losses = new List<float>();
         monster.AttackLogic!.OnLoss += _ => losses.Add(Scene.Time.Time);
         Run(0.5f);
@@ -108,9 +108,9 @@ public class MonsterAttackTests : MonsterFixture
         Wall("Cupboard right", new Vector3(16.4f, 1, 15), new Vector3(0.3f, 2, 2));
         Bake();
         var player = Player(new Vector3(0, 0, 7f), yaw: 180f);
-        var monster = ShippedMonster(Vector3.Zero, 0f, player);
+        var monster = ShippedMonster(Vector3.Zero, 0f);
         var logic = monster.AttackLogic!;
-        Assert.True(RunUntil(() => logic.IsSeePlayer, 1f));
+        Steps.Until("the monster seeing the player", () => logic.IsSeePlayer, 1f);
         var lastSeen = logic.PlayerPosition;
 
         // Hiding: the player stands still out of sight and out of reach.
@@ -118,9 +118,9 @@ public class MonsterAttackTests : MonsterFixture
         player.DisableController();
         player.Transform.Position = new Vector3(15, 1, 15);
 
-        Assert.True(RunUntil(() => monster.CurrentAction == logic.LookaroundAction, 10f), "the monster should look around where it lost the player");
+        Steps.Until("the monster looking around where it lost the player", () => monster.CurrentAction == logic.LookaroundAction, 10f);
         Assert.True(Vector3.Distance(monster.Transform.Position, lastSeen) <= logic.AttackDistance + 0.2f);
-        Assert.True(RunUntil(() => !monster.HasAction && !logic.IsAngry, 10f));
+        Steps.Until("the monster calming down", () => !monster.HasAction && !logic.IsAngry, 10f);
         Run(0.2f);
         Assert.Null(monster.TargetWaypoint);
         Assert.Equal(monster.WalkSpeed, monster.Agent.Speed);
@@ -134,7 +134,7 @@ public class MonsterAttackTests : MonsterFixture
         Bake();
         var player = Player(new Vector3(0, 0, -20f));
         Wall("Screen", new Vector3(0, 1.5f, -10f), new Vector3(6, 3, 0.3f));
-        var monster = ShippedMonster(Vector3.Zero, 0f, player);
+        var monster = ShippedMonster(Vector3.Zero, 0f);
         Run(0.5f);
         var logic = monster.AttackLogic!;
 
@@ -145,7 +145,7 @@ public class MonsterAttackTests : MonsterFixture
         var w = logic.GetPlayerWaypoint();
         Assert.Same(w, monster.TargetWaypoint);
         Assert.True(Vector3.Distance(w.Transform.Position, new Vector3(6, 0, 6)) < 0.3f);
-        Assert.True(RunUntil(() => Vector3.Distance(monster.Transform.Position, w.Transform.Position) <= logic.AttackDistance + 0.1f, 10f));
+        Steps.Until("the monster at the called point", () => Vector3.Distance(monster.Transform.Position, w.Transform.Position) <= logic.AttackDistance + 0.1f, 10f);
     }
 
     [Theory]
@@ -159,7 +159,7 @@ public class MonsterAttackTests : MonsterFixture
         Bake();
         var player = Player(new Vector3(0, 0, -6f));
         Wall("Screen", new Vector3(0, 1.5f, -3f), new Vector3(6, 3, 0.3f));
-        var monster = ShippedMonster(Vector3.Zero, 0f, player);
+        var monster = ShippedMonster(Vector3.Zero, 0f);
         var volume = Scene.CreateObject("Trigger");
         volume.Layer = LayersHelper.TriggersIndex;
         volume.Transform.Position = new Vector3(0, 1, -9f);
@@ -174,7 +174,7 @@ public class MonsterAttackTests : MonsterFixture
         if (chasing) monster.AttackLogic!.VisibilityTimer = 100f;
 
         player.Move(new Vector2(0, -1));
-        Assert.True(RunUntil(() => player.Transform.Position.Z < -8.5f, 5f));
+        Steps.Until("the player inside the trigger", () => player.Transform.Position.Z < -8.5f, 5f);
         Run(0.1f);
 
         Assert.Equal(sent, ReferenceEquals(monster.TargetWaypoint, trigger.Waypoint));

@@ -15,13 +15,13 @@ public class MonsterBodyTests : MonsterFixture
         Bake();
         var first = RoomVolume("First", new Vector3(0, 1.5f, 0));
         var second = RoomVolume("Second", new Vector3(6, 1.5f, 0));
-        var monster = ShippedMonster(new Vector3(0, 0, 0), 90f, null);
+        var monster = ShippedMonster(new Vector3(0, 0, 0), 90f);
         var changes = new List<(Room? From, Room? To)>();
         monster.OnRoomChanged += (m, from, to) => changes.Add((from, to));
         Run(0.5f);
         monster.SetTargetWaypoint(Waypoint("There", new Vector3(6, 0, 0)));
 
-        Assert.True(RunUntil(() => monster.TargetWaypoint == null, 10f));
+        Steps.Until("the monster in the second room", () => monster.TargetWaypoint == null, 10f);
         Run(0.2f);
 
         Assert.Same(second, monster.CurrentRoom);
@@ -37,7 +37,7 @@ public class MonsterBodyTests : MonsterFixture
     {
         Floor();
         Bake();
-        var monster = ShippedMonster(Vector3.Zero, 0f, null);
+        var monster = ShippedMonster(Vector3.Zero, 0f);
         Run(0.5f);
         var damage = monster.GetComponent<DamageLogic>()!;
         var rig = monster.GetComponent<HumanoidRig>()!;
@@ -56,11 +56,11 @@ public class MonsterBodyTests : MonsterFixture
         Assert.All(bodies, b => Assert.False(b.IsKinematic));
         Assert.All(limbs, c => Assert.True(c.Enabled));
 
-        Assert.True(RunUntil(() => monster.CurrentAction == damage.WakeupStateName, 5f));
+        Steps.Until("the monster getting up", () => monster.CurrentAction == damage.WakeupStateName, 5f);
         Assert.True(rig.Enabled);
         Assert.All(bodies, b => Assert.True(b.IsKinematic));
         Assert.All(limbs, c => Assert.False(c.Enabled));
-        Assert.True(RunUntil(() => !monster.HasAction, 5f));
+        Steps.Until("the monster back on its feet", () => !monster.HasAction, 5f);
         Assert.Equal(MonsterAIState.Enabled, monster.CurrentAIState);
         Assert.True(monster.Agent.Enabled);
         Assert.Equal(0, damage.Damages);

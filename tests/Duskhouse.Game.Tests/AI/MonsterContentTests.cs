@@ -65,7 +65,7 @@ public class MonsterTestSceneTests
         var sounds = monster.GetComponent<MonsterSounds>()!;
         Assert.Same(app.ActiveScope!.Resolve<MonsterAI>(), monster);
 
-        TestGame.RunUntil(app, () => player.IsDied, 120f, "the monster killing the player");
+        TestGame.Steps(app).Until("the monster killing the player", () => player.IsDied, 120f);
 
         Assert.True(sounds.LastScreamTime > 0, "the monster should scream when it starts a chase");
         Assert.Equal(0, player.Health);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duskhouse.AI;
 using Duskhouse.Composition;
+using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Mathematics;
@@ -15,7 +16,8 @@ namespace Duskhouse.Game.Tests.AI;
 
 /// <summary>
 /// A floor with a navigation mesh, walls where a test wants them, the player, and a monster: either the shipped one
-/// (content/ai/monster.templates.yaml, body and all) or a bare one whose actions the test writes.
+/// (content/ai/monster.templates.yaml, body and all) or a bare one whose actions the test writes. The scene's scope
+/// hands the monster the player tagged "Player", as the house's does.
 /// </summary>
 public abstract class MonsterFixture : IDisposable
 {
@@ -29,11 +31,15 @@ public abstract class MonsterFixture : IDisposable
         LayersHelper.Define();
         World = new World();
         Scene = World.CreateScene("monster");
+        Scope = new FixtureScope(Scene, Random);
+        Steps = new Steps(World, Frame);
     }
 
     protected World World { get; }
     protected Scene Scene { get; }
     protected RandomService Random { get; } = new(11);
+    private protected FixtureScope Scope { get; }
+    protected Steps Steps { get; }
 
     /// <summary>The shipped content, read once for the whole run.</summary>
     internal static ContentLibrary Library
@@ -48,6 +54,7 @@ public abstract class MonsterFixture : IDisposable
     public virtual void Dispose()
     {
         World.UnloadScene(Scene);
+        Scope.Dispose();
         GC.SuppressFinalize(this);
     }
 
@@ -78,20 +85,18 @@ public abstract class MonsterFixture : IDisposable
 
     protected PlayerController Player(Vector3 feet, float yaw = 0f) => TestPlayer.Create(Scene, feet, yaw);
 
-    /// <summary>The shipped monster at <paramref name="feet"/> facing <paramref name="yaw"/>, hunting <paramref name="player"/>.</summary>
-    protected MonsterAI ShippedMonster(Vector3 feet, float yaw, PlayerController? player) => ShippedMonster(Scene, feet, yaw, player, Random);
+    /// <summary>The shipped monster at <paramref name="feet"/> facing <paramref name="yaw"/>, hunting the scene's player if it has one.</summary>
+    protected MonsterAI ShippedMonster(Vector3 feet, float yaw) => ShippedMonster(Scene, feet, yaw);
 
-    internal static MonsterAI ShippedMonster(Scene scene, Vector3 feet, float yaw, PlayerController? player, RandomService random)
-    {
-        scene.HoldNewObjects();
-        var o = Library.Instantiate("monster", scene, feet, MathUtil.FromEulerDegrees(new Vector3(0, yaw, 0)));
-        o.GetComponent<AttackPlayerLogic>()!.Setup(player, random);
-        scene.ReleaseHeldObjects();
-        return o.GetComponent<MonsterAI>()!;
-    }
+    internal static MonsterAI ShippedMonster(Scene scene, Vector3 feet, float yaw) =>
+        Library.Instantiate("monster", scene, feet, MathUtil.FromEulerDegrees(new Vector3(0, yaw, 0))).GetComponent<MonsterAI>()!;
 
     /// <summary>A monster of an agent, the controller and a recorder of its messages, with the given actions.</summary>
-    protected (MonsterAI Monster, MessageRecorder Messages) BareMonster(Vector3 feet, params MonsterAction[] actions)
+    protected (MonsterAI Monster, MessageRecorder Messages) BareMonster(Vector3 feet, params MonsterAction[] actions) =>
+        BareMonster(feet, withSight: false, actions);
+
+    /// <param name="withSight">Also give it eyes and claws (<see cref="AttackPlayerLogic"/>), which the controller finds when it is injected.</param>
+    protected (MonsterAI Monster, MessageRecorder Messages) BareMonster(Vector3 feet, bool withSight, params MonsterAction[] actions)
     {
         var o = Scene.CreatePendingObject("Monster");
         o.Tag = MonsterAI.MonsterTag;
@@ -106,6 +111,7 @@ public abstract class MonsterFixture : IDisposable
         monster.WalkSpeed = 2f;
         monster.Actions.AddRange(actions);
         var messages = o.AddComponent<MessageRecorder>();
+        if (withSight) o.AddComponent<AttackPlayerLogic>();
         Scene.Release(o);
         return (monster, messages);
     }
@@ -118,20 +124,9 @@ public abstract class MonsterFixture : IDisposable
         var o = Scene.CreateObject(name);
         o.Transform.Position = at;
         var w = o.AddComponent<AIWaypoint>();
-        w.Construct(Random);
         w.Targets.AddRange(targets);
         return w;
     }
 
     protected void Run(float seconds) => World.RunFor(seconds, Frame);
-
-    protected bool RunUntil(Func<bool> condition, float seconds)
-    {
-        for (var t = 0f; t < seconds; t += Frame)
-        {
-            if (condition()) return true;
-            World.Step(Frame);
-        }
-        return condition();
-    }
 }

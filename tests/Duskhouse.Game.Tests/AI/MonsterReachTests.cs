@@ -19,12 +19,11 @@ public class MonsterReachTests : MonsterFixture
         monster.SetTargetWaypoint(target);
 
         var reachedAt = Vector3.Zero;
-        var reached = RunUntil(() =>
+        Steps.Until("the monster getting round the wall", () =>
         {
             if (monster.TargetWaypoint == null) reachedAt = monster.Transform.Position;
             return monster.TargetWaypoint == null;
         }, 20f);
-        Assert.True(reached, "the monster should get round the wall");
         Assert.True(reachedAt.Z > 0f, $"reached from {reachedAt}: on the wrong side of the wall");
     }
 }

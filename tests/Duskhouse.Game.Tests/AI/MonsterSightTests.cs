@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskhouse.AI;
+using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Game.Tests.Level;
 using Duskhouse.Level;
 using Duskhouse.Platform.Mathematics;
@@ -35,7 +36,7 @@ public class MonsterSightTests : MonsterFixture
         Bake();
         var player = Player(new Vector3(x, 0, z), yaw: 0f);
         if (cover is Cover.Cloak or Cover.CloakMoving) player.SceneObject.AddComponent<InvisibilityComponent>();
-        var monster = ShippedMonster(Vector3.Zero, 0f, player);
+        var monster = ShippedMonster(Vector3.Zero, 0f);
         var angry = 0;
         monster.AttackLogic!.OnAngry += _ => angry++;
         if (cover == Cover.CloakMoving) player.Move(new Vector2(0, 0.6f));
@@ -67,10 +68,11 @@ public class MonsterSightTests : MonsterFixture
     {
         var house = HouseFixture.FromYaml(HouseFixture.TwoRooms("  - { kind: door, rooms: [a, b], at: [5, 2] }"));
         var opening = Assert.Single(house.Scene.FindComponents<HouseOpening>());
+        using var scope = new FixtureScope(house.Scene, new RandomService(3));
         DoorPlacer.PlaceAt(opening, Library, opened: doorOpen);
         foreach (var room in house.Build.Rooms.Values) room.LightGroup?.SetActive(lightsOn);
         var player = TestPlayer.Create(house.Scene, new Vector3(8.5f, 0, 2f), 270f);
-        var monster = ShippedMonster(house.Scene, new Vector3(1.5f, 0, 2f), 90f, player, new RandomService(3));
+        var monster = ShippedMonster(house.Scene, new Vector3(1.5f, 0, 2f), 90f);
 
         var everSeen = false;
         for (var t = 0f; t < 1f; t += Frame)

@@ -2,7 +2,6 @@ using System.Numerics;
 using Duskhouse.AI;
 using Duskhouse.Game.Tests.Progression;
 using Duskhouse.Platform.Diagnostics;
-using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Progression;
@@ -28,25 +27,22 @@ public class MonsterSkinTests : MonsterFixture
         return store;
     }
 
-    /// <summary>The shipped monster, its skin components given this scope and store before it wakes.</summary>
-    private MonsterAI Dressed(DiContainer container, SaveGameService store, WeaponSkinAnimsProvider? anims = null)
+    /// <summary>The profile the scene's scope hands the skin components holds this choice.</summary>
+    private void Chosen(string key, string chosen) => Scope.Profile.WriteFile(ProfileFixture.Image((key, chosen)));
+
+    /// <summary>The shipped monster, dressed by its skin components from what the scene's scope binds.</summary>
+    private MonsterAI Dressed()
     {
-        Scene.HoldNewObjects();
-        var o = Library.Instantiate("monster", Scene, Vector3.Zero, Quaternion.Identity);
-        o.GetComponent<AttackPlayerLogic>()!.Setup(null, Random);
-        o.GetComponent<MonsterSkinLoader>()!.Construct(container, store);
-        o.GetComponent<MonsterWeapon>()!.Construct(container, store, anims);
-        Scene.ReleaseHeldObjects();
+        var monster = ShippedMonster(Vector3.Zero, 0f);
         Run(0.1f);
-        return o.GetComponent<MonsterAI>()!;
+        return monster;
     }
 
     [Fact]
     public void The_default_skins_leave_the_rig_its_own_look_and_put_the_cleaver_in_its_right_hand()
     {
-        var container = new DiContainer();
-        container.Bind<Duskhouse.Platform.Content.ContentLibrary>().FromInstance(Library);
-        var monster = Dressed(container, Store());
+        Scope.Container.Bind<Duskhouse.Platform.Content.ContentLibrary>().FromInstance(Library);
+        var monster = Dressed();
 
         var loader = monster.GetComponent<MonsterSkinLoader>()!;
         var weapon = monster.GetComponent<MonsterWeapon>()!;
@@ -70,8 +66,8 @@ public class MonsterSkinTests : MonsterFixture
             Id = "skin.monster", ProviderId = "skin.monster", DefaultSkinId = "monster.default",
             SkinsList = { new() { Id = "monster.default" }, new() { Id = "monster.burnt", DpCost = 500, Template = pieces } },
         };
-        var container = new DiContainer();
-        container.Bind<SkinProvider>().WithId("skin.monster").FromInstance(provider);
+        Scope.Container.Bind<SkinProvider>().WithId("skin.monster").FromInstance(provider);
+        Chosen("skin.monster", "monster.burnt");
         var log = new MemoryLogSink();
         Log.AddSink(log);
         try
@@ -80,7 +76,6 @@ public class MonsterSkinTests : MonsterFixture
             Scene.HoldNewObjects();
             var o = Library.Instantiate("monster", Scene, Vector3.Zero, Quaternion.Identity);
             var loader = o.GetComponent<MonsterSkinLoader>()!;
-            loader.Construct(container, Store("skin.monster", "monster.burnt"));
             loader.OnLoadOtherSkin += () => raised++;
             Scene.ReleaseHeldObjects();
             Run(0.1f);
@@ -116,10 +111,11 @@ public class MonsterSkinTests : MonsterFixture
         var anims = new WeaponSkinAnimsProvider { Id = "anims" };
         typeof(WeaponSkinAnimsProvider).GetField("_data", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
             .SetValue(anims, new List<WeaponSkinAnimsProvider.SkinData> { new() { SkinId = "weapon.hook", AttackStateNames = { "Attack2" }, MonsterFatalityActionName = "TakeAndDrop" } });
-        var container = new DiContainer();
-        container.Bind<SkinProvider>().WithId("skin.monster_weapon").FromInstance(provider);
+        Scope.Container.Bind<SkinProvider>().WithId("skin.monster_weapon").FromInstance(provider);
+        Scope.Container.Bind<WeaponSkinAnimsProvider>().FromInstance(anims);
+        Chosen("skin.monster_weapon", "weapon.hook");
 
-        var monster = Dressed(container, Store("skin.monster_weapon", "weapon.hook"), anims);
+        var monster = Dressed();
 
         var weapon = monster.GetComponent<MonsterWeapon>()!;
         Assert.False(weapon.DefaultRenderer!.SceneObject.ActiveInHierarchy);

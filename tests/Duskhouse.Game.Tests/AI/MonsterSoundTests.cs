@@ -17,7 +17,7 @@ public class MonsterSoundTests : MonsterFixture
         var ear = Scene.CreateObject("Ear");
         ear.Transform.Position = new Vector3(14, 1.6f, 4);
         ear.AddComponent<AudioListener>();
-        var monster = ShippedMonster(Vector3.Zero, 0f, null);
+        var monster = ShippedMonster(Vector3.Zero, 0f);
         Run(0.2f);
         monster.SetTargetWaypoint(Waypoint("Along the wall", new Vector3(0, 0, 8)));
 

@@ -41,9 +41,9 @@ public sealed class GameFlowTests : IDisposable
 
             Assert.True(canvas.Find<UIButton>("play").Click());
             Assert.True(canvas.Find<UIElement>("loading-screen").ActiveSelf);
-            TestGame.RunUntil(app, () => app.ActiveSceneName == GameApplication.HouseSceneName, 2f, "the house loading");
+            TestGame.Steps(app).Until("the house loading", () => app.ActiveSceneName == GameApplication.HouseSceneName, 2f);
             var game = Find<Game>(app);
-            TestGame.RunUntil(app, () => game.IsPlaying, 1f, "the game starting");
+            TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 1f);
             Assert.Equal("difficult.easy", game.Difficult.Id);
             Assert.Equal(1, game.ComplexityLevel);
             var player = Find<GamePlayer>(app);
@@ -53,7 +53,7 @@ public sealed class GameFlowTests : IDisposable
             app.Frame(1f);
             TestGame.PressKey(app, Key.F9);
             Assert.False(game.IsPlaying);
-            TestGame.RunUntil(app, () => app.ActiveSceneName == GameApplication.MenuSceneName, 5f, "the return to the menu");
+            TestGame.Steps(app).Until("the return to the menu", () => app.ActiveSceneName == GameApplication.MenuSceneName, 5f);
 
             var saved = _game.SavedProfile();
             Assert.Equal(1, saved[SaveKeys.WinGamesSaveName]);
@@ -90,9 +90,9 @@ public sealed class GameFlowTests : IDisposable
         using (var app = _game.Start(GameApplication.HouseSceneName))
         {
             var game = Find<Game>(app);
-            TestGame.RunUntil(app, () => game.IsPlaying, 1f, "the game starting");
+            TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 1f);
             TestGame.PressKey(app, Key.F10);
-            TestGame.RunUntil(app, () => app.ActiveSceneName == GameApplication.MenuSceneName, 5f, "the return to the menu");
+            TestGame.Steps(app).Until("the return to the menu", () => app.ActiveSceneName == GameApplication.MenuSceneName, 5f);
             Assert.Equal(1, _game.SavedProfile()[SaveKeys.LoseGamesSaveName]);
         }
 
@@ -102,11 +102,11 @@ public sealed class GameFlowTests : IDisposable
         {
             Assert.True(Find<UICanvas>(app).Find<UIElement>("offline-notice").ActiveSelf);
             Find<UIMainMenu>(app).PlayGame();
-            TestGame.RunUntil(app, () => app.ActiveSceneName == GameApplication.HouseSceneName, 2f, "the house loading");
+            TestGame.Steps(app).Until("the house loading", () => app.ActiveSceneName == GameApplication.HouseSceneName, 2f);
             var game = Find<Game>(app);
-            TestGame.RunUntil(app, () => game.IsPlaying, 1f, "the game starting");
+            TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 1f);
             TestGame.PressKey(app, Key.F9);
-            TestGame.RunUntil(app, () => app.ActiveSceneName == GameApplication.MenuSceneName, 5f, "the return to the menu");
+            TestGame.Steps(app).Until("the return to the menu", () => app.ActiveSceneName == GameApplication.MenuSceneName, 5f);
             Assert.Equal(0, app.ApplicationScope.Resolve<SaveGameService>().GetValue(SaveKeys.WinGamesSaveName));
         }
         Assert.Equal(before, File.ReadAllBytes(_game.ProfilePath));

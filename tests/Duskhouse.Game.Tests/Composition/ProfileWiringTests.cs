@@ -30,7 +30,7 @@ public sealed class ProfileWiringTests : IDisposable
         WriteProfile((SaveKeys.WinGamesSaveName, 2), ("items.coin", 40));
         using var app = _game.Start(GameApplication.HouseSceneName);
         var game = app.ActiveScene!.FindComponent<Game>()!;
-        TestGame.RunUntil(app, () => game.IsPlaying, 1f, "the game starting");
+        TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 1f);
 
         TestGame.PressKey(app, Key.F9);
 

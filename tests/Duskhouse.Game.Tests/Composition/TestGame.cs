@@ -56,15 +56,8 @@ internal sealed class TestGame : IDisposable
             ? NrbfStringObjectDictionary.Read(File.ReadAllBytes(ProfilePath)).ToDictionary(e => e.Key, e => e.Value)
             : new Dictionary<string, object?>();
 
-    /// <summary>Steps frames until the condition holds; fails the test after <paramref name="seconds"/> of game time.</summary>
-    public static void RunUntil(GameApplication app, Func<bool> condition, float seconds, string what)
-    {
-        for (var t = 0f; !condition(); t += Dt)
-        {
-            Assert.True(t < seconds, $"{what} did not happen within {seconds} s");
-            app.Frame(Dt);
-        }
-    }
+    /// <summary>Named, bounded waits on the run's own frames, scene changes included.</summary>
+    public static Steps Steps(GameApplication app) => new(app.Frame, Dt);
 
     /// <summary>
     /// The input of the running scene with the shipped bindings, as the desktop host gives every scene, and the mouse

@@ -4,6 +4,7 @@ using Duskhouse.Online;
 using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Network;
 using Duskhouse.Platform.Runtime;
+using Duskhouse.Platform.Signals;
 using Duskhouse.Platform.Storage;
 using Duskhouse.Progression;
 
@@ -21,6 +22,7 @@ internal sealed class GameFixture : IDisposable
         Presets = new DifficultPresetProvider { Id = "presets", AllPresets = presets, DefaultDifficult = presets[0] };
         Mutators = new GameMutatorsProvider { Id = "mutators" };
         App = new DiContainer(null, "application");
+        App.Bind<MessageBroker>().AsSingle();
         App.Bind<IEventLogger>().FromInstance(Events);
         App.Bind<UserFolders>().FromInstance(new UserFolders(_profile.DataDir, Path.Combine(_profile.Dir, "config")));
         App.Bind<IReachabilitySource>().FromInstance(_profile.Network);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Core.Inventory;
+using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Interactables;
 using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Mathematics;
@@ -28,10 +29,10 @@ public abstract class InventoryFixture : IDisposable
         LayersHelper.Define();
         World = new World();
         Scene = World.CreateScene("inventory");
-        Container = new DiContainer(null, "house", Scene);
+        Scope = new FixtureScope(Scene);
         Provider = new ObjectInfoProvider { Id = "items" };
-        Provider.Construct(Container);
-        Container.Bind<ObjectInfoProvider>().FromInstance(Provider);
+        Scope.Items = Provider;
+        Container.Resolve<ObjectInfoProvider>();
         Kind('k');
         Kind('b', stackable: true);
         Kind('g', 2, 1);
@@ -41,15 +42,16 @@ public abstract class InventoryFixture : IDisposable
 
     protected World World { get; }
     protected Scene Scene { get; }
-    protected DiContainer Container { get; }
+    private protected FixtureScope Scope { get; }
+    protected DiContainer Container => Scope.Container;
     protected ObjectInfoProvider Provider { get; }
 
     protected ObjectInfo this[char id] => _kinds[id];
 
     public void Dispose()
     {
-        Container.Dispose();
         World.UnloadScene(Scene);
+        Scope.Dispose();
         GC.SuppressFinalize(this);
     }
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Core.Inventory;
 using Duskhouse.Composition;
+using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Interactables;
 using Duskhouse.Platform.Content;
-using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Player;
@@ -30,10 +30,10 @@ public sealed class ShippedItemsDropTests
     {
         var world = new World();
         var scene = world.CreateScene("house");
-        using var container = new DiContainer(null, "house", scene);
+        using var scope = new FixtureScope(scene);
         var provider = Library.Value.GetAsset<ObjectInfoProvider>("items").CreateCopy();
-        provider.Construct(container);
-        container.Bind<ObjectInfoProvider>().FromInstance(provider);
+        scope.Items = provider;
+        scope.Container.Resolve<ObjectInfoProvider>();
         var floor = scene.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);

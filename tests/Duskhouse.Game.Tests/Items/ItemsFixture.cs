@@ -56,7 +56,7 @@ internal sealed class ItemsFixture : IDisposable
             o.Tag = Game.GameTag;
             o.AddComponent<Game>();
             build(scene);
-        }, new[] { typeof(ItemsTestInstaller) });
+        }, new[] { typeof(ItemsTestInstaller), typeof(Duskhouse.Composition.UIInstaller) });
         Step();
     }
 

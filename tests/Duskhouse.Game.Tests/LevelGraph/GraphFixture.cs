@@ -48,6 +48,9 @@ internal sealed class GraphFixture : IDisposable
         if (withPlayer)
         {
             LayersHelper.Define();
+            // No game and no HUD in this house: the player's messages go nowhere.
+            Container.Bind<Game>().FromComponentOnTaggedObject(Game.GameTag).AsSingle();
+            Container.Bind<Duskhouse.UI.UIManager>().FromComponentOnTaggedObject(Duskhouse.UI.UIManager.GameUITag).AsSingle();
             Player = TestPlayer.Create(Scene, new Vector3(40, 0, 40), 0);
             Container.BindInstance(Player);
         }

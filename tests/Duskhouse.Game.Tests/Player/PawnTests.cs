@@ -10,7 +10,7 @@ namespace Duskhouse.Game.Tests.Player;
 
 public sealed class PawnTests : PlayerFixture
 {
-    private readonly MessageBroker _broker = new();
+    private MessageBroker Broker => Scope.Broker;
 
     private Pawn MakePawn(string name, Vector3 at, bool withMovement = false)
     {
@@ -21,10 +21,7 @@ public sealed class PawnTests : PlayerFixture
             o.AddComponent<CharacterController>().Height = 1.8f;
             o.AddComponent<CharacterControllerMovement>();
         }
-        var pawn = o.AddComponent<Pawn>();
-        pawn.UseBroker(_broker);
-        pawn.Construct();
-        return pawn;
+        return o.AddComponent<Pawn>();
     }
 
     [Fact]
@@ -33,12 +30,12 @@ public sealed class PawnTests : PlayerFixture
         var pawn = MakePawn("Pawn", Vector3.Zero);
         var other = MakePawn("Other", Vector3.One);
         var deaths = new List<Component>();
-        using var _ = _broker.Receive<DiePawnSignal>().Subscribe(s => deaths.Add(s.Target!));
+        using var _ = Broker.Receive<DiePawnSignal>().Subscribe(s => deaths.Add(s.Target!));
 
-        _broker.Publish(new TakeDamageSignal { Target = other, Amount = 30 });
+        Broker.Publish(new TakeDamageSignal { Target = other, Amount = 30 });
         Assert.Equal(100f, pawn.Health.Value);
-        _broker.Publish(new TakeDamageSignal { Target = pawn, Amount = 250 });
-        _broker.Publish(new TakeDamageSignal { Target = pawn, Amount = 5 });
+        Broker.Publish(new TakeDamageSignal { Target = pawn, Amount = 250 });
+        Broker.Publish(new TakeDamageSignal { Target = pawn, Amount = 5 });
 
         Assert.Equal(0f, pawn.Health.Value);
         Assert.True(pawn.IsDied.CurrentValue);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
@@ -6,7 +7,7 @@ using Duskhouse.Player;
 
 namespace Duskhouse.Game.Tests.Player;
 
-/// <summary>A world with one scene, a floor and helpers to build small fixtures inline around the player.</summary>
+/// <summary>A world with one scene and its scope, a floor and helpers to build small fixtures inline around the player.</summary>
 public abstract class PlayerFixture : IDisposable
 {
     protected const float Frame = 1f / 60f;
@@ -16,14 +17,17 @@ public abstract class PlayerFixture : IDisposable
         LayersHelper.Define();
         World = new World();
         Scene = World.CreateScene("player");
+        Scope = new FixtureScope(Scene);
     }
 
     protected World World { get; }
     protected Scene Scene { get; }
+    private protected FixtureScope Scope { get; }
 
     public virtual void Dispose()
     {
         World.UnloadScene(Scene);
+        Scope.Dispose();
         GC.SuppressFinalize(this);
     }
 

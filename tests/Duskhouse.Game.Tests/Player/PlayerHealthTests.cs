@@ -1,27 +1,19 @@
 using System.Numerics;
-using Duskhouse.Game.Tests.GameLifecycle;
-using Duskhouse.Game.Tests.Progression;
 using Duskhouse.Player;
-using Duskhouse.Progression;
 
 namespace Duskhouse.Game.Tests.Player;
 
 public sealed class PlayerHealthTests : PlayerFixture
 {
-    private readonly ProfileFixture _profile = new();
-    private readonly RecordingEventLogger _events = new();
     private readonly List<string> _journal = new();
 
     /// <summary>A player with the health skill bought <paramref name="skill"/> times, recording its events.</summary>
     private PlayerController Hurtable(int defaultHealth = 3, int skill = 0)
     {
         Floor();
-        var store = _profile.NewStore();
-        store.LoadData();
-        if (skill > 0) store.SetValue(PlayerController.HealthSkill, skill);
+        if (skill > 0) Scope.Store.SetValue(PlayerController.HealthSkill, skill);
         var p = TestPlayer.Create(Scene, Vector3.Zero, 0f);
         p.DefaultHealth = defaultHealth;
-        p.Construct(null, _events, null, store);
         p.OnHealthChanged += c => _journal.Add("health " + c.Health);
         p.OnDamage += c => _journal.Add("damage " + c.Health);
         p.OnDie += c => _journal.Add("die " + c.IsFullDisabled);
@@ -30,7 +22,7 @@ public sealed class PlayerHealthTests : PlayerFixture
         return p;
     }
 
-    private int Logged(string name) => _events.Events.Count(e => e.Name == name);
+    private int Logged(string name) => Scope.Events.Events.Count(e => e.Name == name);
 
     [Fact]
     public void The_health_skill_raises_the_maximum_without_an_event_and_full_healing_reaches_it()
@@ -117,7 +109,7 @@ public sealed class PlayerHealthTests : PlayerFixture
         while (Scene.Time.Time - respawnedAt < 12.2f) World.Step(Frame);
         Assert.InRange(Scene.Time.Time - respawnedAt, 12.2f, 12.3f);
         p.Die();
-        var die = _events.Events.Single(e => e.Name == PlayerController.DieEvent);
+        var die = Scope.Events.Events.Single(e => e.Name == PlayerController.DieEvent);
         Assert.Equal(13, die.Parameters[PlayerController.TimeIntervalParam]);
         Assert.IsType<Vector3>(die.Parameters[PlayerController.PositionParam]);
     }
@@ -219,11 +211,5 @@ public sealed class PlayerHealthTests : PlayerFixture
         World.RunFor(1.5f, Frame);
         Assert.InRange(p.ViewCamera.Transform.Position.Y, eye - 0.05f, eye + 0.1f);
         Assert.Equal(0f, Duskhouse.Platform.MathUtil.ToEulerDegrees(p.ViewCamera.Transform.Rotation).Z, 1);
-    }
-
-    public override void Dispose()
-    {
-        _profile.Dispose();
-        base.Dispose();
     }
 }

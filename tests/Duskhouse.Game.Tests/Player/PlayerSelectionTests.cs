@@ -68,9 +68,10 @@ public sealed class PlayerSelectionTests : InteractionFixture
     public void The_check_switches_the_crosshair_and_the_interact_button_begins_with_the_forward_object()
     {
         Floor();
+        var hudObject = Scene.CreateObject("hud");
+        hudObject.Tag = Duskhouse.UI.UIManager.GameUITag;
+        var hud = hudObject.AddComponent<Duskhouse.UI.UIManager>();
         var p = Player(Vector3.Zero);
-        var hud = new Duskhouse.UI.UIManager();
-        Scene.CreateObject("hud").AddComponent(hud);
         hud.SetPlayer(p);
         var target = Interactable("target", Eye(p) + new Vector3(0, 0, 2));
         var log = target.SceneObject.AddComponent<MessageLog>();

@@ -41,6 +41,12 @@ public sealed class KeyRunTests : IDisposable
             Input = TestGame.ShippedInput(App);
             Pilot = Scene.CreateObject("Key run").AddComponent<KeyRunAutopilot>();
             Pilot.PressInteract = () => _press = true;
+            // A failed run can get nowhere any more; a step that times out says where the run stood.
+            Steps = new Steps(_ => Frame(), TestGame.Dt)
+            {
+                GiveUpWhen = () => Pilot.Current == Step.Failed ? $"the run failed: {Pilot.FailReason}" : null,
+                Context = () => $"at {Pilot.Current}, player {Pilot.Player?.PivotPoint}",
+            };
         }
 
         public const string EasiestId = "difficult.tutorial";
@@ -49,6 +55,7 @@ public sealed class KeyRunTests : IDisposable
         public Duskhouse.Platform.SceneGraph.Scene Scene { get; }
         public InputSystem Input { get; }
         public KeyRunAutopilot Pilot { get; }
+        public Steps Steps { get; }
         public PlayerController Player => Pilot.Player!;
 
         /// <summary>The anger meter as it stood before the last frame.</summary>
@@ -60,16 +67,6 @@ public sealed class KeyRunTests : IDisposable
             Input.Device.SetKey(Key.E, _press);
             _press = false;
             App.Frame(TestGame.Dt);
-        }
-
-        public void Until(Func<bool> condition, float seconds, string what)
-        {
-            for (var t = 0f; !condition(); t += TestGame.Dt)
-            {
-                Assert.True(Pilot.Current != Step.Failed, $"{what}: the run failed: {Pilot.FailReason}");
-                Assert.True(t < seconds, $"{what} did not happen within {seconds} s (at {Pilot.Current}, player {Pilot.Player?.PivotPoint})");
-                Frame();
-            }
         }
 
         public void For(float seconds)
@@ -100,7 +97,7 @@ public sealed class KeyRunTests : IDisposable
         var hud = scope.Resolve<UIManager>();
         var graph = scene.FindComponent<Graph>()!;
 
-        run.Until(() => run.Pilot.Current != Step.WaitForLevel, 3f, "the plan");
+        run.Steps.Until("the plan", () => run.Pilot.Current != Step.WaitForLevel, 3f);
         // Every interaction's noise, as the anger meter took it in that frame.
         var anger = scene.FindComponent<Duskhouse.AI.AIMonsterAngry>()!;
         var noises = new List<(string Name, float Added)>();
@@ -120,11 +117,11 @@ public sealed class KeyRunTests : IDisposable
 
         // The first try: the door rattles and the message line names the key.
         var shook = false;
-        run.Until(() =>
+        run.Steps.Until("the try at the locked door", () =>
         {
             shook |= door.IsShaking;
             return run.Pilot.Current == Step.ToHidingPlace;
-        }, 60f, "the try at the locked door");
+        }, 60f);
         Assert.True(shook, "the locked door shook");
         Assert.False(door.IsOpened);
         var name = LocalizationService.Current!.Localize(key.ViewNameId);
@@ -132,40 +129,40 @@ public sealed class KeyRunTests : IDisposable
         Assert.Contains(noises, n => n.Name == door.SceneObject.Name && n.Added >= 6f);
 
         // Searched and taken: the key is in the hands.
-        run.Until(() => run.Pilot.Current == Step.BackToDoor, 90f, "taking the key");
+        run.Steps.Until("taking the key", () => run.Pilot.Current == Step.BackToDoor, 90f);
         Assert.Same(key, run.Player.ActiveInteractable?.Info);
         Assert.False(keyObject.Transform.IsChildOf(zone.Transform));
         var search = Assert.Single(noises, n => n.Name == zone.SceneObject.Name);
         Assert.InRange(search.Added, 4f, 5f);
 
         // With the key the same button opens it: the key is settled once and the one-shot unlock is gone.
-        run.Until(() => run.Pilot.Current == Step.Through, 60f, "opening the door");
+        run.Steps.Until("opening the door", () => run.Pilot.Current == Step.Through, 60f);
         Assert.True(door.IsOpened);
         Assert.Null(door.Interactable.RequiredItem);
         Assert.Null(door.GetComponent<TriggerInteract>());
         var stillHas = ReferenceEquals(run.Player.ActiveInteractable?.Info, key) || run.Player.Inventory!.HasItems(key, 1);
         Assert.Equal(!removesKey, stillHas);
-        run.Until(() => !door.IsMoving, 3f, "the door swinging open");
+        run.Steps.Until("the door swinging open", () => !door.IsMoving, 3f);
         // The cut follows the leaf once it stands still.
-        run.Until(() => PathThrough(scene, run.Pilot.BeforeDoor, run.Pilot.BeyondDoor), 2f, "the mesh passing the open doorway");
+        run.Steps.Until("the mesh passing the open doorway", () => PathThrough(scene, run.Pilot.BeforeDoor, run.Pilot.BeyondDoor), 2f);
 
-        run.Until(() => run.Pilot.Current == Step.Done, 30f, "walking through");
+        run.Steps.Until("walking through", () => run.Pilot.Current == Step.Done, 30f);
         var opening = door.Transform.Parent!.Parent!;
         Assert.True(MathF.Sign(Vector3.Dot(run.Player.PivotPoint - opening.Position, opening.Forward)) ==
                     MathF.Sign(Vector3.Dot(run.Pilot.BeyondDoor - opening.Position, opening.Forward)), "the player is through the doorway");
 
         // Shut again, the doorway is cut from the mesh again.
         door.Toggle();
-        run.Until(() => !door.IsMoving, 3f, "the door swinging shut");
+        run.Steps.Until("the door swinging shut", () => !door.IsMoving, 3f);
         Assert.False(door.IsOpened);
-        run.Until(() => !PathThrough(scene, run.Pilot.BeforeDoor, run.Pilot.BeyondDoor), 2f, "the shut door cutting the doorway");
+        run.Steps.Until("the shut door cutting the doorway", () => !PathThrough(scene, run.Pilot.BeforeDoor, run.Pilot.BeyondDoor), 2f);
     }
 
     [Fact]
     public void In_the_house_a_dropped_key_falls_and_rests_on_the_floor_and_a_door_swung_into_the_player_pushes_them_aside()
     {
         using var run = new Run(_game);
-        run.Until(() => run.Pilot.Current == Step.BackToDoor, 150f, "taking the key");
+        run.Steps.Until("taking the key", () => run.Pilot.Current == Step.BackToDoor, 150f);
         run.Pilot.Enabled = false;
         var held = run.Player.ActiveInteractable!;
         var body = held.GetComponent<Rigidbody>()!;

@@ -27,9 +27,10 @@ public sealed class ProfileSaveNoticeTests : IDisposable
         var store = app.ApplicationScope.Resolve<SaveGameService>();
         Assert.False(File.Exists(_game.ProfilePath), "the first start's save was refused");
 
-        TestGame.RunUntil(app, () => hud.Message.IsVisible, 1f, "the notice");
+        var steps = TestGame.Steps(app);
+        steps.Until("the notice", () => hud.Message.IsVisible, seconds: 1f);
         Assert.Equal("Progress could not be saved. Check the free disk space.", hud.Message.Text);
-        TestGame.RunUntil(app, () => !hud.Message.IsVisible && game.IsPlaying, 5f, "the notice fading");
+        steps.Until("the notice fading", () => !hud.Message.IsVisible && game.IsPlaying, seconds: 5f);
 
         TestGame.PressKey(app, Key.F9); // the game ends and saves: refused again, the same fault
         Assert.False(hud.Message.IsVisible);

@@ -1,17 +1,10 @@
 using System.Numerics;
 using Duskhouse.Interactables;
-using Duskhouse.Online;
 
 namespace Duskhouse.Game.Tests.Interaction;
 
 public sealed class InteractableObjectTests : ItemWorldFixture
 {
-    private sealed class RecordingLogger : IEventLogger
-    {
-        public readonly List<(string Name, IReadOnlyDictionary<string, object?>? Parameters)> Events = new();
-        public void LogEvent(string eventName, IReadOnlyDictionary<string, object?>? parameters = null) => Events.Add((eventName, parameters));
-    }
-
     [Fact]
     public void Without_the_required_item_it_is_locked_and_names_the_item_then_one_is_consumed_once()
     {
@@ -69,15 +62,15 @@ public sealed class InteractableObjectTests : ItemWorldFixture
     [Fact]
     public void Analytics_hear_the_first_use_and_the_first_put_down_once_each()
     {
-        var logger = new RecordingLogger();
+        var logger = Scope.Events;
+        logger.Events.Clear();
         var vase = Spawn(Vase, new Vector3(0, 1, 2));
-        vase.Construct(Catalogue, logger);
         P.BeginInteract(vase);
         P.CancelInteract();
         P.BeginInteract(vase);
         P.CancelInteract();
         Assert.Equal(new[] { "interactable", "cancel_interact" }, logger.Events.Select(e => e.Name));
-        Assert.Equal(vase.Name + ".vase", logger.Events[0].Parameters!["fb_content_id"]);
+        Assert.Equal(vase.Name + ".vase", logger.Events[0].Parameters["fb_content_id"]);
     }
 
     [Fact]

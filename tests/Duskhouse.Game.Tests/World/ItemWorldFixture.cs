@@ -28,12 +28,13 @@ public abstract class ItemWorldFixture : InteractionFixture
         Vase = Kind("vase", inventory: false);
         Battery.Template.GetComponent<TakeableObject>()!.UsingSubjects = new[] { Flashlight };
         Catalogue = new ObjectInfoProvider();
-        Catalogue.Construct(new DiContainer(null, "test", Scene));
+        Scope.Items = Catalogue;
         Floor();
+        var hud = Scene.CreateObject("hud");
+        hud.Tag = UIManager.GameUITag;
+        Hud = hud.AddComponent<UIManager>();
         P = Player(Vector3.Zero);
-        P.ObjectInfoProvider = Catalogue;
         Grid = (GridInventory)P.Inventory!;
-        Hud = Scene.CreateObject("hud").AddComponent<UIManager>();
         Hud.SetPlayer(P);
     }
 

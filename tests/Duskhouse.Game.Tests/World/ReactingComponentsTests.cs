@@ -2,7 +2,6 @@ using System.Numerics;
 using Core;
 using Core.Signals;
 using Duskhouse.Interactables;
-using Duskhouse.Platform.Signals;
 using LevelGraph;
 using R3;
 
@@ -72,14 +71,13 @@ public sealed class ReactingComponentsTests : ItemWorldFixture
     [Fact]
     public void Core_interactable_with_a_required_item_needs_a_used_item_and_honours_a_cancel()
     {
-        var broker = new MessageBroker();
+        var broker = Scope.Broker;
         var messages = new List<PlayerMessageSignal>();
         broker.Receive<PlayerMessageSignal>().Subscribe(messages.Add);
         var pawn = P.GetComponent<Pawn>()!;
         var record = Scene.CreateObject("record").AddComponent<Duskhouse.Game.GamePlayer>();
         var o = Scene.CreateObject("chest");
         var chest = o.AddComponent<Interactable>();
-        chest.Construct(null, broker);
         chest.RequiredItem = Key;
         chest.RemoveItemAfterUse = true;
         var actions = 0;
@@ -125,7 +123,7 @@ public sealed class ReactingComponentsTests : ItemWorldFixture
     [Fact]
     public void Takeable_and_lootbox_give_their_items_through_the_take_signal()
     {
-        var broker = new MessageBroker();
+        var broker = Scope.Broker;
         var taken = new List<(ObjectInfo? Item, int Count)>();
         broker.Receive<TakeItemSignal>().Subscribe(s => taken.Add((s.Item as ObjectInfo, s.Count)));
         var pawn = P.GetComponent<Pawn>()!;
@@ -134,10 +132,8 @@ public sealed class ReactingComponentsTests : ItemWorldFixture
         var i = o.AddComponent<Interactable>();
         i.Info = Key;
         var takeable = o.AddComponent<Takeable>();
-        takeable.Construct(broker);
         takeable.Count = 2;
         var box = Scene.CreateObject("box").AddComponent<Lootbox>();
-        box.Construct(broker);
         box.Items = new List<LootboxItem> { new() { Item = Battery, Count = 3 }, new() { Item = Key, Count = 1 } };
         var opened = 0;
         box.OnTake += () => opened++;

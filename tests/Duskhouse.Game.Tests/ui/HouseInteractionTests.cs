@@ -25,7 +25,7 @@ public sealed class HouseInteractionTests : IDisposable
         var scene = app.ActiveScene!;
         var input = TestGame.ShippedInput(app);
         var game = scene.FindComponent<Game>()!;
-        TestGame.RunUntil(app, () => game.IsPlaying, 2f, "the game starting");
+        TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 2f);
         var scope = app.ActiveScope!;
         var player = scope.Resolve<PlayerController>();
         var hud = scope.Resolve<UIManager>();
@@ -71,7 +71,7 @@ public sealed class HouseInteractionTests : IDisposable
         // A pick-up with no room left says so on the same line.
         var grid = player.Inventory!;
         grid.Size = 0;
-        Duskhouse.Platform.Signals.MessageBroker.Default.Publish(new Core.Signals.TakeItemSignal
+        scope.Resolve<Duskhouse.Platform.Signals.MessageBroker>().Publish(new Core.Signals.TakeItemSignal
         {
             Owner = player.GetComponent<Core.Pawn>(), OwnerPlayer = Duskhouse.Game.GamePlayer.Local.CurrentValue,
             Item = catalogue.GetInfo("knife"), Count = 1,
@@ -86,7 +86,7 @@ public sealed class HouseInteractionTests : IDisposable
         var scene = app.ActiveScene!;
         var input = TestGame.ShippedInput(app);
         var game = scene.FindComponent<Game>()!;
-        TestGame.RunUntil(app, () => game.IsPlaying, 2f, "the game starting");
+        TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 2f);
         var scope = app.ActiveScope!;
         var player = scope.Resolve<PlayerController>();
         var screen = scene.FindComponent<UIInventoryScreen>()!;

@@ -24,7 +24,7 @@ public sealed class RespawnPanelTests : IDisposable
     {
         var app = game.Start(GameApplication.HouseSceneName);
         var g = Find<Game>(app);
-        TestGame.RunUntil(app, () => g.IsPlaying, 1f, "the game starting");
+        TestGame.Steps(app).Until("the game starting", () => g.IsPlaying, 1f);
         return (app, g, Find<PlayerController>(app), Find<UIRespawnPanel>(app));
     }
 
@@ -45,8 +45,8 @@ public sealed class RespawnPanelTests : IDisposable
 
         player.Damage();
         player.Die();
-        TestGame.RunUntil(app, () => panel.IsOfferShown, 2f, "the offer");
-        TestGame.RunUntil(app, () => panel.BlackoutAlpha > 0.75f, 1f, "the view going dark");
+        TestGame.Steps(app).Until("the offer", () => panel.IsOfferShown, 2f);
+        TestGame.Steps(app).Until("the view going dark", () => panel.BlackoutAlpha > 0.75f, 1f);
         var canvas = panel.GetComponent<UICanvas>()!;
         Assert.True(canvas.Find<UIElement>(panel.FreeButtonId).ActiveSelf);
         Assert.False(canvas.Find<UIElement>(panel.PaidButtonId).ActiveSelf);
@@ -56,19 +56,19 @@ public sealed class RespawnPanelTests : IDisposable
         Assert.False(hud.ActiveSelf, "the in-game screen steps aside");
 
         Button(app, panel.FreeButtonId);
-        TestGame.RunUntil(app, () => !player.IsDied, 2f, "the respawn");
+        TestGame.Steps(app).Until("the respawn", () => !player.IsDied, 2f);
         Assert.Equal(1, player.Health);
         Assert.True(input.CursorLocked, "walking again holds the cursor");
         Assert.True(Vector3.Distance(player.PivotPoint, start) < 0.3f, $"back at {player.PivotPoint}, started at {start}");
-        TestGame.RunUntil(app, () => panel.BlackoutAlpha < 0.01f && hud.ActiveSelf, 2f, "the light and the in-game screen coming back");
+        TestGame.Steps(app).Until("the light and the in-game screen coming back", () => panel.BlackoutAlpha < 0.01f && hud.ActiveSelf, 2f);
         Assert.True(game.IsPlaying);
 
         // The free one is used up and nothing else is owned: the next death is the end.
         player.Damage();
         Assert.True(player.IsDied);
-        TestGame.RunUntil(app, () => !game.IsPlaying, 2f, "the end of the game");
+        TestGame.Steps(app).Until("the end of the game", () => !game.IsPlaying, 2f);
         Assert.False(panel.IsOfferShown);
-        TestGame.RunUntil(app, () => app.ActiveSceneName == GameApplication.MenuSceneName, 6f, "the return to the menu");
+        TestGame.Steps(app).Until("the return to the menu", () => app.ActiveSceneName == GameApplication.MenuSceneName, 6f);
         Assert.Equal(1, _game.SavedProfile()[SaveKeys.LoseGamesSaveName]);
     }
 
@@ -81,17 +81,17 @@ public sealed class RespawnPanelTests : IDisposable
         store.SetValue(UIRespawnPanel.RespawnItemId, 2);
 
         player.Die();
-        TestGame.RunUntil(app, () => panel.IsOfferShown, 2f, "the offer");
+        TestGame.Steps(app).Until("the offer", () => panel.IsOfferShown, 2f);
         var canvas = panel.GetComponent<UICanvas>()!;
         Assert.True(canvas.Find<UIElement>(panel.PaidButtonId).ActiveSelf);
         Assert.Equal("Respawn (2)", canvas.Find<UIText>(panel.PaidLabelId).Text);
         Button(app, panel.PaidButtonId);
-        TestGame.RunUntil(app, () => !player.IsDied, 2f, "the respawn");
+        TestGame.Steps(app).Until("the respawn", () => !player.IsDied, 2f);
         Assert.Equal(1, store.GetValue(UIRespawnPanel.RespawnItemId));
         Assert.False(panel.FreeRespawnUsed);
 
         player.Die();
-        TestGame.RunUntil(app, () => panel.IsOfferShown, 3f, "the second offer");
+        TestGame.Steps(app).Until("the second offer", () => panel.IsOfferShown, 3f);
         Button(app, panel.DieButtonId);
         Assert.False(game.IsPlaying);
         Assert.False(panel.IsOfferShown);
@@ -105,7 +105,7 @@ public sealed class RespawnPanelTests : IDisposable
         using var _ = app;
         _game.Network.Current = Reachability.NotReachable;
         player.Die();
-        TestGame.RunUntil(app, () => !game.IsPlaying, 2f, "the end of the game");
+        TestGame.Steps(app).Until("the end of the game", () => !game.IsPlaying, 2f);
         Assert.False(panel.IsOfferShown);
     }
 }

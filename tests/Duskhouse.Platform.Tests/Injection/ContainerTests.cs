@@ -219,6 +219,15 @@ public class ContainerTests
         public void Construct(IProvider provider) { }
     }
 
+    public class Interactable
+    {
+        public void Construct(IClock clock) { }
+    }
+
+    public sealed class Chest : Interactable
+    {
+    }
+
     public static TheoryData<string, Action<DiContainer>, string[]> Failures => new()
     {
         {
@@ -234,6 +243,11 @@ public class ContainerTests
                 c.Instantiate<Game>();
             },
             new[] { "ContainerTests.SaveGameService asked for ContainerTests.IClock", "constructor of ContainerTests.SaveGameService", "Resolution path: ContainerTests.Game -> ContainerTests.SaveGameService" }
+        },
+        {
+            "missing in a base class's Construct",
+            c => c.Instantiate<Chest>(),
+            new[] { "ContainerTests.Chest asked for ContainerTests.IClock", "parameter 'clock' of ContainerTests.Interactable.Construct" }
         },
         {
             "direct resolve",

@@ -12,13 +12,14 @@ public sealed class Door : DoorBase
 {
     public const string LockedMessageKey = "message.door_locked";
 
-    private MessageBroker _broker = MessageBroker.Default;
+    private MessageBroker? _broker;
 
     public AudioClip? TargetAudio => CurrentTargetSound;
     public AudioClip? TargetAudioFast => CurrentTargetSoundFast;
 
-    /// <summary>Lets a test use a broker of its own instead of the process-wide one.</summary>
-    internal void UseBroker(MessageBroker broker) => _broker = broker;
+    public void Construct(MessageBroker broker) => _broker = broker;
+
+    private MessageBroker Broker => _broker ?? throw new InvalidOperationException($"{this} is used before it was injected.");
 
     public void OnInteract(Pawn owner)
     {
@@ -31,7 +32,7 @@ public sealed class Door : DoorBase
         // The actor framework's player pawn is the one carrying the player controller.
         var player = owner.GetComponentInParent<GamePlayer>()
             ?? (owner.GetComponent<Duskhouse.Player.PlayerController>() != null ? GamePlayer.Local.CurrentValue : null);
-        if (player != null) _broker.Publish(new PlayerMessageSignal { Target = player, Message = LockedMessageKey.Localize() });
+        if (player != null) Broker.Publish(new PlayerMessageSignal { Target = player, Message = LockedMessageKey.Localize() });
     }
 
     public void OnLockedInteract(Pawn owner) => ShakeAttemptToOpen();

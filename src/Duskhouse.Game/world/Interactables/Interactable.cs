@@ -38,17 +38,19 @@ public sealed class Interactable : Component
 
     private Routine? _actionSequence;
     private IEventLogger? _eventLogger;
-    private MessageBroker _broker = MessageBroker.Default;
+    private MessageBroker? _broker;
     private bool _hasInteracted;
 
     /// <summary>Whether a delayed action is waiting to run.</summary>
     public bool IsPending => _actionSequence != null;
 
-    public void Construct(IEventLogger? eventLogger = null, MessageBroker? broker = null)
+    public void Construct(IEventLogger eventLogger, MessageBroker broker)
     {
         _eventLogger = eventLogger;
-        _broker = broker ?? MessageBroker.Default;
+        _broker = broker;
     }
+
+    private MessageBroker Broker => _broker ?? throw new InvalidOperationException($"{this} is used before it was injected.");
 
     public void Interact(Pawn owner, IInventoryItem? usedItem)
     {
@@ -62,7 +64,7 @@ public sealed class Interactable : Component
                 return;
             }
             var signal = new BeginInteractSignal { Owner = owner, Target = this, UsedItem = usedItem };
-            _broker.Publish(signal);
+            Broker.Publish(signal);
             if (signal.HasCanceled)
             {
                 NeedMessage(owner);
@@ -97,7 +99,7 @@ public sealed class Interactable : Component
             RequiredItem = null;
         }
         Send(OnInteractMessage, owner);
-        _broker.Publish(new ProcessInteractSignal { Owner = owner, Target = this });
+        Broker.Publish(new ProcessInteractSignal { Owner = owner, Target = this });
         if (!_hasInteracted)
         {
             _hasInteracted = true;
@@ -119,7 +121,7 @@ public sealed class Interactable : Component
             var text = localization != null
                 ? localization.Format(InteractableObject.NeedObjectMessageKey, ("<NAME>", localization.Localize(RequiredItem.ViewNameId)))
                 : InteractableObject.NeedObjectMessageKey + ": " + RequiredItem.Identifier;
-            _broker.Publish(new PlayerMessageSignal { Target = player, Message = text, Icon = RequiredItem.Icon });
+            Broker.Publish(new PlayerMessageSignal { Target = player, Message = text, Icon = RequiredItem.Icon });
         }
         Send(OnLockedInteractMessage, owner);
     }

@@ -78,7 +78,7 @@ public class InteractableObject : Component
     /// <summary>Whether the highlight flag is on (the component is enabled).</summary>
     public bool IsHighlighted => _highlighted;
 
-    public void Construct(ObjectInfoProvider? objectInfoProvider = null, IEventLogger? eventLogger = null, RandomService? random = null)
+    public void Construct(ObjectInfoProvider objectInfoProvider, IEventLogger eventLogger, RandomService random)
     {
         ObjectInfoProvider = objectInfoProvider;
         EventLogger = eventLogger;

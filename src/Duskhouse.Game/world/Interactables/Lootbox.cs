@@ -11,9 +11,11 @@ public sealed class Lootbox : Component
 
     public event Action? OnTake;
 
-    private MessageBroker _broker = MessageBroker.Default;
+    private MessageBroker? _broker;
 
-    public void Construct(MessageBroker? broker = null) => _broker = broker ?? MessageBroker.Default;
+    public void Construct(MessageBroker broker) => _broker = broker;
+
+    private MessageBroker Broker => _broker ?? throw new InvalidOperationException($"{this} is used before it was injected.");
 
     public void OnInteract(Pawn owner) => Take(owner);
 
@@ -21,7 +23,7 @@ public sealed class Lootbox : Component
     {
         var player = Interactable.PlayerOf(owner);
         foreach (var entry in Items)
-            _broker.Publish(new TakeItemSignal { Item = entry.Item, Count = entry.Count, Owner = owner, OwnerPlayer = player, Source = SceneObject });
+            Broker.Publish(new TakeItemSignal { Item = entry.Item, Count = entry.Count, Owner = owner, OwnerPlayer = player, Source = SceneObject });
         OnTake?.Invoke();
     }
 }

@@ -12,7 +12,7 @@ public sealed class Takeable : Component
     [Serialized] private int _count = 1;
 
     private Interactable? _interactable;
-    private MessageBroker _broker = MessageBroker.Default;
+    private MessageBroker? _broker;
 
     public ObjectInfo? Info => (_interactable ??= GetComponent<Interactable>())?.Info;
     public int Count { get => _count; set => _count = value; }
@@ -20,13 +20,15 @@ public sealed class Takeable : Component
 
     protected override void Awake() => _interactable = GetComponent<Interactable>();
 
-    public void Construct(MessageBroker? broker = null) => _broker = broker ?? MessageBroker.Default;
+    public void Construct(MessageBroker broker) => _broker = broker;
+
+    private MessageBroker Broker => _broker ?? throw new InvalidOperationException($"{this} is used before it was injected.");
 
     public void OnInteract(Pawn owner) => Take(owner);
 
     public void Take(Pawn owner)
     {
-        _broker.Publish(new TakeItemSignal
+        Broker.Publish(new TakeItemSignal
         {
             Item = Info, Count = _count, Owner = owner, OwnerPlayer = Interactable.PlayerOf(owner), Source = SceneObject,
         });

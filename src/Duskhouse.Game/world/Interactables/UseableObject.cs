@@ -18,7 +18,7 @@ public sealed class UseableObject : Component
 
     private IEventLogger? _eventLogger;
 
-    public void Construct(IEventLogger? eventLogger = null) => _eventLogger = eventLogger;
+    public void Construct(IEventLogger eventLogger) => _eventLogger = eventLogger;
 
     public void Use(PlayerController controller)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duskhouse.Composition;
 using Duskhouse.Doors;
+using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Game.Tests.Level;
 using Duskhouse.Level;
 using Duskhouse.Platform.Content;
@@ -45,6 +46,7 @@ public abstract class DoorFixture : IDisposable
     {
         _house = HouseFixture.FromYaml(HouseFixture.TwoRooms(openings));
         Openings = _house.Build.Root.GetComponentsInChildren<HouseOpening>();
+        Scope = new FixtureScope(Scene);
         Door = DoorPlacer.PlaceAt(Openings[0], Library.Value)!;
         Log.AddSink(LogLines);
         Step();
@@ -56,18 +58,20 @@ public abstract class DoorFixture : IDisposable
     protected List<HouseOpening> Openings { get; }
     protected AnimatedDoor Door { get; }
     protected static ContentLibrary DoorLibrary => Library.Value;
+    private protected FixtureScope Scope { get; }
 
     public void Dispose()
     {
         Log.RemoveSink(LogLines);
         World.UnloadScene(Scene);
+        Scope.Dispose();
         GC.SuppressFinalize(this);
     }
 
     protected void Step(float seconds = Frame) => World.RunFor(seconds, Frame);
 
     /// <summary>Runs until the running motion and rattle are over.</summary>
-    protected void Settle() => Assert.True(World.RunUntil(() => !Door.IsMoving && !Door.IsShaking, 5f), "the door kept moving");
+    protected void Settle() => new Steps(World, Frame).Until("the door coming to rest", () => !Door.IsMoving && !Door.IsShaking, 5f);
 
     protected PlayerController Player(Vector3 feet, float yaw)
     {

@@ -21,6 +21,14 @@ public sealed class DoorLockTests : DoorFixture
         Door.IsLocked = true;
     }
 
+    /// <summary>The HUD, made before the player so that the scope hands it to the player.</summary>
+    private UIManager Hud()
+    {
+        var o = Scene.CreateObject("GameUI");
+        o.Tag = UIManager.GameUITag;
+        return o.AddComponent<UIManager>();
+    }
+
     private int Rattles()
     {
         Step();
@@ -76,9 +84,8 @@ public sealed class DoorLockTests : DoorFixture
     [Fact]
     public void The_player_trying_a_locked_door_sees_the_locked_message_every_time_and_it_rattles()
     {
+        var ui = Hud();
         var player = Player(new Vector3(3.8f, 0, 2), yaw: 90);
-        var ui = Scene.CreateObject("GameUI").AddComponent<UIManager>();
-        player.AttachUIManager(ui);
         var interactable = Door.GetComponent<InteractableObject>()!;
 
         interactable.OnInteract(player);
@@ -97,9 +104,8 @@ public sealed class DoorLockTests : DoorFixture
     public void Unlocked_the_door_toggles_on_interact_and_on_cancel_and_only_shakes_when_the_item_is_missing()
     {
         Door.IsLocked = false;
+        var ui = Hud();
         var player = Player(new Vector3(3.8f, 0, 2), yaw: 90);
-        var ui = Scene.CreateObject("GameUI").AddComponent<UIManager>();
-        player.AttachUIManager(ui);
 
         Door.SceneObject.SendMessage(InteractableObject.InteractMessage, player);
         Assert.True(Door.IsOpened);
@@ -123,8 +129,7 @@ public sealed class DoorLockTests : DoorFixture
         var door = leaf.AddComponent<Door>();
         (door.From, door.To, door.ToBackward) = (Door.From, Door.To, Door.ToBackward);
         door.SetStateImmediate(false);
-        var broker = new MessageBroker();
-        door.UseBroker(broker);
+        var broker = Scope.Broker;
         door.IsLocked = true;
         var messages = new List<PlayerMessageSignal>();
         using var _ = broker.Receive<PlayerMessageSignal>().Subscribe(messages.Add);
