@@ -30,6 +30,11 @@ public static class DesktopProgram
         }
         // Before the log and the data folder are set up: stdout carries the JSON alone, and the dump creates nothing.
         if (options.DumpProfile) return ProfileDump.Run(options.DataDirectory, Console.Out, Console.Error);
+        if (options.ContentDirectory != null)
+        {
+            if (ContentCheck.CheckFolder(options.ContentDirectory) is { } contentError) return Refuse(contentError);
+            if (ContentCheck.Report(options.ContentDirectory, Console.Error) > 0) return ExitFailed;
+        }
 
         string? screenshot = null;
         if (options.ScreenshotPath != null)
@@ -49,6 +54,11 @@ public static class DesktopProgram
         {
             app = CreateApplication(options, dataFolder, out var sceneError);
             if (app == null) return Refuse(sceneError!);
+        }
+        catch (Platform.Content.ContentException e)
+        {
+            ContentCheck.Print(options.ContentDirectory ?? ContentLocator.Find(), e.Errors, Console.Error);
+            return ExitFailed;
         }
         catch (Exception e)
         {
@@ -110,7 +120,7 @@ public static class DesktopProgram
         sceneError = null;
         var gameOptions = new GameOptions
         {
-            ContentRoot = ContentLocator.Find(),
+            ContentRoot = options.ContentDirectory != null ? Path.GetFullPath(options.ContentDirectory) : ContentLocator.Find(),
             DataDirectory = options.DataDirectory != null ? dataFolder : null,
             Seed = options.Seed,
             StartScene = options.Scene,

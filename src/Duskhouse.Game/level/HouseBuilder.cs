@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskhouse.Platform;
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Navigation;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Rendering;
@@ -39,6 +40,9 @@ public sealed class HouseBuilder
         _furniture = furniture;
     }
 
+    /// <summary>Checks a house against its furniture as a build would, building nothing (the content lint).</summary>
+    public static void Check(HouseDescription house, FurnitureLibrary furniture) => new HouseBuilder(house, furniture).Check();
+
     public static HouseBuild Build(Scene scene, HouseDescription house, FurnitureLibrary furniture)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -49,8 +53,10 @@ public sealed class HouseBuilder
 
     private string Src => _house.Source.Length > 0 ? _house.Source : "house";
 
-    private HouseFormatException Error(string what, string field, string message) =>
-        new($"{Src}: {what}: field '{field}': {message}");
+    private ContentException Error(string what, string field, string message) => Error(Src, what, field, message);
+
+    private static ContentException Error(string file, string what, string field, string message) =>
+        new(new ContentError(file, 0, 0, message.TrimEnd('.'), what, 0, null, field));
 
     // ---- checks: everything a build needs is validated before the first object exists ----
 
@@ -110,11 +116,11 @@ public sealed class HouseBuilder
             var part = t.Parts[p];
             var what = $"furniture '{t.Id}' part #{p + 1} '{part.Name}'";
             var src = _furniture.Source;
-            if (part.Size.Length != 3 || part.Size.Any(v => !(v > 0))) throw new HouseFormatException($"{src}: {what}: field 'size': write [x, y, z], each above 0.");
-            if (part.At.Length != 3) throw new HouseFormatException($"{src}: {what}: field 'at': write [x, y, z].");
-            if (part.Shape is not ("cube" or "cylinder" or "sphere")) throw new HouseFormatException($"{src}: {what}: field 'shape': write cube, cylinder or sphere.");
-            if (!Color.TryParseHex(part.Color, out _)) throw new HouseFormatException($"{src}: {what}: field 'color': '{part.Color}' is not a colour like \"#A08060\".");
-            if (part.Emission != null && !Color.TryParseHex(part.Emission, out _)) throw new HouseFormatException($"{src}: {what}: field 'emission': '{part.Emission}' is not a colour.");
+            if (part.Size.Length != 3 || part.Size.Any(v => !(v > 0))) throw Error(src, what, "size", "write [x, y, z], each above 0.");
+            if (part.At.Length != 3) throw Error(src, what, "at", "write [x, y, z].");
+            if (part.Shape is not ("cube" or "cylinder" or "sphere")) throw Error(src, what, "shape", "write cube, cylinder or sphere.");
+            if (!Color.TryParseHex(part.Color, out _)) throw Error(src, what, "color", $"'{part.Color}' is not a colour like \"#A08060\".");
+            if (part.Emission != null && !Color.TryParseHex(part.Emission, out _)) throw Error(src, what, "emission", $"'{part.Emission}' is not a colour.");
         }
     }
 

@@ -44,7 +44,7 @@ public sealed class ContentLibrary
     public static ContentLibrary LoadFolder(string root, ContentTypeRegistry types)
     {
         var library = new ContentLibrary(types) { Root = Path.GetFullPath(root) };
-        library.LoadLibrary(FindLibraryFiles(root).Select(f => ContentSource.FromFile(f, root)));
+        library.LoadLibrary(ReadAll(FindLibraryFiles(root), root));
         foreach (var scene in FindSceneFiles(root))
         {
             var name = Path.GetFileName(scene)[..^SceneSuffix.Length];
@@ -53,6 +53,20 @@ public sealed class ContentLibrary
                     $"a second scene named '{name}' (the first is {Path.GetRelativePath(root, library._scenes[name])})"));
         }
         return library;
+    }
+
+    /// <summary>Reads every file before any is parsed; all the files that cannot be read are reported at once.</summary>
+    internal static List<ContentSource> ReadAll(IEnumerable<string> files, string root)
+    {
+        var sources = new List<ContentSource>();
+        var errors = new List<ContentError>();
+        foreach (var f in files)
+        {
+            try { sources.Add(ContentSource.FromFile(f, root)); }
+            catch (ContentException e) { errors.AddRange(e.Errors); }
+        }
+        if (errors.Count > 0) throw new ContentException(errors);
+        return sources;
     }
 
     internal static IEnumerable<string> FindLibraryFiles(string root) =>
@@ -128,6 +142,8 @@ public sealed class ContentLibrary
                 var where = new ContentError(a.File, a.Line, a.Column, "", $"asset '{a.Id}'", a.Line);
                 failing = where;
                 a.Instance = (ContentAsset)Activator.CreateInstance(a.Type, nonPublic: true)!;
+                a.Instance.SourceFile = a.File;
+                a.Instance.SourceLine = a.Line;
                 builder.Fill(a.Instance, a.Assignments, where);
             }
             failing = null;
@@ -449,6 +465,5 @@ public sealed class ContentLibrary
         return new ContentException(where == null ? new ContentError(file, 0, 0, reason) : where with { Reason = reason }, e);
     }
 
-    private static List<ContentError> Sorted(List<ContentError> errors) =>
-        errors.OrderBy(e => e.File, StringComparer.Ordinal).ThenBy(e => e.Line).ThenBy(e => e.Column).ToList();
+    private static List<ContentError> Sorted(List<ContentError> errors) => ContentError.InFileOrder(errors);
 }

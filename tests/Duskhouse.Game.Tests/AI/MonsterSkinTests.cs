@@ -32,7 +32,7 @@ public class MonsterSkinTests : MonsterFixture
     private MonsterAI Dressed(DiContainer container, SaveGameService store, WeaponSkinAnimsProvider? anims = null)
     {
         Scene.HoldNewObjects();
-        var o = Library.Instantiate("monster", Scene, Vector3.Zero, Quaternion.Identity);
+        var o = InstantiateMonster(Scene, Vector3.Zero, Quaternion.Identity);
         o.GetComponent<AttackPlayerLogic>()!.Setup(null, Random);
         o.GetComponent<MonsterSkinLoader>()!.Construct(container, store);
         o.GetComponent<MonsterWeapon>()!.Construct(container, store, anims);
@@ -78,7 +78,7 @@ public class MonsterSkinTests : MonsterFixture
         {
             var raised = 0;
             Scene.HoldNewObjects();
-            var o = Library.Instantiate("monster", Scene, Vector3.Zero, Quaternion.Identity);
+            var o = InstantiateMonster(Scene, Vector3.Zero, Quaternion.Identity);
             var loader = o.GetComponent<MonsterSkinLoader>()!;
             loader.Construct(container, Store("skin.monster", "monster.burnt"));
             loader.OnLoadOtherSkin += () => raised++;

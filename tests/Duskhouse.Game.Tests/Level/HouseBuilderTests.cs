@@ -1,3 +1,4 @@
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform;
 using System.Numerics;
 using Duskhouse.Level;
@@ -183,7 +184,7 @@ public class HouseBuilderTests
     [InlineData("  - { kind: door, rooms: [a, b], at: [5, 2], colour: red }", "test.yaml", "colour", "")]
     public void A_broken_house_names_the_file_the_object_and_the_field(string openings, string what, string field, string why)
     {
-        var e = Assert.Throws<HouseFormatException>(() => HouseFixture.FromYaml(HouseFixture.TwoRooms(openings)));
+        var e = Assert.Throws<ContentException>(() => HouseFixture.FromYaml(HouseFixture.TwoRooms(openings)));
         Assert.Contains("test.yaml", e.Message);
         Assert.Contains(what, e.Message);
         Assert.Contains(field, e.Message);
@@ -202,7 +203,7 @@ public class HouseBuilderTests
         var yaml = HouseFixture.TwoRooms("  - { kind: door, rooms: [a, b], at: [5, 2] }");
         var index = yaml.IndexOf(replace, StringComparison.Ordinal);
         yaml = yaml[..index] + with + yaml[(index + replace.Length)..];
-        var e = Assert.Throws<HouseFormatException>(() =>
+        var e = Assert.Throws<ContentException>(() =>
             HouseBuilder.Build(scene, HouseFile.ParseHouse("test.yaml", yaml), HouseFile.ParseFurniture("f.yaml", HouseFixture.Furniture)));
         Assert.Contains(what, e.Message);
         Assert.Contains(field, e.Message);
@@ -216,7 +217,7 @@ public class HouseBuilderTests
     public void A_broken_furniture_template_names_its_file_and_part(string replace, string with, string field)
     {
         var furniture = HouseFixture.Furniture.Replace(replace, with);
-        var e = Assert.Throws<HouseFormatException>(() =>
+        var e = Assert.Throws<ContentException>(() =>
             HouseFixture.FromYaml(HouseFixture.TwoRooms("  - { kind: door, rooms: [a, b], at: [5, 2] }"), furniture));
         Assert.Contains("furniture.yaml", e.Message);
         Assert.Contains(field, e.Message);
@@ -236,7 +237,7 @@ public class HouseBuilderTests
         var f = HouseFixture.FromYaml(twoFloors.Replace("RUN", "6"));
         var path = f.Path(f.Build.Rooms["low"].SpawnPoint!.Position, f.Build.Rooms["high"].SpawnPoint!.Position);
         Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
-        var e = Assert.Throws<HouseFormatException>(() => HouseFixture.FromYaml(twoFloors.Replace("RUN", "2")));
+        var e = Assert.Throws<ContentException>(() => HouseFixture.FromYaml(twoFloors.Replace("RUN", "2")));
         Assert.Contains("stairs #1 'flight'", e.Message);
         Assert.Contains("'length'", e.Message);
     }
