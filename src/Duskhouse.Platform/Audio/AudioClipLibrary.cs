@@ -51,10 +51,14 @@ public sealed class AudioClipLibrary
         var recipes = new List<ClipRecipe>();
         foreach (var (name, m) in file.NamedMaps("clips", "clip"))
         {
+            var before = m.ErrorCount;
+            var length = m.RequiredFloat("length", 0.005f, 60f);
+            // Without a usable length the layers are held to the longest clip, not to a stand-in that would refuse them all.
+            if (m.ErrorCount > before) length = 60f;
             var r = new ClipRecipe(name)
             {
                 SampleRate = sampleRate,
-                Length = m.RequiredFloat("length", 0.005f, 60f),
+                Length = length,
                 Seed = m.Int("seed", StableSeed(name)),
                 Peak = m.Float("peak", 0.9f, 0f, 1f),
                 Loop = m.Bool("loop", false),
