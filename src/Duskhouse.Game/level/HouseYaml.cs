@@ -65,6 +65,8 @@ internal static class HouseYaml
         if (node.Keys.Contains("id") && node.Field("id")?.Text is { } id) node = node.As($"{KindOf(type)} '{id}'");
         var props = PropertiesOf(type);
         var target = Activator.CreateInstance(type)!;
+        // Where it is written, for the checks made after reading (a room that does not fit, an opening on no wall).
+        if (type.GetProperty("Line") is { SetMethod.IsPublic: false } line && line.PropertyType == typeof(int)) line.SetValue(target, node.Line);
         foreach (var (key, value) in node.Entries)
         {
             if (!props.TryGetValue(key, out var p))

@@ -192,11 +192,11 @@ public class HouseBuilderTests
     }
 
     [Theory]
-    [InlineData("crate", "pot", "furniture #1 'pot'", "'template'")]
-    [InlineData("[1, 1]", "[9, 9]", "furniture #1 'crate'", "'at'")]
-    [InlineData("lights: [ { at: [2.5, 2] } ]", "lights: [ { at: [2.5, 2], color: dim } ]", "light #1", "'color'")]
-    [InlineData("rect: [5, 0, 10, 4]", "rect: [5, 0, 4, 4]", "room #2 'b'", "'rect'")]
-    public void A_broken_room_is_refused_before_anything_is_built(string replace, string with, string what, string field)
+    [InlineData("crate", "pot", "furniture #1 'pot'", "'template'", 6)]
+    [InlineData("[1, 1]", "[9, 9]", "furniture #1 'crate'", "'at'", 6)]
+    [InlineData("lights: [ { at: [2.5, 2] } ]", "lights: [ { at: [2.5, 2], color: dim } ]", "light #1", "'color'", 5)]
+    [InlineData("rect: [5, 0, 10, 4]", "rect: [5, 0, 4, 4]", "room #2 'b'", "'rect'", 7)]
+    public void A_broken_room_is_refused_before_anything_is_built_naming_the_line_of_the_object(string replace, string with, string what, string field, int line)
     {
         var world = new Duskhouse.Platform.Runtime.World();
         var scene = world.CreateScene("bad");
@@ -207,6 +207,7 @@ public class HouseBuilderTests
             HouseBuilder.Build(scene, HouseFile.ParseHouse("test.yaml", yaml), HouseFile.ParseFurniture("f.yaml", HouseFixture.Furniture)));
         Assert.Contains(what, e.Message);
         Assert.Contains(field, e.Message);
+        Assert.Equal(("test.yaml", line), (e.Errors[0].File, e.Errors[0].Line));
         Assert.Empty(scene.Objects);
     }
 
