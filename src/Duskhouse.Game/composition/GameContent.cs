@@ -5,8 +5,7 @@ namespace Duskhouse.Composition;
 
 /// <summary>
 /// What the game's content folder holds, for the content lint: the platform's file kinds read with the game's
-/// types and UI elements, and the house plans. The application, the tests and <c>--content</c> check a folder
-/// the same way.
+/// types and UI elements, and the house plans. The lint test and <c>--content</c> check a folder with it.
 /// </summary>
 public static class GameContent
 {

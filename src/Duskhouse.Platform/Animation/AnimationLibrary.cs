@@ -57,7 +57,7 @@ public sealed class AnimationLibrary
 
     // ---- clips ----------------------------------------------------------------------------------------------
 
-    private bool ReadClips(ContentCursor file)
+    private void ReadClips(ContentCursor file)
     {
         foreach (var (name, m) in file.NamedMaps("clips", "clip"))
         {
@@ -80,12 +80,11 @@ public sealed class AnimationLibrary
             _clips[name] = new AnimationClip(name, length, loop, pose, events);
         }
         file.Done();
-        return true;
     }
 
     // ---- controllers ----------------------------------------------------------------------------------------
 
-    private bool ReadControllers(ContentCursor file)
+    private void ReadControllers(ContentCursor file)
     {
         foreach (var (name, m) in file.NamedMaps("controllers", "controller"))
         {
@@ -113,7 +112,6 @@ public sealed class AnimationLibrary
             _controllers[name] = c;
         }
         file.Done();
-        return true;
     }
 
     private static void ReadParameter(ContentCursor parameters, string name, AnimatorController c)
@@ -282,7 +280,7 @@ public sealed class AnimationLibrary
 
     // ---- rigs -----------------------------------------------------------------------------------------------
 
-    private bool ReadRigs(ContentCursor file)
+    private void ReadRigs(ContentCursor file)
     {
         foreach (var (name, m) in file.NamedMaps("rigs", "rig"))
         {
@@ -313,7 +311,6 @@ public sealed class AnimationLibrary
             _rigs[name] = d;
         }
         file.Done();
-        return true;
     }
 
     private static MeshShape Shape(ContentCursor m, string key, MeshShape fallback)

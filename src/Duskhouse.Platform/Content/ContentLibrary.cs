@@ -318,6 +318,8 @@ public sealed class ContentLibrary
             if (t.Root.InheritsId == null || !linked.Add(t)) return;
             var parent = find(t.Root.InheritsId)!;
             if (batch.ContainsKey(parent.Id)) Link(parent);
+            if (t.Root.TemplateId != null)
+                errors.Add(Error(t, t.Root.TemplateNode!, "a template with a parent is made of its parent; leave out 'template'", "template"));
             t.Root.Base = parent.Root;
             t.Scope.Parent = parent.Scope;
             LinkChildren(t, t.Root, parent.Root);

@@ -60,6 +60,13 @@ public readonly record struct ContentSource(string Name, string Text)
         return result;
     }
 
+    /// <summary>As <see cref="Read{T}"/>, for a reader that fills something of its own.</summary>
+    public void Read(Action<ContentCursor> read) => Read(c =>
+    {
+        read(c);
+        return true;
+    });
+
     internal static ContentException TooLarge(string name, long size) =>
         new(new ContentError(name, 0, 0, $"is {size} bytes; a content file holds at most {MaxBytes} bytes"));
 

@@ -108,6 +108,7 @@ public class TemplateInheritanceTests
     [InlineData("  a: { parent: a }", 1, "template 'a'", "parent", "a -> a")]
     [InlineData("  a: { children: [ { id: x } ] }\n  b: { parent: a, children: [ { id: k, children: [ { id: x } ] } ] }", 2, "template 'b', object 'x'", "id", "is an object of the parent template 'a'")]
     [InlineData("  a: { children: [ { id: x } ] }\n  b: { parent: a, children: [ { id: x, template: a } ] }", 2, "template 'b', object 'x'", "template", "keeps what it is made of")]
+    [InlineData("  a: {}\n  b: { parent: a, template: a }", 2, "template 'b'", "template", "made of its parent")]
     [InlineData("  a: { abstract: maybe }", 1, "template 'a', object", "abstract", "needs true or false")]
     public void A_missing_or_circular_parent_is_a_load_error_naming_the_file_template_and_field(string templates, int line, string obj, string field, string reason)
     {
