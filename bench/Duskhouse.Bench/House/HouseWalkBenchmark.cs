@@ -25,7 +25,7 @@ public static class HouseWalkBenchmark
             using var app = new GameApplication(new GameOptions { StartScene = GameApplication.HouseSceneName, DataDirectory = data, Seed = 1 });
             var scene = app.ActiveScene!;
             var input = scene.GetModule<InputSystem>();
-            input.Bindings = InputBindings.Load(Path.Combine(app.Options.ContentRoot, "input", "bindings.yaml"));
+            input.Bindings = app.ApplicationScope.Resolve<InputBindings>();
             input.Device.MousePresent = true;
             input.Device.SetKey(Key.W, true);
             var player = scene.FindWithTag(PlayerTemplate.PlayerTag)!;

@@ -38,4 +38,7 @@ public sealed class CommandLineOptions
 
     /// <summary>--dark: the rooms of a house start dark.</summary>
     public bool DarkRooms { get; init; }
+
+    /// <summary>--content: play this content folder instead of the shipped one.</summary>
+    public string? ContentDirectory { get; init; }
 }

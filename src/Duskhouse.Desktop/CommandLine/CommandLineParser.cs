@@ -25,13 +25,15 @@ public static class CommandLineParser
           --dark              every room of a house starts with its light off (F7 switches the current room's)
           --offline           play as if there were no network: the profile neither changes nor is saved
           --dump-profile      print the saved profile of the data folder as JSON and exit (0 printed, 1 damaged)
+          --content DIR       play this content folder instead of the shipped one; it is checked first, and a
+                              broken file prints one line per problem (file, line, field) and exits with 1
           --help              show this text
 
         F11 toggles fullscreen. Exit codes: 0 done, 1 failed while running, 2 bad switches.
         """;
 
     private static readonly string[] Switches =
-        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dump-profile", "--help" };
+        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dump-profile", "--help", "--content" };
 
     /// <summary>The scenes that are a walk in a house, the only ones --room means anything in.</summary>
     private static readonly string[] HouseScenes = { GameApplication.HouseSceneName, GameApplication.TutorialSceneName };
@@ -46,7 +48,7 @@ public static class CommandLineParser
             if (a is "--help" or "-h" or "-?") return CommandLineResult.Ok(new CommandLineOptions { ShowHelp = true });
 
         int? frames = null, seed = null, fps = null;
-        string? screenshot = null, scene = null, dataDir = null, room = null;
+        string? screenshot = null, scene = null, dataDir = null, room = null, content = null;
         bool headless = false, dark = false, offline = false, dumpProfile = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
@@ -127,6 +129,11 @@ public static class CommandLineParser
                         return CommandLineResult.Fail($"expected a folder after --data-dir, got {Shown(value)}");
                     dataDir = value;
                     break;
+                case "--content":
+                    if (string.IsNullOrWhiteSpace(value))
+                        return CommandLineResult.Fail($"expected a content folder after --content, got {Shown(value)}");
+                    content = value;
+                    break;
             }
         }
 
@@ -151,6 +158,7 @@ public static class CommandLineParser
             StartRoom = room,
             DarkRooms = dark,
             DumpProfile = dumpProfile,
+            ContentDirectory = content,
         });
     }
 

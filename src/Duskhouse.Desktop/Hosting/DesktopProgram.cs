@@ -35,6 +35,11 @@ public static class DesktopProgram
                 return Refuse(dumpError);
             return ProfileDump.Run(options.DataDirectory, Console.Out, Console.Error);
         }
+        if (options.ContentDirectory != null)
+        {
+            if (ContentCheck.CheckFolder(options.ContentDirectory) is { } contentError) return Refuse(contentError);
+            if (ContentCheck.Report(options.ContentDirectory, Console.Error) > 0) return ExitFailed;
+        }
 
         string? screenshot = null;
         if (options.ScreenshotPath != null)
@@ -63,7 +68,7 @@ public static class DesktopProgram
             logging.OpenFile();
             Log.Info($"Duskhouse {(options.Headless ? "headless" : "window")} run; data folder {dataFolder}");
         }
-        var contentRoot = ContentLocator.Find();
+        var contentRoot = options.ContentDirectory != null ? Path.GetFullPath(options.ContentDirectory) : ContentLocator.Find();
 
         GameApplication app;
         try

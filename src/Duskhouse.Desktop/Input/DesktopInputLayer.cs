@@ -21,11 +21,7 @@ public sealed class DesktopInputLayer : IDesktopLayer
 
     public int Order => -100;
 
-    public void Load(DesktopContext context)
-    {
-        var path = Path.Combine(context.App.Options.ContentRoot, "input", "bindings.yaml");
-        _bindings = InputBindings.Load(path);
-    }
+    public void Load(DesktopContext context) => _bindings = context.App.ApplicationScope.Resolve<InputBindings>();
 
     public void BeforeStep(DesktopContext context)
     {

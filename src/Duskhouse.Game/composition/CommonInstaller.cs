@@ -1,7 +1,10 @@
 using Core.Signals;
 using Duskhouse.Game;
 using Duskhouse.Online;
+using Duskhouse.Platform.Animation;
+using Duskhouse.Platform.Audio;
 using Duskhouse.Platform.Content;
+using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Network;
@@ -103,9 +106,14 @@ public sealed class CommonInstaller : Installer
 
         Container.BindInterfacesAndSelfTo<UILocalizationManager>().AsSingle().NonLazy();
 
-        // One sound table for the process (the monster's look reads the same one); doors take their sounds from it.
-        if (!Container.HasBinding<Duskhouse.Platform.Audio.AudioClipLibrary>())
-            Container.Bind<Duskhouse.Platform.Audio.AudioClipLibrary>().FromFactory(_ => Duskhouse.AI.MonsterContent.ClipsFor(options.ContentRoot)).AsSingle();
+        // The libraries every scene shares, each read once for the process when first asked for (synthesising the
+        // clips is the slow part); doors and the monster take their sounds from the one table.
+        if (!Container.HasBinding<AudioClipLibrary>())
+            Container.Bind<AudioClipLibrary>().FromFactory(_ => AudioClipLibrary.LoadFromContent(options.ContentRoot)).AsSingle();
+        if (!Container.HasBinding<AnimationLibrary>())
+            Container.Bind<AnimationLibrary>().FromFactory(_ => AnimationLibrary.LoadFromContent(options.ContentRoot)).AsSingle();
+        if (!Container.HasBinding<InputBindings>())
+            Container.Bind<InputBindings>().FromFactory(_ => InputBindings.LoadFromContent(options.ContentRoot)).AsSingle();
 
         // Stands in for the remote configuration's "loaded" signal until there is remote configuration.
         Container.Bind<ProfileStartupLoader>().AsSingle().NonLazy();

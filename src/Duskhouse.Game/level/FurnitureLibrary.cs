@@ -1,3 +1,5 @@
+using Duskhouse.Platform.Content;
+
 namespace Duskhouse.Level;
 
 /// <summary>The furniture templates a house may place, by id.</summary>
@@ -13,7 +15,7 @@ public sealed class FurnitureLibrary
     public void Add(FurnitureTemplate template)
     {
         if (!_templates.TryAdd(template.Id, template))
-            throw new HouseFormatException($"{Source}: furniture '{template.Id}' is defined twice.");
+            throw new ContentException(new ContentError(Source, 0, 0, "is defined twice", $"furniture '{template.Id}'"));
     }
 
     public bool TryGet(string id, out FurnitureTemplate template) => _templates.TryGetValue(id, out template!);

@@ -3,6 +3,9 @@ namespace Duskhouse.Level;
 /// <summary>One box (or other shape) of a furniture template, placed from the template's origin on the floor.</summary>
 public sealed class FurniturePart
 {
+    /// <summary>The line of its file it is written on, for errors; set by the reader.</summary>
+    public int Line { get; internal set; }
+
     public string Name { get; set; } = "";
     /// <summary>"cube", "cylinder" or "sphere".</summary>
     public string Shape { get; set; } = "cube";

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskhouse.Platform;
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Navigation;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Rendering;
@@ -39,6 +40,9 @@ public sealed class HouseBuilder
         _furniture = furniture;
     }
 
+    /// <summary>Checks a house against its furniture as a build would, building nothing (the content lint).</summary>
+    public static void Check(HouseDescription house, FurnitureLibrary furniture) => new HouseBuilder(house, furniture).Check();
+
     public static HouseBuild Build(Scene scene, HouseDescription house, FurnitureLibrary furniture)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -49,8 +53,22 @@ public sealed class HouseBuilder
 
     private string Src => _house.Source.Length > 0 ? _house.Source : "house";
 
-    private HouseFormatException Error(string what, string field, string message) =>
-        new($"{Src}: {what}: field '{field}': {message}");
+    // The line each object of the plan is written on, by what errors call it.
+    private readonly Dictionary<string, int> _lines = new(StringComparer.Ordinal);
+
+    private string Named(string what, int line)
+    {
+        _lines[what] = line;
+        return what;
+    }
+
+    private ContentException Error(string what, string field, string message) => Error(Src, what, field, message);
+
+    private ContentException Error(string file, string what, string field, string message)
+    {
+        var line = _lines.GetValueOrDefault(what);
+        return new(new ContentError(file, line, 0, message.TrimEnd('.'), what, line, null, field));
+    }
 
     // ---- checks: everything a build needs is validated before the first object exists ----
 
@@ -62,7 +80,8 @@ public sealed class HouseBuilder
         for (var i = 0; i < _house.Rooms.Count; i++)
         {
             var r = _house.Rooms[i];
-            var what = $"room #{i + 1} '{r.Id}'";
+            var what = Named($"room #{i + 1} '{r.Id}'", r.Line);
+            Named($"room '{r.Id}'", r.Line);
             if (string.IsNullOrWhiteSpace(r.Id)) throw Error(what, "id", "every room needs an id.");
             if (!_roomIndex.TryAdd(r.Id, i)) throw Error(what, "id", "two rooms share this id.");
             if (r.Rect.Length != 4) throw Error(what, "rect", "write [x0, z0, x1, z1].");
@@ -76,7 +95,7 @@ public sealed class HouseBuilder
             for (var l = 0; l < r.Lights.Count; l++)
             {
                 var light = r.Lights[l];
-                var lw = $"{what} light #{l + 1}";
+                var lw = Named($"{what} light #{l + 1}", light.Line);
                 if (light.At != null) CheckPlanPoint(r, lw, "at", light.At, 0);
                 CheckColor(lw, "color", light.Color);
                 if (!(light.Range > 0)) throw Error(lw, "range", "must be above 0.");
@@ -85,7 +104,7 @@ public sealed class HouseBuilder
             for (var f = 0; f < r.Furniture.Count; f++)
             {
                 var piece = r.Furniture[f];
-                var fw = $"{what} furniture #{f + 1} '{piece.Template}'";
+                var fw = Named($"{what} furniture #{f + 1} '{piece.Template}'", piece.Line);
                 if (!_furniture.TryGet(piece.Template, out _)) throw Error(fw, "template", $"no furniture template '{piece.Template}' in {_furniture.Source}.");
                 CheckPlanPoint(r, fw, "at", piece.At, 0);
             }
@@ -108,13 +127,13 @@ public sealed class HouseBuilder
         for (var p = 0; p < t.Parts.Count; p++)
         {
             var part = t.Parts[p];
-            var what = $"furniture '{t.Id}' part #{p + 1} '{part.Name}'";
+            var what = Named($"furniture '{t.Id}' part #{p + 1} '{part.Name}'", part.Line);
             var src = _furniture.Source;
-            if (part.Size.Length != 3 || part.Size.Any(v => !(v > 0))) throw new HouseFormatException($"{src}: {what}: field 'size': write [x, y, z], each above 0.");
-            if (part.At.Length != 3) throw new HouseFormatException($"{src}: {what}: field 'at': write [x, y, z].");
-            if (part.Shape is not ("cube" or "cylinder" or "sphere")) throw new HouseFormatException($"{src}: {what}: field 'shape': write cube, cylinder or sphere.");
-            if (!Color.TryParseHex(part.Color, out _)) throw new HouseFormatException($"{src}: {what}: field 'color': '{part.Color}' is not a colour like \"#A08060\".");
-            if (part.Emission != null && !Color.TryParseHex(part.Emission, out _)) throw new HouseFormatException($"{src}: {what}: field 'emission': '{part.Emission}' is not a colour.");
+            if (part.Size.Length != 3 || part.Size.Any(v => !(v > 0))) throw Error(src, what, "size", "write [x, y, z], each above 0.");
+            if (part.At.Length != 3) throw Error(src, what, "at", "write [x, y, z].");
+            if (part.Shape is not ("cube" or "cylinder" or "sphere")) throw Error(src, what, "shape", "write cube, cylinder or sphere.");
+            if (!Color.TryParseHex(part.Color, out _)) throw Error(src, what, "color", $"'{part.Color}' is not a colour like \"#A08060\".");
+            if (part.Emission != null && !Color.TryParseHex(part.Emission, out _)) throw Error(src, what, "emission", $"'{part.Emission}' is not a colour.");
         }
     }
 
@@ -135,7 +154,7 @@ public sealed class HouseBuilder
 
     private void CheckOpening(int i, OpeningDescription o)
     {
-        var what = $"opening #{i + 1}{(o.Name != null ? $" '{o.Name}'" : "")}";
+        var what = Named($"opening #{i + 1}{(o.Name != null ? $" '{o.Name}'" : "")}", o.Line);
         var kind = ParseKind(what, o.Kind);
         var two = kind is HouseOpeningKind.Door or HouseOpeningKind.Passage;
         if (o.Rooms.Length != (two ? 2 : 1)) throw Error(what, "rooms", two ? "a doorway joins two rooms." : "an exit or window belongs to one room.");
@@ -160,7 +179,7 @@ public sealed class HouseBuilder
 
     private void CheckStairs(int i, StairsDescription s)
     {
-        var what = $"stairs #{i + 1} '{s.Id}'";
+        var what = Named($"stairs #{i + 1} '{s.Id}'", s.Line);
         var from = RoomFor(what, "from", s.From);
         var to = RoomFor(what, "to", s.To);
         if (!(to.Floor > from.Floor)) throw Error(what, "to", "the upper room's floor must be above the lower room's.");

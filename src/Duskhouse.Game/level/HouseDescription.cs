@@ -4,7 +4,7 @@ namespace Duskhouse.Level;
 public sealed class HouseDescription
 {
     /// <summary>Which file it came from, so build errors can name it.</summary>
-    [YamlDotNet.Serialization.YamlIgnore] public string Source { get; set; } = "";
+    public string Source { get; internal set; } = "";
     public string Name { get; set; } = "";
     /// <summary>The room the player starts in; the camera looks out from its spawn point.</summary>
     public string Start { get; set; } = "";

@@ -14,9 +14,8 @@ public static class HouseScene
 
     public static HouseBuild Build(Scene scene, string contentRoot, string houseName, bool placeCamera = true)
     {
-        var folder = Path.Combine(contentRoot, FolderName);
-        var furniture = HouseFile.LoadFurniture(Path.Combine(folder, FurnitureFile));
-        var house = HouseFile.LoadHouse(Path.Combine(folder, houseName + ".yaml"));
+        var furniture = HouseFile.LoadFurnitureOf(contentRoot);
+        var house = HouseFile.LoadHouseOf(contentRoot, houseName);
         var build = HouseBuilder.Build(scene, house, furniture);
         // The dark between lamps is the point; only a trace of ambient keeps shapes readable.
         scene.GetModule<RenderScene>().AmbientColor = new Color(0.035f, 0.035f, 0.045f);

@@ -3,6 +3,9 @@ namespace Duskhouse.Level;
 /// <summary>A lamp of a room: where it hangs or stands, and what it gives.</summary>
 public sealed class LightDescription
 {
+    /// <summary>The line of its file it is written on, for errors; set by the reader.</summary>
+    public int Line { get; internal set; }
+
     /// <summary>[x, z] on the plan; the room's middle when left out.</summary>
     public float[]? At { get; set; }
     /// <summary>Above the room's floor; just under the ceiling when left out.</summary>

@@ -6,6 +6,9 @@ namespace Duskhouse.Level;
 /// </summary>
 public sealed class OpeningDescription
 {
+    /// <summary>The line of its file it is written on, for errors; set by the reader.</summary>
+    public int Line { get; internal set; }
+
     /// <summary>"door", "passage", "exit" (a door out of the house) or "window".</summary>
     public string Kind { get; set; } = "door";
     /// <summary>Two room ids for a door or passage; one for an exit or a window.</summary>

@@ -3,6 +3,9 @@ namespace Duskhouse.Level;
 /// <summary>One room: a rectangle on the plan with its floor height, ceiling, surfaces, light and furniture.</summary>
 public sealed class RoomDescription
 {
+    /// <summary>The line of its file it is written on, for errors; set by the reader.</summary>
+    public int Line { get; internal set; }
+
     public string Id { get; set; } = "";
     public string Name { get; set; } = "";
     /// <summary>[x0, z0, x1, z1] on the plan, in world units.</summary>

@@ -3,6 +3,9 @@ namespace Duskhouse.Level;
 /// <summary>A flight of stairs (or a ladder) from a lower room up to a higher one.</summary>
 public sealed class StairsDescription
 {
+    /// <summary>The line of its file it is written on, for errors; set by the reader.</summary>
+    public int Line { get; internal set; }
+
     public string Id { get; set; } = "";
     /// <summary>The lower room; the flight stands in it.</summary>
     public string From { get; set; } = "";

@@ -1,12 +1,12 @@
 using System.Globalization;
-using Duskhouse.Platform.Audio;
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Rendering;
 
 namespace Duskhouse.Platform.Animation;
 
 /// <summary>
 /// Clips, controllers and rigs described in content/animation (clips.yaml, controllers.yaml, rigs.yaml). Loading is all
-/// or nothing: the first mistake fails with the file, the object and the field named.
+/// or nothing: a file with mistakes fails with every one of them, each naming the file, the object and the field.
 /// </summary>
 public sealed class AnimationLibrary
 {
@@ -24,16 +24,24 @@ public sealed class AnimationLibrary
     public RigDescription Rig(string name) =>
         _rigs.TryGetValue(name, out var r) ? r : throw new KeyNotFoundException($"No rig '{name}'; known: {string.Join(", ", _rigs.Keys)}.");
 
+    /// <summary>The animation folder of a content folder, relative to it.</summary>
+    public const string ContentFolder = "animation";
+
+    /// <summary>The files of an animation folder; rigs.yaml may be missing, the others may not.</summary>
+    public static readonly IReadOnlyList<string> Files = new[] { "clips.yaml", "controllers.yaml", "rigs.yaml" };
+
+    /// <summary>The animation of a content folder, its files named in errors relative to it.</summary>
+    public static AnimationLibrary LoadFromContent(string contentRoot) => Load(Path.Combine(contentRoot, ContentFolder), ContentFolder);
+
     /// <summary>Loads the three files of a folder; rigs.yaml may be missing, the others may not.</summary>
     public static AnimationLibrary Load(string folder, string? displayFolder = null)
     {
         var shown = displayFolder ?? folder;
-        string Path(string file) => System.IO.Path.Combine(folder, file);
-        string Shown(string file) => $"{shown.TrimEnd('/', '\\')}/{file}";
+        ContentSource Source(string file) => ContentSource.ReadFile(Path.Combine(folder, file), $"{shown.TrimEnd('/', '\\')}/{file}");
         var lib = new AnimationLibrary();
-        lib.ReadClips(YamlMap.LoadFile(Path("clips.yaml"), Shown("clips.yaml")));
-        lib.ReadControllers(YamlMap.LoadFile(Path("controllers.yaml"), Shown("controllers.yaml")));
-        if (File.Exists(Path("rigs.yaml"))) lib.ReadRigs(YamlMap.LoadFile(Path("rigs.yaml"), Shown("rigs.yaml")));
+        Source("clips.yaml").Read(lib.ReadClips);
+        Source("controllers.yaml").Read(lib.ReadControllers);
+        if (File.Exists(Path.Combine(folder, "rigs.yaml"))) Source("rigs.yaml").Read(lib.ReadRigs);
         return lib;
     }
 
@@ -41,28 +49,31 @@ public sealed class AnimationLibrary
     public static AnimationLibrary Parse(string? clips, string? controllers, string? rigs = null)
     {
         var lib = new AnimationLibrary();
-        if (clips != null) lib.ReadClips(YamlMap.Parse(clips, "clips.yaml"));
-        if (controllers != null) lib.ReadControllers(YamlMap.Parse(controllers, "controllers.yaml"));
-        if (rigs != null) lib.ReadRigs(YamlMap.Parse(rigs, "rigs.yaml"));
+        if (clips != null) new ContentSource("clips.yaml", clips).Read(lib.ReadClips);
+        if (controllers != null) new ContentSource("controllers.yaml", controllers).Read(lib.ReadControllers);
+        if (rigs != null) new ContentSource("rigs.yaml", rigs).Read(lib.ReadRigs);
         return lib;
     }
 
     // ---- clips ----------------------------------------------------------------------------------------------
 
-    private void ReadClips(YamlMap file)
+    private void ReadClips(ContentCursor file)
     {
         foreach (var (name, m) in file.NamedMaps("clips", "clip"))
         {
             var pose = m.String("pose", "");
             if (pose.Length > 0 && !RigMotions.IsKnown(pose))
-                throw m.Error("pose", $"no pose '{pose}' (known: {string.Join(", ", RigMotions.Names)})");
+                m.Error("pose", $"no pose '{pose}' (known: {string.Join(", ", RigMotions.Names)})");
             var length = m.RequiredFloat("length", 0.01f, 600f);
             var loop = m.Bool("loop", false);
             var events = new List<AnimationEvent>();
             foreach (var e in m.MapList("events"))
             {
-                events.Add(new AnimationEvent(e.RequiredFloat("time", 0f, 1f), e.String("message"), e.OptionalValue("argument")));
-                if (events[^1].Message.Length == 0) throw e.Error("message", "must name the method to call");
+                var time = e.RequiredFloat("time", 0f, 1f);
+                var message = e.String("message");
+                var argument = e.OptionalValue("argument");
+                if (e.Has("message") && message.Length == 0) e.Error("message", "must name the method to call");
+                else if (message.Length > 0) events.Add(new AnimationEvent(time, message, argument));
                 e.Done();
             }
             m.Done();
@@ -73,10 +84,11 @@ public sealed class AnimationLibrary
 
     // ---- controllers ----------------------------------------------------------------------------------------
 
-    private void ReadControllers(YamlMap file)
+    private void ReadControllers(ContentCursor file)
     {
         foreach (var (name, m) in file.NamedMaps("controllers", "controller"))
         {
+            var before = m.ErrorCount;
             var c = new AnimatorController(name);
             var parameters = m.OptionalMap("parameters");
             if (parameters != null)
@@ -85,28 +97,31 @@ public sealed class AnimationLibrary
                 parameters.Done();
             }
             foreach (var lm in m.MapList("layers")) ReadLayer(lm, c);
-            if (c.Layers.Count == 0) throw m.Error("layers", "a controller needs at least one layer");
+            if (c.Layers.Count == 0 && m.ErrorCount == before) m.Error("layers", "a controller needs at least one layer");
             m.Done();
+            // Linking a controller that already has a reported problem would only report it again in other words.
+            if (m.ErrorCount > before) continue;
             try
             {
                 c.Resolve();
             }
             catch (InvalidOperationException e)
             {
-                throw new ContentFileException(file.File, $"controller '{name}'", null, e.Message);
+                m.Error(e.Message);
             }
             _controllers[name] = c;
         }
         file.Done();
     }
 
-    private static void ReadParameter(YamlMap parameters, string name, AnimatorController c)
+    private static void ReadParameter(ContentCursor parameters, string name, AnimatorController c)
     {
         AnimatorControllerParameterType type;
         var value = 0f;
-        if (parameters.IsMap(name))
+        var detail = parameters.Field(name);
+        if (detail is { IsMap: true })
         {
-            var detail = parameters.Map(name, $"parameter '{name}'");
+            detail = detail.As($"parameter '{name}'");
             type = detail.Enum("type", AnimatorControllerParameterType.Float);
             value = type is AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger
                 ? detail.Bool("default", false) ? 1 : 0
@@ -120,69 +135,93 @@ public sealed class AnimationLibrary
         c.AddParameter(name, type, value);
     }
 
-    private void ReadLayer(YamlMap m, AnimatorController c)
+    private void ReadLayer(ContentCursor m, AnimatorController c)
     {
+        var before = m.ErrorCount;
         var layerName = m.String("name");
-        if (c.Layers.Any(l => l.Name == layerName)) throw m.Error("name", $"layer '{layerName}' is listed twice");
-        var layer = c.AddLayer(layerName);
-        layer.DefaultWeight = m.Float("weight", c.Layers.Count == 1 ? 1f : 0f, 0f, 1f);
-        if (m.Has("mask")) layer.Mask = ReadMask(m, "mask");
+        var weight = m.OptionalFloat("weight", 0f, 1f);
+        var mask = m.Has("mask") ? ReadMask(m, "mask") : (HumanBodyParts?)null;
+        var states = new List<AnimatorState>();
         foreach (var (stateName, sm) in m.NamedMaps("states", "state"))
         {
             var state = ReadState(stateName, sm);
-            if (layer.FindState(stateName) != null) throw m.Error("states", $"state '{stateName}' is listed twice");
-            layer.AddState(state);
-            foreach (var tm in sm.MapList("transitions")) state.AddTransition(ReadTransition(tm));
+            foreach (var tm in sm.MapList("transitions"))
+                if (ReadTransition(tm) is { } t) state?.AddTransition(t);
             sm.Done();
+            if (state != null) states.Add(state);
         }
-        if (layer.States.Count == 0) throw m.Error("states", "a layer needs at least one state");
+        if (states.Count == 0 && m.ErrorCount == before) m.Error("states", "a layer needs at least one state");
         var defaultName = m.OptionalString("default");
-        if (defaultName != null)
-            layer.DefaultState = layer.FindState(defaultName) ?? throw m.Error("default", $"the layer has no state '{defaultName}'");
-        foreach (var tm in m.MapList("anyState")) layer.AddAnyStateTransition(ReadTransition(tm, allowSelf: true));
+        var anyState = m.MapList("anyState").Select(tm => ReadTransition(tm, allowSelf: true)).ToList();
         m.Done();
+        if (layerName.Length == 0) return;
+        if (c.Layers.Any(l => l.Name == layerName))
+        {
+            m.Error("name", $"layer '{layerName}' is listed twice");
+            return;
+        }
+        var layer = c.AddLayer(layerName);
+        layer.DefaultWeight = weight ?? (c.Layers.Count == 1 ? 1f : 0f);
+        if (mask is { } parts) layer.Mask = parts;
+        foreach (var state in states) layer.AddState(state);
+        if (defaultName != null)
+        {
+            if (layer.FindState(defaultName) is { } d) layer.DefaultState = d;
+            else m.Error("default", $"the layer has no state '{defaultName}'");
+        }
+        foreach (var t in anyState)
+            if (t != null) layer.AddAnyStateTransition(t);
     }
 
-    private AnimatorState ReadState(string name, YamlMap m)
+    private AnimatorState? ReadState(string name, ContentCursor m)
     {
-        AnimatorState state;
+        AnimatorState? state = null;
+        var before = m.ErrorCount;
         var clipName = m.OptionalString("clip");
         var blend = m.OptionalMap("blend");
-        if (clipName != null && blend != null) throw m.Error("blend", "a state plays either a clip or a blend, not both");
-        if (blend != null)
+        if (clipName != null && blend != null) m.Error("blend", "a state plays either a clip or a blend, not both");
+        else if (blend != null)
         {
             var children = new List<BlendChild>();
             foreach (var cm in blend.MapList("motions"))
             {
-                children.Add(new BlendChild(cm.RequiredFloat("threshold"), ClipRef(cm, "clip")));
+                var threshold = cm.RequiredFloat("threshold");
+                if (ClipRef(cm, "clip") is { } clip) children.Add(new BlendChild(threshold, clip));
                 cm.Done();
             }
-            if (children.Count == 0) throw blend.Error("motions", "a blend needs at least one motion");
-            state = new AnimatorState(name, new BlendTree(blend.String("parameter"), children));
+            var parameter = blend.String("parameter");
+            if (children.Count == 0 && m.ErrorCount == before) blend.Error("motions", "a blend needs at least one motion");
+            else if (children.Count > 0) state = new AnimatorState(name, new BlendTree(parameter, children));
             blend.Done();
         }
-        else
-        {
-            if (clipName == null) throw m.Error("clip", "is required (or a blend)");
-            state = new AnimatorState(name, ClipRef(m, "clip"));
-        }
-        state.Speed = m.Float("speed", 1f, -100f, 100f);
-        state.SpeedParameter = m.String("speedParameter", "");
-        state.Tag = m.String("tag", "");
-        if (m.Has("loop")) state.LoopOverride = m.Bool("loop", false);
+        else if (clipName == null) m.Error("clip", "is required (or a blend)");
+        else if (ClipRef(m, "clip") is { } clip) state = new AnimatorState(name, clip);
+        var speed = m.Float("speed", 1f, -100f, 100f);
+        var speedParameter = m.String("speedParameter", "");
+        var tag = m.String("tag", "");
+        var loop = m.Has("loop") ? m.Bool("loop", false) : (bool?)null;
+        if (state == null) return null;
+        state.Speed = speed;
+        state.SpeedParameter = speedParameter;
+        state.Tag = tag;
+        state.LoopOverride = loop;
         return state;
     }
 
-    private AnimationClip ClipRef(YamlMap m, string key)
+    private AnimationClip? ClipRef(ContentCursor m, string key)
     {
         var clip = m.String(key);
-        return _clips.TryGetValue(clip, out var c) ? c : throw m.Error(key, $"no clip '{clip}' in clips.yaml");
+        if (clip.Length == 0) return null;
+        if (_clips.TryGetValue(clip, out var c)) return c;
+        m.Error(key, $"no clip '{clip}' in clips.yaml");
+        return null;
     }
 
-    private static AnimatorStateTransition ReadTransition(YamlMap m, bool allowSelf = false)
+    private static AnimatorStateTransition? ReadTransition(ContentCursor m, bool allowSelf = false)
     {
         var conditions = m.StringList("when").Select(w => ParseCondition(m, w)).ToList();
-        var t = new AnimatorStateTransition(m.String("to"), conditions);
+        var to = m.String("to");
+        var t = new AnimatorStateTransition(to, conditions.OfType<AnimatorCondition>().ToList());
         var exit = m.OptionalFloat("exitTime", 0f, 1000f);
         t.HasExitTime = exit != null;
         t.ExitTime = exit ?? 1f;
@@ -190,13 +229,13 @@ public sealed class AnimationLibrary
         t.HasFixedDuration = m.Bool("fixed", false);
         t.Offset = m.Float("offset", 0f, 0f, 1f);
         if (allowSelf) t.CanTransitionToSelf = m.Bool("toSelf", false);
-        if (conditions.Count == 0 && !t.HasExitTime) throw m.Error("when", "a transition needs conditions, an exit time, or both");
+        if (conditions.Count == 0 && !t.HasExitTime && !m.Has("exitTime")) m.Error("when", "a transition needs conditions, an exit time, or both");
         m.Done();
-        return t;
+        return conditions.Contains(null) || to.Length == 0 ? null : t;
     }
 
     /// <summary>"Hit", "!Crouch", "Speed > 0.5", "State == 2".</summary>
-    private static AnimatorCondition ParseCondition(YamlMap m, string text)
+    private static AnimatorCondition? ParseCondition(ContentCursor m, string text)
     {
         var s = text.Trim();
         foreach (var (op, mode) in new[] { (">=", (AnimatorConditionMode?)null), ("<=", null), ("==", AnimatorConditionMode.Equals),
@@ -204,33 +243,44 @@ public sealed class AnimationLibrary
         {
             var at = s.IndexOf(op, StringComparison.Ordinal);
             if (at < 0) continue;
-            if (mode == null) throw m.Error("when", $"'{text}': use >, <, == or != (a state machine tests strictly)");
+            if (mode == null)
+            {
+                m.Error("when", $"'{text}': use >, <, == or != (a state machine tests strictly)");
+                return null;
+            }
             var name = s[..at].Trim();
             var number = s[(at + op.Length)..].Trim();
             if (name.Length == 0 || !float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var threshold))
-                throw m.Error("when", $"'{text}' is not 'Parameter {op} number'");
+            {
+                m.Error("when", $"'{text}' is not 'Parameter {op} number'");
+                return null;
+            }
             return new AnimatorCondition(mode.Value, name, threshold);
         }
         if (s.StartsWith('!')) return new AnimatorCondition(AnimatorConditionMode.IfNot, s[1..].Trim());
-        if (s.Length == 0 || s.Contains(' ')) throw m.Error("when", $"'{text}' is not a condition");
+        if (s.Length == 0 || s.Contains(' '))
+        {
+            m.Error("when", $"'{text}' is not a condition");
+            return null;
+        }
         return new AnimatorCondition(AnimatorConditionMode.If, s);
     }
 
-    private static HumanBodyParts ReadMask(YamlMap m, string key)
+    private static HumanBodyParts ReadMask(ContentCursor m, string key)
     {
         var mask = HumanBodyParts.None;
         foreach (var part in m.StringList(key))
         {
             if (!Enum.TryParse<HumanBodyParts>(part.Replace("_", ""), ignoreCase: true, out var p) || int.TryParse(part, out _))
-                throw m.Error(key, $"no body part '{part}' (pelvis, spine, head, leftArm, rightArm, arms, leftLeg, rightLeg, legs, upperBody, all)");
-            mask |= p;
+                m.Error(key, $"no body part '{part}' (pelvis, spine, head, leftArm, rightArm, arms, leftLeg, rightLeg, legs, upperBody, all)");
+            else mask |= p;
         }
         return mask;
     }
 
     // ---- rigs -----------------------------------------------------------------------------------------------
 
-    private void ReadRigs(YamlMap file)
+    private void ReadRigs(ContentCursor file)
     {
         foreach (var (name, m) in file.NamedMaps("rigs", "rig"))
         {
@@ -263,17 +313,20 @@ public sealed class AnimationLibrary
         file.Done();
     }
 
-    private static MeshShape Shape(YamlMap m, string key, MeshShape fallback)
+    private static MeshShape Shape(ContentCursor m, string key, MeshShape fallback)
     {
         var s = m.Enum(key, fallback);
-        if (s is MeshShape.Custom or MeshShape.Plane) throw m.Error(key, "a rig part is a cube, sphere, cylinder or capsule");
-        return s;
+        if (s is not (MeshShape.Custom or MeshShape.Plane)) return s;
+        m.Error(key, "a rig part is a cube, sphere, cylinder or capsule");
+        return fallback;
     }
 
-    private static Color ColorField(YamlMap m, string key, Color fallback)
+    private static Color ColorField(ContentCursor m, string key, Color fallback)
     {
         var text = m.OptionalString(key);
         if (text == null) return fallback;
-        return Color.TryParseHex(text, out var c) ? c : throw m.Error(key, $"'{text}' is not a colour (#rrggbb or #rrggbbaa)");
+        if (Color.TryParseHex(text, out var c)) return c;
+        m.Error(key, $"'{text}' is not a colour (#rrggbb or #rrggbbaa)");
+        return fallback;
     }
 }

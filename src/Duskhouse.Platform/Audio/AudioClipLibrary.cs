@@ -1,3 +1,5 @@
+using Duskhouse.Platform.Content;
+
 namespace Duskhouse.Platform.Audio;
 
 /// <summary>
@@ -25,10 +27,16 @@ public sealed class AudioClipLibrary
 
     public bool TryGet(string name, out AudioClip clip) => _clips.TryGetValue(name, out clip!);
 
-    public static AudioClipLibrary Load(string path, string? displayName = null) =>
-        FromRecipes(ReadRecipes(YamlMap.LoadFile(path, displayName ?? path)));
+    /// <summary>The clips file of a content folder, relative to it.</summary>
+    public const string ContentFile = "audio/clips.yaml";
 
-    public static AudioClipLibrary Parse(string yaml, string displayName) => FromRecipes(ReadRecipes(YamlMap.Parse(yaml, displayName)));
+    /// <summary>The clips of a content folder, named in errors relative to it.</summary>
+    public static AudioClipLibrary LoadFromContent(string contentRoot) => Load(Path.Combine(contentRoot, ContentFile), ContentFile);
+
+    public static AudioClipLibrary Load(string path, string? displayName = null) =>
+        FromRecipes(ContentSource.ReadFile(path, displayName ?? path).Read(ReadRecipes));
+
+    public static AudioClipLibrary Parse(string yaml, string displayName) => FromRecipes(new ContentSource(displayName, yaml).Read(ReadRecipes));
 
     public static AudioClipLibrary FromRecipes(IReadOnlyList<ClipRecipe> recipes)
     {
@@ -37,32 +45,36 @@ public sealed class AudioClipLibrary
         return new AudioClipLibrary(clips, recipes);
     }
 
-    internal static List<ClipRecipe> ReadRecipes(YamlMap file)
+    internal static List<ClipRecipe> ReadRecipes(ContentCursor file)
     {
         var sampleRate = file.Int("sampleRate", 22050, 8000, 96000);
         var recipes = new List<ClipRecipe>();
         foreach (var (name, m) in file.NamedMaps("clips", "clip"))
         {
+            var before = m.ErrorCount;
+            var length = m.RequiredFloat("length", 0.005f, 60f);
+            // Without a usable length the layers are held to the longest clip, not to a stand-in that would refuse them all.
+            if (m.ErrorCount > before) length = 60f;
             var r = new ClipRecipe(name)
             {
                 SampleRate = sampleRate,
-                Length = m.RequiredFloat("length", 0.005f, 60f),
+                Length = length,
                 Seed = m.Int("seed", StableSeed(name)),
                 Peak = m.Float("peak", 0.9f, 0f, 1f),
                 Loop = m.Bool("loop", false),
             };
             r.LoopFade = m.Float("loopFade", MathF.Min(0.25f, r.Length * 0.25f), 0f, r.Length * 0.5f);
             foreach (var lm in m.MapList("layers")) r.Layers.Add(ReadLayer(lm, r));
-            if (r.Layers.Count == 0) throw m.Error("layers", "a clip needs at least one layer");
+            if (r.Layers.Count == 0) m.Error("layers", "a clip needs at least one layer");
             m.Done();
             recipes.Add(r);
         }
         file.Done();
-        if (recipes.Count == 0) throw file.Error("clips", "lists no clips");
+        if (recipes.Count == 0) file.Error("clips", "lists no clips");
         return recipes;
     }
 
-    private static SynthLayer ReadLayer(YamlMap m, ClipRecipe clip)
+    private static SynthLayer ReadLayer(ContentCursor m, ClipRecipe clip)
     {
         var nyquist = clip.SampleRate / 2f;
         var l = new SynthLayer
@@ -86,7 +98,7 @@ public sealed class AudioClipLibrary
             Drift = m.Float("drift", 0f, 0f, 24f),
             DriftRate = m.Float("driftRate", 8f, 0.1f, 500f),
         };
-        if (!m.Has("wave")) throw m.Error("wave", "is required (sine, square, saw, triangle or noise)");
+        if (!m.Has("wave")) m.Error("wave", "is required (sine, square, saw, triangle or noise)");
         var repeat = m.OptionalMap("repeat");
         if (repeat != null)
         {

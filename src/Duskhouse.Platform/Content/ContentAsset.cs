@@ -10,6 +10,11 @@ public abstract class ContentAsset
     /// <summary>Unique among all loaded assets; other content refers to the asset by it.</summary>
     [Required] public string Id = "";
 
+    /// <summary>The file (relative to the content folder) and line the record is written at, for checks made after loading.</summary>
+    public string SourceFile { get; internal set; } = "";
+
+    public int SourceLine { get; internal set; }
+
     /// <summary>
     /// Runs once the asset's batch is built, before any of it is kept: an asset checks what one field alone cannot
     /// (entries that must differ). Each <paramref name="report"/>(field, reason) refuses the whole batch with an

@@ -24,21 +24,33 @@ internal sealed class ContentBuilder
     {
         Failing = new ContentError(desc.File, desc.Line, desc.Column, "", desc.Label, desc.Line);
         SceneObject o;
-        var fromTemplate = new List<Component>();
-        if (desc.TemplateId != null)
+        if (desc.Base != null)
+        {
+            // The parent template's object first, in the same scope: a template shares its parent's ids.
+            o = Create(desc.Base, scene, parent, scope);
+        }
+        else if (desc.TemplateId != null)
         {
             // Built afresh from the template's description, in a scope of its own: its ids are its own business.
             var t = _template(desc.TemplateId);
             o = Create(t.Root, scene, parent, new BuildScope());
-            fromTemplate.AddRange(o.Components);
-            if (desc.Name != null) o.Name = desc.Name;
         }
         else
         {
             o = scene.CreatePendingObject(desc.Name ?? desc.Id ?? "Object", parent);
             Created.Add(o);
         }
-        o.ContentId = desc.Id;
+        Apply(desc, o, scene, scope);
+        return o;
+    }
+
+    /// <summary>What a description sets on its object, built from its base or template or new; then its children.</summary>
+    private void Apply(ObjectDesc desc, SceneObject o, Scene scene, BuildScope scope)
+    {
+        Failing = new ContentError(desc.File, desc.Line, desc.Column, "", desc.Label, desc.Line);
+        var fromTemplate = desc.Base != null || desc.TemplateId != null ? new List<Component>(o.Components) : new List<Component>();
+        if (desc.Name != null) o.Name = desc.Name;
+        if (desc.Id != null || desc.Base == null) o.ContentId = desc.Id;
         if (desc.Tag != null) o.Tag = desc.Tag;
         if (desc.Layer is { } layer) o.Layer = layer;
         if (desc.Active is { } active) o.SetActiveSelfSilently(active);
@@ -66,8 +78,12 @@ internal sealed class ContentBuilder
             }
             if (c.Assignments.Count > 0) _fills.Add((target, c.Assignments, scope, where));
         }
-        foreach (var child in desc.Children) Create(child, scene, o.Transform, scope);
-        return o;
+        foreach (var child in desc.Children)
+        {
+            // A child that changes one of the parent template's children: that object, already built.
+            if (child.Base != null) Apply(child, scope.Objects[child.Base], scene, scope);
+            else Create(child, scene, o.Transform, scope);
+        }
     }
 
     /// <summary>Queues the fields of an asset instance.</summary>

@@ -33,4 +33,7 @@ public sealed record ContentError(
         sb.Append(Reason);
         return sb.ToString();
     }
+
+    internal static List<ContentError> InFileOrder(IEnumerable<ContentError> errors) =>
+        errors.OrderBy(e => e.File, StringComparer.Ordinal).ThenBy(e => e.Line).ThenBy(e => e.Column).ToList();
 }

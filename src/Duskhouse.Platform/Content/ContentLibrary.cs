@@ -38,13 +38,14 @@ public sealed class ContentLibrary
     /// <summary>The scene files of the content folder by name ("house" for scenes/house.scene.yaml).</summary>
     public IReadOnlyCollection<string> SceneNames => _scenes.Keys;
 
-    public IReadOnlyCollection<string> TemplateIds => _templates.Keys;
+    /// <summary>The templates that can be made; abstract ones are only parents and are left out.</summary>
+    public IReadOnlyCollection<string> TemplateIds => _templates.Values.Where(t => !t.Abstract).Select(t => t.Id).ToList();
 
     /// <summary>Loads every asset and template file under a content folder and indexes its scene files.</summary>
     public static ContentLibrary LoadFolder(string root, ContentTypeRegistry types)
     {
         var library = new ContentLibrary(types) { Root = Path.GetFullPath(root) };
-        library.LoadLibrary(FindLibraryFiles(root).Select(f => ContentSource.FromFile(f, root)));
+        library.LoadLibrary(ReadAll(FindLibraryFiles(root), root));
         foreach (var scene in FindSceneFiles(root))
         {
             var name = Path.GetFileName(scene)[..^SceneSuffix.Length];
@@ -53,6 +54,20 @@ public sealed class ContentLibrary
                     $"a second scene named '{name}' (the first is {Path.GetRelativePath(root, library._scenes[name])})"));
         }
         return library;
+    }
+
+    /// <summary>Reads every file before any is parsed; all the files that cannot be read are reported at once.</summary>
+    internal static List<ContentSource> ReadAll(IEnumerable<string> files, string root)
+    {
+        var sources = new List<ContentSource>();
+        var errors = new List<ContentError>();
+        foreach (var f in files)
+        {
+            try { sources.Add(ContentSource.FromFile(f, root)); }
+            catch (ContentException e) { errors.AddRange(e.Errors); }
+        }
+        if (errors.Count > 0) throw new ContentException(errors);
+        return sources;
     }
 
     internal static IEnumerable<string> FindLibraryFiles(string root) =>
@@ -105,6 +120,7 @@ public sealed class ContentLibrary
             }
         }
 
+        ResolveParents(templates, id => templates.GetValueOrDefault(id) ?? _templates.GetValueOrDefault(id), errors);
         foreach (var t in templates.Values) reader.CheckFields(t.Root, t.Scope, $"template '{t.Id}'");
         foreach (var a in assets.Values)
         {
@@ -128,13 +144,14 @@ public sealed class ContentLibrary
                 var where = new ContentError(a.File, a.Line, a.Column, "", $"asset '{a.Id}'", a.Line);
                 failing = where;
                 a.Instance = (ContentAsset)Activator.CreateInstance(a.Type, nonPublic: true)!;
+                a.Instance.SourceFile = a.File;
+                a.Instance.SourceLine = a.Line;
                 builder.Fill(a.Instance, a.Assignments, where);
             }
             failing = null;
+            // An abstract template is only a parent: its description is built into each child, never on its own.
             foreach (var t in templates.Values)
-            {
-                t.Prototype = builder.Create(t.Root, _prototypes, null, new BuildScope());
-            }
+                if (!t.Abstract) t.Prototype = builder.Create(t.Root, _prototypes, null, new BuildScope());
             builder.SetFields();
         }
         catch (Exception e) when (e is not ContentException)
@@ -252,11 +269,89 @@ public sealed class ContentLibrary
                 continue;
             }
             var scope = new ObjectScope();
-            var root = reader.Read(file, value, scope, null, allowParentId: false, $"template '{id.Value}'");
+            var root = reader.Read(file, value, scope, null, allowParentId: false, $"template '{id.Value}'", templateRoot: true);
             if (root == null) continue;
             root.Name ??= id.Value;
             batch[id.Value] = new TemplateDesc { Id = id.Value, File = file, Root = root, Scope = scope };
         }
+    }
+
+    /// <summary>
+    /// Links every template of the batch that names a parent to it, parents first: its root changes the parent's
+    /// root, and a child with the id of a child of the parent's object at the same place changes that child. A
+    /// missing parent, a chain that comes back to itself and an id of the parent's used elsewhere are errors.
+    /// </summary>
+    private static void ResolveParents(Dictionary<string, TemplateDesc> batch, Func<string, TemplateDesc?> find, List<ContentError> errors)
+    {
+        ContentError Error(TemplateDesc t, ContentNode at, string reason, string field = "parent") =>
+            new(t.File, at.Line, at.Column, reason, $"template '{t.Id}'", t.Root.Line, null, field);
+
+        foreach (var t in batch.Values)
+        {
+            if (t.Root.InheritsId is not { } parentId) continue;
+            if (find(parentId) == null)
+            {
+                errors.Add(Error(t, t.Root.InheritsNode!, $"no template '{parentId}' to inherit from"));
+                t.Root.InheritsId = null;
+                continue;
+            }
+            var chain = new List<string> { t.Id };
+            for (var p = find(parentId); p != null; p = p.Root.InheritsId is { } next ? find(next) : null)
+            {
+                if (chain.Contains(p.Id))
+                {
+                    // A template on the cycle is left without a parent, so the cycle is reported once and nothing walks it again.
+                    if (p.Id == t.Id)
+                    {
+                        errors.Add(Error(t, t.Root.InheritsNode!, $"the parents come back to this template: {string.Join(" -> ", chain.Append(p.Id))}"));
+                        t.Root.InheritsId = null;
+                    }
+                    break;
+                }
+                chain.Add(p.Id);
+            }
+        }
+
+        var linked = new HashSet<TemplateDesc>(ReferenceEqualityComparer.Instance);
+        void Link(TemplateDesc t)
+        {
+            if (t.Root.InheritsId == null || !linked.Add(t)) return;
+            var parent = find(t.Root.InheritsId)!;
+            if (batch.ContainsKey(parent.Id)) Link(parent);
+            if (t.Root.TemplateId != null)
+                errors.Add(Error(t, t.Root.TemplateNode!, "a template with a parent is made of its parent; leave out 'template'", "template"));
+            t.Root.Base = parent.Root;
+            t.Scope.Parent = parent.Scope;
+            LinkChildren(t, t.Root, parent.Root);
+            foreach (var (id, desc) in t.Scope.Ids)
+                if (desc.Base == null && parent.Scope.Find(id) != null)
+                    errors.Add(new ContentError(t.File, desc.Line, desc.Column,
+                        $"id '{id}' is an object of the parent template '{parent.Id}'; to change it, list it among the children of the object that holds it there",
+                        $"template '{t.Id}', {desc.Label}", desc.Line, null, "id"));
+        }
+
+        void LinkChildren(TemplateDesc t, ObjectDesc desc, ObjectDesc baseDesc)
+        {
+            foreach (var child in desc.Children)
+            {
+                if (child.Id == null || EffectiveChild(baseDesc, child.Id) is not { } inherited) continue;
+                child.Base = inherited;
+                if (child.TemplateId != null)
+                    errors.Add(new ContentError(t.File, child.TemplateNode!.Line, child.TemplateNode.Column,
+                        "an object the parent template already has keeps what it is made of; leave out 'template'", $"template '{t.Id}', {child.Label}", child.Line, null, "template"));
+                LinkChildren(t, child, inherited);
+            }
+        }
+
+        foreach (var t in batch.Values) Link(t);
+    }
+
+    /// <summary>The child with this id of an object as its template chain makes it: its own, else its base's.</summary>
+    private static ObjectDesc? EffectiveChild(ObjectDesc desc, string id)
+    {
+        foreach (var c in desc.Children)
+            if (c.Id == id) return c;
+        return desc.Base != null ? EffectiveChild(desc.Base, id) : null;
     }
 
     private static void CheckTemplateCycles(Dictionary<string, TemplateDesc> batch, Func<string, TemplateDesc?> find, List<ContentError> errors)
@@ -276,6 +371,8 @@ public sealed class ContentLibrary
                 return true;
             }
             path.Add(t.Id);
+            // A parent's objects are built into the template, so the templates they use count as its own.
+            if (t.Root.InheritsId != null && find(t.Root.InheritsId) is { } parent && Visit(parent, path)) return true;
             foreach (var use in ObjectReader.TemplateUses(t.Root))
             {
                 var inner = find(use.TemplateId!);
@@ -431,11 +528,17 @@ public sealed class ContentLibrary
         return result;
     }
 
-    public bool HasTemplate(string id) => _templates.ContainsKey(id);
+    public bool HasTemplate(string id) => _templates.TryGetValue(id, out var t) && !t.Abstract;
+
+    /// <summary>The file and line a template was declared at, for errors found when code checks what it needs of it.</summary>
+    public (string File, int Line)? TemplateLocation(string id) =>
+        _templates.TryGetValue(id, out var t) ? (t.File, t.Root.Line) : null;
 
     /// <summary>The template's prototype: never woken; copy it with Scene.Instantiate or <see cref="Instantiate(string, Scene, Transform?)"/>.</summary>
     public SceneObject GetTemplate(string id) =>
-        _templates.TryGetValue(id, out var t) ? t.Prototype! : throw new KeyNotFoundException($"No template '{id}'.");
+        !_templates.TryGetValue(id, out var t) ? throw new KeyNotFoundException($"No template '{id}'.")
+        : t.Abstract ? throw new KeyNotFoundException($"Template '{id}' is abstract: other templates inherit from it, nothing is made of it.")
+        : t.Prototype!;
 
     public SceneObject Instantiate(string templateId, Scene scene, Transform? parent = null) =>
         scene.Instantiate(GetTemplate(templateId), parent);
@@ -449,6 +552,5 @@ public sealed class ContentLibrary
         return new ContentException(where == null ? new ContentError(file, 0, 0, reason) : where with { Reason = reason }, e);
     }
 
-    private static List<ContentError> Sorted(List<ContentError> errors) =>
-        errors.OrderBy(e => e.File, StringComparer.Ordinal).ThenBy(e => e.Line).ThenBy(e => e.Column).ToList();
+    private static List<ContentError> Sorted(List<ContentError> errors) => ContentError.InFileOrder(errors);
 }

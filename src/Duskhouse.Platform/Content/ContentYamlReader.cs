@@ -6,15 +6,17 @@ namespace Duskhouse.Platform.Content;
 /// <summary>
 /// Reads one YAML document into content nodes with positions. Deliberately small: no tags (types come from the
 /// code, never from a file), no anchors or aliases (they make a small file expand without bound), no complex keys,
-/// no duplicate keys, a depth limit. Errors are content errors naming the file and line.
+/// no duplicate keys, a depth limit (readers recurse over the nodes, and a deep file must not overflow the stack)
+/// and a size limit. Errors are content errors naming the file and line.
 /// </summary>
 internal static class ContentYamlReader
 {
-    private const int MaxDepth = 64;
+    public const int MaxDepth = 64;
 
     /// <summary>The document's root, or null for an empty file.</summary>
     public static ContentNode? Read(string file, string text)
     {
+        if (text.Length > ContentSource.MaxBytes) throw ContentSource.TooLarge(file, text.Length);
         var parser = new Parser(new StringReader(text));
         try
         {

@@ -28,6 +28,19 @@ internal sealed class ObjectDesc
     public string? TemplateId { get; set; }
     public ContentScalar? TemplateNode { get; set; }
     public ObjectDesc? Parent { get; set; }
+
+    /// <summary>A template root's parent template (<c>parent:</c>), whose object it changes.</summary>
+    public string? InheritsId { get; set; }
+    public ContentScalar? InheritsNode { get; set; }
+
+    /// <summary>A template root marked <c>abstract: true</c>: only a parent, never made itself.</summary>
+    public bool Abstract { get; set; }
+
+    /// <summary>
+    /// The parent template's object this one changes: a template's root when it has a parent, or a child of it that
+    /// carries the id of the parent's child at the same place. Built from the base, then changed by this.
+    /// </summary>
+    public ObjectDesc? Base { get; set; }
     public List<ComponentDesc> Components { get; } = new();
     public List<ObjectDesc> Children { get; } = new();
 
@@ -53,6 +66,7 @@ internal sealed class TemplateDesc
     public required ObjectDesc Root { get; init; }
     public required ObjectScope Scope { get; init; }
     public Duskhouse.Platform.SceneGraph.SceneObject? Prototype { get; set; }
+    public bool Abstract => Root.Abstract;
 }
 
 /// <summary>An asset record: its type and fields; the instance exists once the library is built.</summary>
@@ -68,8 +82,15 @@ internal sealed class AssetDesc
     public ContentAsset? Instance { get; set; }
 }
 
-/// <summary>The ids one file (or one template) defines; references resolve only within it.</summary>
+/// <summary>
+/// The ids one file (or one template) defines; references resolve only within it, and for a template with a parent
+/// within its parent's ids too (its own first).
+/// </summary>
 internal sealed class ObjectScope
 {
     public Dictionary<string, ObjectDesc> Ids { get; } = new(StringComparer.Ordinal);
+
+    public ObjectScope? Parent { get; set; }
+
+    public ObjectDesc? Find(string id) => Ids.GetValueOrDefault(id) ?? Parent?.Find(id);
 }

@@ -10,6 +10,7 @@ namespace Duskhouse.Platform.Content;
 internal sealed class ObjectReader
 {
     private static readonly string[] ObjectKeys = { "id", "name", "tag", "layer", "active", "transform", "parent", "template", "components", "children" };
+    private static readonly string[] TemplateKeys = ObjectKeys.Append("abstract").ToArray();
 
     private readonly ContentTypeRegistry _types;
     private readonly Func<string, TemplateDesc?> _findTemplate;
@@ -25,12 +26,15 @@ internal sealed class ObjectReader
 
     public List<ContentError> Errors { get; }
 
-    /// <summary>Reads one object and its nested children into <paramref name="scope"/>; null when it is not an object at all.</summary>
-    public ObjectDesc? Read(string file, ContentNode node, ObjectScope scope, ObjectDesc? parent, bool allowParentId, string? where = null)
+    /// <summary>
+    /// Reads one object and its nested children into <paramref name="scope"/>; null when it is not an object at all.
+    /// At a template's root, <c>parent</c> names the parent template and <c>abstract</c> may be set.
+    /// </summary>
+    public ObjectDesc? Read(string file, ContentNode node, ObjectScope scope, ObjectDesc? parent, bool allowParentId, string? where = null, bool templateRoot = false)
     {
         if (node is not ContentMapping map)
         {
-            Errors.Add(new ContentError(file, node.Line, node.Column, $"an object is a mapping of its keys ({string.Join(", ", ObjectKeys)}), not {node.KindName}", where));
+            Errors.Add(new ContentError(file, node.Line, node.Column, $"an object is a mapping of its keys ({string.Join(", ", templateRoot ? TemplateKeys : ObjectKeys)}), not {node.KindName}", where));
             return null;
         }
         var idNode = map.Get("id");
@@ -78,6 +82,14 @@ internal sealed class ObjectReader
                 case "transform":
                     ReadTransform(desc, value, label, Error);
                     break;
+                case "parent" when templateRoot:
+                    if (value is ContentScalar { IsNull: false } inherits) { desc.InheritsId = inherits.Value; desc.InheritsNode = inherits; }
+                    else Error(value, "a template's parent is named by its id", "parent");
+                    break;
+                case "abstract" when templateRoot:
+                    if (value is ContentScalar abs && bool.TryParse(abs.Value, out var isAbstract)) desc.Abstract = isAbstract;
+                    else Error(value, $"needs true or false, got {value.KindName}", "abstract");
+                    break;
                 case "parent":
                     if (!allowParentId) Error(key, "only objects at the top of a scene name a parent; nest this one under 'children' instead", "parent");
                     else if (value is ContentScalar { IsNull: false } p) { desc.ParentId = p.Value; desc.ParentNode = p; }
@@ -100,7 +112,7 @@ internal sealed class ObjectReader
                     }
                     break;
                 default:
-                    Error(key, $"unknown key '{key.Value}' (an object has {string.Join(", ", ObjectKeys)})");
+                    Error(key, $"unknown key '{key.Value}' (an object has {string.Join(", ", templateRoot ? TemplateKeys : ObjectKeys)})");
                     break;
             }
         }
@@ -189,8 +201,10 @@ internal sealed class ObjectReader
             template = _findTemplate(desc.TemplateId);
             if (template == null)
                 Errors.Add(new ContentError(desc.File, desc.TemplateNode!.Line, desc.TemplateNode.Column, $"no template '{desc.TemplateId}'", label, desc.Line, null, "template"));
+            else if (template.Abstract)
+                Errors.Add(new ContentError(desc.File, desc.TemplateNode!.Line, desc.TemplateNode.Column, $"template '{desc.TemplateId}' is abstract: other templates inherit from it (parent: {desc.TemplateId}), nothing is made of it", label, desc.Line, null, "template"));
         }
-        var claimable = template == null ? new List<Type>() : RootComponentTypes(template.Root, 0);
+        var claimable = desc.Base != null ? RootComponentTypes(desc.Base, 0) : template == null ? new List<Type>() : RootComponentTypes(template.Root, 0);
         foreach (var c in desc.Components)
         {
             var claimed = claimable.FindIndex(c.Type.IsAssignableFrom);
@@ -210,7 +224,8 @@ internal sealed class ObjectReader
     {
         var result = new List<Type>();
         // Template cycles are reported on their own; the bound only keeps this lookup finite meanwhile.
-        if (depth < 16 && desc.TemplateId != null && _findTemplate(desc.TemplateId) is { } t) result.AddRange(RootComponentTypes(t.Root, depth + 1));
+        if (depth < 16 && desc.Base != null) result.AddRange(RootComponentTypes(desc.Base, depth + 1));
+        else if (depth < 16 && desc.TemplateId != null && _findTemplate(desc.TemplateId) is { } t) result.AddRange(RootComponentTypes(t.Root, depth + 1));
         var claimable = new List<Type>(result);
         foreach (var c in desc.Components)
         {

@@ -444,6 +444,7 @@ internal static class ValuePlanner
         {
             var t = ctx.FindTemplate(template);
             if (t == null) return Fail(ctx, node, path, $"no template '{template}'");
+            if (t.Abstract) return Fail(ctx, node, path, $"template '{template}' is abstract: other templates inherit from it, nothing is made of it");
             if (needsComponent && !ctx.DeclaredComponents(t.Root).Any(wanted.IsAssignableFrom))
                 return Fail(ctx, node, path, $"template '{template}' has no {Describe(wanted)} on its root object");
             return _ => Pick(t.Prototype!, wanted);
@@ -451,7 +452,7 @@ internal static class ValuePlanner
 
         if (ctx.Scope == null)
             return Fail(ctx, node, path, $"an asset cannot name objects; to use a template write {{ template: {id} }}");
-        if (!ctx.Scope.Ids.TryGetValue(id!, out var target))
+        if (ctx.Scope.Find(id!) is not { } target)
             return Fail(ctx, node, path, $"no object with id '{id}' in this file");
         if (needsComponent && !ctx.DeclaredComponents(target).Any(wanted.IsAssignableFrom))
             return Fail(ctx, node, path, $"object '{id}' has no {Describe(wanted)}");

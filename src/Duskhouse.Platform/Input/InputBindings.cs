@@ -14,6 +14,12 @@ public sealed class InputBindings
     public IReadOnlyDictionary<string, IReadOnlyList<InputAxisSource>> Axes { get; }
     public IReadOnlyDictionary<string, IReadOnlyList<InputButtonSource>> Buttons { get; }
 
+    /// <summary>The bindings file of a content folder, relative to it.</summary>
+    public const string ContentFile = "input/bindings.yaml";
+
+    /// <summary>The bindings of a content folder, named in errors relative to it.</summary>
+    public static InputBindings LoadFromContent(string contentRoot) => InputBindingsReader.Load(Path.Combine(contentRoot, ContentFile), ContentFile);
+
     public static InputBindings Load(string path) => InputBindingsReader.Load(path);
     public static InputBindings Parse(string yaml, string fileName) => InputBindingsReader.Parse(yaml, fileName);
 }

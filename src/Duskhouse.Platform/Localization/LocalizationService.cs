@@ -47,7 +47,7 @@ public sealed class LocalizationService
         var errors = new List<ContentError>();
         foreach (var f in files)
         {
-            try { tables.Add(LocalizationTable.Load(f)); }
+            try { tables.Add(LocalizationTable.Load(f, $"{Path.GetFileName(Path.TrimEndingDirectorySeparator(folder))}/{Path.GetFileName(f)}")); }
             catch (ContentException e) { errors.AddRange(e.Errors); }
         }
         if (errors.Count > 0) throw new ContentException(errors);

@@ -23,8 +23,11 @@ public sealed class LocalizationTable
     public bool TryGet(string key, out string text) => _texts.TryGetValue(key, out text!);
 
     /// <summary>Reads a table file: one YAML mapping of keys to texts; the language code is the file name.</summary>
-    public static LocalizationTable Load(string path) =>
-        Parse(Path.GetFileNameWithoutExtension(path), Path.GetFileName(path), File.ReadAllText(path));
+    public static LocalizationTable Load(string path, string? name = null)
+    {
+        var source = ContentSource.ReadFile(path, name ?? Path.GetFileName(path));
+        return Parse(Path.GetFileNameWithoutExtension(path), source.Name, source.Text);
+    }
 
     /// <summary>Parses a table; any problem throws a <see cref="ContentException"/> naming the file and line.</summary>
     public static LocalizationTable Parse(string code, string fileName, string yaml)

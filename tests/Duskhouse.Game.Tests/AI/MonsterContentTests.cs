@@ -1,5 +1,6 @@
 using Duskhouse.AI;
 using Duskhouse.Composition;
+using Duskhouse.Game.Tests.Content;
 using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Player;
 
@@ -16,7 +17,7 @@ public class MonsterContentTests
         var damage = template.GetComponent<DamageLogic>()!;
         var look = template.GetComponent<MonsterLook>()!;
         var actions = monster.Actions.ToDictionary(a => a.ActionName);
-        var states = MonsterContent.AnimationFor(ContentLocator.Find()).Controller(look.ControllerName).Layers[0].States.Select(s => s.Name).ToHashSet();
+        var states = ShippedContent.Animation.Controller(look.ControllerName).Layers[0].States.Select(s => s.Name).ToHashSet();
 
         var named = logic.AttackStates.Append(logic.FatalityAction).Append(logic.LookaroundAction)
             .Append(damage.FallStateName).Append(damage.TakeDamageStateName).Append(damage.WakeupStateName);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Duskhouse.AI;
 using Duskhouse.Composition;
 using Duskhouse.Game.Tests.Composition;
+using Duskhouse.Game.Tests.Content;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Mathematics;
@@ -23,9 +24,6 @@ public abstract class MonsterFixture : IDisposable
 {
     protected const float Frame = 1f / 60f;
 
-    private static ContentLibrary? _library;
-    private static readonly object LibraryGate = new();
-
     protected MonsterFixture()
     {
         LayersHelper.Define();
@@ -42,14 +40,7 @@ public abstract class MonsterFixture : IDisposable
     protected Steps Steps { get; }
 
     /// <summary>The shipped content, read once for the whole run.</summary>
-    internal static ContentLibrary Library
-    {
-        get
-        {
-            lock (LibraryGate)
-                return _library ??= ContentLibrary.LoadFolder(ContentLocator.Find(), new ContentTypeRegistry().Register(typeof(GameApplication).Assembly));
-        }
-    }
+    internal static ContentLibrary Library => ShippedContent.Library;
 
     public virtual void Dispose()
     {
@@ -90,6 +81,15 @@ public abstract class MonsterFixture : IDisposable
 
     internal static MonsterAI ShippedMonster(Scene scene, Vector3 feet, float yaw) =>
         Library.Instantiate("monster", scene, feet, MathUtil.FromEulerDegrees(new Vector3(0, yaw, 0))).GetComponent<MonsterAI>()!;
+
+    /// <summary>A copy of the shipped monster given the libraries its look and voice read, as a scope would give them; call while the scene holds new objects.</summary>
+    internal static SceneObject InstantiateMonster(Scene scene, Vector3 feet, Quaternion rotation)
+    {
+        var o = Library.Instantiate("monster", scene, feet, rotation);
+        o.GetComponent<MonsterLook>()!.Construct(ShippedContent.Animation);
+        o.GetComponent<MonsterSounds>()!.Construct(ShippedContent.Clips);
+        return o;
+    }
 
     /// <summary>A monster of an agent, the controller and a recorder of its messages, with the given actions.</summary>
     protected (MonsterAI Monster, MessageRecorder Messages) BareMonster(Vector3 feet, params MonsterAction[] actions) =>

@@ -74,7 +74,7 @@ public class MonsterSkinTests : MonsterFixture
         {
             var raised = 0;
             Scene.HoldNewObjects();
-            var o = Library.Instantiate("monster", Scene, Vector3.Zero, Quaternion.Identity);
+            var o = InstantiateMonster(Scene, Vector3.Zero, Quaternion.Identity);
             var loader = o.GetComponent<MonsterSkinLoader>()!;
             loader.OnLoadOtherSkin += () => raised++;
             Scene.ReleaseHeldObjects();

@@ -14,7 +14,7 @@ namespace Duskhouse.Game.Tests.Composition;
 
 /// <summary>
 /// The scope of a fixture scene that stands in for the game's, so its components are injected through Construct as
-/// they are in the house: a broker, a seeded random source, a logger that records, a profile in a folder of its own
+/// they are in the house: the shipped sound, animation and input libraries, a broker, a seeded random source, a logger that records, a profile in a folder of its own
 /// (made on first use), a catalogue, and the game, HUD, player and monster found by their tags as the house scope
 /// finds them (left empty when the scene has none).
 /// </summary>
@@ -29,6 +29,7 @@ internal sealed class FixtureScope : IDisposable
         Container.Bind<MessageBroker>().FromInstance(Broker);
         Container.Bind<RandomService>().FromInstance(Random);
         Container.Bind<IEventLogger>().FromInstance(Events);
+        Content.ShippedContent.BindTo(Container);
         Container.Bind<ObjectInfoProvider>().FromFactory(_ => Items).AsSingle();
         Container.Bind<UserFolders>().FromFactory(_ => new UserFolders(Profile.DataDir, Path.Combine(Profile.Dir, "config")));
         Container.Bind<IReachabilitySource>().FromFactory(_ => Profile.Network);

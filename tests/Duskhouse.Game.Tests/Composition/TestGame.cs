@@ -1,4 +1,5 @@
 using Duskhouse.Composition;
+using Duskhouse.Game.Tests.Content;
 using Duskhouse.Game.Tests.Progression;
 using Duskhouse.Online;
 using Duskhouse.Platform.Input;
@@ -37,6 +38,7 @@ internal sealed class TestGame : IDisposable
         {
             scope.Bind<IReachabilitySource>().FromInstance(Network);
             scope.Bind<IWebPageOpener>().FromInstance(Pages);
+            ShippedContent.BindTo(scope);
         },
     };
 
@@ -67,7 +69,7 @@ internal sealed class TestGame : IDisposable
     {
         var input = app.ActiveScene!.GetModule<InputSystem>();
         input.Device.MousePresent = false;
-        input.Bindings = InputBindings.Load(Path.Combine(app.Options.ContentRoot, "input", "bindings.yaml"));
+        input.Bindings = app.ApplicationScope.Resolve<InputBindings>();
         return input;
     }
 

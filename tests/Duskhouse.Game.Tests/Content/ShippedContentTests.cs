@@ -10,14 +10,11 @@ public class ShippedContentTests
 {
     private static readonly string Root = ContentLocator.Find();
 
-    private static ContentTypeRegistry GameTypes() => new ContentTypeRegistry().Register(typeof(GameApplication).Assembly);
-
     [Fact]
     public void Shipped_content_has_no_errors()
     {
-        // Shipped files name the game's types as well as the platform's, so the lint runs with both.
-        LayersHelper.Define();
-        var errors = ContentLint.Check(Root, GameTypes());
+        // Every file kind is read by its own reader, with the game's types and UI elements.
+        var errors = GameContent.Lint(Root);
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
@@ -53,7 +50,7 @@ public class ShippedContentTests
     public void The_difficulties_run_from_a_tutorial_and_an_open_easy_preset_to_a_nightmare_at_level_10_each_with_texts()
     {
         LayersHelper.Define();
-        var library = ContentLibrary.LoadFolder(Root, GameTypes());
+        var library = ContentLibrary.LoadFolder(Root, GameContent.Types());
         var provider = library.GetAsset<DifficultPresetProvider>("difficult_presets");
         var presets = provider.AllPresets;
         var localization = LocalizationService.LoadFolder(Path.Combine(Root, "localization"));

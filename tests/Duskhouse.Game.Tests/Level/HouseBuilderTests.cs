@@ -1,3 +1,4 @@
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform;
 using System.Numerics;
 using Duskhouse.Level;
@@ -183,7 +184,7 @@ public class HouseBuilderTests
     [InlineData("  - { kind: door, rooms: [a, b], at: [5, 2], colour: red }", "test.yaml", "colour", "")]
     public void A_broken_house_names_the_file_the_object_and_the_field(string openings, string what, string field, string why)
     {
-        var e = Assert.Throws<HouseFormatException>(() => HouseFixture.FromYaml(HouseFixture.TwoRooms(openings)));
+        var e = Assert.Throws<ContentException>(() => HouseFixture.FromYaml(HouseFixture.TwoRooms(openings)));
         Assert.Contains("test.yaml", e.Message);
         Assert.Contains(what, e.Message);
         Assert.Contains(field, e.Message);
@@ -191,21 +192,22 @@ public class HouseBuilderTests
     }
 
     [Theory]
-    [InlineData("crate", "pot", "furniture #1 'pot'", "'template'")]
-    [InlineData("[1, 1]", "[9, 9]", "furniture #1 'crate'", "'at'")]
-    [InlineData("lights: [ { at: [2.5, 2] } ]", "lights: [ { at: [2.5, 2], color: dim } ]", "light #1", "'color'")]
-    [InlineData("rect: [5, 0, 10, 4]", "rect: [5, 0, 4, 4]", "room #2 'b'", "'rect'")]
-    public void A_broken_room_is_refused_before_anything_is_built(string replace, string with, string what, string field)
+    [InlineData("crate", "pot", "furniture #1 'pot'", "'template'", 6)]
+    [InlineData("[1, 1]", "[9, 9]", "furniture #1 'crate'", "'at'", 6)]
+    [InlineData("lights: [ { at: [2.5, 2] } ]", "lights: [ { at: [2.5, 2], color: dim } ]", "light #1", "'color'", 5)]
+    [InlineData("rect: [5, 0, 10, 4]", "rect: [5, 0, 4, 4]", "room #2 'b'", "'rect'", 7)]
+    public void A_broken_room_is_refused_before_anything_is_built_naming_the_line_of_the_object(string replace, string with, string what, string field, int line)
     {
         var world = new Duskhouse.Platform.Runtime.World();
         var scene = world.CreateScene("bad");
         var yaml = HouseFixture.TwoRooms("  - { kind: door, rooms: [a, b], at: [5, 2] }");
         var index = yaml.IndexOf(replace, StringComparison.Ordinal);
         yaml = yaml[..index] + with + yaml[(index + replace.Length)..];
-        var e = Assert.Throws<HouseFormatException>(() =>
+        var e = Assert.Throws<ContentException>(() =>
             HouseBuilder.Build(scene, HouseFile.ParseHouse("test.yaml", yaml), HouseFile.ParseFurniture("f.yaml", HouseFixture.Furniture)));
         Assert.Contains(what, e.Message);
         Assert.Contains(field, e.Message);
+        Assert.Equal(("test.yaml", line), (e.Errors[0].File, e.Errors[0].Line));
         Assert.Empty(scene.Objects);
     }
 
@@ -216,7 +218,7 @@ public class HouseBuilderTests
     public void A_broken_furniture_template_names_its_file_and_part(string replace, string with, string field)
     {
         var furniture = HouseFixture.Furniture.Replace(replace, with);
-        var e = Assert.Throws<HouseFormatException>(() =>
+        var e = Assert.Throws<ContentException>(() =>
             HouseFixture.FromYaml(HouseFixture.TwoRooms("  - { kind: door, rooms: [a, b], at: [5, 2] }"), furniture));
         Assert.Contains("furniture.yaml", e.Message);
         Assert.Contains(field, e.Message);
@@ -236,7 +238,7 @@ public class HouseBuilderTests
         var f = HouseFixture.FromYaml(twoFloors.Replace("RUN", "6"));
         var path = f.Path(f.Build.Rooms["low"].SpawnPoint!.Position, f.Build.Rooms["high"].SpawnPoint!.Position);
         Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
-        var e = Assert.Throws<HouseFormatException>(() => HouseFixture.FromYaml(twoFloors.Replace("RUN", "2")));
+        var e = Assert.Throws<ContentException>(() => HouseFixture.FromYaml(twoFloors.Replace("RUN", "2")));
         Assert.Contains("stairs #1 'flight'", e.Message);
         Assert.Contains("'length'", e.Message);
     }

@@ -1,3 +1,4 @@
+using Duskhouse.Platform.Content;
 using Duskhouse.Level;
 
 namespace Duskhouse.Game.Tests.Level;
@@ -5,16 +6,18 @@ namespace Duskhouse.Game.Tests.Level;
 public class HouseFileTests
 {
     [Theory]
-    [InlineData("start: a\nrooms:\n  - { id: a, rect: [0, 0, 5, 4], height: tall }", "test.yaml:3:", "'height': 'tall' is not a number")]
-    [InlineData("start: a\nstart: b\nrooms: []", "test.yaml", "start")]
-    [InlineData("start: a\nrooms:\n  - { id: a, rect: 5 }", "test.yaml:3:", "'rect' needs a list")]
-    [InlineData("start: a\nrooms: { id: a }", "test.yaml:2:", "'rooms' needs a list")]
-    [InlineData("start: a\nrooms:\n  - { id: a, rect: [0, 0, 5, 4], lights: [ { at: [1, 1], lamp: [x] } ] }", "test.yaml:3:", "'lamp' needs a single value")]
-    public void A_value_of_the_wrong_kind_or_a_key_written_twice_names_the_file_and_where(string yaml, string where, string why)
+    [InlineData("start: a\nrooms:\n  - { id: a, rect: [0, 0, 5, 4], height: tall }", 3, "room 'a'", "height", "must be a number, not 'tall'")]
+    [InlineData("start: a\nstart: b\nrooms: []", 2, null, null, "duplicate key 'start'")]
+    [InlineData("start: a\nrooms:\n  - { id: a, rect: 5 }", 3, "room 'a'", "rect", "needs a list")]
+    [InlineData("start: a\nrooms: { id: a }", 2, null, "rooms", "needs a list")]
+    [InlineData("start: a\nrooms:\n  - { id: a, rect: [0, 0, 5, 4], lights: [ { at: [1, 1], lamp: [x] } ] }", 3, "room 'a'", "lights[0].lamp", "must be a single value")]
+    [InlineData("start: a\nrooms:\n  - { id: a, rect: [0, 0, 5, 4], doors: 2 }", 3, "room 'a'", "doors", "unknown key 'doors'")]
+    public void A_value_of_the_wrong_kind_or_a_key_written_twice_names_the_file_line_object_and_field(string yaml, int line, string? obj, string? field, string why)
     {
-        var e = Assert.Throws<HouseFormatException>(() => HouseFile.ParseHouse("test.yaml", yaml));
-        Assert.Contains(where, e.Message);
-        Assert.Contains(why, e.Message);
+        var e = Assert.Throws<ContentException>(() => HouseFile.ParseHouse("test.yaml", yaml));
+        var error = Assert.Single(e.Errors);
+        Assert.Equal(("test.yaml", line, obj, field), (error.File, error.Line, error.Object, error.Field));
+        Assert.Contains(why, error.Reason);
     }
 
     [Fact]

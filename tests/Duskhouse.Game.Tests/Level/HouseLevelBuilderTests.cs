@@ -1,3 +1,4 @@
+using Duskhouse.Platform.Content;
 using Duskhouse.Interactables;
 using Duskhouse.Level;
 using Duskhouse.Platform.Runtime;
@@ -186,9 +187,11 @@ public class HouseLevelBuilderTests
         scene.HoldNewObjects();
         var build = HouseBuilder.Build(scene, plan, furniture);
 
-        var e = Assert.Throws<HouseFormatException>(() => HouseLevelBuilder.Build(scene, build, data, HouseLevelTemplates.From(HouseLevelFixture.Library)));
+        var e = Assert.Throws<ContentException>(() => HouseLevelBuilder.Build(scene, build, data, HouseLevelTemplates.From(HouseLevelFixture.Library)));
 
-        Assert.Contains(message.StartsWith("HousePreset", StringComparison.Ordinal) ? message : $"HouseLevelData 'level.house.test': {message}", e.Message);
+        var error = Assert.Single(e.Errors);
+        Assert.Contains(message.StartsWith("HousePreset", StringComparison.Ordinal) ? message : $"HouseLevelData 'level.house.test': {message}",
+            $"{error.Object}: field '{error.Field}': {error.Reason}");
         Assert.Null(build.Root.GetComponent<HouseLevel>());
     }
 }

@@ -167,7 +167,7 @@ public class HouseLevelTemplatesTests
               room.waypoint: { components: [ AIWaypoint ] }
             """));
 
-        var e = Assert.Throws<HouseFormatException>(() => HouseLevelTemplates.From(library, doors: false));
+        var e = Assert.Throws<ContentException>(() => HouseLevelTemplates.From(library, doors: false));
 
         Assert.Contains("template 'lock.bolt' has no HouseBolt", e.Message);
         Assert.Contains("template 'lock.marker': its HouseLockMarker names no Shape", e.Message);

@@ -1,3 +1,4 @@
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Animation;
 using Duskhouse.Platform.Audio;
 
@@ -8,7 +9,7 @@ public class AnimationContentTests
     [Fact]
     public void The_shipped_descriptions_load_and_hold_what_game_code_names()
     {
-        var lib = AnimationLibrary.Load(ContentPaths.Of("animation"), "content/animation");
+        var lib = ShippedContent.Animation;
         var humanoid = lib.Controller("humanoid");
         // Game code cross-fades to "Movement" on layers 0 and 1 and sets "Speed", "Attack" and "Angry".
         Assert.All(humanoid.Layers, l => Assert.NotNull(l.FindState("Movement")));
@@ -35,9 +36,8 @@ public class AnimationContentTests
     [InlineData(Clips, "controllers: { c: { layers: [ { name: L, states: { s: { clip: a, sped: 2 } } } ] } }", "controllers.yaml", "state 's', field 'sped': is not a known field")]
     public void Broken_descriptions_name_the_file_the_object_and_the_field(string clips, string? controllers, string file, string expected)
     {
-        var e = Assert.Throws<ContentFileException>(() => AnimationLibrary.Parse(clips, controllers));
-        Assert.StartsWith(file, e.Message);
-        Assert.Contains(expected, e.Message);
+        var e = Assert.Throws<ContentException>(() => AnimationLibrary.Parse(clips, controllers));
+        Assert.Contains(e.Errors, x => x.File == file && $"{x.Object}, field '{x.Field}': {x.Reason}".Contains(expected));
     }
 
     [Theory]
@@ -47,8 +47,7 @@ public class AnimationContentTests
     [InlineData("rigs: { r: { parts: [wings] } }", "rig 'r', field 'parts': no body part 'wings'")]
     public void Broken_rigs_name_the_rig_and_the_field(string rigs, string expected)
     {
-        var e = Assert.Throws<ContentFileException>(() => AnimationLibrary.Parse(null, null, rigs));
-        Assert.StartsWith("rigs.yaml", e.Message);
-        Assert.Contains(expected, e.Message);
+        var e = Assert.Throws<ContentException>(() => AnimationLibrary.Parse(null, null, rigs));
+        Assert.Contains(e.Errors, x => x.File == "rigs.yaml" && $"{x.Object}, field '{x.Field}': {x.Reason}".Contains(expected));
     }
 }

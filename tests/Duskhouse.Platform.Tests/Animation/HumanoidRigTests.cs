@@ -8,7 +8,6 @@ namespace Duskhouse.Platform.Tests.Animation;
 
 public class HumanoidRigTests
 {
-    private static readonly AnimationLibrary Shipped = AnimationLibrary.Load(ContentPaths.Of("animation"), "content/animation");
 
     private sealed class Figure
     {
@@ -18,9 +17,9 @@ public class HumanoidRigTests
             Scene = World.CreateScene("rigs");
             var o = Scene.CreatePendingObject("Figure");
             Animator = o.AddComponent<Animator>();
-            Animator.Controller = Shipped.Controller("humanoid");
+            Animator.Controller = ShippedContent.Animation.Controller("humanoid");
             Rig = o.AddComponent<HumanoidRig>();
-            Rig.Description = Shipped.Rig(rig);
+            Rig.Description = ShippedContent.Animation.Rig(rig);
             Scene.Release(o);
             World.Step(1f / 60f);
         }

@@ -1,3 +1,4 @@
+using Duskhouse.Platform.Content;
 using System.Collections;
 using System.Numerics;
 using Duskhouse.Platform.Audio;
@@ -7,7 +8,7 @@ namespace Duskhouse.Platform.Tests.Audio;
 
 public class AudioMixerTests
 {
-    private static AudioMixer GameMixer() => AudioMixerLibrary.Load(ContentPaths.Of("audio/mixers.yaml")).Single(m => m.Name == "Game");
+    private static AudioMixer GameMixer() => AudioMixerLibrary.Load(ShippedContent.Of(AudioMixerLibrary.ContentFile)).Single(m => m.Name == "Game");
 
     /// <summary>The house music's fade: each frame the channel moves towards its target by speed x frame time, snapping when close.</summary>
     private sealed class ChannelFader : Component
@@ -106,8 +107,7 @@ public class AudioMixerTests
     [InlineData("mixers: { M: { groups: [ { name: A, colour: red } ] } }", "field 'groups[0].colour': is not a known field")]
     public void Broken_mixer_files_name_the_mixer_and_the_field(string yaml, string expected)
     {
-        var e = Assert.Throws<ContentFileException>(() => AudioMixerLibrary.Parse(yaml, "mixers.yaml"));
-        Assert.StartsWith("mixers.yaml", e.Message);
-        Assert.Contains(expected, e.Message);
+        var e = Assert.Throws<ContentException>(() => AudioMixerLibrary.Parse(yaml, "mixers.yaml"));
+        Assert.Contains(e.Errors, x => x.File == "mixers.yaml" && $"{x.Object}, field '{x.Field}': {x.Reason}".Contains(expected));
     }
 }

@@ -1,11 +1,10 @@
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Audio;
 
 namespace Duskhouse.Platform.Tests.Audio;
 
 public class ClipSynthesisTests
 {
-    private static readonly AudioClipLibrary Shipped = AudioClipLibrary.Load(ContentPaths.Of("audio/clips.yaml"), "content/audio/clips.yaml");
-
     [Theory]
     [InlineData("footstep_wood")]
     [InlineData("footstep_concrete")]
@@ -21,7 +20,7 @@ public class ClipSynthesisTests
     [InlineData("monster_scream")]
     public void Every_shipped_clip_is_audible_within_full_scale_and_ends_quietly(string name)
     {
-        var clip = Shipped[name];
+        var clip = ShippedContent.Clips[name];
         var s = clip.Samples;
         var peak = 0f;
         var sumSquares = 0.0;
@@ -33,7 +32,7 @@ public class ClipSynthesisTests
         }
         Assert.InRange(peak, 0.5f, 1f);
         Assert.True(Math.Sqrt(sumSquares / s.Length) > 0.01, "the clip is close to silent");
-        var recipe = Shipped.Recipes.Single(r => r.Name == name);
+        var recipe = ShippedContent.Clips.Recipes.Single(r => r.Name == name);
         if (recipe.Loop)
             Assert.True(MathF.Abs(s[^1] - s[0]) < 0.2f, "a loop must run from its last sample into its first without a jump");
         else
@@ -76,11 +75,10 @@ public class ClipSynthesisTests
     [InlineData("clips: { c: { length: 1, layers: [ { wave: sine, repeat: { count: 0 } } ] } }", "field 'layers[0].repeat.count': must be between 1 and 256")]
     [InlineData("clips: { c: { length: -1, layers: [ { wave: sine } ] } }", "field 'length': must be between")]
     [InlineData("clips: [ 1, 2 ]", "field 'clips': must map names to clip descriptions")]
-    [InlineData("clips: { c: { length: 1, layers: [ { wave: sine ] } }", "is not valid YAML")]
+    [InlineData("clips: { c: { length: 1, layers: [ { wave: sine ] } }", "YAML syntax error")]
     public void Broken_recipes_fail_with_the_file_clip_and_field(string yaml, string expected)
     {
-        var e = Assert.Throws<ContentFileException>(() => AudioClipLibrary.Parse(yaml, "content/audio/clips.yaml"));
-        Assert.StartsWith("content/audio/clips.yaml", e.Message);
-        Assert.Contains(expected, e.Message);
+        var e = Assert.Throws<ContentException>(() => AudioClipLibrary.Parse(yaml, "content/audio/clips.yaml"));
+        Assert.Contains(e.Errors, x => x.File == "content/audio/clips.yaml" && $"{x.Object}, field '{x.Field}': {x.Reason}".Contains(expected));
     }
 }

@@ -1,3 +1,4 @@
+using Duskhouse.Platform.Content;
 using System.Numerics;
 using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Runtime;
@@ -198,28 +199,29 @@ public class InputSystemTests
 
     [Theory]
     [InlineData("axes:\n  Horizontal:\n    - keys: [A]", 3, "axis 'Horizontal'", "keys", "[negative key, positive key]")]
-    [InlineData("axes:\n  Horizontal:\n    - keys: [A, Dee]", 3, "axis 'Horizontal'", "keys", "'Dee' is not a Key")]
-    [InlineData("axes:\n  Look:\n    - { stick: Middle, axis: X }", 3, "axis 'Look'", "stick", "not a GamepadStick")]
+    [InlineData("axes:\n  Horizontal:\n    - keys: [A, Dee]", 3, "axis 'Horizontal'", "keys[1]", "not 'Dee'")]
+    [InlineData("axes:\n  Look:\n    - { stick: Middle, axis: X }", 3, "axis 'Look'", "stick", "must be one of left, right, not 'Middle'")]
     [InlineData("axes:\n  Look:\n    - { stick: Left }", 3, "axis 'Look'", "axis", "names its axis")]
     [InlineData("axes:\n  Look:\n    - { stick: Left, axis: X, deadZone: 1.5 }", 3, "axis 'Look'", "deadZone", "[0, 1)")]
     [InlineData("axes:\n  Look:\n    - { mouse: X, gravity: 3 }", 3, "axis 'Look'", "gravity", "does not apply")]
     [InlineData("axes:\n  Look:\n    - { mouse: X, stick: Left }", 3, "axis 'Look'", null, "exactly one")]
-    [InlineData("axes:\n  Look:\n    - { mouse: X, scale: fast }", 3, "axis 'Look'", "scale", "not a number")]
+    [InlineData("axes:\n  Look:\n    - { mouse: X, scale: fast }", 3, "axis 'Look'", "scale", "must be a number")]
     [InlineData("buttons:\n  Use:\n    - { mouse: Fourth }", 3, "button 'Use'", "mouse", "not a mouse button")]
     [InlineData("buttons:\n  Use:\n    - { pad: South }", 3, "button 'Use'", "pad", "unknown field")]
     [InlineData("buttons:\n  Use: E", 2, "button 'Use'", null, "expected a list")]
     [InlineData("keys:\n  Use: E", 1, null, "keys", "unknown section")]
     public void Broken_bindings_name_the_file_entry_field_and_line(string yaml, int line, string? entry, string? field, string problem)
     {
-        var e = Assert.Throws<InputContentException>(() => InputBindings.Parse(yaml, "bindings.yaml"));
-        Assert.Equal(("bindings.yaml", entry, field, line), (e.File, e.Entry, e.Field, e.Line));
-        Assert.Contains(problem, e.Message);
+        var e = Assert.Throws<ContentException>(() => InputBindings.Parse(yaml, "bindings.yaml"));
+        var error = Assert.Single(e.Errors);
+        Assert.Equal(("bindings.yaml", entry, field, line), (error.File, error.Object, error.Field, error.Line));
+        Assert.Contains(problem, error.Reason);
     }
 
     [Fact]
     public void Shipped_bindings_declare_what_the_game_reads()
     {
-        var b = InputBindings.Load(Path.Combine(RepoPaths.Content, "input", "bindings.yaml"));
+        var b = ShippedContent.Bindings;
         foreach (var axis in new[] { "Horizontal", "Vertical", "MoveForward", "MoveRight", "Mouse X", "Mouse Y" })
             Assert.True(b.Axes.ContainsKey(axis), axis);
         foreach (var button in new[] { "Interact", "Drop", "Use", "Sitdown", "Run", "Inventory", "Pause" })

@@ -123,7 +123,7 @@ public class LocalizationServiceTests
     [Fact]
     public void Shipped_tables_load_and_keep_placeholders_in_both_languages()
     {
-        var l10n = LocalizationService.LoadFolder(Path.Combine(ContentFolder.Root, "localization"));
+        var l10n = LocalizationService.LoadFolder(Path.Combine(ShippedContent.Root, "localization"));
         Assert.Equal(new[] { "en", "ru-RU" }, l10n.AvailableLanguages);
         foreach (var code in l10n.AvailableLanguages)
         {

@@ -1,3 +1,4 @@
+using Duskhouse.Platform.Content;
 using System.Numerics;
 using Duskhouse.Platform.UI;
 using Duskhouse.Platform.UI.Panels;
@@ -76,7 +77,7 @@ public class UIPanelReaderTests
     [InlineData("elements:\n  - { type: Image, id: a }\n  - { type: Image, id: a }", 3, "'a' (Image)", "id", "used twice")]
     [InlineData("elements:\n  - type: Image\n    id: bg\n    colour: red", 4, "'bg' (Image)", "colour", "has no field 'colour'")]
     [InlineData("elements:\n  - { type: Image, id: bg, color: red }", 2, "'bg' (Image)", "color", "'red' is not a colour")]
-    [InlineData("elements:\n  - { type: Text, id: t, fontSize: big }", 2, "'t' (Text)", "fontSize", "'big' is not a number")]
+    [InlineData("elements:\n  - { type: Text, id: t, fontSize: big }", 2, "'t' (Text)", "fontSize", "must be a number, not 'big'")]
     [InlineData("elements:\n  - { type: Text, id: t, alignment: Middle }", 2, "'t' (Text)", "alignment", "not one of")]
     [InlineData("elements:\n  - { type: Image, id: i, sizeDelta: [1, 2, 3] }", 2, "'i' (Image)", "sizeDelta", "expected [x, y]")]
     [InlineData("elements:\n  - { type: Slider, id: s, fillRect: nowhere }", 2, "'s' (Slider)", "fillRect", "no element with id 'nowhere'")]
@@ -85,26 +86,24 @@ public class UIPanelReaderTests
     [InlineData("elements:\n  - { type: Element, id: e, layout: { type: Circle } }", 2, "'e' (Element)", "layout.type", "Horizontal, Vertical or Grid")]
     [InlineData("elements:\n  - { type: Element, id: e, layout: { type: Grid, spacing: 3, cellSize: [1] } }", 2, "'e' (Element)", "layout.cellSize", "expected [x, y]")]
     [InlineData("elements:\n  - { type: Element, id: e, canvasGroup: { opacity: 1 } }", 2, "'e' (Element)", "canvasGroup.opacity", "has no field")]
-    [InlineData("elements:\n  - { type: Image, id: i, children: [ { type: Text, wrap: maybe } ] }", 2, "'i'/children[0] (Text)", "wrap", "not true or false")]
-    [InlineData("elements: [ { type: Image ", -1, null, null, "not valid YAML")]
+    [InlineData("elements:\n  - { type: Image, id: i, children: [ { type: Text, wrap: maybe } ] }", 2, "'i'/children[0] (Text)", "wrap", "must be true or false")]
+    [InlineData("elements: [ { type: Image ", -1, null, null, "YAML syntax error")]
     [InlineData("screens: []", 1, null, "screens", "unknown section")]
     public void Broken_files_name_the_file_element_field_and_line(string yaml, int line, string? element, string? field, string? problem)
     {
-        var e = Assert.Throws<UIContentException>(() => new UIPanelReader().Parse(yaml, "broken.yaml"));
-        Assert.Equal("broken.yaml", e.File);
-        Assert.Equal(element, e.Element);
-        Assert.Equal(field, e.Field);
-        if (line < 0) line = e.Line; // where the parser gave up
-        Assert.Equal(line, e.Line);
-        Assert.StartsWith($"broken.yaml:{line}:", e.Message);
-        if (problem != null) Assert.Contains(problem, e.Message);
+        var e = Assert.Throws<ContentException>(() => new UIPanelReader().Parse(yaml, "broken.yaml"));
+        var error = e.Errors[0];
+        if (line < 0) line = error.Line; // where the parser gave up
+        Assert.Equal(("broken.yaml", line, element == null ? null : $"element {element}", field), (error.File, error.Line, error.Object, error.Field));
+        Assert.StartsWith($"broken.yaml({line},", e.Message);
+        if (problem != null) Assert.Contains(problem, error.Reason);
     }
 
     [Fact]
     public void Game_widgets_are_made_only_once_registered()
     {
         const string yaml = "elements: [ { type: Stick, id: s, deadZone: 0.3 } ]";
-        Assert.Throws<UIContentException>(() => new UIPanelReader().Parse(yaml, "hud.yaml"));
+        Assert.Throws<ContentException>(() => new UIPanelReader().Parse(yaml, "hud.yaml"));
         var types = new UIElementTypes();
         types.Register<TestStick>("Stick");
         var stick = new UIPanelReader(types).Parse(yaml, "hud.yaml").Instantiate().Find<TestStick>("s");
@@ -114,16 +113,16 @@ public class UIPanelReaderTests
     [Fact]
     public void Library_refuses_paths_outside_the_content_folder()
     {
-        var lib = new UIPanelLibrary(RepoPaths.Content);
+        var lib = new UIPanelLibrary(ShippedContent.Root);
         Assert.Throws<ArgumentException>(() => lib.Get("../Duskhouse.sln"));
-        Assert.Throws<ArgumentException>(() => lib.Get(Path.GetFullPath(Path.Combine(RepoPaths.Content, "ui", "gallery.yaml"))));
+        Assert.Throws<ArgumentException>(() => lib.Get(Path.GetFullPath(Path.Combine(ShippedContent.Root, "ui", "gallery.yaml"))));
         Assert.Same(lib.Get("ui/gallery.yaml"), lib.Get("ui/gallery.yaml"));
     }
 
     [Fact]
     public void Every_shipped_panel_loads()
     {
-        var files = Directory.GetFiles(Path.Combine(RepoPaths.Content, "ui"), "*.yaml", SearchOption.AllDirectories);
+        var files = Directory.GetFiles(Path.Combine(ShippedContent.Root, "ui"), "*.yaml", SearchOption.AllDirectories);
         Assert.NotEmpty(files);
         foreach (var f in files) new UIPanelReader().Load(f);
     }

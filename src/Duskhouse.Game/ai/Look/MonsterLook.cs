@@ -1,8 +1,6 @@
 using System.Numerics;
-using Duskhouse.Composition;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Animation;
-using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
@@ -26,7 +24,7 @@ public sealed class MonsterLook : Component
     private const string SkinTexture = "concrete";
     private static readonly string[] EyeNames = { "Eye.L", "Eye.R" };
 
-    private string? _contentRoot;
+    private AnimationLibrary? _animation;
     private MonsterAI? _monster;
     private HumanoidRig? _rig;
     private Transform? _aim;
@@ -34,14 +32,12 @@ public sealed class MonsterLook : Component
     private bool _dressed;
     private readonly List<Collider> _limbColliders = new();
 
-    public void Construct([InjectOptional] GameOptions? options) => _contentRoot = options?.ContentRoot;
-
-    /// <summary>The content folder to read, for a monster made without a game scope.</summary>
-    public string? ContentRoot { get => _contentRoot; set => _contentRoot = value; }
+    /// <summary>The application's animation library, where its controller and rig are.</summary>
+    public void Construct(AnimationLibrary animation) => _animation = animation;
 
     protected override void Awake()
     {
-        var library = MonsterContent.AnimationFor(_contentRoot);
+        var library = _animation ?? throw new InvalidOperationException($"{nameof(MonsterLook)} on '{SceneObject.Name}' woke without an animation library: it is injected by the scope.");
         var animator = GetComponent<Animator>() ?? SceneObject.AddComponent<Animator>();
         animator.Controller ??= library.Controller(ControllerName);
         _rig = GetComponent<HumanoidRig>() ?? SceneObject.AddComponent<HumanoidRig>();

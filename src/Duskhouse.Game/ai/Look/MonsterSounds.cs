@@ -1,6 +1,4 @@
-using Duskhouse.Composition;
 using Duskhouse.Platform.Audio;
-using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.SceneGraph;
 
 namespace Duskhouse.AI;
@@ -25,7 +23,6 @@ public sealed class MonsterSounds : Component
     /// <summary>A new chase within this many seconds of the last scream stays silent.</summary>
     public float ScreamCooldown = 12f;
 
-    private string? _contentRoot;
     private AudioSource? _steps;
     private AudioSource? _breath;
     private AudioClip? _step, _scream, _growl, _hit, _slam;
@@ -35,21 +32,15 @@ public sealed class MonsterSounds : Component
 
     private AudioClipLibrary? _clips;
 
-    /// <summary>The application's sound table when there is one; a monster made without a scope reads its own.</summary>
-    public void Construct([InjectOptional] GameOptions? options, [InjectOptional] AudioClipLibrary? clips)
-    {
-        _contentRoot = options?.ContentRoot;
-        _clips = clips;
-    }
-
-    public string? ContentRoot { get => _contentRoot; set => _contentRoot = value; }
+    /// <summary>The application's sound table.</summary>
+    public void Construct(AudioClipLibrary clips) => _clips = clips;
 
     /// <summary>Game time of the last scream; negative infinity before the first.</summary>
     public float LastScreamTime => _lastScream;
 
     protected override void Awake()
     {
-        var clips = _clips ?? MonsterContent.ClipsFor(_contentRoot);
+        var clips = _clips ?? throw new InvalidOperationException($"{nameof(MonsterSounds)} on '{SceneObject.Name}' woke without a sound table: it is injected by the scope.");
         _step = clips.Find(StepClip);
         _scream = clips.Find(ScreamClip);
         _growl = clips.Find(GrowlClip);

@@ -27,7 +27,7 @@ public sealed class HouseLevelBuilder
     private readonly HouseBuild _build;
     private readonly HouseLevelData _data;
     private readonly HouseLevelIndex _index;
-    private readonly List<string> _errors = new();
+    private readonly List<Duskhouse.Platform.Content.ContentError> _errors = new();
     private readonly HouseLevelTemplates _templates;
     private readonly Duskhouse.Platform.Audio.AudioClipLibrary? _clips;
     private HouseLevel _level = null!;
@@ -62,9 +62,11 @@ public sealed class HouseLevelBuilder
 
     // ---- checks: every name first, so a bad file builds nothing ----
 
-    private void Error(string field, string message) => _errors.Add($"HouseLevelData '{_data.Id}': field '{field}': {message}");
+    private void Error(string field, string message) =>
+        _errors.Add(new(_data.SourceFile, _data.SourceLine, 0, message.TrimEnd('.'), $"HouseLevelData '{_data.Id}'", _data.SourceLine, null, field));
 
-    private void PresetError(HousePreset p, string field, string message) => _errors.Add($"HousePreset '{p.Id}': field '{field}': {message}");
+    private void PresetError(HousePreset p, string field, string message) =>
+        _errors.Add(new(p.SourceFile, p.SourceLine, 0, message.TrimEnd('.'), $"HousePreset '{p.Id}'", p.SourceLine, null, field));
 
     private void Check()
     {
@@ -107,7 +109,7 @@ public sealed class HouseLevelBuilder
         CheckSpots(nameof(HouseLevelData.Traps), _data.Traps, typeof(TrapSpawner));
         CheckSpots(nameof(HouseLevelData.Spawners), _data.Spawners, typeof(HideZoneSpawner));
         foreach (var p in _data.Presets) CheckPreset(p);
-        if (_errors.Count > 0) throw new HouseFormatException(string.Join(Environment.NewLine, _errors));
+        if (_errors.Count > 0) throw new Duskhouse.Platform.Content.ContentException(_errors);
     }
 
     private void CheckLocks(string field, HouseLevelLock[] locks, bool isLink)

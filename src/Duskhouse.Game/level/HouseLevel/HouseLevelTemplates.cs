@@ -41,17 +41,22 @@ public sealed class HouseLevelTemplates
     public static HouseLevelTemplates From(ContentLibrary library, bool doors = true)
     {
         ArgumentNullException.ThrowIfNull(library);
-        var errors = new List<string>();
+        var errors = new List<ContentError>();
+        void Fail(string id, string reason, string? component = null)
+        {
+            var at = library.TemplateLocation(id);
+            errors.Add(new ContentError(at?.File ?? "the house's level templates", at?.Line ?? 0, 0, reason, $"template '{id}'", at?.Line ?? 0, component));
+        }
         SceneObject Take(string id, params Type[] needs)
         {
             if (!library.HasTemplate(id))
             {
-                errors.Add($"no template '{id}'");
+                Fail(id, $"no template '{id}'");
                 return null!;
             }
             var template = library.GetTemplate(id);
             foreach (var t in needs)
-                if (template.GetComponent(t) == null) errors.Add($"template '{id}' has no {t.Name}");
+                if (template.GetComponent(t) == null) Fail(id, $"template '{id}' has no {t.Name}", t.Name);
             return template;
         }
         var templates = new HouseLevelTemplates
@@ -65,8 +70,9 @@ public sealed class HouseLevelTemplates
             Waypoint = Take(WaypointId, typeof(Duskhouse.AI.AIWaypoint)),
             LightSwitch = Take(LightSwitchId, typeof(LightSwitcher)),
         };
-        if (templates.Marker?.GetComponent<HouseLockMarker>() is { Shape: null }) errors.Add($"template '{MarkerId}': its {nameof(HouseLockMarker)} names no Shape");
-        if (errors.Count > 0) throw new HouseFormatException("The house's level templates: " + string.Join("; ", errors) + ".");
+        if (templates.Marker?.GetComponent<HouseLockMarker>() is { Shape: null })
+            Fail(MarkerId, $"template '{MarkerId}': its {nameof(HouseLockMarker)} names no Shape", nameof(HouseLockMarker));
+        if (errors.Count > 0) throw new ContentException(errors);
         return templates;
     }
 }

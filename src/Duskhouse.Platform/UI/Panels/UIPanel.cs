@@ -116,7 +116,8 @@ public sealed class UIPanel
         catch (Exception e) when (e is TargetInvocationException or ArgumentException or InvalidOperationException)
         {
             var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
-            throw new UIContentException(File, owner.Label, UIPanelReader.Camel(a.Member.Name), a.Line, $"the value was refused: {inner.Message}", inner);
+            throw new Content.ContentException(
+                new Content.ContentError(File, a.Line, 0, $"the value was refused: {inner.Message}", $"element {owner.Label}", owner.Line, null, UIPanelReader.Camel(a.Member.Name)), inner);
         }
     }
 }

@@ -24,7 +24,7 @@ public sealed class UIPanelLibrary
         var rootWithSep = _root.EndsWith(Path.DirectorySeparatorChar) ? _root : _root + Path.DirectorySeparatorChar;
         if (!full.StartsWith(rootWithSep, StringComparison.Ordinal))
             throw new ArgumentException($"Panel path '{relativePath}' leads outside the content folder.", nameof(relativePath));
-        p = Reader.Load(full);
+        p = Reader.Load(full, relativePath.Replace('\\', '/'));
         _cache[relativePath] = p;
         return p;
     }

@@ -1,0 +1,28 @@
+using Duskhouse.Platform.Content;
+using Duskhouse.Platform.UI.Panels;
+
+namespace Duskhouse.Composition;
+
+/// <summary>
+/// What the game's content folder holds, for the content lint: the platform's file kinds read with the game's
+/// types and UI elements, and the house plans. The lint test and <c>--content</c> check a folder with it.
+/// </summary>
+public static class GameContent
+{
+    /// <summary>Content files name types of the game and of the platform, nothing else.</summary>
+    public static ContentTypeRegistry Types() => new ContentTypeRegistry().Register(typeof(GameApplication).Assembly);
+
+    public static IReadOnlyList<ContentFileKind> Kinds()
+    {
+        var kinds = ContentLint.Kinds(Types(), Duskhouse.UI.GameUIElements.Register(new UIElementTypes()));
+        kinds.Add(Level.HouseFile.ContentKind);
+        return kinds;
+    }
+
+    /// <summary>Every problem of every file of a content folder; empty when the game can load all of it.</summary>
+    public static IReadOnlyList<ContentError> Lint(string contentRoot)
+    {
+        LayersHelper.Define();
+        return ContentLint.Check(contentRoot, Kinds());
+    }
+}
