@@ -9,6 +9,7 @@ using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Shared;
 using LevelGraph;
 
 namespace Duskhouse.Bench;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Duskhouse.AI;
 using Duskhouse.Composition;
 using Duskhouse.Player;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Bench;
 

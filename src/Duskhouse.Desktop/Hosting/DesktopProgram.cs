@@ -5,6 +5,7 @@ using Duskhouse.Desktop.CommandLine;
 using Duskhouse.Desktop.Diagnostics;
 using Duskhouse.Platform.Diagnostics;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Desktop.Hosting;
 

@@ -2,6 +2,7 @@ using Duskhouse.Composition;
 using Duskhouse.Platform.Audio;
 using Duskhouse.Platform.Content;
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Shared;
 
 namespace Duskhouse.AI;
 
@@ -16,7 +17,7 @@ public static class HuntTestScene
 
     public static void Build(Scene scene, GameOptions options, ContentLibrary library, AudioClipLibrary? clips = null)
     {
-        GameScene.BuildHouse(scene, options, GameApplication.HouseSceneName, library, clips);
+        GameScene.BuildHouse(scene, options, SceneNames.House, library, clips);
         scene.CreateObject("Hunt test").AddComponent<HuntTestDirector>();
     }
 }

@@ -11,6 +11,7 @@ using Duskhouse.Progression;
 using Duskhouse.Platform.Storage;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Shared;
 using R3;
 
 namespace Duskhouse.Composition;
@@ -22,10 +23,6 @@ namespace Duskhouse.Composition;
 /// </summary>
 public sealed class GameApplication : IDisposable, ISceneLoader
 {
-    public const string BootSceneName = "boot";
-    public const string MenuSceneName = "menu";
-    public const string HouseSceneName = "house";
-    public const string TutorialSceneName = "tutorial";
     public const string PlaceholderSceneName = "placeholder";
 
     private string? _requestedScene;
@@ -41,10 +38,10 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         LayersHelper.Define();
         // Reactive subscribers that throw are reported, not printed to the console.
         ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Error("A reactive subscriber failed", e));
-        Scenes.Register(BootSceneName, BootScene.Build, typeof(BootInstaller));
-        Scenes.Register(MenuSceneName, MainMenuScene.Build, typeof(MainMenuInstaller));
-        Scenes.Register(HouseSceneName, scene => GameScene.BuildHouse(scene, options, HouseSceneName, ApplicationScope.Resolve<ContentLibrary>(), ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller), typeof(Duskhouse.AI.AngerInstaller));
-        Scenes.Register(TutorialSceneName, scene => GameScene.BuildHouse(scene, options, TutorialSceneName, ApplicationScope.Resolve<ContentLibrary>(), ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.AngerInstaller));
+        Scenes.Register(SceneNames.Boot, BootScene.Build, typeof(BootInstaller));
+        Scenes.Register(SceneNames.Menu, MainMenuScene.Build, typeof(MainMenuInstaller));
+        Scenes.Register(SceneNames.House, scene => GameScene.BuildHouse(scene, options, SceneNames.House, ApplicationScope.Resolve<ContentLibrary>(), ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller), typeof(Duskhouse.AI.AngerInstaller));
+        Scenes.Register(SceneNames.Tutorial, scene => GameScene.BuildHouse(scene, options, SceneNames.Tutorial, ApplicationScope.Resolve<ContentLibrary>(), ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.AngerInstaller));
         Scenes.Register(PlaceholderSceneName, PlaceholderScene.Build);
         Scenes.Register("walk-test", Duskhouse.Player.WalkTestScene.Build, typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         Scenes.Register("rig-gallery", Duskhouse.Demo.RigGalleryScene.Build);
@@ -60,7 +57,7 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         Scenes.Register(Duskhouse.Player.KeyRunScene.Name, scene => Duskhouse.Player.KeyRunScene.Build(scene, options, ApplicationScope.Resolve<ContentLibrary>(), ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>()),
             typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller), typeof(Duskhouse.AI.AngerInstaller));
         Scenes.Register(Duskhouse.Doors.DoorTestScene.SceneName, scene => Duskhouse.Doors.DoorTestScene.Build(scene, options.ContentRoot), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
-        LoadSceneNow(options.StartScene ?? BootSceneName);
+        LoadSceneNow(options.StartScene ?? SceneNames.Boot);
     }
 
     public GameOptions Options { get; }

@@ -5,6 +5,7 @@ using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.UI;
 using Duskhouse.Player;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 using Duskhouse.UI;
 
 namespace Duskhouse.Composition;
@@ -49,7 +50,7 @@ public static class GameScene
         scene.CreateObject("Debug room light").AddComponent<Level.DebugRoomLightKey>();
         AddGame(scene);
         AddRespawn(scene, spawn);
-        if (houseName == GameApplication.HouseSceneName) AddMonsterSpawn(scene, build);
+        if (houseName == SceneNames.House) AddMonsterSpawn(scene, build);
     }
 
     /// <summary>Where the monster is made: the room farthest from the start; its anger logic decides when it comes in.</summary>
@@ -68,7 +69,7 @@ public static class GameScene
     /// <summary>Null when <paramref name="room"/> is a room of the house <paramref name="scene"/> walks in, else the error to print.</summary>
     public static string? CheckStartRoom(string contentRoot, string? scene, string room)
     {
-        var houseName = scene == GameApplication.TutorialSceneName ? GameApplication.TutorialSceneName : GameApplication.HouseSceneName;
+        var houseName = scene == SceneNames.Tutorial ? SceneNames.Tutorial : SceneNames.House;
         var house = Level.HouseFile.LoadHouse(Path.Combine(contentRoot, Level.HouseScene.FolderName, houseName + ".yaml"));
         var ids = house.Rooms.Select(r => r.Id).ToList();
         return ids.Contains(room, StringComparer.Ordinal)

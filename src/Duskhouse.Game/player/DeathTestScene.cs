@@ -2,6 +2,7 @@ using System.Collections;
 using Duskhouse.Composition;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Player;
 
@@ -15,7 +16,7 @@ public static class DeathTestScene
 
     public static void Build(Scene scene, GameOptions options)
     {
-        GameScene.BuildHouse(scene, options, GameApplication.HouseSceneName);
+        GameScene.BuildHouse(scene, options, SceneNames.House);
         scene.CreateObject("Death timer").AddComponent<DeathTimer>();
     }
 

@@ -1,6 +1,7 @@
 using Duskhouse.Composition;
 using Duskhouse.Platform.Content;
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Player;
 
@@ -15,7 +16,7 @@ public static class KeyRunScene
 
     public static void Build(Scene scene, GameOptions options, ContentLibrary library, Duskhouse.Platform.Audio.AudioClipLibrary? clips = null)
     {
-        GameScene.BuildHouse(scene, options, GameApplication.HouseSceneName, library, clips);
+        GameScene.BuildHouse(scene, options, SceneNames.House, library, clips);
         var pilot = scene.CreateObject("Key run").AddComponent<KeyRunAutopilot>();
         // Slow enough that a screenshot frame chosen roughly still lands on each sight: the rattling door and its
         // message, the key in its place, the key in the hands, the door standing open.

@@ -4,6 +4,7 @@ using Duskhouse.Desktop.Rendering;
 using Duskhouse.Desktop.Tests.Smoke;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Rendering;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Desktop.Tests.Rendering;
 

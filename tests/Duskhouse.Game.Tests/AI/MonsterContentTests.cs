@@ -1,7 +1,7 @@
 using Duskhouse.AI;
-using Duskhouse.Composition;
 using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Player;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.AI;
 

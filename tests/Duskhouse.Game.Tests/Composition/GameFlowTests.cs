@@ -5,6 +5,7 @@ using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Network;
 using Duskhouse.Platform.UI;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 using Duskhouse.UI;
 
 namespace Duskhouse.Game.Tests.Composition;
@@ -26,7 +27,7 @@ public sealed class GameFlowTests : IDisposable
     {
         using (var app = _game.Start())
         {
-            Assert.Equal(GameApplication.MenuSceneName, app.ActiveSceneName);
+            Assert.Equal(SceneNames.Menu, app.ActiveSceneName);
             var language = Find<UIChooseLanguage>(app);
             Assert.True(language.IsOpen, "a first start asks for the language");
             language.Items.Single(i => i.Language.Code == "en").Button.Click();
@@ -41,7 +42,7 @@ public sealed class GameFlowTests : IDisposable
 
             Assert.True(canvas.Find<UIButton>("play").Click());
             Assert.True(canvas.Find<UIElement>("loading-screen").ActiveSelf);
-            TestGame.RunUntil(app, () => app.ActiveSceneName == GameApplication.HouseSceneName, 2f, "the house loading");
+            TestGame.RunUntil(app, () => app.ActiveSceneName == SceneNames.House, 2f, "the house loading");
             var game = Find<Game>(app);
             TestGame.RunUntil(app, () => game.IsPlaying, 1f, "the game starting");
             Assert.Equal("difficult.easy", game.Difficult.Id);
@@ -53,7 +54,7 @@ public sealed class GameFlowTests : IDisposable
             app.Frame(1f);
             TestGame.PressKey(app, Key.F9);
             Assert.False(game.IsPlaying);
-            TestGame.RunUntil(app, () => app.ActiveSceneName == GameApplication.MenuSceneName, 5f, "the return to the menu");
+            TestGame.RunUntil(app, () => app.ActiveSceneName == SceneNames.Menu, 5f, "the return to the menu");
 
             var saved = _game.SavedProfile();
             Assert.Equal(1, saved[SaveKeys.WinGamesSaveName]);
@@ -87,12 +88,12 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void A_game_given_up_counts_a_loss_and_offline_a_game_is_played_but_the_profile_does_not_change()
     {
-        using (var app = _game.Start(GameApplication.HouseSceneName))
+        using (var app = _game.Start(SceneNames.House))
         {
             var game = Find<Game>(app);
             TestGame.RunUntil(app, () => game.IsPlaying, 1f, "the game starting");
             TestGame.PressKey(app, Key.F10);
-            TestGame.RunUntil(app, () => app.ActiveSceneName == GameApplication.MenuSceneName, 5f, "the return to the menu");
+            TestGame.RunUntil(app, () => app.ActiveSceneName == SceneNames.Menu, 5f, "the return to the menu");
             Assert.Equal(1, _game.SavedProfile()[SaveKeys.LoseGamesSaveName]);
         }
 
@@ -102,11 +103,11 @@ public sealed class GameFlowTests : IDisposable
         {
             Assert.True(Find<UICanvas>(app).Find<UIElement>("offline-notice").ActiveSelf);
             Find<UIMainMenu>(app).PlayGame();
-            TestGame.RunUntil(app, () => app.ActiveSceneName == GameApplication.HouseSceneName, 2f, "the house loading");
+            TestGame.RunUntil(app, () => app.ActiveSceneName == SceneNames.House, 2f, "the house loading");
             var game = Find<Game>(app);
             TestGame.RunUntil(app, () => game.IsPlaying, 1f, "the game starting");
             TestGame.PressKey(app, Key.F9);
-            TestGame.RunUntil(app, () => app.ActiveSceneName == GameApplication.MenuSceneName, 5f, "the return to the menu");
+            TestGame.RunUntil(app, () => app.ActiveSceneName == SceneNames.Menu, 5f, "the return to the menu");
             Assert.Equal(0, app.ApplicationScope.Resolve<SaveGameService>().GetValue(SaveKeys.WinGamesSaveName));
         }
         Assert.Equal(before, File.ReadAllBytes(_game.ProfilePath));

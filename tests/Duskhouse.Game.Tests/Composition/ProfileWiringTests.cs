@@ -1,10 +1,10 @@
 using System.Buffers;
 using Core.Signals;
-using Duskhouse.Composition;
 using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Serialization;
 using Duskhouse.Platform.Signals;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.Composition;
 
@@ -28,7 +28,7 @@ public sealed class ProfileWiringTests : IDisposable
     public void A_game_opened_directly_in_the_house_adds_to_the_saved_profile_instead_of_replacing_it()
     {
         WriteProfile((SaveKeys.WinGamesSaveName, 2), ("items.coin", 40));
-        using var app = _game.Start(GameApplication.HouseSceneName);
+        using var app = _game.Start(SceneNames.House);
         var game = app.ActiveScene!.FindComponent<Game>()!;
         TestGame.RunUntil(app, () => game.IsPlaying, 1f, "the game starting");
 

@@ -6,6 +6,7 @@ using Duskhouse.Platform.Network;
 using Duskhouse.Platform.Serialization;
 using Duskhouse.Platform.Storage;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.Composition;
 

@@ -7,6 +7,7 @@ using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Player;
+using Duskhouse.Shared;
 using LevelGraph;
 
 namespace Duskhouse.Game.Tests.Inventory;

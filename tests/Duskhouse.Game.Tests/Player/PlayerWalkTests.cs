@@ -3,6 +3,7 @@ using Duskhouse.Composition;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Input;
 using Duskhouse.Player;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.Player;
 

@@ -8,6 +8,7 @@ using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Navigation;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Player;
+using Duskhouse.Shared;
 using Duskhouse.UI;
 using LevelGraph;
 using Step = Duskhouse.Player.KeyRunAutopilot.Step;
@@ -36,7 +37,7 @@ public sealed class KeyRunTests : IDisposable
             var prefs = game.Preferences();
             prefs.SetString(Duskhouse.Game.DifficultPreset.ChooseDifficultSaveParam, EasiestId);
             prefs.Save();
-            App = game.Start(GameApplication.HouseSceneName);
+            App = game.Start(SceneNames.House);
             Scene = App.ActiveScene!;
             Input = TestGame.ShippedInput(App);
             Pilot = Scene.CreateObject("Key run").AddComponent<KeyRunAutopilot>();

@@ -1,6 +1,7 @@
 using Duskhouse.Composition;
 using Duskhouse.Platform.Rendering;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.Progression;
 

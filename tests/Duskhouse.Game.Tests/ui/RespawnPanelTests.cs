@@ -6,6 +6,7 @@ using Duskhouse.Platform.Network;
 using Duskhouse.Platform.UI;
 using Duskhouse.Player;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 using Duskhouse.UI;
 
 namespace Duskhouse.Game.Tests.UI;
@@ -22,7 +23,7 @@ public sealed class RespawnPanelTests : IDisposable
 
     private static (GameApplication App, Game Game, PlayerController Player, UIRespawnPanel Panel) House(TestGame game)
     {
-        var app = game.Start(GameApplication.HouseSceneName);
+        var app = game.Start(SceneNames.House);
         var g = Find<Game>(app);
         TestGame.RunUntil(app, () => g.IsPlaying, 1f, "the game starting");
         return (app, g, Find<PlayerController>(app), Find<UIRespawnPanel>(app));
@@ -68,7 +69,7 @@ public sealed class RespawnPanelTests : IDisposable
         Assert.True(player.IsDied);
         TestGame.RunUntil(app, () => !game.IsPlaying, 2f, "the end of the game");
         Assert.False(panel.IsOfferShown);
-        TestGame.RunUntil(app, () => app.ActiveSceneName == GameApplication.MenuSceneName, 6f, "the return to the menu");
+        TestGame.RunUntil(app, () => app.ActiveSceneName == SceneNames.Menu, 6f, "the return to the menu");
         Assert.Equal(1, _game.SavedProfile()[SaveKeys.LoseGamesSaveName]);
     }
 

@@ -32,7 +32,7 @@ public sealed class UIMessageTests
     {
         var input = new InputSystem
         {
-            Bindings = InputBindings.Load(Path.Combine(Duskhouse.Composition.ContentLocator.Find(), "input", "bindings.yaml")),
+            Bindings = InputBindings.Load(Path.Combine(Duskhouse.Shared.ContentLocator.Find(), "input", "bindings.yaml")),
         };
         Assert.Equal(hint, UIManager.KeyHint(input, button, gamepad));
     }

@@ -1,6 +1,6 @@
-using Duskhouse.Composition;
 using Duskhouse.Platform.Animation;
 using Duskhouse.Platform.Audio;
+using Duskhouse.Shared;
 
 namespace Duskhouse.AI;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Duskhouse.Composition;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Animation;
 using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Shared;
 
 namespace Duskhouse.AI;
 

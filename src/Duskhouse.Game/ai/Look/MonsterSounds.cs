@@ -1,7 +1,7 @@
-using Duskhouse.Composition;
 using Duskhouse.Platform.Audio;
 using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Shared;
 
 namespace Duskhouse.AI;
 

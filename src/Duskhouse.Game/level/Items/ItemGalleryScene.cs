@@ -1,10 +1,10 @@
 using System.Numerics;
-using Duskhouse.Composition;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Shared;
 
 namespace LevelGraph;
 

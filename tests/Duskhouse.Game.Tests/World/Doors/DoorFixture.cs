@@ -1,5 +1,4 @@
 using System.Numerics;
-using Duskhouse.Composition;
 using Duskhouse.Doors;
 using Duskhouse.Game.Tests.Level;
 using Duskhouse.Level;
@@ -9,6 +8,7 @@ using Duskhouse.Platform.Navigation;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.Doors;
 

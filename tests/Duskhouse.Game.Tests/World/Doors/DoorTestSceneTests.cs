@@ -4,6 +4,7 @@ using Duskhouse.Doors;
 using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Platform;
 using Duskhouse.Player;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.Doors;
 

@@ -1,4 +1,4 @@
-namespace Duskhouse.Composition;
+namespace Duskhouse.Shared;
 
 /// <summary>
 /// Finds the game's content/ folder: in the working folder (dotnet run from the repository), beside the program

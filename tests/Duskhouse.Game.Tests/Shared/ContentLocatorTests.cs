@@ -1,7 +1,6 @@
-using Duskhouse.Composition;
+using Duskhouse.Shared;
 
-
-namespace Duskhouse.Game.Tests.Composition;
+namespace Duskhouse.Game.Tests.Shared;
 
 public sealed class ContentLocatorTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Duskhouse.Platform.Physics;
+namespace Duskhouse.Platform.Mathematics;
 
 /// <summary>An axis-aligned box in world space.</summary>
 public readonly struct Bounds : IEquatable<Bounds>

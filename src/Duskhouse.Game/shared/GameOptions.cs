@@ -1,6 +1,6 @@
 using Duskhouse.Platform.Injection;
 
-namespace Duskhouse.Composition;
+namespace Duskhouse.Shared;
 
 /// <summary>How the program was started: where content and data live, the seed, the first scene.</summary>
 public sealed record GameOptions
