@@ -38,4 +38,7 @@ public sealed class CommandLineOptions
 
     /// <summary>--dark: the rooms of a house start dark.</summary>
     public bool DarkRooms { get; init; }
+
+    /// <summary>--dev: the development scenes and the debug keys of a game.</summary>
+    public bool Dev { get; init; }
 }

@@ -23,6 +23,7 @@ public static class CommandLineParser
           --room ID           start a house walk in this room of the house instead of its start room
           --dark              every room of a house starts with its light off (F7 switches the current room's)
           --offline           play as if there were no network: the profile neither changes nor is saved
+          --dev               add the development scenes and a game's debug keys (F7 light, F8 hit, F9 escape, F10 give up)
           --dump-profile      print the saved profile of the data folder as JSON and exit (0 printed, 1 damaged)
           --help              show this text
 
@@ -30,10 +31,10 @@ public static class CommandLineParser
         """;
 
     private static readonly string[] Switches =
-        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dump-profile", "--help" };
+        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dev", "--dump-profile", "--help" };
 
     /// <summary>Switches without a value.</summary>
-    private static readonly string[] Flags = { "--headless", "--dark", "--offline", "--dump-profile" };
+    private static readonly string[] Flags = { "--headless", "--dark", "--offline", "--dev", "--dump-profile" };
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -43,7 +44,7 @@ public static class CommandLineParser
 
         int? frames = null, seed = null, fps = null;
         string? screenshot = null, scene = null, dataDir = null, room = null;
-        bool headless = false, dark = false, offline = false, dumpProfile = false;
+        bool headless = false, dark = false, offline = false, dev = false, dumpProfile = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (var i = 0; i < args.Count; i++)
@@ -75,6 +76,7 @@ public static class CommandLineParser
                     case "--headless": headless = true; break;
                     case "--offline": offline = true; break;
                     case "--dark": dark = true; break;
+                    case "--dev": dev = true; break;
                     default: dumpProfile = true; break;
                 }
                 continue;
@@ -143,6 +145,7 @@ public static class CommandLineParser
             Offline = offline,
             StartRoom = room,
             DarkRooms = dark,
+            Dev = dev,
             DumpProfile = dumpProfile,
         });
     }

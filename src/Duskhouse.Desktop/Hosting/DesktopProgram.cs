@@ -1,6 +1,7 @@
 using Duskhouse.Platform.Storage;
 using System.Runtime.InteropServices;
 using Duskhouse.Composition;
+using Duskhouse.Dev;
 using Duskhouse.Desktop.CommandLine;
 using Duskhouse.Desktop.Diagnostics;
 using Duskhouse.Platform.Diagnostics;
@@ -124,9 +125,10 @@ public static class DesktopProgram
             sceneError = roomError;
             return null;
         }
+        var extension = options.Dev ? new DevTools() : null;
         try
         {
-            return new GameApplication(gameOptions);
+            return new GameApplication(gameOptions, extension);
         }
         catch (Exception) when (options.Scene != null)
         {
@@ -137,7 +139,7 @@ public static class DesktopProgram
                 DataDirectory = gameOptions.DataDirectory,
                 Seed = gameOptions.Seed,
                 Offline = gameOptions.Offline,
-            });
+            }, extension);
             sceneError = CommandLineParser.CheckScene(options.Scene, probe.Scenes.Names);
             if (sceneError == null) throw;
             return null;

@@ -47,7 +47,6 @@ public static class GameScene
         }
         var spawn = start!.SpawnPoint!;
         PlayerTemplate.Create(scene, spawn.Position, MathUtil.ToEulerDegrees(spawn.Rotation).Y);
-        scene.CreateObject("Debug room light").AddComponent<Level.DebugRoomLightKey>();
         AddGame(scene);
         AddRespawn(scene, spawn);
         if (houseName == SceneNames.House) AddMonsterSpawn(scene, build);
@@ -82,7 +81,6 @@ public static class GameScene
         var game = scene.CreateObject("Game");
         game.Tag = Duskhouse.Game.Game.GameTag;
         game.AddComponent<Duskhouse.Game.Game>();
-        game.AddComponent<DebugEndGameKeys>();
 
         scene.CreateObject("PlayerInitializer").AddComponent<PlayerInitializer>();
 
@@ -103,6 +101,5 @@ public static class GameScene
         canvas.Panel = UIRespawnPanel.PanelPath;
         canvas.SortOrder = -1;
         ui.AddComponent<UIRespawnPanel>().RespawnPoint = respawnPoint;
-        ui.AddComponent<DebugHealthKeys>();
     }
 }

@@ -44,11 +44,16 @@ public sealed partial class ProgramRunTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_scene_error_lists_the_scenes_there_are()
+    public void A_development_scene_opens_only_with_dev_and_without_it_the_error_lists_the_scenes_there_are()
     {
-        var run = ProgramProcess.Run(new[] { "--headless", "--frames", "1", "--scene", "attic", "--data-dir", _dir });
-        Assert.Equal(2, run.ExitCode);
-        Assert.Matches(@"known scene \([^)]*placeholder[^)]*\), got 'attic'", run.StdErr);
+        var refused = ProgramProcess.Run(new[] { "--headless", "--frames", "1", "--scene", "hunt-test", "--data-dir", _dir });
+        Assert.Equal(2, refused.ExitCode);
+        Assert.Contains("expected --scene to name a known scene (boot, house, menu, tutorial), got 'hunt-test'", refused.StdErr);
+
+        var dev = ProgramProcess.Run(new[] { "--dev", "--headless", "--frames", "30", "--scene", "hunt-test", "--data-dir", _dir });
+        Assert.True(dev.ExitCode == 0, $"exit {dev.ExitCode}\n{dev.StdErr}");
+        Assert.Matches(TimingLine(), dev.StdOut);
+        Assert.Empty(ErrorLines(File.ReadAllText(LogFile)));
     }
 
     [Fact]

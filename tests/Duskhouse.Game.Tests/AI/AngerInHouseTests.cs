@@ -1,5 +1,6 @@
 using Duskhouse.AI;
 using Duskhouse.Composition;
+using Duskhouse.Dev;
 using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Player;
 using Duskhouse.Shared;

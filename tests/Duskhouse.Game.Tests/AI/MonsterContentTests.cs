@@ -1,4 +1,5 @@
 using Duskhouse.AI;
+using Duskhouse.Dev;
 using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Player;
 using Duskhouse.Shared;
@@ -58,7 +59,7 @@ public class MonsterTestSceneTests
     public void In_the_test_scene_the_monster_walks_its_round_finds_the_player_screams_and_kills()
     {
         using var game = new TestGame();
-        using var app = game.Start(MonsterTestScene.Name);
+        using var app = game.Start(MonsterTestScene.Name, new DevTools());
         var scene = app.ActiveScene!;
         var monster = scene.FindComponent<MonsterAI>()!;
         var player = scene.FindComponent<PlayerController>()!;

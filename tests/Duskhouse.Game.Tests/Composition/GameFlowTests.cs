@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Duskhouse.Composition;
 using Duskhouse.Online;
-using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Network;
 using Duskhouse.Platform.UI;
 using Duskhouse.Progression;
@@ -52,7 +51,7 @@ public sealed class GameFlowTests : IDisposable
             Assert.True(player.IsLocal);
 
             app.Frame(1f);
-            TestGame.PressKey(app, Key.F9);
+            game.EndGame(true);
             Assert.False(game.IsPlaying);
             TestGame.RunUntil(app, () => app.ActiveSceneName == SceneNames.Menu, 5f, "the return to the menu");
 
@@ -92,7 +91,7 @@ public sealed class GameFlowTests : IDisposable
         {
             var game = Find<Game>(app);
             TestGame.RunUntil(app, () => game.IsPlaying, 1f, "the game starting");
-            TestGame.PressKey(app, Key.F10);
+            game.EndGame(false);
             TestGame.RunUntil(app, () => app.ActiveSceneName == SceneNames.Menu, 5f, "the return to the menu");
             Assert.Equal(1, _game.SavedProfile()[SaveKeys.LoseGamesSaveName]);
         }
@@ -106,7 +105,7 @@ public sealed class GameFlowTests : IDisposable
             TestGame.RunUntil(app, () => app.ActiveSceneName == SceneNames.House, 2f, "the house loading");
             var game = Find<Game>(app);
             TestGame.RunUntil(app, () => game.IsPlaying, 1f, "the game starting");
-            TestGame.PressKey(app, Key.F9);
+            game.EndGame(true);
             TestGame.RunUntil(app, () => app.ActiveSceneName == SceneNames.Menu, 5f, "the return to the menu");
             Assert.Equal(0, app.ApplicationScope.Resolve<SaveGameService>().GetValue(SaveKeys.WinGamesSaveName));
         }

@@ -1,6 +1,5 @@
 using System.Buffers;
 using Core.Signals;
-using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Serialization;
 using Duskhouse.Platform.Signals;
 using Duskhouse.Progression;
@@ -32,7 +31,7 @@ public sealed class ProfileWiringTests : IDisposable
         var game = app.ActiveScene!.FindComponent<Game>()!;
         TestGame.RunUntil(app, () => game.IsPlaying, 1f, "the game starting");
 
-        TestGame.PressKey(app, Key.F9);
+        game.EndGame(true);
 
         var saved = _game.SavedProfile();
         Assert.Equal(3, saved[SaveKeys.WinGamesSaveName]);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskhouse.Composition;
+using Duskhouse.Dev;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Input;
 using Duskhouse.Player;
@@ -63,7 +64,7 @@ public sealed class PlayerWalkTests : PlayerFixture
     [Fact]
     public void Keys_walk_run_and_crouch_in_the_walk_test_scene()
     {
-        using var app = new GameApplication(new GameOptions { StartScene = "walk-test" });
+        using var app = new GameApplication(new GameOptions { StartScene = WalkTestScene.Name }, new DevTools());
         var scene = app.ActiveScene!;
         var input = Duskhouse.Game.Tests.Composition.TestGame.ShippedInput(app);
         var p = app.ActiveScope!.Resolve<PlayerController>();

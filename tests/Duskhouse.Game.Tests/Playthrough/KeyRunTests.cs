@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskhouse.Composition;
+using Duskhouse.Dev;
 using Duskhouse.Doors;
 using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Interactables;
@@ -8,16 +9,15 @@ using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Navigation;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Player;
-using Duskhouse.Shared;
 using Duskhouse.UI;
 using LevelGraph;
-using Step = Duskhouse.Player.KeyRunAutopilot.Step;
+using Step = Duskhouse.Dev.KeyRunAutopilot.Step;
 
 namespace Duskhouse.Game.Tests.Playthrough;
 
 /// <summary>
-/// The real house on the easiest preset with a fixed seed, played by the autopilot through the player's own buttons:
-/// the locked door first, then its generated key from its hiding place, then the door again.
+/// The key-run scene: the real house on the easiest preset with a fixed seed, played by the autopilot through the
+/// player's own buttons: the locked door first, then its generated key from its hiding place, then the door again.
 /// </summary>
 [Collection(GameRunsCollection.Name)]
 public sealed class KeyRunTests : IDisposable
@@ -26,7 +26,7 @@ public sealed class KeyRunTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    /// <summary>The house with the autopilot pressing E through the input device, run until <paramref name="until"/> or the run ends.</summary>
+    /// <summary>The key-run scene with the autopilot pressing E through the input device.</summary>
     private sealed class Run : IDisposable
     {
         private bool _press;
@@ -37,10 +37,10 @@ public sealed class KeyRunTests : IDisposable
             var prefs = game.Preferences();
             prefs.SetString(Duskhouse.Game.DifficultPreset.ChooseDifficultSaveParam, EasiestId);
             prefs.Save();
-            App = game.Start(SceneNames.House);
+            App = game.Start(KeyRunScene.Name, new DevTools());
             Scene = App.ActiveScene!;
             Input = TestGame.ShippedInput(App);
-            Pilot = Scene.CreateObject("Key run").AddComponent<KeyRunAutopilot>();
+            Pilot = Scene.FindComponent<KeyRunAutopilot>()!;
             Pilot.PressInteract = () => _press = true;
         }
 

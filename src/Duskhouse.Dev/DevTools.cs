@@ -1,0 +1,38 @@
+using Duskhouse.Composition;
+using Duskhouse.Dev.Demo;
+using Duskhouse.Platform.Content;
+
+namespace Duskhouse.Dev;
+
+/// <summary>
+/// The development aids as the program's `--dev` switch, the tests and the benchmarks add them to the game: the
+/// development scenes, and the debug keys in every scene a game is played in.
+/// </summary>
+public sealed class DevTools : IGameExtension
+{
+    private static readonly Type[] Keys = { typeof(DebugKeysInstaller) };
+
+    public IReadOnlyList<Type> GameSceneInstallers => Keys;
+
+    public void RegisterScenes(GameApplication app)
+    {
+        var options = app.Options;
+        var game = GameApplication.GameInstallers();
+        var scenes = app.Scenes;
+        scenes.Register(TestRoomScene.Name, TestRoomScene.Build);
+        scenes.Register(WalkTestScene.Name, WalkTestScene.Build, [.. game, .. Keys]);
+        scenes.Register(RigGalleryScene.Name, RigGalleryScene.Build);
+        scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
+        scenes.Register(UiHudBenchScene.Name, UiHudBenchScene.Build);
+        scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
+        scenes.Register(ItemGalleryScene.Name, scene => ItemGalleryScene.Build(scene, app.ApplicationScope.Resolve<ContentLibrary>()));
+        scenes.Register(MonsterTestScene.Name, scene => MonsterTestScene.Build(scene, options.ContentRoot),
+            [.. GameApplication.GameInstallers(monster: true), .. Keys]);
+        scenes.Register(HuntTestScene.Name, scene => HuntTestScene.Build(scene, app),
+            [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
+        scenes.Register(KeyRunScene.Name, scene => KeyRunScene.Build(scene, app),
+            [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
+        scenes.Register(DeathTestScene.Name, scene => DeathTestScene.Build(scene, options), [.. game, .. Keys]);
+        scenes.Register(DoorTestScene.SceneName, scene => DoorTestScene.Build(scene, options.ContentRoot), [.. game, .. Keys]);
+    }
+}
