@@ -14,9 +14,9 @@ namespace Duskhouse.Dev;
 /// <summary>
 /// Plays the first lock of a generated house by itself: takes the first door of the key chain the preset checker
 /// walked whose key lies in a hiding place open from the start, tries that door, walks the navigation mesh to the
-/// hiding place, searches it, takes the key, walks back and opens the door, then steps through. It steers the player as the sticks do (<see cref="PlayerController.Move"/>,
-/// <see cref="PlayerController.Turn"/>) and interacts with whatever the view's ray finds, so every step goes through
-/// the real interaction. Used by the key-run scene and by the play-through test.
+/// hiding place, searches it, takes the key, walks back and opens the door, then steps through. It steers the player
+/// as the sticks do (<see cref="PlayerController.Move"/>, <see cref="PlayerController.Turn"/>) and interacts with
+/// whatever the view's ray finds, so every step goes through the real interaction. The key-run scene holds it.
 /// </summary>
 public sealed class KeyRunAutopilot : Component
 {
@@ -244,7 +244,7 @@ public sealed class KeyRunAutopilot : Component
     /// <summary>How the checker names a link's key lock: the link's name and this.</summary>
     private const string DoorLock = " door";
 
-    /// <summary>The rooms the chain walks before its first lock, each with the link it entered by (none for the start).</summary>
+    /// <summary>The rooms of the chain open from the start, each with the link it was entered by (none for the start room).</summary>
     private readonly Dictionary<Room, RoomsLink?> _entered = new();
 
     /// <summary>The opening's frame: its origin on the floor, its forward from its first room into its second.</summary>

@@ -4,6 +4,7 @@ using Duskhouse.Dev;
 using Duskhouse.Doors;
 using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Interactables;
+using Duskhouse.Level;
 using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Navigation;
@@ -111,6 +112,12 @@ public sealed class KeyRunTests : IDisposable
         var door = run.Pilot.Door!;
         // What the run plays is what the generation made: this key hidden in this place, this door locked with it.
         Assert.Contains(graph.CurrentPreset!.GeneratedItems, e => ReferenceEquals(e.Value.Info, key) && ReferenceEquals(e.Value.HideZoneTarget, zone));
+        // And it is a link of the key chain the preset checker walked: the key taken from this place opens this door.
+        var level = scene.FindComponent<HouseLevel>()!;
+        var chain = PresetCheckerScene.Check(level).Chain.ToList();
+        var take = chain.FindIndex(s => s.Kind == PresetCheckerStepKind.Take && s.Item == key.Identifier && s.What == level.ZoneName(zone));
+        var open = chain.FindIndex(s => s.Kind == PresetCheckerStepKind.Open && s.Item == key.Identifier);
+        Assert.True(take >= 0 && open > take, $"the run's key and door are not a link of the chain: {string.Join("; ", chain)}");
         Assert.Same(key, door.Interactable!.RequiredItem);
         Assert.NotNull(door.GetComponent<TriggerInteract>());
         var removesKey = door.Interactable.RemoveItemAfterUse;
