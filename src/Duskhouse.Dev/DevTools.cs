@@ -1,6 +1,7 @@
 using Duskhouse.Composition;
 using Duskhouse.Dev.Demo;
 using Duskhouse.Platform.Content;
+using Duskhouse.Platform.UI.Panels;
 
 namespace Duskhouse.Dev;
 
@@ -21,8 +22,8 @@ public sealed class DevTools : IGameExtension
         var scenes = app.Scenes;
         scenes.Register(TestRoomScene.Name, TestRoomScene.Build);
         scenes.Register(WalkTestScene.Name, WalkTestScene.Build, [.. game, .. Keys]);
-        scenes.Register(RigGalleryScene.Name, RigGalleryScene.Build);
-        scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
+        scenes.Register(RigGalleryScene.Name, scene => RigGalleryScene.Build(scene, options.ContentRoot));
+        scenes.Register(UiGalleryScene.Name, scene => UiGalleryScene.Build(scene, app.ApplicationScope.Resolve<UIPanelLibrary>()));
         scenes.Register(UiHudBenchScene.Name, UiHudBenchScene.Build);
         scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
         scenes.Register(ItemGalleryScene.Name, scene => ItemGalleryScene.Build(scene, app.ApplicationScope.Resolve<ContentLibrary>()));

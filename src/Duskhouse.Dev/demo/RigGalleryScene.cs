@@ -15,14 +15,11 @@ public static class RigGalleryScene
 {
     public const string Name = "rig-gallery";
 
-    private static AnimationLibrary? _animation;
-    private static AudioClipLibrary? _clips;
-
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, string contentRoot)
     {
-        _animation ??= AnimationLibrary.Load(Path.Combine(DemoContent.Root, "animation"), "content/animation");
-        _clips ??= AudioClipLibrary.Load(Path.Combine(DemoContent.Root, "audio", "clips.yaml"), "content/audio/clips.yaml");
-        var mixers = AudioMixerLibrary.Load(Path.Combine(DemoContent.Root, "audio", "mixers.yaml"), "content/audio/mixers.yaml");
+        var animation = AnimationLibrary.Load(Path.Combine(contentRoot, "animation"), "content/animation");
+        var clips = AudioClipLibrary.Load(Path.Combine(contentRoot, "audio", "clips.yaml"), "content/audio/clips.yaml");
+        var mixers = AudioMixerLibrary.Load(Path.Combine(contentRoot, "audio", "mixers.yaml"), "content/audio/mixers.yaml");
         var audio = scene.GetModule<AudioScene>();
         foreach (var m in mixers) audio.AddMixer(m);
 
@@ -50,26 +47,26 @@ public static class RigGalleryScene
         Lamp(scene, new Vector3(0, 2.8f, 2f), new Color(1f, 0.9f, 0.8f));
 
         var rigs = new[] { ("child", -4.5f), ("person", -1.5f), ("monster", 1.5f), ("person", 4.5f) };
-        for (var i = 0; i < rigs.Length; i++) Figure(scene, rigs[i].Item1, new Vector3(rigs[i].Item2, 0, 0), i * 2, i);
+        for (var i = 0; i < rigs.Length; i++) Figure(scene, animation, clips, rigs[i].Item1, new Vector3(rigs[i].Item2, 0, 0), i * 2, i);
 
         var drone = scene.CreatePendingObject("Drone");
         var ds = drone.AddComponent<AudioSource>();
-        ds.Clip = _clips["low_drone"];
+        ds.Clip = clips["low_drone"];
         ds.Loop = true;
         ds.Volume = 0.35f;
         ds.OutputGroup = "Ambience";
         scene.Release(drone);
     }
 
-    private static void Figure(Scene scene, string rig, Vector3 position, int firstState, int index)
+    private static void Figure(Scene scene, AnimationLibrary animation, AudioClipLibrary clips, string rig, Vector3 position, int firstState, int index)
     {
         var o = scene.CreatePendingObject($"Rig {index} ({rig})");
         o.Transform.Position = position;
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI + (index - 1.5f) * 0.25f);
         var animator = o.AddComponent<Animator>();
-        animator.Controller = _animation!.Controller("humanoid");
+        animator.Controller = animation.Controller("humanoid");
         var r = o.AddComponent<HumanoidRig>();
-        r.Description = _animation.Rig(rig);
+        r.Description = animation.Rig(rig);
         var cycler = o.AddComponent<RigStateCycler>();
         cycler.FirstState = firstState;
         var source = o.AddComponent<AudioSource>();
@@ -79,8 +76,8 @@ public static class RigGalleryScene
         source.MaxDistance = 15f;
         source.OutputGroup = "Effects";
         var sounds = o.AddComponent<RigSounds>();
-        sounds.Footstep = _clips![index % 2 == 0 ? "footstep_wood" : "footstep_concrete"];
-        sounds.Impact = _clips["door_slam"];
+        sounds.Footstep = clips[index % 2 == 0 ? "footstep_wood" : "footstep_concrete"];
+        sounds.Impact = clips["door_slam"];
         scene.Release(o);
     }
 

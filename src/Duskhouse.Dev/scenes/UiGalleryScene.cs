@@ -20,10 +20,10 @@ public static class UiGalleryScene
     public const string PanelPath = "ui/gallery.yaml";
     public const string LanguageVariable = "DUSKHOUSE_GALLERY_LANG";
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, UIPanelLibrary panels)
     {
         var ui = scene.GetModule<UISystem>();
-        ui.Panels ??= new UIPanelLibrary(FindContentFolder());
+        ui.Panels ??= panels;
         var panel = ui.Panels.Get(PanelPath);
         var localizer = panel.CreateLocalizer();
         if (Environment.GetEnvironmentVariable(LanguageVariable) is { Length: > 0 } lang && localizer.Languages.Contains(lang))
@@ -39,18 +39,6 @@ public static class UiGalleryScene
         canvas.Show(panel);
         var behaviour = root.AddComponent<GalleryBehaviour>();
         behaviour.Bind(canvas, panel, localizer);
-    }
-
-    /// <summary>The content folder: the working directory's, else the first one above the program.</summary>
-    private static string FindContentFolder()
-    {
-        if (File.Exists(Path.Combine("content", PanelPath))) return "content";
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, PanelPath))) return candidate;
-        }
-        throw new DirectoryNotFoundException($"No content folder with {PanelPath} in the working directory or above {AppContext.BaseDirectory}.");
     }
 
     private sealed class GalleryBehaviour : Component
