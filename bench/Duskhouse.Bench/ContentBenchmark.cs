@@ -3,6 +3,7 @@ using Duskhouse.Composition;
 using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Runtime;
+using Duskhouse.Shared;
 using LevelGraph;
 
 namespace Duskhouse.Bench;

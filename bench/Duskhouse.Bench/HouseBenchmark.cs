@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Duskhouse.Composition;
+using Duskhouse.Dev;
 using Duskhouse.Doors;
 using Duskhouse.Game;
 using Duskhouse.Level;
@@ -9,6 +10,7 @@ using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Shared;
 using LevelGraph;
 
 namespace Duskhouse.Bench;
@@ -67,7 +69,7 @@ public static class HouseBenchmark
         var dir = Directory.CreateTempSubdirectory("dh-bench-").FullName;
         try
         {
-            using var app = new GameApplication(new GameOptions { DataDirectory = dir, StartScene = GameApplication.PlaceholderSceneName, Seed = 1, Offline = true });
+            using var app = new GameApplication(new GameOptions { DataDirectory = dir, StartScene = TestRoomScene.Name, Seed = 1, Offline = true }, new DevTools());
             var library = app.ApplicationScope.Resolve<ContentLibrary>();
             var data = HouseLevelBuilder.FindData(library, "house")!;
             var (plan, furniture) = (HouseFile.LoadHouse(Path.Combine(app.Options.ContentRoot, "houses", "house.yaml")),

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using Duskhouse.AI;
 using Duskhouse.Composition;
+using Duskhouse.Dev;
 using Duskhouse.Player;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Bench;
 
@@ -27,7 +29,7 @@ public static class MonsterBenchmark
         var data = Directory.CreateTempSubdirectory("dh-bench-monster-").FullName;
         try
         {
-            using var app = new GameApplication(new GameOptions { DataDirectory = data, StartScene = MonsterTestScene.Name, Seed = 5, Offline = true });
+            using var app = new GameApplication(new GameOptions { DataDirectory = data, StartScene = MonsterTestScene.Name, Seed = 5, Offline = true }, new DevTools());
             app.Frame(Dt);
             var scene = app.ActiveScene!;
             var player = scene.FindComponent<PlayerController>()!;

@@ -6,6 +6,7 @@ using Duskhouse.Platform;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Player;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Bench;
 
@@ -78,7 +79,7 @@ public static class SelectionBenchmark
         var dir = Directory.CreateTempSubdirectory("dh-bench-").FullName;
         try
         {
-            using var app = new GameApplication(new GameOptions { StartScene = GameApplication.HouseSceneName, DataDirectory = dir, Seed = 1 });
+            using var app = new GameApplication(new GameOptions { StartScene = SceneNames.House, DataDirectory = dir, Seed = 1 });
             for (var i = 0; i < 30; i++) app.Frame(1f / 60f);
             var scene = app.ActiveScene!;
             var player = app.ActiveScope!.Resolve<PlayerController>();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Duskhouse.Composition;
 using Duskhouse.Platform.Input;
 using Duskhouse.Player;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Bench.House;
 
@@ -22,7 +23,7 @@ public static class HouseWalkBenchmark
         var data = Directory.CreateTempSubdirectory("dh-bench-").FullName;
         try
         {
-            using var app = new GameApplication(new GameOptions { StartScene = GameApplication.HouseSceneName, DataDirectory = data, Seed = 1 });
+            using var app = new GameApplication(new GameOptions { StartScene = SceneNames.House, DataDirectory = data, Seed = 1 });
             var scene = app.ActiveScene!;
             var input = scene.GetModule<InputSystem>();
             input.Bindings = app.ApplicationScope.Resolve<InputBindings>();

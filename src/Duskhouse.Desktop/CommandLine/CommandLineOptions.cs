@@ -41,4 +41,6 @@ public sealed class CommandLineOptions
 
     /// <summary>--content: play this content folder instead of the shipped one.</summary>
     public string? ContentDirectory { get; init; }
+    /// <summary>--dev: the development scenes and the debug keys of a game.</summary>
+    public bool Dev { get; init; }
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Duskhouse.Composition;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Desktop.CommandLine;
 
@@ -24,6 +24,7 @@ public static class CommandLineParser
           --room ID           start a house walk in this room of the house instead of its start room
           --dark              every room of a house starts with its light off (F7 switches the current room's)
           --offline           play as if there were no network: the profile neither changes nor is saved
+          --dev               add the development scenes and a game's debug keys (F7 light, F8 hit, F9 escape, F10 give up)
           --dump-profile      print the saved profile of the data folder as JSON and exit (0 printed, 1 damaged)
           --content DIR       play this content folder instead of the shipped one; it is checked first, and a
                               broken file prints one line per problem (file, line, field) and exits with 1
@@ -33,13 +34,13 @@ public static class CommandLineParser
         """;
 
     private static readonly string[] Switches =
-        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dump-profile", "--help", "--content" };
+        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dev", "--dump-profile", "--help", "--content" };
 
     /// <summary>The scenes that are a walk in a house, the only ones --room means anything in.</summary>
-    private static readonly string[] HouseScenes = { GameApplication.HouseSceneName, GameApplication.TutorialSceneName };
+    private static readonly string[] HouseScenes = { SceneNames.House, SceneNames.Tutorial };
 
     /// <summary>Switches without a value.</summary>
-    private static readonly string[] Flags = { "--headless", "--dark", "--offline", "--dump-profile" };
+    private static readonly string[] Flags = { "--headless", "--dark", "--offline", "--dev", "--dump-profile" };
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -49,7 +50,7 @@ public static class CommandLineParser
 
         int? frames = null, seed = null, fps = null;
         string? screenshot = null, scene = null, dataDir = null, room = null, content = null;
-        bool headless = false, dark = false, offline = false, dumpProfile = false;
+        bool headless = false, dark = false, offline = false, dev = false, dumpProfile = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (var i = 0; i < args.Count; i++)
@@ -81,6 +82,7 @@ public static class CommandLineParser
                     case "--headless": headless = true; break;
                     case "--offline": offline = true; break;
                     case "--dark": dark = true; break;
+                    case "--dev": dev = true; break;
                     default: dumpProfile = true; break;
                 }
                 continue;
@@ -157,6 +159,7 @@ public static class CommandLineParser
             Offline = offline,
             StartRoom = room,
             DarkRooms = dark,
+            Dev = dev,
             DumpProfile = dumpProfile,
             ContentDirectory = content,
         });

@@ -1,4 +1,5 @@
 using Duskhouse.Composition;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Desktop.CommandLine;
 
@@ -10,12 +11,12 @@ namespace Duskhouse.Desktop.CommandLine;
 public static class KnownScenes
 {
     /// <summary>The error to print when <paramref name="scene"/> is unknown; null when it is known or the list could not be had.</summary>
-    public static string? Check(string contentRoot, string scene)
+    public static string? Check(string contentRoot, string scene, IGameExtension? extension)
     {
         var folder = Directory.CreateTempSubdirectory("duskhouse-scenes-").FullName;
         try
         {
-            using var probe = new GameApplication(new GameOptions { ContentRoot = contentRoot, DataDirectory = folder, Offline = true });
+            using var probe = new GameApplication(new GameOptions { ContentRoot = contentRoot, DataDirectory = folder, Offline = true }, extension);
             return CommandLineParser.CheckScene(scene, probe.Scenes.Names);
         }
         catch (Exception)

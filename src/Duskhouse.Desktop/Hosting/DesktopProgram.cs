@@ -1,10 +1,12 @@
 using Duskhouse.Platform.Storage;
 using System.Runtime.InteropServices;
 using Duskhouse.Composition;
+using Duskhouse.Dev;
 using Duskhouse.Desktop.CommandLine;
 using Duskhouse.Desktop.Diagnostics;
 using Duskhouse.Platform.Diagnostics;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Desktop.Hosting;
 
@@ -71,6 +73,7 @@ public static class DesktopProgram
         var contentRoot = options.ContentDirectory != null ? Path.GetFullPath(options.ContentDirectory) : ContentLocator.Find();
 
         GameApplication app;
+        IGameExtension? extension = options.Dev ? new DevTools() : null;
         try
         {
             if (options.StartRoom != null && GameScene.CheckStartRoom(contentRoot, options.Scene, options.StartRoom) is { } roomError)
@@ -84,12 +87,12 @@ public static class DesktopProgram
                 Offline = options.Offline,
                 StartRoom = options.StartRoom,
                 DarkRooms = options.DarkRooms,
-            });
+            }, extension);
         }
         catch (Exception e)
         {
             if (e is ArgumentException && options.Scene != null &&
-                logging.Unlogged(() => KnownScenes.Check(contentRoot, options.Scene)) is { } sceneError)
+                logging.Unlogged(() => KnownScenes.Check(contentRoot, options.Scene, extension)) is { } sceneError)
                 return Refuse(sceneError);
             StartLogFile();
             Log.Error("The game failed to start", e);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Duskhouse.Composition;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Animation;
 using Duskhouse.Platform.Mathematics;

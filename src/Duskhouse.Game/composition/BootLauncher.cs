@@ -1,4 +1,5 @@
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Composition;
 
@@ -9,7 +10,7 @@ namespace Duskhouse.Composition;
 public sealed class BootLauncher : Component
 {
     /// <summary>The scene loaded after start-up.</summary>
-    public string MenuScene = GameApplication.MenuSceneName;
+    public string MenuScene = SceneNames.Menu;
 
     private ISceneLoader _sceneLoader = null!;
 

@@ -10,6 +10,7 @@ using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Network;
 using Duskhouse.Platform.Signals;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 using Duskhouse.UI;
 
 namespace Duskhouse.Composition;

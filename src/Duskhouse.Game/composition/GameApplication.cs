@@ -11,6 +11,7 @@ using Duskhouse.Progression;
 using Duskhouse.Platform.Storage;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Shared;
 using R3;
 
 namespace Duskhouse.Composition;
@@ -22,18 +23,13 @@ namespace Duskhouse.Composition;
 /// </summary>
 public sealed class GameApplication : IDisposable, ISceneLoader
 {
-    public const string BootSceneName = "boot";
-    public const string MenuSceneName = "menu";
-    public const string HouseSceneName = "house";
-    public const string TutorialSceneName = "tutorial";
-    public const string PlaceholderSceneName = "placeholder";
-
     private string? _requestedScene;
     private DiContainer? _applicationScope;
     private SceneScope? _sceneScope;
     private bool _disposed;
 
-    public GameApplication(GameOptions options)
+    /// <param name="extension">Scenes and game-scene installers beyond the shipped ones (the development aids), or none.</param>
+    public GameApplication(GameOptions options, IGameExtension? extension = null)
     {
         Options = options;
         Seed = options.Seed ?? Environment.TickCount;
@@ -41,26 +37,13 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         LayersHelper.Define();
         // Reactive subscribers that throw are reported, not printed to the console.
         ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Error("A reactive subscriber failed", e));
-        Scenes.Register(BootSceneName, BootScene.Build, typeof(BootInstaller));
-        Scenes.Register(MenuSceneName, MainMenuScene.Build, typeof(MainMenuInstaller));
-        Scenes.Register(HouseSceneName, scene => GameScene.BuildHouse(scene, options, HouseSceneName, ApplicationScope.Resolve<ContentLibrary>(), ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller), typeof(Duskhouse.AI.AngerInstaller));
-        Scenes.Register(TutorialSceneName, scene => GameScene.BuildHouse(scene, options, TutorialSceneName, ApplicationScope.Resolve<ContentLibrary>(), ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.AngerInstaller));
-        Scenes.Register(PlaceholderSceneName, PlaceholderScene.Build);
-        Scenes.Register("walk-test", scene => Duskhouse.Player.WalkTestScene.Build(scene, ApplicationScope.Resolve<ContentLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
-        Scenes.Register("rig-gallery", Duskhouse.Demo.RigGalleryScene.Build);
-        Scenes.Register("ui-gallery", Duskhouse.UI.UiGalleryScene.Build);
-        Scenes.Register("ui-hud-bench", Duskhouse.UI.UiHudBenchScene.Build);
-        Scenes.Register("render-test", Duskhouse.Demo.RenderTestScene.Build);
-        Scenes.Register(Duskhouse.AI.MonsterTestScene.Name, scene => Duskhouse.AI.MonsterTestScene.Build(scene, options.ContentRoot, ApplicationScope.Resolve<ContentLibrary>()),
-            typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller));
-        Scenes.Register(Duskhouse.AI.HuntTestScene.Name, scene => Duskhouse.AI.HuntTestScene.Build(scene, options, ApplicationScope.Resolve<ContentLibrary>(), ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>()),
-            typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller), typeof(Duskhouse.AI.AngerInstaller));
-        Scenes.Register(LevelGraph.ItemGalleryScene.Name, LevelGraph.ItemGalleryScene.Build);
-        Scenes.Register(Duskhouse.Player.DeathTestScene.Name, scene => Duskhouse.Player.DeathTestScene.Build(scene, options, ApplicationScope.Resolve<ContentLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
-        Scenes.Register(Duskhouse.Player.KeyRunScene.Name, scene => Duskhouse.Player.KeyRunScene.Build(scene, options, ApplicationScope.Resolve<ContentLibrary>(), ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>()),
-            typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller), typeof(Duskhouse.AI.AngerInstaller));
-        Scenes.Register(Duskhouse.Doors.DoorTestScene.SceneName, scene => Duskhouse.Doors.DoorTestScene.Build(scene, options.ContentRoot, ApplicationScope.Resolve<ContentLibrary>()), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
-        LoadSceneNow(options.StartScene ?? BootSceneName);
+        Scenes.Register(SceneNames.Boot, BootScene.Build, typeof(BootInstaller));
+        Scenes.Register(SceneNames.Menu, MainMenuScene.Build, typeof(MainMenuInstaller));
+        var extra = extension?.GameSceneInstallers ?? Array.Empty<Type>();
+        Scenes.Register(SceneNames.House, scene => BuildHouse(scene, SceneNames.House), [.. GameInstallers(monster: true, anger: true), .. extra]);
+        Scenes.Register(SceneNames.Tutorial, scene => BuildHouse(scene, SceneNames.Tutorial), [.. GameInstallers(anger: true), .. extra]);
+        extension?.RegisterScenes(this);
+        LoadSceneNow(options.StartScene ?? SceneNames.Boot);
     }
 
     public GameOptions Options { get; }
@@ -80,6 +63,23 @@ public sealed class GameApplication : IDisposable, ISceneLoader
 
     /// <summary>Raised after a scene was loaded, its scope installed and its objects woke.</summary>
     public event Action<Scene>? SceneLoaded;
+
+    /// <summary>
+    /// The installers of a scene a game is played in, in the order they run: the game, the player and the item
+    /// services, the in-game screens, then the monster and its anger where the scene has them.
+    /// </summary>
+    public static Type[] GameInstallers(bool monster = false, bool anger = false)
+    {
+        var installers = new List<Type> { typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller) };
+        if (monster) installers.Add(typeof(Duskhouse.AI.MonsterInstaller));
+        if (anger) installers.Add(typeof(Duskhouse.AI.AngerInstaller));
+        return installers.ToArray();
+    }
+
+    /// <summary>Fills a scene with a house of content/houses, its level (generated at the game's start) and the game around it.</summary>
+    public void BuildHouse(Scene scene, string houseName) =>
+        GameScene.BuildHouse(scene, Options, houseName, ApplicationScope.Resolve<ContentLibrary>(),
+            ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>());
 
     /// <summary>Switches scenes at the end of the current frame, as a scene load does in an engine; the last request of a frame wins.</summary>
     public void LoadScene(string name)

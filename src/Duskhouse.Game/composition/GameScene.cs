@@ -5,6 +5,7 @@ using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.UI;
 using Duskhouse.Player;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 using Duskhouse.UI;
 
 namespace Duskhouse.Composition;
@@ -45,10 +46,9 @@ public static class GameScene
         }
         var spawn = start!.SpawnPoint!;
         PlayerTemplate.Create(library, scene, spawn.Position, MathUtil.ToEulerDegrees(spawn.Rotation).Y);
-        scene.CreateObject("Debug room light").AddComponent<Level.DebugRoomLightKey>();
         AddGame(scene);
         AddRespawn(scene, spawn);
-        if (houseName == GameApplication.HouseSceneName) AddMonsterSpawn(scene, build);
+        if (houseName == SceneNames.House) AddMonsterSpawn(scene, build);
     }
 
     /// <summary>Where the monster is made: the room farthest from the start; its anger logic decides when it comes in.</summary>
@@ -67,7 +67,7 @@ public static class GameScene
     /// <summary>Null when <paramref name="room"/> is a room of the house <paramref name="scene"/> walks in, else the error to print.</summary>
     public static string? CheckStartRoom(string contentRoot, string? scene, string room)
     {
-        var houseName = scene == GameApplication.TutorialSceneName ? GameApplication.TutorialSceneName : GameApplication.HouseSceneName;
+        var houseName = scene == SceneNames.Tutorial ? SceneNames.Tutorial : SceneNames.House;
         var house = Level.HouseFile.LoadHouse(Path.Combine(contentRoot, Level.HouseScene.FolderName, houseName + ".yaml"));
         var ids = house.Rooms.Select(r => r.Id).ToList();
         return ids.Contains(room, StringComparer.Ordinal)
@@ -80,7 +80,6 @@ public static class GameScene
         var game = scene.CreateObject("Game");
         game.Tag = Duskhouse.Game.Game.GameTag;
         game.AddComponent<Duskhouse.Game.Game>();
-        game.AddComponent<DebugEndGameKeys>();
 
         scene.CreateObject("PlayerInitializer").AddComponent<PlayerInitializer>();
 
@@ -101,6 +100,5 @@ public static class GameScene
         canvas.Panel = UIRespawnPanel.PanelPath;
         canvas.SortOrder = -1;
         ui.AddComponent<UIRespawnPanel>().RespawnPoint = respawnPoint;
-        ui.AddComponent<DebugHealthKeys>();
     }
 }

@@ -1,3 +1,7 @@
+using System.Numerics;
+using Duskhouse.Platform;
+using Duskhouse.Platform.Physics;
+using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.UI;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Progression;
@@ -12,7 +16,7 @@ internal static class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        PlaceholderScene.BuildMenu(scene);
+        BuildHall(scene);
         var menu = scene.CreateObject("MainMenu");
         // The canvas first: it shows its panel while waking, before the screens below look for their elements.
         menu.AddComponent<UICanvas>().Panel = PanelPath;
@@ -33,5 +37,35 @@ internal static class MainMenuScene
             new QualityLevelInfo { Level = 1, Button = "quality-medium", Chooser = "quality-medium-chosen", ViewNameId = "label.quality_medium" },
             new QualityLevelInfo { Level = 2, Button = "quality-high", Chooser = "quality-high-chosen", ViewNameId = "label.quality_high" },
         };
+    }
+
+    /// <summary>A dark hall with one lamp over a door.</summary>
+    private static void BuildHall(Scene scene)
+    {
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.Transform.Position = new Vector3(0, 1.5f, -3);
+        camera.AddComponent<Camera>();
+
+        Box(scene, "Floor", new Vector3(0, -0.05f, 0), new Vector3(8, 0.1f, 8), new Color(0.15f, 0.12f, 0.1f));
+        Box(scene, "Wall", new Vector3(0, 1.5f, 2), new Vector3(8, 3f, 0.1f), new Color(0.25f, 0.22f, 0.2f));
+        Box(scene, "Door", new Vector3(0, 1f, 1.94f), new Vector3(0.9f, 2f, 0.05f), new Color(0.3f, 0.16f, 0.08f));
+
+        var lamp = scene.CreateObject("Lamp");
+        lamp.Transform.Position = new Vector3(0, 2.4f, 1.5f);
+        var light = lamp.AddComponent<Light>();
+        light.Color = new Color(0.9f, 0.7f, 0.45f);
+        light.Range = 5f;
+    }
+
+    private static void Box(Scene scene, string name, Vector3 position, Vector3 size, Color color)
+    {
+        var o = scene.CreateObject(name);
+        o.Transform.Position = position;
+        o.Transform.LocalScale = size;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Static = true;
+        r.Material.Color = color;
+        o.AddComponent<BoxCollider>();
     }
 }

@@ -1,13 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using Core.Signals;
-using Duskhouse.Composition;
 using Duskhouse.Game;
 using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.Signals;
 using Duskhouse.Platform.UI;
+using Duskhouse.Shared;
 
 namespace Duskhouse.UI;
 
@@ -19,7 +19,7 @@ public sealed class UIHouseHud : Component
 {
     /// <summary>Seconds the result stays on screen before the menu loads.</summary>
     public float ReturnDelay = 2f;
-    public string MenuSceneName = GameApplication.MenuSceneName;
+    public string MenuSceneName = SceneNames.Menu;
 
     public string DifficultId = "hud-difficult";
     public string TimeId = "hud-time";

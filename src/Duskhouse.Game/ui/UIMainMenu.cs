@@ -1,6 +1,5 @@
 using System.Collections;
 using Core.Signals;
-using Duskhouse.Composition;
 using Duskhouse.Game;
 using Duskhouse.Online;
 using Duskhouse.Platform;
@@ -11,6 +10,7 @@ using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.Signals;
 using Duskhouse.Platform.UI;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 using R3;
 
 namespace Duskhouse.UI;
@@ -26,7 +26,7 @@ public sealed class UIMainMenu : Component
     public const string RateNoEvent = "norate";
 
     /// <summary>The game scene the play command loads.</summary>
-    public string PlayerSceneName = GameApplication.HouseSceneName;
+    public string PlayerSceneName = SceneNames.House;
     /// <summary>Seconds the loading screen shows before the house loads.</summary>
     public float PlayDelay = 0.5f;
 

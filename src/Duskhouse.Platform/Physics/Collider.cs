@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.SceneGraph;
 using Jitter2.Collision.Shapes;
 using JBody = Jitter2.Dynamics.RigidBody;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhouse.Platform.Mathematics;
 
 namespace Duskhouse.Platform.Physics;
 

@@ -3,6 +3,7 @@ using Duskhouse.Desktop.Audio;
 using Duskhouse.Desktop.Hosting;
 using Duskhouse.Platform.Audio;
 using Duskhouse.Platform.Diagnostics;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Desktop.Tests.Audio;
 

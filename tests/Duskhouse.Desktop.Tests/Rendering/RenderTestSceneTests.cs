@@ -2,8 +2,11 @@ using Duskhouse.Composition;
 using Duskhouse.Desktop.Diagnostics;
 using Duskhouse.Desktop.Rendering;
 using Duskhouse.Desktop.Tests.Smoke;
+using Duskhouse.Dev;
+using Duskhouse.Dev.Demo;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Rendering;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Desktop.Tests.Rendering;
 
@@ -18,7 +21,7 @@ public sealed class RenderTestSceneTests : IDisposable
     [Fact]
     public void The_house_has_fourteen_rooms_three_lit_a_torch_and_merges_into_a_few_batches_per_room()
     {
-        using var app = new GameApplication(new GameOptions { StartScene = "render-test", DataDirectory = _dir });
+        using var app = new GameApplication(new GameOptions { StartScene = RenderTestScene.Name, DataDirectory = _dir }, new DevTools());
         var render = app.ActiveScene!.GetModule<RenderScene>();
 
         var statics = render.Renderers.Count(r => r.Static);
@@ -63,7 +66,7 @@ public sealed class RenderTestSceneTests : IDisposable
     public void In_a_window_it_is_a_dark_house_with_a_warm_lit_room_and_the_overlay_is_off()
     {
         var shot = Path.Combine(_dir, "house.png");
-        var run = ProgramProcess.Run(new[] { "--scene", "render-test", "--frames", "90", "--screenshot", shot, "--data-dir", _dir },
+        var run = ProgramProcess.Run(new[] { "--dev", "--scene", RenderTestScene.Name, "--frames", "90", "--screenshot", shot, "--data-dir", _dir },
             "xvfb-run", "-a", "-s", "-screen 0 1280x720x24");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\nstdout:\n{run.StdOut}\nstderr:\n{run.StdErr}");

@@ -15,7 +15,7 @@ public sealed class ContentSwitchTests : IDisposable
     /// <summary>A copy of the shipped content folder to change.</summary>
     private string CopyOfContent()
     {
-        var shipped = Duskhouse.Composition.ContentLocator.Find();
+        var shipped = Duskhouse.Shared.ContentLocator.Find();
         var copy = Path.Combine(_dir, "mod");
         foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
         {

@@ -1,3 +1,4 @@
+using Duskhouse.Shared;
 using System.Text.RegularExpressions;
 using Duskhouse.Composition;
 using Duskhouse.Desktop.Diagnostics;
@@ -46,10 +47,10 @@ public sealed partial class ProgramRunTests : IDisposable
 
     public static TheoryData<string, string> RefusedByTheContent => new()
     {
-        { "--scene attic", @"expected --scene to name a known scene \([^)]*placeholder[^)]*\), got 'attic'" },
+        { "--scene attic", @"expected --scene to name a known scene \([^)]*house[^)]*\), got 'attic'" },
         { "--scene house --room roof", @"expected --room to name a room of the house 'house' \(hall, [^)]*\), got 'roof'" },
         { "--room roof", @"expected --room to name a room of the house 'house' \(hall, [^)]*\), got 'roof'" },
-        { "--scene placeholder --room hall", @"expected --room with a walk in a house .*, got --scene 'placeholder'" },
+        { "--scene menu --room hall", @"expected --room with a walk in a house .*, got --scene 'menu'" },
     };
 
     [Theory]
@@ -108,6 +109,19 @@ public sealed partial class ProgramRunTests : IDisposable
         Directory.CreateDirectory(to);
         foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
             File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
+    }
+
+    [Fact]
+    public void A_development_scene_opens_only_with_dev_and_without_it_the_error_lists_the_scenes_there_are()
+    {
+        var refused = ProgramProcess.Run(new[] { "--headless", "--frames", "1", "--scene", "hunt-test", "--data-dir", _dir });
+        Assert.Equal(2, refused.ExitCode);
+        Assert.Contains("expected --scene to name a known scene (boot, house, menu, tutorial), got 'hunt-test'", refused.StdErr);
+
+        var dev = ProgramProcess.Run(new[] { "--dev", "--headless", "--frames", "30", "--scene", "hunt-test", "--data-dir", _dir });
+        Assert.True(dev.ExitCode == 0, $"exit {dev.ExitCode}\n{dev.StdErr}");
+        Assert.Matches(TimingLine(), dev.StdOut);
+        Assert.Empty(ErrorLines(File.ReadAllText(LogFile)));
     }
 
     [Fact]

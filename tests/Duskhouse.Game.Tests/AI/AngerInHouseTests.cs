@@ -1,7 +1,9 @@
 using Duskhouse.AI;
 using Duskhouse.Composition;
+using Duskhouse.Dev;
 using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Player;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.AI;
 
@@ -16,7 +18,7 @@ public sealed class AngerInHouseTests : IDisposable
     [Fact]
     public void The_anger_object_is_added_injected_and_sends_the_monster_away_until_a_phase_brings_it()
     {
-        using var app = _game.Start(GameApplication.HouseSceneName);
+        using var app = _game.Start(SceneNames.House);
         app.Scenes.Register("anger-house", scene => MonsterTestScene.Build(scene, app.Options.ContentRoot, app.ApplicationScope.Resolve<Duskhouse.Platform.Content.ContentLibrary>()),
             typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(MonsterInstaller), typeof(AngerInstaller));
         app.LoadScene("anger-house");

@@ -5,6 +5,7 @@ using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Interactables;
 using Duskhouse.Level;
 using Duskhouse.Player;
+using Duskhouse.Shared;
 using Duskhouse.UI;
 using LevelGraph;
 
@@ -31,7 +32,7 @@ public sealed class HuntInHouseTests : IDisposable
         var preferences = _game.Preferences();
         preferences.SetString(DifficultPreset.ChooseDifficultSaveParam, preset);
         preferences.Save();
-        var app = _game.Start(GameApplication.HouseSceneName);
+        var app = _game.Start(SceneNames.House);
         var scene = app.ActiveScene!;
         var game = scene.FindComponent<Game>()!;
         TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 1f);

@@ -1,8 +1,10 @@
 using Duskhouse.AI;
 using Duskhouse.Composition;
 using Duskhouse.Game.Tests.Content;
+using Duskhouse.Dev;
 using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Player;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.AI;
 
@@ -59,7 +61,7 @@ public class MonsterTestSceneTests
     public void In_the_test_scene_the_monster_walks_its_round_finds_the_player_screams_and_kills()
     {
         using var game = new TestGame();
-        using var app = game.Start(MonsterTestScene.Name);
+        using var app = game.Start(MonsterTestScene.Name, new DevTools());
         var scene = app.ActiveScene!;
         var monster = scene.FindComponent<MonsterAI>()!;
         var player = scene.FindComponent<PlayerController>()!;

@@ -12,6 +12,7 @@ using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
 using Duskhouse.Game.Tests.Player;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.AI;
 

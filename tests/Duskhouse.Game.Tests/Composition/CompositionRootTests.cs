@@ -4,6 +4,7 @@ using Duskhouse.Composition;
 using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.Signals;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.Composition;
 
@@ -35,7 +36,7 @@ public sealed class CompositionRootTests : IDisposable
         var app = new GameApplication(_game.Options());
         app.ApplicationScope.Bind<List<string>>().FromInstance(journal ?? new List<string>());
         app.Frame(Dt);
-        Assert.Equal(GameApplication.MenuSceneName, app.ActiveSceneName);
+        Assert.Equal(SceneNames.Menu, app.ActiveSceneName);
         return app;
     }
 
@@ -55,13 +56,13 @@ public sealed class CompositionRootTests : IDisposable
         var dispatcher = application.Resolve<MainThreadDispatcher>();
         var listenersAtMenu = bus.SubscriberCount<SignInSignal>();
 
-        Go(app, GameApplication.HouseSceneName);
+        Go(app, SceneNames.House);
         var firstGame = app.ActiveScope!;
         var firstUpdateManager = firstGame.Resolve<UpdateManager>();
         var firstListener = app.ActiveScene!.CreateObject("listener").AddComponent<Listener>();
         Assert.Equal(listenersAtMenu + 1, bus.SubscriberCount<SignInSignal>());
 
-        Go(app, GameApplication.MenuSceneName);
+        Go(app, SceneNames.Menu);
         Assert.True(firstGame.IsDisposed);
         Assert.False(firstUpdateManager.IsAlive);
         Assert.False(firstListener.IsAlive);
@@ -70,7 +71,7 @@ public sealed class CompositionRootTests : IDisposable
         bus.Fire(new SignInSignal());
         Assert.Empty(firstListener.Heard);
 
-        Go(app, GameApplication.HouseSceneName);
+        Go(app, SceneNames.House);
         var secondGame = app.ActiveScope!;
         Assert.NotSame(firstGame, secondGame);
         Assert.NotSame(firstUpdateManager, secondGame.Resolve<UpdateManager>());
@@ -97,7 +98,7 @@ public sealed class CompositionRootTests : IDisposable
         bus.Fire(new ChangeLanguageSignal { Code = "ru-RU" });
         Assert.Equal(new[] { "SettingsProvider ru-RU", "UIModsChoose ru-RU" }, journal);
 
-        Go(app, GameApplication.HouseSceneName);
+        Go(app, SceneNames.House);
         journal.Clear();
         bus.Fire(new ChangeLanguageSignal { Code = "en-US" });
         Assert.Empty(journal);
@@ -127,8 +128,8 @@ public sealed class CompositionRootTests : IDisposable
         app.ApplicationScope.Resolve<EventBus>().Subscribe<SceneInstallersCompletionSignal>(() => done.Add(app.World.Scenes[^1].Name));
 
         app.Frame(Dt);
-        Go(app, GameApplication.HouseSceneName);
-        Go(app, GameApplication.MenuSceneName);
+        Go(app, SceneNames.House);
+        Go(app, SceneNames.Menu);
 
         Assert.Equal(new[] { "menu", "house", "menu" }, done);
     }
@@ -176,7 +177,7 @@ public sealed class CompositionRootTests : IDisposable
         Assert.Contains("Unknown scene 'attic'", e.Message);
         Assert.Contains("house", e.Message);
         app.Frame(Dt);
-        Assert.Equal(GameApplication.MenuSceneName, app.ActiveSceneName);
+        Assert.Equal(SceneNames.Menu, app.ActiveSceneName);
     }
 
     private sealed class BrokenInstaller : SceneInstaller
@@ -196,7 +197,7 @@ public sealed class CompositionRootTests : IDisposable
         Assert.Empty(app.World.Scenes);
         Assert.Null(app.ActiveScene);
 
-        Go(app, GameApplication.MenuSceneName);
+        Go(app, SceneNames.Menu);
     }
 
     private static void PlaceholderSceneBuild(Scene scene) => scene.CreateObject("Something");

@@ -1,10 +1,10 @@
 using System.Text.Json;
 using Duskhouse.Composition;
 using Duskhouse.Online;
-using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Network;
 using Duskhouse.Platform.UI;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 using Duskhouse.UI;
 
 namespace Duskhouse.Game.Tests.Composition;
@@ -26,7 +26,7 @@ public sealed class GameFlowTests : IDisposable
     {
         using (var app = _game.Start())
         {
-            Assert.Equal(GameApplication.MenuSceneName, app.ActiveSceneName);
+            Assert.Equal(SceneNames.Menu, app.ActiveSceneName);
             var language = Find<UIChooseLanguage>(app);
             Assert.True(language.IsOpen, "a first start asks for the language");
             language.Items.Single(i => i.Language.Code == "en").Button.Click();
@@ -41,7 +41,7 @@ public sealed class GameFlowTests : IDisposable
 
             Assert.True(canvas.Find<UIButton>("play").Click());
             Assert.True(canvas.Find<UIElement>("loading-screen").ActiveSelf);
-            TestGame.Steps(app).Until("the house loading", () => app.ActiveSceneName == GameApplication.HouseSceneName, 2f);
+            TestGame.Steps(app).Until("the house loading", () => app.ActiveSceneName == SceneNames.House, 2f);
             var game = Find<Game>(app);
             TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 1f);
             Assert.Equal("difficult.easy", game.Difficult.Id);
@@ -51,9 +51,9 @@ public sealed class GameFlowTests : IDisposable
             Assert.True(player.IsLocal);
 
             app.Frame(1f);
-            TestGame.PressKey(app, Key.F9);
+            game.EndGame(true);
             Assert.False(game.IsPlaying);
-            TestGame.Steps(app).Until("the return to the menu", () => app.ActiveSceneName == GameApplication.MenuSceneName, 5f);
+            TestGame.Steps(app).Until("the return to the menu", () => app.ActiveSceneName == SceneNames.Menu, 5f);
 
             var saved = _game.SavedProfile();
             Assert.Equal(1, saved[SaveKeys.WinGamesSaveName]);
@@ -87,12 +87,12 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void A_game_given_up_counts_a_loss_and_offline_a_game_is_played_but_the_profile_does_not_change()
     {
-        using (var app = _game.Start(GameApplication.HouseSceneName))
+        using (var app = _game.Start(SceneNames.House))
         {
             var game = Find<Game>(app);
             TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 1f);
-            TestGame.PressKey(app, Key.F10);
-            TestGame.Steps(app).Until("the return to the menu", () => app.ActiveSceneName == GameApplication.MenuSceneName, 5f);
+            game.EndGame(false);
+            TestGame.Steps(app).Until("the return to the menu", () => app.ActiveSceneName == SceneNames.Menu, 5f);
             Assert.Equal(1, _game.SavedProfile()[SaveKeys.LoseGamesSaveName]);
         }
 
@@ -102,11 +102,11 @@ public sealed class GameFlowTests : IDisposable
         {
             Assert.True(Find<UICanvas>(app).Find<UIElement>("offline-notice").ActiveSelf);
             Find<UIMainMenu>(app).PlayGame();
-            TestGame.Steps(app).Until("the house loading", () => app.ActiveSceneName == GameApplication.HouseSceneName, 2f);
+            TestGame.Steps(app).Until("the house loading", () => app.ActiveSceneName == SceneNames.House, 2f);
             var game = Find<Game>(app);
             TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 1f);
-            TestGame.PressKey(app, Key.F9);
-            TestGame.Steps(app).Until("the return to the menu", () => app.ActiveSceneName == GameApplication.MenuSceneName, 5f);
+            game.EndGame(true);
+            TestGame.Steps(app).Until("the return to the menu", () => app.ActiveSceneName == SceneNames.Menu, 5f);
             Assert.Equal(0, app.ApplicationScope.Resolve<SaveGameService>().GetValue(SaveKeys.WinGamesSaveName));
         }
         Assert.Equal(before, File.ReadAllBytes(_game.ProfilePath));

@@ -1,4 +1,5 @@
 using Duskhouse.Composition;
+using Duskhouse.Dev;
 using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.UI;
 
@@ -11,7 +12,7 @@ public class LocalizedUITests
     public void A_keyed_text_in_a_game_scene_reads_the_shipped_tables_and_follows_a_language_switch()
     {
         using var game = new TestGame();
-        using var app = new GameApplication(game.Options(GameApplication.PlaceholderSceneName));
+        using var app = new GameApplication(game.Options(TestRoomScene.Name), new DevTools());
         var canvas = app.ActiveScene!.CreateObject("Canvas").AddComponent<UICanvas>();
         var label = canvas.Root.AddChild(new UIText { Key = "label.ok" });
         var localization = app.ApplicationScope.Resolve<LocalizationService>();

@@ -1,6 +1,7 @@
 using Core.Signals;
 using Duskhouse.Composition;
 using Duskhouse.Platform.Signals;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.Composition;
 
@@ -32,10 +33,10 @@ public sealed class MainThreadDispatcherTests : IDisposable
         worker.Start();
         worker.Join();
 
-        Assert.Equal(GameApplication.BootSceneName, app.ActiveSceneName);
+        Assert.Equal(SceneNames.Boot, app.ActiveSceneName);
         app.Frame(Dt); // the start-up scene has no update manager: nothing drains
         Assert.Empty(ran);
-        Assert.Equal(GameApplication.MenuSceneName, app.ActiveSceneName);
+        Assert.Equal(SceneNames.Menu, app.ActiveSceneName);
 
         app.Frame(Dt);
         Assert.Equal(new[] { "first", "signal", "second" }, ran.Select(r => r.What));
@@ -45,7 +46,7 @@ public sealed class MainThreadDispatcherTests : IDisposable
     [Fact]
     public void An_action_pushed_by_a_running_action_runs_in_the_same_drain()
     {
-        using var app = new GameApplication(_game.Options(GameApplication.MenuSceneName));
+        using var app = new GameApplication(_game.Options(SceneNames.Menu));
         var dispatcher = app.ApplicationScope.Resolve<MainThreadDispatcher>();
         var ran = new List<string>();
         dispatcher.PushAction(() =>

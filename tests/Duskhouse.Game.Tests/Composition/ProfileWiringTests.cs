@@ -1,10 +1,9 @@
 using System.Buffers;
 using Core.Signals;
-using Duskhouse.Composition;
-using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Serialization;
 using Duskhouse.Platform.Signals;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.Composition;
 
@@ -28,11 +27,11 @@ public sealed class ProfileWiringTests : IDisposable
     public void A_game_opened_directly_in_the_house_adds_to_the_saved_profile_instead_of_replacing_it()
     {
         WriteProfile((SaveKeys.WinGamesSaveName, 2), ("items.coin", 40));
-        using var app = _game.Start(GameApplication.HouseSceneName);
+        using var app = _game.Start(SceneNames.House);
         var game = app.ActiveScene!.FindComponent<Game>()!;
         TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 1f);
 
-        TestGame.PressKey(app, Key.F9);
+        game.EndGame(true);
 
         var saved = _game.SavedProfile();
         Assert.Equal(3, saved[SaveKeys.WinGamesSaveName]);

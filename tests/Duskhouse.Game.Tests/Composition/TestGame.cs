@@ -7,6 +7,7 @@ using Duskhouse.Platform.Network;
 using Duskhouse.Platform.Serialization;
 using Duskhouse.Platform.Storage;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.Composition;
 
@@ -42,10 +43,13 @@ internal sealed class TestGame : IDisposable
         },
     };
 
-    /// <summary>A new run, stepped until the first scene (the menu after the start-up scene, or the one asked for) has started.</summary>
-    public GameApplication Start(string? startScene = null)
+    /// <summary>
+    /// A new run, stepped until the first scene (the menu after the start-up scene, or the one asked for) has started;
+    /// with <paramref name="extension"/> (the development aids) beside the shipped game.
+    /// </summary>
+    public GameApplication Start(string? startScene = null, IGameExtension? extension = null)
     {
-        var app = new GameApplication(Options(startScene));
+        var app = new GameApplication(Options(startScene), extension);
         app.Frame(Dt);
         if (startScene == null) app.Frame(Dt);
         return app;

@@ -1,3 +1,4 @@
+using Duskhouse.Shared;
 using Duskhouse.Composition;
 using Duskhouse.Platform.Animation;
 using Duskhouse.Platform.Audio;

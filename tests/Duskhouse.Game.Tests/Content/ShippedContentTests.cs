@@ -3,6 +3,7 @@ using Duskhouse.Game;
 using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Localization;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.Content;
 

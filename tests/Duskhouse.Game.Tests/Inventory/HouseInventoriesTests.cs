@@ -1,8 +1,8 @@
 using Core.Inventory;
-using Duskhouse.Composition;
 using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Interactables;
 using Duskhouse.Player;
+using Duskhouse.Shared;
 using LevelGraph;
 
 namespace Duskhouse.Game.Tests.Inventory;
@@ -18,7 +18,7 @@ public sealed class HouseInventoriesTests : IDisposable
     [Fact]
     public void In_the_house_the_player_carries_a_grid_that_drops_real_items_and_the_record_a_global_tally()
     {
-        using var app = _game.Start(GameApplication.HouseSceneName);
+        using var app = _game.Start(SceneNames.House);
         app.Frame(TestGame.Dt);
         var scene = app.ActiveScene!;
         var player = scene.FindComponent<PlayerController>()!;

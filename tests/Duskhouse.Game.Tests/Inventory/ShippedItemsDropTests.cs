@@ -7,6 +7,7 @@ using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Player;
+using Duskhouse.Shared;
 using LevelGraph;
 using Duskhouse.Game.Tests.Player;
 

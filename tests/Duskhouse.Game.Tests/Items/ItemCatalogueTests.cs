@@ -1,6 +1,7 @@
 using Duskhouse.Composition;
 using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Localization;
+using Duskhouse.Shared;
 using LevelGraph;
 
 namespace Duskhouse.Game.Tests.Items;

@@ -175,7 +175,7 @@ public class RoomTrapTriggerTests
     [Fact]
     public void A_trap_handed_no_border_fades_the_one_the_shipped_HUD_holds()
     {
-        var panel = Duskhouse.UI.GameUIElements.CreateLibrary(Duskhouse.Composition.ContentLocator.Find()).Get(Duskhouse.Composition.GameScene.PanelPath).Instantiate();
+        var panel = Duskhouse.UI.GameUIElements.CreateLibrary(Duskhouse.Shared.ContentLocator.Find()).Get(Duskhouse.Composition.GameScene.PanelPath).Instantiate();
         Assert.IsType<UIImage>(panel.FindById(RoomTrapTrigger.BorderImageId));
 
         using var run = Run(AnimationCurve.Constant(0, 10, 1), timeout: 2f, hudBorder: true);

@@ -6,6 +6,7 @@ using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
+using Duskhouse.Shared;
 using LevelGraph;
 using Duskhouse.Game.Tests.Player;
 

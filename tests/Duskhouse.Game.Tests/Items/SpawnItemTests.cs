@@ -3,6 +3,7 @@ using Duskhouse.Composition;
 using Duskhouse.Interactables;
 using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Physics;
+using Duskhouse.Shared;
 using LevelGraph;
 
 namespace Duskhouse.Game.Tests.Items;

@@ -152,7 +152,7 @@ public class HouseBuilderTests
     [InlineData("tutorial", "attic", "expected --room to name a room of the house 'tutorial' (")]
     public void A_start_room_must_be_a_room_of_the_house_the_scene_walks_in(string? scene, string room, string? error)
     {
-        var result = Duskhouse.Composition.GameScene.CheckStartRoom(Duskhouse.Composition.ContentLocator.Find(), scene, room);
+        var result = Duskhouse.Composition.GameScene.CheckStartRoom(Duskhouse.Shared.ContentLocator.Find(), scene, room);
         if (error == null) Assert.Null(result);
         else Assert.StartsWith(error, result);
     }

@@ -1,8 +1,8 @@
-using Duskhouse.Composition;
 using Duskhouse.Level;
 using Duskhouse.Platform.Navigation;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.Level;
 

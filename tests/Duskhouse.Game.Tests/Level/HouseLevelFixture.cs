@@ -7,6 +7,7 @@ using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Navigation;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Shared;
 using LevelGraph;
 
 namespace Duskhouse.Game.Tests.Level;

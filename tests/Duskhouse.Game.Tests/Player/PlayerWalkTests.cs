@@ -1,39 +1,20 @@
 using System.Numerics;
 using Duskhouse.Composition;
+using Duskhouse.Dev;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Input;
 using Duskhouse.Player;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.Player;
 
 public sealed class PlayerWalkTests : PlayerFixture
 {
-    private const float Wall = 0.15f;
-
-    /// <summary>Three 6 m rooms in a row along x, with 1.2 m doorways in the two shared walls at z = 0.</summary>
-    private void ThreeRooms()
-    {
-        Floor(40);
-        for (var i = 0; i < 3; i++)
-        {
-            var cx = i * 6f;
-            Box("North wall", new Vector3(cx, 1.4f, 3), new Vector3(6, 2.8f, Wall));
-            Box("South wall", new Vector3(cx, 1.4f, -3), new Vector3(6, 2.8f, Wall));
-        }
-        Box("West wall", new Vector3(-3, 1.4f, 0), new Vector3(Wall, 2.8f, 6));
-        Box("East wall", new Vector3(15, 1.4f, 0), new Vector3(Wall, 2.8f, 6));
-        foreach (var x in new[] { 3f, 9f })
-        {
-            Box("Wall north of the door", new Vector3(x, 1.4f, 1.8f), new Vector3(Wall, 2.8f, 2.4f));
-            Box("Wall south of the door", new Vector3(x, 1.4f, -1.8f), new Vector3(Wall, 2.8f, 2.4f));
-            Box("Lintel", new Vector3(x, 2.45f, 0), new Vector3(Wall, 0.7f, 1.2f));
-        }
-    }
-
     [Fact]
     public void A_steered_player_walks_through_three_rooms_without_getting_stuck()
     {
-        ThreeRooms();
+        // The walk-test scene's rooms: three 6 m rooms along x, with 1.2 m doorways in the shared walls at z = 0.
+        WalkTestScene.BuildRooms(Scene, withFurniture: false);
         var p = Player(new Vector3(-1.5f, 0, -2f));
         // Corners of each room, then through the doorways: the walls are brushed on the way.
         var path = new[]
@@ -62,7 +43,7 @@ public sealed class PlayerWalkTests : PlayerFixture
     [Fact]
     public void Keys_walk_run_and_crouch_in_the_walk_test_scene()
     {
-        using var app = new GameApplication(new GameOptions { StartScene = "walk-test" });
+        using var app = new GameApplication(new GameOptions { StartScene = WalkTestScene.Name }, new DevTools());
         var scene = app.ActiveScene!;
         var input = Duskhouse.Game.Tests.Composition.TestGame.ShippedInput(app);
         var p = app.ActiveScope!.Resolve<PlayerController>();

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Duskhouse.Composition;
+using Duskhouse.Dev;
 using Duskhouse.Doors;
 using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Interactables;
+using Duskhouse.Level;
 using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Navigation;
@@ -10,13 +12,13 @@ using Duskhouse.Platform.Physics;
 using Duskhouse.Player;
 using Duskhouse.UI;
 using LevelGraph;
-using Step = Duskhouse.Player.KeyRunAutopilot.Step;
+using Step = Duskhouse.Dev.KeyRunAutopilot.Step;
 
 namespace Duskhouse.Game.Tests.Playthrough;
 
 /// <summary>
-/// The real house on the easiest preset with a fixed seed, played by the autopilot through the player's own buttons:
-/// the locked door first, then its generated key from its hiding place, then the door again.
+/// The key-run scene: the real house on the easiest preset with a fixed seed, played by the autopilot through the
+/// player's own buttons: the locked door first, then its generated key from its hiding place, then the door again.
 /// </summary>
 [Collection(GameRunsCollection.Name)]
 public sealed class KeyRunTests : IDisposable
@@ -25,7 +27,7 @@ public sealed class KeyRunTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    /// <summary>The house with the autopilot pressing E through the input device, run until <paramref name="until"/> or the run ends.</summary>
+    /// <summary>The key-run scene with the autopilot pressing E through the input device.</summary>
     private sealed class Run : IDisposable
     {
         private bool _press;
@@ -36,10 +38,10 @@ public sealed class KeyRunTests : IDisposable
             var prefs = game.Preferences();
             prefs.SetString(Duskhouse.Game.DifficultPreset.ChooseDifficultSaveParam, EasiestId);
             prefs.Save();
-            App = game.Start(GameApplication.HouseSceneName);
+            App = game.Start(KeyRunScene.Name, new DevTools());
             Scene = App.ActiveScene!;
             Input = TestGame.ShippedInput(App);
-            Pilot = Scene.CreateObject("Key run").AddComponent<KeyRunAutopilot>();
+            Pilot = Scene.FindComponent<KeyRunAutopilot>()!;
             Pilot.PressInteract = () => _press = true;
             // A failed run can get nowhere any more; a step that times out says where the run stood.
             Steps = new Steps(_ => Frame(), TestGame.Dt)
@@ -107,6 +109,12 @@ public sealed class KeyRunTests : IDisposable
         var door = run.Pilot.Door!;
         // What the run plays is what the generation made: this key hidden in this place, this door locked with it.
         Assert.Contains(graph.CurrentPreset!.GeneratedItems, e => ReferenceEquals(e.Value.Info, key) && ReferenceEquals(e.Value.HideZoneTarget, zone));
+        // And it is a link of the key chain the preset checker walked: the key taken from this place opens this door.
+        var level = scene.FindComponent<HouseLevel>()!;
+        var chain = PresetCheckerScene.Check(level).Chain.ToList();
+        var take = chain.FindIndex(s => s.Kind == PresetCheckerStepKind.Take && s.Item == key.Identifier && s.What == level.ZoneName(zone));
+        var open = chain.FindIndex(s => s.Kind == PresetCheckerStepKind.Open && s.Item == key.Identifier);
+        Assert.True(take >= 0 && open > take, $"the run's key and door are not a link of the chain: {string.Join("; ", chain)}");
         Assert.Same(key, door.Interactable!.RequiredItem);
         Assert.NotNull(door.GetComponent<TriggerInteract>());
         var removesKey = door.Interactable.RemoveItemAfterUse;

@@ -1,3 +1,4 @@
+using Duskhouse.Shared;
 using Duskhouse.Composition;
 using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Platform.Input;
@@ -19,7 +20,7 @@ public sealed class ProfileSaveNoticeTests : IDisposable
     {
         // Where the temporary file must go stands a folder: the system refuses the file, as it does a full disk, even to root.
         var blocker = Directory.CreateDirectory(_game.ProfilePath + ".tmp");
-        using var app = _game.Start(GameApplication.HouseSceneName);
+        using var app = _game.Start(SceneNames.House);
         var scene = app.ActiveScene!;
         var hud = scene.FindComponent<UIManager>()!;
         var game = scene.FindComponent<Game>()!;
@@ -32,7 +33,7 @@ public sealed class ProfileSaveNoticeTests : IDisposable
         Assert.Equal("Progress could not be saved. Check the free disk space.", hud.Message.Text);
         steps.Until("the notice fading", () => !hud.Message.IsVisible && game.IsPlaying, seconds: 5f);
 
-        TestGame.PressKey(app, Key.F9); // the game ends and saves: refused again, the same fault
+        game.EndGame(true); // the game ends and saves: refused again, the same fault
         Assert.False(hud.Message.IsVisible);
         Assert.False(File.Exists(_game.ProfilePath));
 

@@ -1,6 +1,8 @@
 using Duskhouse.Composition;
+using Duskhouse.Dev;
 using Duskhouse.Platform.Rendering;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.Progression;
 
@@ -11,7 +13,7 @@ public class RenderQualityBinderTests
     public void A_scene_draws_at_the_chosen_quality_and_follows_a_change_of_it()
     {
         var dir = Path.Combine(Path.GetTempPath(), "dh-quality-" + Guid.NewGuid());
-        using var app = new GameApplication(new GameOptions { StartScene = GameApplication.PlaceholderSceneName, DataDirectory = dir });
+        using var app = new GameApplication(new GameOptions { StartScene = TestRoomScene.Name, DataDirectory = dir }, new DevTools());
         var quality = app.ApplicationScope.Resolve<GraphicsQuality>();
         var render = app.ActiveScene!.GetModule<RenderScene>();
         Assert.Equal(quality.Current.RenderScale, render.Quality.RenderScale);

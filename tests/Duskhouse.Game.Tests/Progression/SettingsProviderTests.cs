@@ -1,10 +1,10 @@
 using Core.Signals;
-using Duskhouse.Composition;
 using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.Signals;
 using Duskhouse.Platform.Storage;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.Progression;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Duskhouse.Composition;
 using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Interactables;
 using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Localization;
 using Duskhouse.Player;
+using Duskhouse.Shared;
 using Duskhouse.UI;
 using LevelGraph;
 
@@ -21,7 +21,7 @@ public sealed class HouseInteractionTests : IDisposable
     [Fact]
     public void Looking_at_an_item_lights_the_crosshair_E_takes_it_G_puts_it_down_and_a_locked_box_names_its_key()
     {
-        using var app = _game.Start(GameApplication.HouseSceneName);
+        using var app = _game.Start(SceneNames.House);
         var scene = app.ActiveScene!;
         var input = TestGame.ShippedInput(app);
         var game = scene.FindComponent<Game>()!;
@@ -82,7 +82,7 @@ public sealed class HouseInteractionTests : IDisposable
     [Fact]
     public void Tab_opens_the_inventory_screen_which_moves_a_stack_and_takes_it_into_the_hands()
     {
-        using var app = _game.Start(GameApplication.HouseSceneName);
+        using var app = _game.Start(SceneNames.House);
         var scene = app.ActiveScene!;
         var input = TestGame.ShippedInput(app);
         var game = scene.FindComponent<Game>()!;

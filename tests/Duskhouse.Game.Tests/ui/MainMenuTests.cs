@@ -5,6 +5,7 @@ using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Network;
 using Duskhouse.Platform.UI;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 using Duskhouse.UI;
 
 namespace Duskhouse.Game.Tests.UI;
@@ -77,9 +78,9 @@ public sealed class MainMenuTests : IDisposable
         using (var app = _game.Start())
         {
             Assert.False(Find<UIMainMenu>(app).IsRatePromptShown);
-            app.LoadScene(GameApplication.HouseSceneName);
+            app.LoadScene(SceneNames.House);
             app.Frame(TestGame.Dt);
-            app.LoadScene(GameApplication.MenuSceneName);
+            app.LoadScene(SceneNames.Menu);
             app.Frame(TestGame.Dt);
             app.Frame(TestGame.Dt);
             var menu = Find<UIMainMenu>(app);
@@ -92,9 +93,9 @@ public sealed class MainMenuTests : IDisposable
             Assert.Equal(yes ? new[] { "https://duskhouse.example/" } : Array.Empty<string>(), _game.Pages.Opened);
             Assert.Contains(Duskhouse.Online.AnalyticsFile.ReadAll(_game.AnalyticsPath), d => d.RootElement.GetProperty("event").GetString() == logged);
 
-            app.LoadScene(GameApplication.HouseSceneName);
+            app.LoadScene(SceneNames.House);
             app.Frame(TestGame.Dt);
-            app.LoadScene(GameApplication.MenuSceneName);
+            app.LoadScene(SceneNames.Menu);
             app.Frame(TestGame.Dt);
             app.Frame(TestGame.Dt);
             Assert.False(Find<UIMainMenu>(app).IsRatePromptShown);
@@ -105,8 +106,8 @@ public sealed class MainMenuTests : IDisposable
     public void A_first_game_played_offline_does_not_make_the_rate_prompt_due()
     {
         _game.Network.Current = Reachability.NotReachable;
-        using var app = _game.Start(GameApplication.HouseSceneName);
-        app.LoadScene(GameApplication.MenuSceneName);
+        using var app = _game.Start(SceneNames.House);
+        app.LoadScene(SceneNames.Menu);
         app.Frame(TestGame.Dt);
         app.Frame(TestGame.Dt);
         Assert.False(Find<UIMainMenu>(app).IsRatePromptShown);

@@ -6,6 +6,7 @@ using Duskhouse.Platform.Network;
 using Duskhouse.Platform.UI;
 using Duskhouse.Player;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 using Duskhouse.UI;
 
 namespace Duskhouse.Game.Tests.UI;
@@ -22,7 +23,7 @@ public sealed class RespawnPanelTests : IDisposable
 
     private static (GameApplication App, Game Game, PlayerController Player, UIRespawnPanel Panel) House(TestGame game)
     {
-        var app = game.Start(GameApplication.HouseSceneName);
+        var app = game.Start(SceneNames.House);
         var g = Find<Game>(app);
         TestGame.Steps(app).Until("the game starting", () => g.IsPlaying, 1f);
         return (app, g, Find<PlayerController>(app), Find<UIRespawnPanel>(app));
@@ -68,7 +69,7 @@ public sealed class RespawnPanelTests : IDisposable
         Assert.True(player.IsDied);
         TestGame.Steps(app).Until("the end of the game", () => !game.IsPlaying, 2f);
         Assert.False(panel.IsOfferShown);
-        TestGame.Steps(app).Until("the return to the menu", () => app.ActiveSceneName == GameApplication.MenuSceneName, 6f);
+        TestGame.Steps(app).Until("the return to the menu", () => app.ActiveSceneName == SceneNames.Menu, 6f);
         Assert.Equal(1, _game.SavedProfile()[SaveKeys.LoseGamesSaveName]);
     }
 

@@ -1,4 +1,5 @@
 using Duskhouse.Composition;
+using Duskhouse.Dev;
 using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.UI;
@@ -16,7 +17,7 @@ public sealed class UILocalizedTextTests : IDisposable
     [Fact]
     public void A_localized_text_from_a_panel_is_translated_when_its_scene_starts_follows_the_language_and_set_text_keeps_a_text()
     {
-        using var app = _game.Start(GameApplication.PlaceholderSceneName);
+        using var app = _game.Start(TestRoomScene.Name, new DevTools());
         var reader = new Duskhouse.Platform.UI.Panels.UIPanelReader(GameUIElements.Register(new Duskhouse.Platform.UI.Panels.UIElementTypes()));
         var panel = reader.Parse("""
             elements:
@@ -50,7 +51,7 @@ public sealed class UILocalizedTextTests : IDisposable
     [InlineData("de-DE", "en")]
     public void The_system_language_maps_english_and_russian_and_anything_else_to_the_default(string culture, string code)
     {
-        using var app = _game.Start(GameApplication.PlaceholderSceneName);
+        using var app = _game.Start(TestRoomScene.Name, new DevTools());
         var manager = app.ApplicationScope.Resolve<UILocalizationManager>();
         Assert.Equal(code, manager.GetCodeFromSystemLang(new System.Globalization.CultureInfo(culture)));
     }

@@ -4,6 +4,7 @@ using Duskhouse.Platform.Animation;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Shared;
 
 namespace Duskhouse.AI;
 

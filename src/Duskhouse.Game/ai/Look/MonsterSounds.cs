@@ -1,5 +1,6 @@
 using Duskhouse.Platform.Audio;
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Shared;
 
 namespace Duskhouse.AI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Duskhouse.Composition;
 using Duskhouse.Doors;
 using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Game.Tests.Level;
@@ -11,6 +10,7 @@ using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
 using Duskhouse.Game.Tests.Player;
+using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.Doors;
 

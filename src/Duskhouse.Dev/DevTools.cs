@@ -1,0 +1,40 @@
+using Duskhouse.Composition;
+using Duskhouse.Dev.Demo;
+using Duskhouse.Platform.Content;
+using Duskhouse.Platform.UI.Panels;
+
+namespace Duskhouse.Dev;
+
+/// <summary>
+/// The development aids as the program's `--dev` switch, the tests and the benchmarks add them to the game: the
+/// development scenes, and the debug keys in every scene a game is played in.
+/// </summary>
+public sealed class DevTools : IGameExtension
+{
+    private static readonly Type[] Keys = { typeof(DebugKeysInstaller) };
+
+    public IReadOnlyList<Type> GameSceneInstallers => Keys;
+
+    public void RegisterScenes(GameApplication app)
+    {
+        var options = app.Options;
+        var game = GameApplication.GameInstallers();
+        var scenes = app.Scenes;
+        ContentLibrary Library() => app.ApplicationScope.Resolve<ContentLibrary>();
+        scenes.Register(TestRoomScene.Name, TestRoomScene.Build);
+        scenes.Register(WalkTestScene.Name, scene => WalkTestScene.Build(scene, Library()), [.. game, .. Keys]);
+        scenes.Register(RigGalleryScene.Name, scene => RigGalleryScene.Build(scene, options.ContentRoot));
+        scenes.Register(UiGalleryScene.Name, scene => UiGalleryScene.Build(scene, app.ApplicationScope.Resolve<UIPanelLibrary>()));
+        scenes.Register(UiHudBenchScene.Name, UiHudBenchScene.Build);
+        scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
+        scenes.Register(ItemGalleryScene.Name, scene => ItemGalleryScene.Build(scene, Library()));
+        scenes.Register(MonsterTestScene.Name, scene => MonsterTestScene.Build(scene, options.ContentRoot, Library()),
+            [.. GameApplication.GameInstallers(monster: true), .. Keys]);
+        scenes.Register(HuntTestScene.Name, scene => HuntTestScene.Build(scene, app),
+            [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
+        scenes.Register(KeyRunScene.Name, scene => KeyRunScene.Build(scene, app),
+            [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
+        scenes.Register(DeathTestScene.Name, scene => DeathTestScene.Build(scene, options, Library()), [.. game, .. Keys]);
+        scenes.Register(DoorTestScene.SceneName, scene => DoorTestScene.Build(scene, options.ContentRoot, Library()), [.. game, .. Keys]);
+    }
+}

@@ -1,9 +1,0 @@
-namespace Duskhouse.Composition;
-
-/// <summary>Switches scenes by name at the end of the current frame; bound in the application scope.</summary>
-public interface ISceneLoader
-{
-    string? ActiveSceneName { get; }
-
-    void LoadScene(string name);
-}

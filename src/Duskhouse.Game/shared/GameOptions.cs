@@ -1,0 +1,35 @@
+using Duskhouse.Platform.Injection;
+
+namespace Duskhouse.Shared;
+
+/// <summary>How the program was started: where content and data live, the seed, the first scene.</summary>
+public sealed record GameOptions
+{
+    /// <summary>The content/ folder of the game.</summary>
+    public string ContentRoot { get; init; } = ContentLocator.Find();
+
+    /// <summary>The persistent-data folder; null for the user's data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Fixed seed for every random draw of the run; null picks one from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The scene to open first; null for the normal start (boot, then the menu).</summary>
+    public string? StartScene { get; init; }
+
+    /// <summary>The room of the house the player starts in instead of the house's own start room (--room).</summary>
+    public string? StartRoom { get; init; }
+
+    /// <summary>Every room of a house starts with its light off (--dark).</summary>
+    public bool DarkRooms { get; init; }
+
+    /// <summary>Treat the machine as having no network: the profile neither changes nor is saved (--offline).</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>
+    /// Bindings made in the application scope before the game's own, which then leave out their default for what is
+    /// bound here: the network as the game sees it (IReachabilitySource) and the browser (IWebPageOpener).
+    /// Tests use it to run the real game against a network and a browser of their own.
+    /// </summary>
+    public Action<DiContainer>? ApplicationBindings { get; init; }
+}
