@@ -25,6 +25,12 @@ public sealed class DebugEndGameKeys : Component
     // From the start, so the input samples the keys from the scene's first frame on.
     protected override void Awake() => _input = Scene.GetModule<InputSystem>();
 
+    // The HUD keeps the line of these keys hidden in the shipped game.
+    protected override void Start()
+    {
+        if (Scene.FindComponent<Duskhouse.UI.UIHouseHud>()?.Hint is { } hint) hint.SetActive(true);
+    }
+
     protected override void Update()
     {
         if (!_game.IsPlaying || _input == null) return;

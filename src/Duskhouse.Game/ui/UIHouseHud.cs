@@ -23,6 +23,7 @@ public sealed class UIHouseHud : Component
 
     public string DifficultId = "hud-difficult";
     public string TimeId = "hud-time";
+    /// <summary>A line of key hints at the bottom, hidden unless something (the development keys) shows it.</summary>
     public string HintId = "hud-hint";
     public string ResultId = "hud-result";
 
@@ -31,6 +32,9 @@ public sealed class UIHouseHud : Component
     private LocalizationService _localization = null!;
     private UIText? _difficult, _time, _result;
     private UIElement? _hint;
+
+    /// <summary>The bottom line of hints; hidden again when the game ends.</summary>
+    public UIElement? Hint => _hint;
     private int _shownSeconds = -1;
 
     public bool IsReturning { get; private set; }

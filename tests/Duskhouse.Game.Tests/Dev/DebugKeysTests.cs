@@ -34,6 +34,7 @@ public sealed class DebugKeysTests : IDisposable
         foreach (var key in new[] { Key.F7, Key.F8, Key.F9, Key.F10 }) TestGame.PressKey(app, key);
 
         Assert.Null(app.ActiveScene.Find(DebugKeysInstaller.ObjectName));
+        Assert.False(app.ActiveScene.FindComponent<Duskhouse.UI.UIHouseHud>()!.Hint!.ActiveSelf, "the HUD names no debug keys");
         Assert.True(game.IsPlaying);
         Assert.Equal(player.DefaultHealth, player.Health);
         Assert.All(rooms, r => Assert.False(r.LightSwitch!.IsLightEnabled));
@@ -48,6 +49,7 @@ public sealed class DebugKeysTests : IDisposable
         using var _app = app;
         bool? ended = null;
         game.OnEndGame += hasEscaped => ended = hasEscaped;
+        Assert.True(app.ActiveScene!.FindComponent<Duskhouse.UI.UIHouseHud>()!.Hint!.ActiveSelf, "the HUD names the keys");
 
         TestGame.PressKey(app, key);
 
