@@ -52,7 +52,7 @@ public sealed class AIMonsterAngry : Component
     private MonsterAI _monster = null!;
     private Game.Game? _game;
     private PlayerController _player = null!;
-    private DiContainer? _container;
+    private DiContainer _container = null!;
     private RandomService? _random;
     private readonly Action[] _actions;
     private readonly Action[] _openedDoorActions;
@@ -84,14 +84,14 @@ public sealed class AIMonsterAngry : Component
     private float Now => Scene.Time.Time;
     private RandomService Random => _random ?? Scene.Tweens().Random;
 
-    public void Construct(MonsterAI monster, [InjectOptional] Game.Game? game, PlayerController player,
-        [InjectOptional] DiContainer? container, EventBus signalBus)
+    public void Construct(MonsterAI monster, Game.Game? game, PlayerController player,
+        DiContainer container, EventBus signalBus)
     {
         _monster = monster;
         _game = game;
         _player = player;
         _container = container;
-        _random = container?.TryResolve<RandomService>();
+        _random = container.TryResolve<RandomService>();
         player.OnBeginInteract += OnPlayerBeginInteract;
         player.OnRoomChanged += OnPlayerChangeRoom;
         if (game != null) game.OnEndGame += OnGameEnded;
@@ -100,9 +100,8 @@ public sealed class AIMonsterAngry : Component
 
     protected override void Start()
     {
-        if (_container != null)
-            foreach (var noise in Scene.FindComponents<InteractFillAngry>(includeInactive: true))
-                _container.Inject(noise);
+        foreach (var noise in Scene.FindComponents<InteractFillAngry>(includeInactive: true))
+            _container.Inject(noise);
         if (HideAtStart) HideMonster();
     }
 
