@@ -34,7 +34,7 @@ public sealed class DevTools : IGameExtension
             [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
         scenes.Register(KeyRunScene.Name, scene => KeyRunScene.Build(scene, app),
             [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
-        scenes.Register(DeathTestScene.Name, scene => DeathTestScene.Build(scene, options, Library()), [.. game, .. Keys]);
+        scenes.Register(DeathTestScene.Name, scene => DeathTestScene.Build(scene, app), [.. game, .. Keys]);
         scenes.Register(DoorTestScene.SceneName, scene => DoorTestScene.Build(scene, options.ContentRoot, Library()), [.. game, .. Keys]);
     }
 }

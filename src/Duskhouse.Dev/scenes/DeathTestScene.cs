@@ -1,6 +1,5 @@
 using System.Collections;
 using Duskhouse.Composition;
-using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
@@ -16,9 +15,9 @@ public static class DeathTestScene
 {
     public const string Name = "death-test";
 
-    public static void Build(Scene scene, GameOptions options, ContentLibrary library)
+    public static void Build(Scene scene, GameApplication app)
     {
-        GameScene.BuildHouse(scene, options, SceneNames.House, library);
+        app.BuildHouse(scene, SceneNames.House);
         scene.CreateObject("Death timer").AddComponent<DeathTimer>();
     }
 

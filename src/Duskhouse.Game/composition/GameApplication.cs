@@ -79,7 +79,7 @@ public sealed class GameApplication : IDisposable, ISceneLoader
     /// <summary>Fills a scene with a house of content/houses, its level (generated at the game's start) and the game around it.</summary>
     public void BuildHouse(Scene scene, string houseName) =>
         GameScene.BuildHouse(scene, Options, houseName, ApplicationScope.Resolve<ContentLibrary>(),
-            ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>());
+            ApplicationScope.Resolve<Duskhouse.Platform.Audio.AudioClipLibrary>());
 
     /// <summary>Switches scenes at the end of the current frame, as a scene load does in an engine; the last request of a frame wins.</summary>
     public void LoadScene(string name)

@@ -19,7 +19,7 @@ public static class GameScene
     public const string PanelPath = "ui/house.yaml";
 
     public static void BuildHouse(Scene scene, GameOptions options, string houseName, ContentLibrary library,
-        Duskhouse.Platform.Audio.AudioClipLibrary? clips = null)
+        Duskhouse.Platform.Audio.AudioClipLibrary clips)
     {
         var build = Level.HouseScene.Build(scene, options.ContentRoot, houseName, placeCamera: false);
         // The level graph of the house (rooms, links, hiding places, presets) when its level data is loaded.

@@ -112,7 +112,7 @@ public class MonsterSkinTests : MonsterFixture
         typeof(WeaponSkinAnimsProvider).GetField("_data", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
             .SetValue(anims, new List<WeaponSkinAnimsProvider.SkinData> { new() { SkinId = "weapon.hook", AttackStateNames = { "Attack2" }, MonsterFatalityActionName = "TakeAndDrop" } });
         Scope.Container.Bind<SkinProvider>().WithId("skin.monster_weapon").FromInstance(provider);
-        Scope.Container.Bind<WeaponSkinAnimsProvider>().FromInstance(anims);
+        Scope.WeaponSkinAnims = anims;
         Chosen("skin.monster_weapon", "weapon.hook");
 
         var monster = Dressed();

@@ -1,13 +1,15 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Duskhouse.Composition;
+using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Signals;
 
 namespace Duskhouse.Game.Tests.Architecture;
 
 /// <summary>
-/// Construct is the one injection point of a class, and what it asks for it needs: a parameter with a default would
-/// let a missing binding pass silently (a message or a sound dropped) instead of raising the container's error.
+/// Construct is the one injection point of a class, and what it asks for it needs: a parameter with a default, or one
+/// the container is told to leave empty, would let a missing binding pass silently (a message or a sound dropped)
+/// instead of raising the container's error. What a scene may lack is bound by tag and asked for as a nullable type.
 /// </summary>
 public class ConstructRulesTests
 {
@@ -17,7 +19,7 @@ public class ConstructRulesTests
     public void No_Construct_method_of_the_game_has_an_optional_parameter()
     {
         var offenders = OptionalConstructParameters(typeof(GameApplication).Assembly);
-        Assert.True(offenders.Count == 0, "Construct parameters with a default: " + string.Join("; ", offenders));
+        Assert.True(offenders.Count == 0, "Optional Construct parameters: " + string.Join("; ", offenders));
     }
 
     [Fact]
@@ -30,11 +32,13 @@ public class ConstructRulesTests
         {
             "ConstructRulesTests+DefaultNull.Construct(broker)",
             "ConstructRulesTests+DefaultValue.Construct(count)",
+            "ConstructRulesTests+InjectMarkedOptional.Construct(broker)",
+            "ConstructRulesTests+InjectOptionalMarked.Construct(broker)",
             "ConstructRulesTests+MarkedOptional.Construct(broker)",
         }, found.Order(StringComparer.Ordinal));
     }
 
-    /// <summary>"Type.Construct(parameter)" for every parameter of a Construct method that the compiler lets a caller leave out.</summary>
+    /// <summary>"Type.Construct(parameter)" for every parameter of a Construct method that a caller or the container may leave out.</summary>
     private static List<string> OptionalConstructParameters(Assembly assembly)
     {
         var offenders = new List<string>();
@@ -43,7 +47,8 @@ public class ConstructRulesTests
         {
             if (method.Name != "Construct") continue;
             foreach (var p in method.GetParameters())
-                if (p.IsOptional || p.HasDefaultValue)
+                if (p.IsOptional || p.HasDefaultValue || p.IsDefined(typeof(InjectOptionalAttribute)) ||
+                    p.GetCustomAttribute<InjectAttribute>() is { Optional: true })
                     offenders.Add($"{type.FullName![(type.Namespace is { } ns ? ns.Length + 1 : 0)..]}.Construct({p.Name})");
         }
         return offenders;
@@ -64,8 +69,19 @@ public class ConstructRulesTests
         public void Construct([Optional] MessageBroker broker) => _ = broker;
     }
 
+    private sealed class InjectOptionalMarked
+    {
+        public void Construct([InjectOptional] MessageBroker? broker) => _ = broker;
+    }
+
+    private sealed class InjectMarkedOptional
+    {
+        public void Construct(object owner, [Inject(Optional = true)] MessageBroker? broker) => _ = (owner, broker);
+    }
+
     private sealed class Required
     {
-        public void Construct(MessageBroker broker, object owner) => _ = (broker, owner);
+        // Nullable but required: a binding by tag that may find nothing.
+        public void Construct(MessageBroker broker, object? owner) => _ = (broker, owner);
     }
 }

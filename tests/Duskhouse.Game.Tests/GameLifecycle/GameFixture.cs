@@ -23,6 +23,8 @@ internal sealed class GameFixture : IDisposable
         Mutators = new GameMutatorsProvider { Id = "mutators" };
         App = new DiContainer(null, "application");
         App.Bind<MessageBroker>().AsSingle();
+        App.Bind<EventBus>().FromInstance(Bus);
+        Bus.DeclareSignal<Core.Signals.FillAngrySignal>();
         App.Bind<IEventLogger>().FromInstance(Events);
         App.Bind<UserFolders>().FromInstance(new UserFolders(_profile.DataDir, Path.Combine(_profile.Dir, "config")));
         App.Bind<IReachabilitySource>().FromInstance(_profile.Network);
@@ -49,6 +51,8 @@ internal sealed class GameFixture : IDisposable
     public DifficultPresetProvider Presets { get; }
     public GameMutatorsProvider Mutators { get; }
     public RecordingEventLogger Events { get; } = new();
+    /// <summary>The application's signal bus, with the noise signal declared as the application declares it.</summary>
+    public EventBus Bus { get; } = new();
     public List<string> Journal { get; } = new();
     public ProfileFixture Profile => _profile;
 

@@ -75,6 +75,7 @@ internal sealed class ItemsTestInstaller : Installer
     public override void InstallBindings()
     {
         Container.Bind<Game>().FromComponentOnTaggedObject(Game.GameTag).AsSingle();
+        Container.Bind<Duskhouse.Player.PlayerController>().FromComponentOnTaggedObject(Duskhouse.Player.PlayerTemplate.PlayerTag).AsSingle();
         var source = Container.Parent!.Resolve<ObjectInfoProvider>();
         Container.Bind<ObjectInfoProvider>().FromFactory(_ => source.CreateCopy()).AsSingle();
     }

@@ -1,4 +1,5 @@
 using Duskhouse.Composition;
+using Duskhouse.Player;
 using Duskhouse.Game.Tests.GameLifecycle;
 using Duskhouse.Level;
 using Duskhouse.Platform.Content;
@@ -69,6 +70,8 @@ internal sealed class HouseLevelFixture : IDisposable
         var items = Library.GetAssets<ObjectInfoProvider>().Single().CreateCopy();
         container.BindInstance(items);
         items.Construct(container);
+        // No player in these games.
+        container.Bind<PlayerController>().FromComponentOnTaggedObject(PlayerTemplate.PlayerTag).AsSingle();
         scene.HoldNewObjects();
         var build = HouseBuilder.Build(scene, plan, furniture);
         var level = HouseLevelBuilder.Build(scene, build, data, HouseLevelTemplates.From(Library, Doors));

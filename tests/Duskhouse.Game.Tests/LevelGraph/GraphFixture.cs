@@ -45,14 +45,15 @@ internal sealed class GraphFixture : IDisposable
         var provider = new ObjectInfoProvider { Id = "items" };
         Container.BindInstance(provider);
         provider.Construct(Container);
+        // Found by their tags as the house scope finds them; this house has no game, and a player only when asked for.
+        Container.Bind<Game>().FromComponentOnTaggedObject(Game.GameTag).AsSingle();
+        Container.Bind<PlayerController>().FromComponentOnTaggedObject(PlayerTemplate.PlayerTag).AsSingle();
         if (withPlayer)
         {
             LayersHelper.Define();
-            // No game and no HUD in this house: the player's messages go nowhere.
-            Container.Bind<Game>().FromComponentOnTaggedObject(Game.GameTag).AsSingle();
+            // No HUD in this house: the player's messages go nowhere.
             Container.Bind<Duskhouse.UI.UIManager>().FromComponentOnTaggedObject(Duskhouse.UI.UIManager.GameUITag).AsSingle();
             Player = TestPlayer.Create(Scene, new Vector3(40, 0, 40), 0);
-            Container.BindInstance(Player);
         }
         var graphObject = Scene.CreateObject("Graph");
         Graph = graphObject.AddComponent<Graph>();

@@ -10,7 +10,6 @@ using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.Signals;
-using Duskhouse.Platform.Tweening;
 using Duskhouse.Player;
 using Duskhouse.Level;
 using LevelGraph;
@@ -52,8 +51,8 @@ public sealed class AIMonsterAngry : Component
     private MonsterAI _monster = null!;
     private Game.Game? _game;
     private PlayerController _player = null!;
-    private DiContainer? _container;
-    private RandomService? _random;
+    private DiContainer _container = null!;
+    private RandomService _random = null!;
     private readonly Action[] _actions;
     private readonly Action[] _openedDoorActions;
     private readonly List<RoomHorrorTrigger> _triggers = new();
@@ -82,16 +81,15 @@ public sealed class AIMonsterAngry : Component
 
     private float Complexity => _game?.ComplexityLevel ?? 0;
     private float Now => Scene.Time.Time;
-    private RandomService Random => _random ?? Scene.Tweens().Random;
 
-    public void Construct(MonsterAI monster, [InjectOptional] Game.Game? game, PlayerController player,
-        [InjectOptional] DiContainer? container, EventBus signalBus)
+    public void Construct(MonsterAI monster, Game.Game? game, PlayerController player,
+        DiContainer container, EventBus signalBus, RandomService random)
     {
         _monster = monster;
         _game = game;
         _player = player;
         _container = container;
-        _random = container?.TryResolve<RandomService>();
+        _random = random;
         player.OnBeginInteract += OnPlayerBeginInteract;
         player.OnRoomChanged += OnPlayerChangeRoom;
         if (game != null) game.OnEndGame += OnGameEnded;
@@ -100,9 +98,8 @@ public sealed class AIMonsterAngry : Component
 
     protected override void Start()
     {
-        if (_container != null)
-            foreach (var noise in Scene.FindComponents<InteractFillAngry>(includeInactive: true))
-                _container.Inject(noise);
+        foreach (var noise in Scene.FindComponents<InteractFillAngry>(includeInactive: true))
+            _container.Inject(noise);
         if (HideAtStart) HideMonster();
     }
 
@@ -184,7 +181,7 @@ public sealed class AIMonsterAngry : Component
         if (_angryValue <= min) return;
         var range = MaxAngryValue - min;
         var chance = range > 0 ? (_angryValue - min) / range : 1f;
-        if (Random.Value < chance) StartMonsterPhase();
+        if (_random.Value < chance) StartMonsterPhase();
     }
 
     /// <summary>Fills the meter to the top (for scene events).</summary>
@@ -208,7 +205,7 @@ public sealed class AIMonsterAngry : Component
         {
             yield return new WaitForSeconds(TriggerTimer);
             // Drawn from [-(doors + 1), triggers): a trigger, a door to slam, or nothing.
-            var r = Random.Range(-(_openDoors.Count + 1), _triggers.Count);
+            var r = _random.Range(-(_openDoors.Count + 1), _triggers.Count);
             if (r >= 0) _triggers[r].InvokeAction();
             else if (r >= -_openDoors.Count) _openDoors[-r - 1].Toggle();
         }
@@ -237,11 +234,11 @@ public sealed class AIMonsterAngry : Component
     public void StartRandomAction()
     {
         if (_player.CurrentRoom is Room { MonsterCanBreakIn: true })
-            _actions[Random.Range(0, _actions.Length)]();
+            _actions[_random.Range(0, _actions.Length)]();
         else StartRandomActionOpenedDoor();
     }
 
-    public void StartRandomActionOpenedDoor() => _openedDoorActions[Random.Range(0, _openedDoorActions.Length)]();
+    public void StartRandomActionOpenedDoor() => _openedDoorActions[_random.Range(0, _openedDoorActions.Length)]();
 
     /// <summary>The monster comes in just outside the player's room and heads for the player.</summary>
     public void MonsterSpawnOuside()

@@ -1,5 +1,4 @@
 using Core.Signals;
-using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.Signals;
 using Duskhouse.Player;
@@ -17,13 +16,12 @@ public sealed class InteractFillAngry : Component
     /// <summary>Whether the noise calls a present monster to the player.</summary>
     public bool CallMonsterWhenIsActive = true;
 
-    private EventBus? _signalBus;
+    private EventBus _signalBus = null!;
 
     /// <summary>Components found in the scene are injected by the anger logic when the scene starts.</summary>
-    /// <remarks>A scene without the bus (a level fixture) keeps its noise sources silent.</remarks>
-    public void Construct([InjectOptional] EventBus? signalBus) => _signalBus = signalBus;
+    public void Construct(EventBus signalBus) => _signalBus = signalBus;
 
     /// <summary>Makes the noise on behalf of <paramref name="controller"/>.</summary>
     public void Trigger(PlayerController? controller) =>
-        _signalBus?.Fire(new FillAngrySignal { FillAngry = this, Owner = controller });
+        _signalBus.Fire(new FillAngrySignal { FillAngry = this, Owner = controller });
 }

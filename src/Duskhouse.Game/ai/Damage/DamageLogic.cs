@@ -1,6 +1,5 @@
 using Duskhouse.Online;
 using Duskhouse.Platform.Animation;
-using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.SceneGraph;
 
@@ -27,7 +26,7 @@ public sealed class DamageLogic : Component
     private Animator? _animator;
     private Collider? _mainCollider;
     private readonly List<Rigidbody> _bodies = new();
-    private IEventLogger? _eventLogger;
+    private IEventLogger _eventLogger = null!;
 
     /// <summary>Raised when the ragdoll takes over.</summary>
     public event Action? OnFall;
@@ -37,7 +36,7 @@ public sealed class DamageLogic : Component
 
     public bool IsFalled => _damages >= FallDamageCount;
 
-    public void Construct([InjectOptional] IEventLogger? eventLogger) => _eventLogger = eventLogger;
+    public void Construct(IEventLogger eventLogger) => _eventLogger = eventLogger;
 
     protected override void Start()
     {
@@ -107,5 +106,5 @@ public sealed class DamageLogic : Component
     }
 
     private void LogPosition(string eventName) =>
-        _eventLogger?.LogEvent(eventName, new Dictionary<string, object?> { [PositionParam] = Transform.Position });
+        _eventLogger.LogEvent(eventName, new Dictionary<string, object?> { [PositionParam] = Transform.Position });
 }

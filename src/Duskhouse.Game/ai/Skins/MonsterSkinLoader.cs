@@ -29,7 +29,7 @@ public sealed class MonsterSkinLoader : Component
     public string SkinId => _skinId;
     public bool IsDefaultSkin => _isDefault;
 
-    public void Construct(DiContainer container, [InjectOptional] SaveGameService? saveGameService)
+    public void Construct(DiContainer container, SaveGameService saveGameService)
     {
         var provider = MonsterSkins.Provider(container, _providerId);
         if (provider == null) return;

@@ -11,17 +11,17 @@ public static class MonsterSkins
     /// The catalogue bound in the scope under <paramref name="providerId"/>, or the content asset of that id while
     /// the shop binds none; null when there is neither.
     /// </summary>
-    public static SkinProvider? Provider(DiContainer? container, string providerId)
+    public static SkinProvider? Provider(DiContainer container, string providerId)
     {
-        if (container == null || string.IsNullOrEmpty(providerId)) return null;
+        if (string.IsNullOrEmpty(providerId)) return null;
         if (container.HasBinding<SkinProvider>(providerId)) return container.ResolveId<SkinProvider>(providerId);
         var library = container.TryResolve<ContentLibrary>();
         return library != null && library.TryGetAsset<SkinProvider>(providerId, out var asset) ? asset : null;
     }
 
-    public static string ChosenSkinId(SkinProvider provider, SaveGameService? save)
+    public static string ChosenSkinId(SkinProvider provider, SaveGameService save)
     {
-        if (save != null && save.HasValue(provider.ProviderId))
+        if (save.HasValue(provider.ProviderId))
         {
             var saved = save.GetStringValue(provider.ProviderId);
             // A skin no longer in the catalogue falls back to the default rather than to nothing.

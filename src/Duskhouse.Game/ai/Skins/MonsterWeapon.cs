@@ -33,8 +33,8 @@ public sealed class MonsterWeapon : Component
     public MeshRenderer? DefaultRenderer => _renderer;
     public MeshRenderer? SkinRenderer => _skinMeshRenderer;
 
-    public void Construct(DiContainer container, [InjectOptional] SaveGameService? saveGameService,
-        [InjectOptional] WeaponSkinAnimsProvider? animsProvider)
+    public void Construct(DiContainer container, SaveGameService saveGameService,
+        WeaponSkinAnimsProvider animsProvider)
     {
         var provider = MonsterSkins.Provider(container, _providerId);
         if (provider == null)
@@ -46,7 +46,7 @@ public sealed class MonsterWeapon : Component
         if (_skinId == provider.DefaultSkinId) ShowDefault();
         else ShowSkin(provider.Find(_skinId));
 
-        if (animsProvider != null && animsProvider.HasData(_skinId) && GetComponent<AttackPlayerLogic>() is { } logic)
+        if (animsProvider.HasData(_skinId) && GetComponent<AttackPlayerLogic>() is { } logic)
         {
             var anims = animsProvider.GetById(_skinId);
             if (anims.AttackStateNames.Count > 0) logic.AttackStates = new List<string>(anims.AttackStateNames);

@@ -1,5 +1,4 @@
 using System.Collections;
-using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Runtime;
@@ -48,7 +47,7 @@ public sealed class RoomTrapTrigger : Component, ITriggerReceiver
     private Routine? _routine;
     private Tween? _borderFadeTweener;
 
-    public void Construct([InjectOptional] Game? game, RandomService random)
+    public void Construct(Game? game, RandomService random)
     {
         _game = game;
         _random = random;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Duskhouse.Game;
 using Duskhouse.Interactables;
 using Duskhouse.Platform.Diagnostics;
-using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
@@ -47,7 +46,7 @@ public sealed class Graph : Component
     private RandomService? _random;
     private GraphPreset? _currentPreset;
 
-    public void Construct(ObjectInfoProvider objectInfoProvider, [InjectOptional] Game? game, [InjectOptional] PlayerController? player,
+    public void Construct(ObjectInfoProvider objectInfoProvider, Game? game, PlayerController? player,
         DifficultPresetProvider difficultPresetProvider, RandomService random)
     {
         _objectInfoProvider = objectInfoProvider;
