@@ -21,6 +21,7 @@ public class InteractableMinigame : Component
     [Serialized] private bool _dontLockCamera = false;
 
     private PlayerController? _controller;
+    private bool _stopping;
 
     public string MinigameName { get => _minigameName; set => _minigameName = value; }
     public bool CanBeCanceled { get => _canBeCanceled; set => _canBeCanceled = value; }
@@ -54,7 +55,9 @@ public class InteractableMinigame : Component
     public void StopGame()
     {
         var controller = _controller;
-        if (controller == null) return;
+        // A cancel listener that answers with "CancelInteract" (the puzzle's own object) does not stop it twice.
+        if (controller == null || _stopping) return;
+        _stopping = true;
         controller.UnlockCamera();
         controller.UnlockMovement();
         if (_cameraPoint != null) controller.UnbindCamera();
@@ -62,6 +65,7 @@ public class InteractableMinigame : Component
         Send(_cancelListeners, InteractableObject.CancelInteractMessage, controller);
         controller.EndMinigame();
         _controller = null;
+        _stopping = false;
     }
 
     /// <summary>The puzzle is solved: the success listeners get "Interact", then the game stops.</summary>
