@@ -30,7 +30,7 @@ public sealed class SafeCodeProjector : Component
 
     public void SetupSafe(SafeLocker safeLocker) => _targetSafe = safeLocker;
 
-    protected override void Awake()
+    protected override void Start()
     {
         _hasEnabled = false;
         _watched = OwnedLightmapGroup;
