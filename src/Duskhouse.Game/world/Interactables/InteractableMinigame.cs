@@ -42,7 +42,8 @@ public class InteractableMinigame : Component
 
     public void PlayGame(PlayerController controller)
     {
-        if (_controller != null) return;
+        // A player who was frozen out of it (a death) no longer plays it, so it can be taken up again after a respawn.
+        if (_controller != null && ReferenceEquals(_controller.Minigame, this)) return;
         _controller = controller;
         controller.PlayMinigame(this);
         if (!_dontLockCamera) controller.BlockCamera();

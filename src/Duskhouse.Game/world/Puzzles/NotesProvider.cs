@@ -1,4 +1,5 @@
 using Duskhouse.Platform.Content;
+using Duskhouse.Platform.Localization;
 
 namespace Duskhouse.Puzzles;
 
@@ -10,8 +11,12 @@ public sealed class NotesProvider : ContentAsset
     /// <summary>Number of notes; their texts are "notes.note1" up to this number.</summary>
     public int Count;
 
+    private LocalizationService _localization = null!;
+
+    public void Construct(LocalizationService localization) => _localization = localization;
+
     /// <summary>The localized text of note <paramref name="index"/> (notes are numbered from 1).</summary>
-    public string GetNoteText(int index) => (NoteKeyPrefix + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)).Localize();
+    public string GetNoteText(int index) => _localization.Localize(NoteKeyPrefix + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>
     /// The order the notes of a profile are found in, from its stored seed. The draw scales by one less than the
