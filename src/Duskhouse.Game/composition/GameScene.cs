@@ -50,6 +50,8 @@ public static class GameScene
         AddGame(scene);
         AddRespawn(scene, spawn);
         AddMinigames(scene);
+        if (library != null && Level.HouseLevelBuilder.FindData(library, houseName) is { } puzzles)
+            Level.HouseLevelBuilder.PlacePuzzles(scene, build, puzzles);
         if (houseName == GameApplication.HouseSceneName) AddMonsterSpawn(scene, build);
     }
 

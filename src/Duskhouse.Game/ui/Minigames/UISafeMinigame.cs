@@ -84,7 +84,9 @@ public sealed class UISafeMinigame : Component
         _safeLocker = controller.Minigame?.GetComponent<SafeLocker>();
         _navigation.Reset(_input);
         var info = _safeLocker?.ItemInfo;
-        var show = _safeLocker != null && info != null && controller.Inventory?.HasItems(info, 1) == true;
+        // Carried in the grid or in the hands.
+        var show = _safeLocker != null && info != null &&
+                   (controller.Inventory?.HasItems(info, 1) == true || ReferenceEquals(controller.ActiveInteractable?.Info, info));
         _codePanel?.SetActive(show);
         if (show) ShowCode(_safeLocker!.Code);
     }

@@ -21,6 +21,8 @@ public sealed class CodeLocker : Component
     [Serialized] private TextMesh? _textMesh = null;
     /// <summary>The notes the digits may go to; at least four.</summary>
     [Serialized] private NoteItemTarget[] _targetNotes = Array.Empty<NoteItemTarget>();
+    /// <summary>Without listed notes: every note of the scene in this group (notes placed about the house apart from the lock).</summary>
+    [Serialized] private string _targetGroup = "";
 
     private int _rightNumber;
     private InteractableMinigame? _minigame;
@@ -32,6 +34,7 @@ public sealed class CodeLocker : Component
     public string TypedText => _typed;
     public TextMesh? TextMesh { get => _textMesh; set => _textMesh = value; }
     public NoteItemTarget[] TargetNotes { get => _targetNotes; set => _targetNotes = value; }
+    public string TargetGroup { get => _targetGroup; set => _targetGroup = value; }
     public InteractableMinigame? Minigame => _minigame;
 
     public void Construct(RandomService random) => _random = random;
@@ -40,6 +43,8 @@ public sealed class CodeLocker : Component
 
     protected override void Start()
     {
+        if (_targetNotes.Length == 0 && _targetGroup.Length > 0)
+            _targetNotes = Scene.FindComponents<NoteItemTarget>(includeInactive: true).Where(t => t.Group == _targetGroup).ToArray();
         _rightNumber = _random.Range(0, CodeLimit);
         var digits = _rightNumber.ToString(CultureInfo.InvariantCulture);
         var free = new List<NoteItemTarget>(_targetNotes.Length);

@@ -8,6 +8,8 @@ public sealed class NoteItemTarget : Component
 {
     /// <summary>The text that shows the digit.</summary>
     [Serialized] private TextMesh? _textMesh = null;
+    /// <summary>The code lock that may write on it, by that lock's target group, when the two are placed apart.</summary>
+    public string Group = "";
 
     public TextMesh? TextMesh { get => _textMesh; set => _textMesh = value; }
 
