@@ -57,7 +57,7 @@ public sealed class WorldTextLayer : IDesktopLayer
             if (distance > MaxDistance || distance < 1e-3f) continue;
             // Written on the object's XY plane, read from its +Z side.
             if (Vector3.Dot(t.Transform.Forward, toEye) <= 0) continue;
-            if (physics != null && physics.Raycast(eye, -toEye / distance, distance - 0.03f, _wallMask.Value, QueryTriggerInteraction.Ignore)) continue;
+            if (physics != null && physics.Raycast(eye, -toEye / distance, distance - 0.15f, _wallMask.Value, QueryTriggerInteraction.Ignore)) continue;
             var clip = Vector4.Transform(new Vector4(at, 1), context.ViewProjection);
             if (clip.W <= 1e-4f) continue;
             var x = (clip.X / clip.W * 0.5f + 0.5f) * context.ScreenWidth;

@@ -59,6 +59,8 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         Scenes.Register(Duskhouse.Player.DeathTestScene.Name, scene => Duskhouse.Player.DeathTestScene.Build(scene, options), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         Scenes.Register(Duskhouse.Player.KeyRunScene.Name, scene => Duskhouse.Player.KeyRunScene.Build(scene, options, ApplicationScope.Resolve<ContentLibrary>(), ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>()),
             typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller), typeof(Duskhouse.AI.AngerInstaller));
+        Scenes.Register(Duskhouse.Puzzles.PuzzleTestScene.Name, scene => Duskhouse.Puzzles.PuzzleTestScene.Build(scene, options, ApplicationScope.Resolve<ContentLibrary>(), ApplicationScope.TryResolve<Duskhouse.Platform.Audio.AudioClipLibrary>()),
+            typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller), typeof(Duskhouse.AI.MonsterInstaller), typeof(Duskhouse.AI.AngerInstaller));
         Scenes.Register(Duskhouse.Doors.DoorTestScene.SceneName, scene => Duskhouse.Doors.DoorTestScene.Build(scene, options.ContentRoot), typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller));
         LoadSceneNow(options.StartScene ?? BootSceneName);
     }

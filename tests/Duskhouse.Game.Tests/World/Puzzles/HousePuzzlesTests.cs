@@ -64,6 +64,10 @@ public sealed class HousePuzzlesTests : IDisposable
         var strongbox = scene.FindComponent<CodeLocker>()!;
         var written = scene.FindComponents<NoteItemTarget>(includeInactive: true).Where(n => n.SceneObject.ActiveSelf).ToList();
         Assert.Equal(strongbox.RightNumber.ToString(CultureInfo.InvariantCulture).Length, written.Count);
+        // A written note is drawn: its paper and its digit.
+        var render = scene.GetModule<Duskhouse.Platform.Rendering.RenderScene>();
+        Assert.All(written, n => Assert.Contains(n.TextMesh!, render.Texts));
+        Assert.All(written, n => Assert.Contains(n.SceneObject.GetComponentInChildren<Duskhouse.Platform.Rendering.MeshRenderer>()!, render.Renderers));
         Use(player, strongbox);
         Assert.Same(strongbox.Minigame, player.Minigame);
         foreach (var c in strongbox.RightNumber.ToString(CultureInfo.InvariantCulture)) TestGame.PressKey(app, Key.Alpha0 + (c - '0'));
