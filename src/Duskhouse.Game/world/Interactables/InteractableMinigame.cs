@@ -1,3 +1,4 @@
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
 
@@ -7,7 +8,7 @@ namespace Duskhouse.Interactables;
 /// The entry point of a puzzle: interacting starts it, which binds the camera and stops the player until the puzzle
 /// calls <see cref="Success"/> or the player cancels.
 /// </summary>
-public class InteractableMinigame : Component
+public class InteractableMinigame : Component, IContentChecked
 {
     /// <summary>Key of the minigame panel to show.</summary>
     [Serialized] private string _minigameName = "";
@@ -32,6 +33,11 @@ public class InteractableMinigame : Component
     public SceneObject[] SuccessListeners { get => _successListeners; set => _successListeners = value; }
     public SceneObject[] InteractListeners { get => _interactListeners; set => _interactListeners = value; }
     public SceneObject[] CancelListeners { get => _cancelListeners; set => _cancelListeners = value; }
+
+    public void CheckContent(Action<string, string> report)
+    {
+        if (_minigameName.Length == 0) report(nameof(_minigameName), "names no minigame, so no screen shows while it is played.");
+    }
 
     public void Interact(PlayerController controller) => PlayGame(controller);
 

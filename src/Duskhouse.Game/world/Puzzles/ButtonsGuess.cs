@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.SceneGraph;
 
@@ -8,7 +9,7 @@ namespace Duskhouse.Puzzles;
 /// A row of buttons to press in the order the hints show. The hints are shuffled into the drawn order when the
 /// scene starts; a wrong sequence is only revealed after the last press, when every button springs back.
 /// </summary>
-public sealed class ButtonsGuess : Component
+public sealed class ButtonsGuess : Component, IContentChecked
 {
     public ButtonsGuessItem[] Buttons = Array.Empty<ButtonsGuessItem>();
     /// <summary>One hint per button, in the buttons' order.</summary>
@@ -28,6 +29,12 @@ public sealed class ButtonsGuess : Component
     public int Current => _current;
 
     public void Construct(RandomService random) => _random = random;
+
+    public void CheckContent(Action<string, string> report)
+    {
+        if (Buttons.Length == 0) report(nameof(Buttons), "a row needs at least one button.");
+        if (Hints.Length != Buttons.Length) report(nameof(Hints), $"one hint per button: {Buttons.Length} buttons, {Hints.Length} hints.");
+    }
 
     protected override void Start()
     {

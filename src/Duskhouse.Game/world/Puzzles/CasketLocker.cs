@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskhouse.Interactables;
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.UI;
@@ -10,7 +11,7 @@ namespace Duskhouse.Puzzles;
 /// A casket locked by rings that start turned at random: it opens when every ring is turned into line with the
 /// first, to within a degree.
 /// </summary>
-public sealed class CasketLocker : Component
+public sealed class CasketLocker : Component, IContentChecked
 {
     /// <summary>The minigame that this casket solves; none takes the one on this object.</summary>
     [Serialized] private InteractableMinigame? _minigame = null;
@@ -28,6 +29,12 @@ public sealed class CasketLocker : Component
     public IReadOnlyList<CasketItem> Rings => _rings;
 
     public void Construct(RandomService random) => _random = random;
+
+    public void CheckContent(Action<string, string> report)
+    {
+        if (_items.Length == 0) report(nameof(_items), "a casket needs at least one ring.");
+        if (_dragForce <= 0) report(nameof(_dragForce), "a drag must turn the rings.");
+    }
 
     protected override void Start()
     {

@@ -1,5 +1,6 @@
 using Duskhouse.Interactables;
 using Duskhouse.Platform.Animation;
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.SceneGraph;
 
 namespace Duskhouse.Puzzles;
@@ -8,7 +9,7 @@ namespace Duskhouse.Puzzles;
 /// A tapping contest (a trap's jaws to prise open): each tap fills it, it drains by itself while played, and when
 /// full it tells its own object "OnClickerFilled".
 /// </summary>
-public sealed class ClickerInteractable : Component
+public sealed class ClickerInteractable : Component, IContentChecked
 {
     public const string FilledMessage = "OnClickerFilled";
 
@@ -39,6 +40,11 @@ public sealed class ClickerInteractable : Component
             _fillValue = Math.Min(value, 1f);
             if (_fillValue >= 1f) SendMessage(FilledMessage);
         }
+    }
+
+    public void CheckContent(Action<string, string> report)
+    {
+        if (FillPerClick <= 0) report(nameof(FillPerClick), "a tap must fill it, or it can never be won.");
     }
 
     protected override void Awake() => _minigame = GetComponent<InteractableMinigame>();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Duskhouse.Interactables;
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Diagnostics;
 using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.Rendering;
@@ -12,7 +13,7 @@ namespace Duskhouse.Puzzles;
 /// A four-digit code lock: the code is drawn when the scene starts and its digits are written, one each, on notes
 /// chosen at random about the house. Typing the code and entering it solves the minigame beside it.
 /// </summary>
-public sealed class CodeLocker : Component
+public sealed class CodeLocker : Component, IContentChecked
 {
     public const int MaxDigits = 4;
     public const int CodeLimit = 9999;
@@ -38,6 +39,14 @@ public sealed class CodeLocker : Component
     public InteractableMinigame? Minigame => _minigame;
 
     public void Construct(RandomService random) => _random = random;
+
+    public void CheckContent(Action<string, string> report)
+    {
+        if (_targetNotes.Length == 0 && _targetGroup.Length == 0)
+            report(nameof(_targetNotes), "lists no notes for the code's digits and names no target group.");
+        else if (_targetNotes.Length is > 0 and < MaxDigits)
+            report(nameof(_targetNotes), $"a code of up to {MaxDigits} digits needs {MaxDigits} notes, not {_targetNotes.Length}.");
+    }
 
     protected override void Awake() => _minigame = GetComponent<InteractableMinigame>();
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Duskhouse.Interactables;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Audio;
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.Tweening;
@@ -13,7 +14,7 @@ namespace Duskhouse.Puzzles;
 /// A combination safe: the dial turns one digit a click. The code is entered by turning to the first digit either
 /// way, then alternately the other way to each next digit; a turn against the expected direction starts over.
 /// </summary>
-public sealed class SafeLocker : Component
+public sealed class SafeLocker : Component, IContentChecked
 {
     public const int DialDigits = 10;
     public const float DegreesPerDigit = 36f;
@@ -47,6 +48,12 @@ public sealed class SafeLocker : Component
     public InteractableMinigame? Minigame => _minigame;
 
     public void Construct(RandomService random) => _random = random;
+
+    public void CheckContent(Action<string, string> report)
+    {
+        if (NumberCount < 1) report(nameof(NumberCount), $"a code needs at least one digit, not {NumberCount}.");
+        if (RotateDuration < 0) report(nameof(RotateDuration), "a click of the dial cannot take less than no time.");
+    }
 
     protected override void Awake() => _minigame = GetComponent<InteractableMinigame>();
 
