@@ -9,8 +9,8 @@ public class ContentCheckTests
     /// <summary>Refuses a span whose ends are the wrong way round: no one field can say that.</summary>
     private sealed class Span : Component, IContentChecked
     {
-        public int From;
-        public int To;
+        public int From = 0;
+        public int To = 0;
 
         public void CheckContent(Action<string, string> report)
         {

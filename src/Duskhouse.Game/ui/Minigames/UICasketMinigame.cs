@@ -19,6 +19,8 @@ public sealed class UICasketMinigame : Component
     public string RingTextId = "casket-ring";
     /// <summary>Degrees per second a ring turns at full lean.</summary>
     public float TurnSpeed = 45f;
+    /// <summary>How far the chosen ring stands up out of the casket, so the keys' choice shows in the world.</summary>
+    public float SelectedLift = 0.012f;
 
     private readonly UIMinigameNavigation _navigation = new();
     private PlayerController _controller = null!;
@@ -27,6 +29,7 @@ public sealed class UICasketMinigame : Component
     private UIText? _ringText;
     private InputSystem? _input;
     private int _selected;
+    private CasketItem? _lifted;
 
     public CasketLocker? Casket => _casket;
     /// <summary>The ring the keyboard and the pad turn.</summary>
@@ -50,6 +53,7 @@ public sealed class UICasketMinigame : Component
 
     private void OnMinigameChanged(PlayerController controller)
     {
+        Lift(null);
         _casket = controller.Minigame?.GetComponent<CasketLocker>();
         _selected = 0;
         _navigation.Reset(_input);
@@ -71,8 +75,20 @@ public sealed class UICasketMinigame : Component
 
     private void ShowRing()
     {
-        if (_ringText == null || _casket == null) return;
+        if (_casket == null) return;
+        Lift(_selected < _casket.Rings.Count ? _casket.Rings[_selected] : null);
+        if (_ringText == null) return;
         _ringText.Text = _localization.Format(RingKey, ("<N>", (_selected + 1).ToString(CultureInfo.InvariantCulture)),
             ("<MAX>", _casket.Rings.Count.ToString(CultureInfo.InvariantCulture)));
     }
+
+    private void Lift(CasketItem? ring)
+    {
+        if (ReferenceEquals(ring, _lifted)) return;
+        if (_lifted is { IsAlive: true }) _lifted.Transform.LocalPosition -= UnitUp * SelectedLift;
+        _lifted = ring;
+        if (ring != null) ring.Transform.LocalPosition += UnitUp * SelectedLift;
+    }
+
+    private static readonly System.Numerics.Vector3 UnitUp = System.Numerics.Vector3.UnitY;
 }

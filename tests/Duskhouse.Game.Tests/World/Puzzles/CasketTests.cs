@@ -107,6 +107,7 @@ public sealed class CasketTests : PuzzleFixture
     public void The_keys_choose_a_ring_with_up_and_down_and_turn_it_while_left_or_right_is_held()
     {
         var (casket, minigame, _) = Casket();
+        var heights = casket.Rings.Select(r => r.Transform.LocalPosition.Y).ToArray();
         P.BeginInteract(minigame.GetComponent<InteractableObject>()!);
         Step();
         Assert.Equal(Localization.Format(UICasketMinigame.RingKey, ("<N>", "1"), ("<MAX>", "3")), Screen.Find<UIText>("casket-ring").Text);
@@ -118,6 +119,10 @@ public sealed class CasketTests : PuzzleFixture
         Assert.Equal(1, CasketPanel.Selected);
         Assert.Equal(Localization.Format(UICasketMinigame.RingKey, ("<N>", "2"), ("<MAX>", "3")), Screen.Find<UIText>("casket-ring").Text);
 
+        // The chosen ring stands up out of the casket, and only that one.
+        var lifted = new[] { 0f, CasketPanel.SelectedLift, 0f };
+        for (var i = 0; i < 3; i++) Assert.Equal(heights[i] + lifted[i], casket.Rings[i].Transform.LocalPosition.Y, 5);
+
         var before = casket.Rings.Select(r => r.LocalYRotation).ToArray();
         Input.Device.SetKey(Key.D, true);
         Step(30);
@@ -125,5 +130,7 @@ public sealed class CasketTests : PuzzleFixture
         var turned = MathF.Abs(MathF.IEEERemainder(casket.Rings[1].LocalYRotation - before[1], 360f));
         Assert.InRange(turned, 10f, 30f);
         Assert.Equal(before[0], casket.Rings[0].LocalYRotation, 3);
+        Press(Key.Escape);
+        for (var i = 0; i < 3; i++) Assert.Equal(heights[i], casket.Rings[i].Transform.LocalPosition.Y, 5);
     }
 }
