@@ -16,6 +16,7 @@ public static class DesktopLayers
         new FlyCameraLayer(),
         new RaylibAudioLayer(),
         new DesktopInputLayer(),
+        new WorldTextLayer(),
         new UIDrawLayer(),
         new DebugViewLayer(),
         new LevelOverlayLayer(),

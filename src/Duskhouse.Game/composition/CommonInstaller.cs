@@ -28,6 +28,7 @@ public sealed class CommonInstaller : Installer
     public string StorePageObject { get; init; } = "store_page";
     public string WeaponSkinAnimsProviderObject { get; init; } = "weapon_skin_anims";
     public string ObjectInfoProviderObject { get; init; } = "items";
+    public string NotesProviderObject { get; init; } = "notes";
 
     public override void InstallBindings()
     {
@@ -101,6 +102,7 @@ public sealed class CommonInstaller : Installer
         var items = library.GetAsset<LevelGraph.ObjectInfoProvider>(ObjectInfoProviderObject);
         Container.Bind<LevelGraph.ObjectInfoProvider>().FromFactory(_ => items.CreateCopy()).AsSingle().NonLazy();
 
+        Container.Bind<Puzzles.NotesProvider>().FromInstance(library.GetAsset<Puzzles.NotesProvider>(NotesProviderObject));
         Container.Bind<StorePage>().FromInstance(library.GetAsset<StorePage>(StorePageObject));
         Container.Bind<Weapons.WeaponSkinAnimsProvider>().FromInstance(library.GetAsset<Weapons.WeaponSkinAnimsProvider>(WeaponSkinAnimsProviderObject)).NonLazy();
         if (!Container.HasBinding<IWebPageOpener>()) Container.Bind<IWebPageOpener>().To<SystemWebPageOpener>().AsSingle();

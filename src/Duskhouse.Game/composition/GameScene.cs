@@ -48,6 +48,9 @@ public static class GameScene
         PlayerTemplate.Create(library, scene, spawn.Position, MathUtil.ToEulerDegrees(spawn.Rotation).Y);
         AddGame(scene);
         AddRespawn(scene, spawn);
+        AddMinigames(scene);
+        if (Level.HouseLevelBuilder.FindData(library, houseName) is { } puzzles)
+            Level.HouseLevelBuilder.PlacePuzzles(scene, build, puzzles);
         if (houseName == SceneNames.House) AddMonsterSpawn(scene, build);
     }
 
@@ -90,6 +93,21 @@ public static class GameScene
         hud.AddComponent<UIHouseHud>();
         hud.AddComponent<UIManager>();
         hud.AddComponent<UIInventoryScreen>();
+    }
+
+    /// <summary>The minigame screen over the HUD: the puzzles' panels and the dialog box notes are read in.</summary>
+    public static void AddMinigames(Scene scene)
+    {
+        var ui = scene.CreateObject("MinigameUI");
+        var canvas = ui.AddComponent<UICanvas>();
+        canvas.Panel = UIMinigamePanel.PanelPath;
+        canvas.SortOrder = 1;
+        ui.AddComponent<UIMinigamePanel>();
+        ui.AddComponent<UIKeypadMinigame>();
+        ui.AddComponent<UISafeMinigame>();
+        ui.AddComponent<UICasketMinigame>();
+        ui.AddComponent<UIClickerMinigame>();
+        ui.AddComponent<UIHelperPanel>();
     }
 
     /// <summary>The death screen over the view, under the HUD's texts: darkness, then respawn or give up.</summary>

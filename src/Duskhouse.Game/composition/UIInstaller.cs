@@ -9,5 +9,7 @@ public sealed class UIInstaller : SceneInstaller
     {
         // Empty in scenes without the HUD object; the player then shows its messages nowhere.
         Container.Bind<UI.UIManager>().FromComponentOnTaggedObject(UI.UIManager.GameUITag).AsSingle();
+        // The dialog box lore notes are read in, on the minigame screen.
+        Container.Bind<UI.UIHelperPanel>().FromComponentInHierarchy().AsSingle();
     }
 }

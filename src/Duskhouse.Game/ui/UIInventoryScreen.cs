@@ -71,7 +71,8 @@ public sealed class UIInventoryScreen : Component
 
     protected override void Update()
     {
-        if (_input != null && _input.HasButton(InventoryButtonKey) && _input.GetButtonDown(InventoryButtonKey)) Toggle();
+        // A minigame holds the player; the grid waits until it ends.
+        if (_input != null && _player?.Minigame == null && _input.HasButton(InventoryButtonKey) && _input.GetButtonDown(InventoryButtonKey)) Toggle();
         if (IsShown && _dirty) Refresh();
     }
 

@@ -92,6 +92,7 @@ internal sealed class ContentBuilder
     /// <summary>Sets every queued field, in file order, so an instance's overrides land after its template's values.</summary>
     public void SetFields()
     {
+        var checks = new List<(IContentChecked Target, ContentError Where)>();
         foreach (var (target, fields, scope, where) in _fills)
         {
             foreach (var a in fields)
@@ -99,8 +100,17 @@ internal sealed class ContentBuilder
                 Failing = where with { Field = a.Field.Name };
                 a.Field.SetValue(target, a.Plan(scope));
             }
+            if (target is IContentChecked c && !checks.Exists(x => ReferenceEquals(x.Target, c))) checks.Add((c, where));
         }
         _fills.Clear();
+        // Once every field is set, template values and their overrides alike.
+        var problems = new List<ContentError>();
+        foreach (var (target, where) in checks)
+        {
+            Failing = where;
+            target.CheckContent((field, reason) => problems.Add(where with { Field = field, Reason = reason }));
+        }
+        if (problems.Count > 0) throw new ContentCheckFailure(problems);
         Failing = null;
     }
 }

@@ -548,6 +548,7 @@ public sealed class ContentLibrary
 
     private static ContentException BuildFailed(ContentError? where, string file, Exception e)
     {
+        if (e is ContentCheckFailure checks) return new ContentException(checks.Errors);
         var reason = $"building failed: {e.GetBaseException().GetType().Name}: {e.GetBaseException().Message}";
         return new ContentException(where == null ? new ContentError(file, 0, 0, reason) : where with { Reason = reason }, e);
     }

@@ -13,11 +13,14 @@ public sealed class RenderScene : SceneModule
     private readonly List<Light> _lights = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<LightZone> _zones = new();
+    private readonly List<TextMesh> _texts = new();
     private RenderQuality _quality = RenderQuality.High;
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<Camera> Cameras => _cameras;
+    /// <summary>Enabled texts standing in the world.</summary>
+    public IReadOnlyList<TextMesh> Texts => _texts;
     public IReadOnlyList<LightZone> Zones => _zones;
 
     public Color AmbientColor = new(0.03f, 0.03f, 0.04f);
@@ -88,6 +91,8 @@ public sealed class RenderScene : SceneModule
     internal void Remove(Light l) => _lights.Remove(l);
     internal void Add(Camera c) => _cameras.Add(c);
     internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(TextMesh t) => _texts.Add(t);
+    internal void Remove(TextMesh t) => _texts.Remove(t);
     internal void Add(LightZone z) => _zones.Add(z);
     internal void Remove(LightZone z) => _zones.Remove(z);
 }

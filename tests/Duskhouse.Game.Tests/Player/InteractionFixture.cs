@@ -8,6 +8,10 @@ namespace Duskhouse.Game.Tests.Player;
 /// <summary>The player fixture with interactable boxes and a receiver that records the messages an object gets.</summary>
 public abstract class InteractionFixture : PlayerFixture
 {
+    protected InteractionFixture(Duskhouse.Platform.Mathematics.RandomService? random = null) : base(random)
+    {
+    }
+
     /// <summary>A small box with an interactable, centred at <paramref name="center"/>.</summary>
     protected InteractableObject Interactable(string name, Vector3 center, float size = 0.2f)
     {

@@ -1,3 +1,4 @@
+using Duskhouse.Platform.Mathematics;
 using System.Numerics;
 using Duskhouse.Game.Tests.Composition;
 using Duskhouse.Platform.Physics;
@@ -12,12 +13,13 @@ public abstract class PlayerFixture : IDisposable
 {
     protected const float Frame = 1f / 60f;
 
-    protected PlayerFixture()
+    /// <param name="random">The scope's random source, for fixtures whose draws a test relies on.</param>
+    protected PlayerFixture(RandomService? random = null)
     {
         LayersHelper.Define();
         World = new World();
         Scene = World.CreateScene("player");
-        Scope = new FixtureScope(Scene);
+        Scope = new FixtureScope(Scene, random);
     }
 
     protected World World { get; }

@@ -108,6 +108,7 @@ public sealed class HouseLevelBuilder
         }
         CheckSpots(nameof(HouseLevelData.Traps), _data.Traps, typeof(TrapSpawner));
         CheckSpots(nameof(HouseLevelData.Spawners), _data.Spawners, typeof(HideZoneSpawner));
+        CheckSpots(nameof(HouseLevelData.Puzzles), _data.Puzzles, null);
         foreach (var p in _data.Presets) CheckPreset(p);
         if (_errors.Count > 0) throw new Duskhouse.Platform.Content.ContentException(_errors);
     }
@@ -127,7 +128,7 @@ public sealed class HouseLevelBuilder
         }
     }
 
-    private void CheckSpots(string field, HouseLevelSpot[] spots, Type needs)
+    private void CheckSpots(string field, HouseLevelSpot[] spots, Type? needs)
     {
         for (var i = 0; i < spots.Length; i++)
         {
@@ -141,7 +142,7 @@ public sealed class HouseLevelBuilder
             if (spot.At.Length != 2) Error(f + ".At", "write [x, z].");
             else if (!room.Contains(new Vector3(spot.At[0], room.FloorHeight, spot.At[1]))) Error(f + ".At", $"[{spot.At[0]}, {spot.At[1]}] is outside room '{spot.Room}'.");
             if (spot.Scale is { Length: not 2 }) Error(f + ".Scale", "write [x, z].");
-            if (spot.Template != null && spot.Template.GetComponent(needs) == null) Error(f + ".Template", $"'{spot.Template.Name}' has no {needs.Name}.");
+            if (needs != null && spot.Template != null && spot.Template.GetComponent(needs) == null) Error(f + ".Template", $"'{spot.Template.Name}' has no {needs.Name}.");
         }
     }
 
@@ -453,10 +454,21 @@ public sealed class HouseLevelBuilder
         }
     }
 
-    private SceneObject Place(HouseLevelSpot spot)
+    private SceneObject Place(HouseLevelSpot spot) => Place(_scene, _build, spot);
+
+    /// <summary>
+    /// The level's lock puzzles and notes, placed by the game scene once its screens are there: the puzzles speak
+    /// through them, so a level built alone (the generation's tests) leaves them out. The level data checked them.
+    /// </summary>
+    public static void PlacePuzzles(Scene scene, HouseBuild build, HouseLevelData data)
     {
-        var room = _build.Rooms[spot.Room];
-        var obj = _scene.Instantiate(spot.Template, room.Transform);
+        foreach (var spot in data.Puzzles) Place(scene, build, spot);
+    }
+
+    private static SceneObject Place(Scene scene, HouseBuild build, HouseLevelSpot spot)
+    {
+        var room = build.Rooms[spot.Room];
+        var obj = scene.Instantiate(spot.Template, room.Transform);
         obj.Transform.SetPositionAndRotation(new Vector3(spot.At[0], room.FloorHeight + spot.Y, spot.At[1]), MathUtil.FromEulerDegrees(new Vector3(0, spot.Turn, 0)));
         if (spot.Scale is { Length: 2 } s) obj.Transform.LocalScale = new Vector3(s[0], 1, s[1]);
         return obj;

@@ -1,3 +1,4 @@
+using Duskhouse.Platform.Content;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
 
@@ -7,7 +8,7 @@ namespace Duskhouse.Interactables;
 /// The entry point of a puzzle: interacting starts it, which binds the camera and stops the player until the puzzle
 /// calls <see cref="Success"/> or the player cancels.
 /// </summary>
-public class InteractableMinigame : Component
+public class InteractableMinigame : Component, IContentChecked
 {
     /// <summary>Key of the minigame panel to show.</summary>
     [Serialized] private string _minigameName = "";
@@ -21,6 +22,7 @@ public class InteractableMinigame : Component
     [Serialized] private bool _dontLockCamera = false;
 
     private PlayerController? _controller;
+    private bool _stopping;
 
     public string MinigameName { get => _minigameName; set => _minigameName = value; }
     public bool CanBeCanceled { get => _canBeCanceled; set => _canBeCanceled = value; }
@@ -32,6 +34,11 @@ public class InteractableMinigame : Component
     public SceneObject[] InteractListeners { get => _interactListeners; set => _interactListeners = value; }
     public SceneObject[] CancelListeners { get => _cancelListeners; set => _cancelListeners = value; }
 
+    public void CheckContent(Action<string, string> report)
+    {
+        if (_minigameName.Length == 0) report(nameof(_minigameName), "names no minigame, so no screen shows while it is played.");
+    }
+
     public void Interact(PlayerController controller) => PlayGame(controller);
 
     public void CancelInteract(PlayerController controller)
@@ -41,7 +48,8 @@ public class InteractableMinigame : Component
 
     public void PlayGame(PlayerController controller)
     {
-        if (_controller != null) return;
+        // A player who was frozen out of it (a death) no longer plays it, so it can be taken up again after a respawn.
+        if (_controller != null && ReferenceEquals(_controller.Minigame, this)) return;
         _controller = controller;
         controller.PlayMinigame(this);
         if (!_dontLockCamera) controller.BlockCamera();
@@ -54,7 +62,9 @@ public class InteractableMinigame : Component
     public void StopGame()
     {
         var controller = _controller;
-        if (controller == null) return;
+        // A cancel listener that answers with "CancelInteract" (the puzzle's own object) does not stop it twice.
+        if (controller == null || _stopping) return;
+        _stopping = true;
         controller.UnlockCamera();
         controller.UnlockMovement();
         if (_cameraPoint != null) controller.UnbindCamera();
@@ -62,6 +72,7 @@ public class InteractableMinigame : Component
         Send(_cancelListeners, InteractableObject.CancelInteractMessage, controller);
         controller.EndMinigame();
         _controller = null;
+        _stopping = false;
     }
 
     /// <summary>The puzzle is solved: the success listeners get "Interact", then the game stops.</summary>
