@@ -54,22 +54,6 @@ public sealed class LogSetup : IDisposable
         }
     }
 
-    /// <summary>Runs <paramref name="action"/> with nothing logged: for a throwaway start whose lines are not this run's.</summary>
-    public T Unlogged<T>(Func<T> action)
-    {
-        var console = Log.RemoveSink(_console);
-        var file = Log.RemoveSink(_fileSink);
-        try
-        {
-            return action();
-        }
-        finally
-        {
-            if (console) Log.AddSink(_console);
-            if (file) Log.AddSink(_fileSink);
-        }
-    }
-
     public void Dispose()
     {
         Log.RemoveSink(_fileSink);

@@ -89,11 +89,13 @@ public static class DesktopProgram
                 DarkRooms = options.DarkRooms,
             }, extension);
         }
+        catch (UnknownSceneException e) when (e.Scene == options.Scene)
+        {
+            // The application refuses an unknown start scene before it touches the disk.
+            return Refuse(CommandLineParser.CheckScene(e.Scene, e.Known)!);
+        }
         catch (Exception e)
         {
-            if (e is ArgumentException && options.Scene != null &&
-                logging.Unlogged(() => KnownScenes.Check(contentRoot, options.Scene, extension)) is { } sceneError)
-                return Refuse(sceneError);
             StartLogFile();
             Log.Error("The game failed to start", e);
             return ExitFailed;

@@ -26,7 +26,7 @@ public sealed class SceneCatalog
     public SceneDefinition Get(string name) =>
         _scenes.TryGetValue(name, out var definition)
             ? definition
-            : throw new ArgumentException($"Unknown scene '{name}'; known scenes: {string.Join(", ", _scenes.Keys)}.", nameof(name));
+            : throw new UnknownSceneException(name, _scenes.Keys.ToList());
 
     /// <summary>Fills a scene without its scope, for tools that only want the objects.</summary>
     public void Build(string name, Scene scene) => Get(name).Build(scene);

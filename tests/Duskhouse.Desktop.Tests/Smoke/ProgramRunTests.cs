@@ -58,7 +58,7 @@ public sealed partial class ProgramRunTests : IDisposable
     public void Switches_refused_for_what_the_content_holds_exit_2_and_write_nothing(string args, string expected)
     {
         var data = Path.Combine(_dir, "data");
-        // The scene list comes from a throwaway start in the temporary folder; it must clean up after itself too.
+        // Nothing is left in the temporary folder either.
         var temp = Directory.CreateDirectory(Path.Combine(_dir, "tmp")).FullName;
         var run = ProgramProcess.Run(new[] { "--headless", "--frames", "1" }.Concat(args.Split(' ')).Concat(new[] { "--data-dir", data }),
             new Dictionary<string, string?> { ["TMPDIR"] = temp });
