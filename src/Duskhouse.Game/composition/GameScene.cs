@@ -90,6 +90,13 @@ public static class GameScene
         hud.AddComponent<UIHouseHud>();
         hud.AddComponent<UIManager>();
         hud.AddComponent<UIInventoryScreen>();
+
+        // Over everything else once the game is over.
+        var end = scene.CreateObject("EndGameUI");
+        var endCanvas = end.AddComponent<UICanvas>();
+        endCanvas.Panel = UIEndGamePanel.PanelPath;
+        endCanvas.SortOrder = 1;
+        end.AddComponent<UIEndGamePanel>();
     }
 
     /// <summary>The death screen over the view, under the HUD's texts: darkness, then respawn or give up.</summary>
