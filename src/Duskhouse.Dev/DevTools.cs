@@ -35,6 +35,7 @@ public sealed class DevTools : IGameExtension
         scenes.Register(KeyRunScene.Name, scene => KeyRunScene.Build(scene, app),
             [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
         scenes.Register(DeathTestScene.Name, scene => DeathTestScene.Build(scene, app), [.. game, .. Keys]);
+        scenes.Register(EscapeTestScene.Name, scene => EscapeTestScene.Build(scene, app), [.. game, .. Keys]);
         scenes.Register(DoorTestScene.SceneName, scene => DoorTestScene.Build(scene, options.ContentRoot, Library()), [.. game, .. Keys]);
     }
 }

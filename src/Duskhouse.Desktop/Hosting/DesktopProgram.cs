@@ -118,6 +118,8 @@ public static class DesktopProgram
         // The program keeps running past a failing component and logs it; tests of the game want it thrown instead.
         app.World.ThrowComponentErrors = false;
         var run = new HostRun(options.Frames);
+        // Runs that a script reads (headless, or a number of frames) say how each game ended.
+        if (options.Headless || options.Frames != null) GameOutcomeLine.Attach(app, Console.Out);
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;
