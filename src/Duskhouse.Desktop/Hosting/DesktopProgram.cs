@@ -78,6 +78,8 @@ public static class DesktopProgram
         {
             if (options.StartRoom != null && GameScene.CheckStartRoom(contentRoot, options.Scene, options.StartRoom) is { } roomError)
                 return Refuse(roomError);
+            if (options.Difficulty != null && GameScene.CheckDifficulty(contentRoot, options.Difficulty) is { } difficultyError)
+                return Refuse(difficultyError);
             app = new GameApplication(new GameOptions
             {
                 ContentRoot = contentRoot,
@@ -87,6 +89,8 @@ public static class DesktopProgram
                 Offline = options.Offline,
                 StartRoom = options.StartRoom,
                 DarkRooms = options.DarkRooms,
+                Difficulty = options.Difficulty,
+                NoMonster = options.NoMonster,
             }, extension);
         }
         catch (Exception e)

@@ -48,7 +48,7 @@ public static class GameScene
         PlayerTemplate.Create(library, scene, spawn.Position, MathUtil.ToEulerDegrees(spawn.Rotation).Y);
         AddGame(scene);
         AddRespawn(scene, spawn);
-        if (houseName == SceneNames.House) AddMonsterSpawn(scene, build);
+        if (houseName == SceneNames.House && !options.NoMonster) AddMonsterSpawn(scene, build);
     }
 
     /// <summary>Where the monster is made: the room farthest from the start; its anger logic decides when it comes in.</summary>
@@ -73,6 +73,16 @@ public static class GameScene
         return ids.Contains(room, StringComparer.Ordinal)
             ? null
             : $"expected --room to name a room of the house '{houseName}' ({string.Join(", ", ids)}), got '{room}'";
+    }
+
+    /// <summary>Null when <paramref name="id"/> is the id of a difficulty preset of the content, else the error to print.</summary>
+    public static string? CheckDifficulty(string contentRoot, string id)
+    {
+        LayersHelper.Define();
+        var presets = ContentLibrary.LoadFolder(contentRoot, GameContent.Types()).GetAsset<DifficultPresetProvider>(CommonInstaller.DifficultPresetsId);
+        return presets.Ids.Contains(id, StringComparer.Ordinal)
+            ? null
+            : $"expected --difficulty to name a difficulty preset ({string.Join(", ", presets.Ids)}), got '{id}'";
     }
 
     public static void AddGame(Scene scene)

@@ -51,6 +51,8 @@ public sealed partial class ProgramRunTests : IDisposable
         { "--scene house --room roof", @"expected --room to name a room of the house 'house' \(hall, [^)]*\), got 'roof'" },
         { "--room roof", @"expected --room to name a room of the house 'house' \(hall, [^)]*\), got 'roof'" },
         { "--scene menu --room hall", @"expected --room with a walk in a house .*, got --scene 'menu'" },
+        { "--scene house --difficulty difficult.insane",
+            @"expected --difficulty to name a difficulty preset \(difficult\.tutorial, difficult\.easy, [^)]*\), got 'difficult\.insane'" },
     };
 
     [Theory]
