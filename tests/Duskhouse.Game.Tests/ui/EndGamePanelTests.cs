@@ -98,6 +98,20 @@ public sealed class EndGamePanelTests : IDisposable
     }
 
     [Fact]
+    public void An_ending_that_never_opens_the_panel_still_leads_to_it()
+    {
+        var house = Play();
+        using var _ = house.App;
+        house.Hud.EndingPanelTimeout = 0.5f;
+        house.Game.SetEnding(house.App.ApplicationScope.Resolve<ContentLibrary>().GetAsset<EndingInfo>("car"));
+        house.Game.EndGame(true);
+
+        var waited = TestGame.Steps(house.App).Until("the panel", () => house.Panel.IsShown, 2f);
+        Assert.True(waited >= 0.5f, $"opened after {waited} s, before the cut-scene had its time");
+        Assert.Equal("The way out: The car", house.Text("end-ending"));
+    }
+
+    [Fact]
     public void A_death_given_up_shows_the_loss_without_the_crosshair_over_it_and_the_button_leaves()
     {
         var house = Play();
@@ -136,18 +150,21 @@ public sealed class EndGamePanelTests : IDisposable
     }
 
     [Fact]
-    public void Offline_the_panel_shows_only_the_result_and_the_way_back_and_the_pad_s_back_button_leaves()
+    public void Offline_the_panel_shows_only_the_result_and_the_way_back_in_the_game_s_language_and_the_pad_s_back_button_leaves()
     {
         var house = Play();
         using var _ = house.App;
         _game.Network.Current = Reachability.NotReachable;
         house.Input.Device.GamepadConnected = true;
+        house.App.ApplicationScope.Resolve<LocalizationService>().SetLanguage("ru-RU");
 
         house.Game.EndGame(true); // an escape without a way out of the house (a mode's goal, a debug key)
         house.App.Frame(TestGame.Dt);
 
         Assert.True(house.Panel.IsShown, "nothing plays before the panel");
         Assert.True(house.Shown("end-escaped"));
+        Assert.Equal("Вы сбежали!", house.Text("end-escaped"));
+        Assert.Equal("Время: " + UIEndGamePanel.Clock(house.Game.PlayingTime), house.Text("end-time"));
         Assert.False(house.Shown("end-ending"));
         Assert.False(house.Shown("end-coins"));
         Assert.True(house.Panel.IsContinueShown);
