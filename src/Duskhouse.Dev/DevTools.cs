@@ -37,6 +37,7 @@ public sealed class DevTools : IGameExtension
         scenes.Register(PuzzleTestScene.Name, scene => PuzzleTestScene.Build(scene, app),
             [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
         scenes.Register(DeathTestScene.Name, scene => DeathTestScene.Build(scene, app), [.. game, .. Keys]);
+        scenes.Register(EscapeTestScene.Name, scene => EscapeTestScene.Build(scene, app), [.. game, .. Keys]);
         scenes.Register(DoorTestScene.SceneName, scene => DoorTestScene.Build(scene, options.ContentRoot, Library()), [.. game, .. Keys]);
     }
 }

@@ -43,4 +43,10 @@ public sealed class CommandLineOptions
     public string? ContentDirectory { get; init; }
     /// <summary>--dev: the development scenes and the debug keys of a game.</summary>
     public bool Dev { get; init; }
+
+    /// <summary>--difficulty: the id of the difficulty preset this run's games are played with.</summary>
+    public string? Difficulty { get; init; }
+
+    /// <summary>--no-monster (with --dev): the house is played without its monster.</summary>
+    public bool NoMonster { get; init; }
 }

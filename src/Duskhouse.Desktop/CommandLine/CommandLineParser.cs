@@ -24,23 +24,26 @@ public static class CommandLineParser
           --room ID           start a house walk in this room of the house instead of its start room
           --dark              every room of a house starts with its light off (F7 switches the current room's)
           --offline           play as if there were no network: the profile neither changes nor is saved
+          --difficulty ID     play this run's games with this difficulty preset (an id of content/game/difficulty.assets.yaml)
           --dev               add the development scenes and a game's debug keys (F7 light, F8 hit, F9 escape, F10 give up)
+          --no-monster        with --dev: the house has no monster
           --dump-profile      print the saved profile of the data folder as JSON and exit (0 printed, 1 damaged)
           --content DIR       play this content folder instead of the shipped one; it is checked first, and a
                               broken file prints one line per problem (file, line, field) and exits with 1
           --help              show this text
 
-        F11 toggles fullscreen. Exit codes: 0 done, 1 failed while running, 2 bad switches.
+        With --frames or --headless, every game that ends prints "game: escaped ENDING 12.3s" or "game: lost 12.3s"
+        (seconds of game time). F11 toggles fullscreen. Exit codes: 0 done, 1 failed while running, 2 bad switches.
         """;
 
     private static readonly string[] Switches =
-        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dev", "--dump-profile", "--help", "--content" };
+        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dev", "--dump-profile", "--help", "--content", "--difficulty", "--no-monster" };
 
     /// <summary>The scenes that are a walk in a house, the only ones --room means anything in.</summary>
     private static readonly string[] HouseScenes = { SceneNames.House, SceneNames.Tutorial };
 
     /// <summary>Switches without a value.</summary>
-    private static readonly string[] Flags = { "--headless", "--dark", "--offline", "--dev", "--dump-profile" };
+    private static readonly string[] Flags = { "--headless", "--dark", "--offline", "--dev", "--dump-profile", "--no-monster" };
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -49,8 +52,8 @@ public static class CommandLineParser
             if (a is "--help" or "-h" or "-?") return CommandLineResult.Ok(new CommandLineOptions { ShowHelp = true });
 
         int? frames = null, seed = null, fps = null;
-        string? screenshot = null, scene = null, dataDir = null, room = null, content = null;
-        bool headless = false, dark = false, offline = false, dev = false, dumpProfile = false;
+        string? screenshot = null, scene = null, dataDir = null, room = null, content = null, difficulty = null;
+        bool headless = false, dark = false, offline = false, dev = false, dumpProfile = false, noMonster = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (var i = 0; i < args.Count; i++)
@@ -83,6 +86,7 @@ public static class CommandLineParser
                     case "--offline": offline = true; break;
                     case "--dark": dark = true; break;
                     case "--dev": dev = true; break;
+                    case "--no-monster": noMonster = true; break;
                     default: dumpProfile = true; break;
                 }
                 continue;
@@ -131,6 +135,11 @@ public static class CommandLineParser
                         return CommandLineResult.Fail($"expected a folder after --data-dir, got {Shown(value)}");
                     dataDir = value;
                     break;
+                case "--difficulty":
+                    if (string.IsNullOrWhiteSpace(value))
+                        return CommandLineResult.Fail($"expected a difficulty preset id such as difficult.easy after --difficulty, got {Shown(value)}");
+                    difficulty = value;
+                    break;
                 case "--content":
                     if (string.IsNullOrWhiteSpace(value))
                         return CommandLineResult.Fail($"expected a content folder after --content, got {Shown(value)}");
@@ -144,6 +153,8 @@ public static class CommandLineParser
         if (room != null && scene != null && !HouseScenes.Contains(scene, StringComparer.Ordinal))
             return CommandLineResult.Fail(
                 $"expected --room with a walk in a house (--scene {string.Join(" or --scene ", HouseScenes)}, or no --scene), got --scene '{scene}'");
+        if (noMonster && !dev)
+            return CommandLineResult.Fail("expected --no-monster with --dev: a game without its monster is a development aid");
         if (dumpProfile && seen.Except(new[] { "--dump-profile", "--data-dir" }).FirstOrDefault() is { } other)
             return CommandLineResult.Fail($"expected --dump-profile with --data-dir only, got {other}: it prints the profile and runs no game");
 
@@ -162,6 +173,8 @@ public static class CommandLineParser
             Dev = dev,
             DumpProfile = dumpProfile,
             ContentDirectory = content,
+            Difficulty = difficulty,
+            NoMonster = noMonster,
         });
     }
 

@@ -78,6 +78,8 @@ public static class DesktopProgram
         {
             if (options.StartRoom != null && GameScene.CheckStartRoom(contentRoot, options.Scene, options.StartRoom) is { } roomError)
                 return Refuse(roomError);
+            if (options.Difficulty != null && GameScene.CheckDifficulty(contentRoot, options.Difficulty) is { } difficultyError)
+                return Refuse(difficultyError);
             app = new GameApplication(new GameOptions
             {
                 ContentRoot = contentRoot,
@@ -87,6 +89,8 @@ public static class DesktopProgram
                 Offline = options.Offline,
                 StartRoom = options.StartRoom,
                 DarkRooms = options.DarkRooms,
+                Difficulty = options.Difficulty,
+                NoMonster = options.NoMonster,
             }, extension);
         }
         catch (UnknownSceneException e) when (e.Scene == options.Scene)
@@ -120,6 +124,8 @@ public static class DesktopProgram
         // The program keeps running past a failing component and logs it; tests of the game want it thrown instead.
         app.World.ThrowComponentErrors = false;
         var run = new HostRun(options.Frames);
+        // Runs that a script reads (headless, or a number of frames) say how each game ended.
+        if (options.Headless || options.Frames != null) GameOutcomeLine.Attach(app, Console.Out);
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;

@@ -23,7 +23,8 @@ namespace Duskhouse.Composition;
 public sealed class CommonInstaller : Installer
 {
     public string LanguageInfoProviderSO { get; init; } = "languages";
-    public string DifficultPresetProviderObject { get; init; } = "difficult_presets";
+    public const string DifficultPresetsId = "difficult_presets";
+    public string DifficultPresetProviderObject { get; init; } = DifficultPresetsId;
     public string GameMutatorsProviderObject { get; init; } = "game_mutators";
     public string StorePageObject { get; init; } = "store_page";
     public string WeaponSkinAnimsProviderObject { get; init; } = "weapon_skin_anims";
@@ -95,7 +96,7 @@ public sealed class CommonInstaller : Installer
 
         Container.Bind<LanguageInfoProvider>().FromInstance(library.GetAsset<LanguageInfoProvider>(LanguageInfoProviderSO));
         var presets = library.GetAsset<DifficultPresetProvider>(DifficultPresetProviderObject);
-        Container.Bind<DifficultPresetProvider>().FromFactory(_ => presets.CreateCopy()).AsSingle().NonLazy();
+        Container.Bind<DifficultPresetProvider>().FromFactory(_ => presets.CreateCopy(options.Difficulty)).AsSingle().NonLazy();
         var mutators = library.GetAsset<GameMutatorsProvider>(GameMutatorsProviderObject);
         Container.Bind<GameMutatorsProvider>().FromFactory(_ => mutators.CreateCopy()).AsSingle().NonLazy();
 

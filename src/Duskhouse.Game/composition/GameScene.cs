@@ -51,7 +51,7 @@ public static class GameScene
         AddMinigames(scene);
         if (Level.HouseLevelBuilder.FindData(library, houseName) is { } puzzles)
             Level.HouseLevelBuilder.PlacePuzzles(scene, build, puzzles);
-        if (houseName == SceneNames.House) AddMonsterSpawn(scene, build);
+        if (houseName == SceneNames.House && !options.NoMonster) AddMonsterSpawn(scene, build);
     }
 
     /// <summary>Where the monster is made: the room farthest from the start; its anger logic decides when it comes in.</summary>
@@ -78,6 +78,16 @@ public static class GameScene
             : $"expected --room to name a room of the house '{houseName}' ({string.Join(", ", ids)}), got '{room}'";
     }
 
+    /// <summary>Null when <paramref name="id"/> is the id of a difficulty preset of the content, else the error to print.</summary>
+    public static string? CheckDifficulty(string contentRoot, string id)
+    {
+        LayersHelper.Define();
+        var presets = ContentLibrary.LoadFolder(contentRoot, GameContent.Types()).GetAsset<DifficultPresetProvider>(CommonInstaller.DifficultPresetsId);
+        return presets.Ids.Contains(id, StringComparer.Ordinal)
+            ? null
+            : $"expected --difficulty to name a difficulty preset ({string.Join(", ", presets.Ids)}), got '{id}'";
+    }
+
     public static void AddGame(Scene scene)
     {
         var game = scene.CreateObject("Game");
@@ -93,6 +103,13 @@ public static class GameScene
         hud.AddComponent<UIHouseHud>();
         hud.AddComponent<UIManager>();
         hud.AddComponent<UIInventoryScreen>();
+
+        // Over everything else once the game is over.
+        var end = scene.CreateObject("EndGameUI");
+        var endCanvas = end.AddComponent<UICanvas>();
+        endCanvas.Panel = UIEndGamePanel.PanelPath;
+        endCanvas.SortOrder = 2;
+        end.AddComponent<UIEndGamePanel>();
     }
 
     /// <summary>The minigame screen over the HUD: the puzzles' panels and the dialog box notes are read in.</summary>

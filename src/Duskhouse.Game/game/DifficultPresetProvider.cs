@@ -15,6 +15,7 @@ public sealed class DifficultPresetProvider : ContentAsset
     [Required] public DifficultPreset DefaultDifficult = null!;
 
     private DifficultPreset? _choosedDifficult;
+    private string? _runDifficultId;
     private SaveGameService _saveGameService = null!;
     private PreferencesStore _preferences = null!;
 
@@ -30,13 +31,23 @@ public sealed class DifficultPresetProvider : ContentAsset
         }
         var id = preferences.GetString(DifficultPreset.ChooseDifficultSaveParam);
         _choosedDifficult = Array.Find(AllPresets, p => p.Id == id) ?? DefaultDifficult;
+        if (_runDifficultId != null)
+            _choosedDifficult = Array.Find(AllPresets, p => p.Id == _runDifficultId)
+                ?? throw new ArgumentException($"expected a difficulty preset id ({string.Join(", ", Ids)}), got '{_runDifficultId}'");
     }
 
-    /// <summary>A fresh copy for a scope: the same presets, its own choice.</summary>
-    public DifficultPresetProvider CreateCopy()
+    /// <summary>The ids of <see cref="AllPresets"/>, in unlock order.</summary>
+    public IEnumerable<string> Ids => AllPresets.Select(p => p.Id);
+
+    /// <summary>
+    /// A fresh copy for a scope: the same presets, its own choice. With <paramref name="runDifficultId"/> (a preset
+    /// asked for on the command line) that preset is chosen for the run, and the stored choice is left as it was.
+    /// </summary>
+    public DifficultPresetProvider CreateCopy(string? runDifficultId = null)
     {
         var copy = (DifficultPresetProvider)MemberwiseClone();
         copy._choosedDifficult = null;
+        copy._runDifficultId = runDifficultId;
         return copy;
     }
 

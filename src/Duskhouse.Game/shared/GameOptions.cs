@@ -23,6 +23,15 @@ public sealed record GameOptions
     /// <summary>Every room of a house starts with its light off (--dark).</summary>
     public bool DarkRooms { get; init; }
 
+    /// <summary>
+    /// The id of the difficulty preset this run's games are played with (--difficulty), in place of the one the player
+    /// chose, which stays stored as it was; null plays the chosen one.
+    /// </summary>
+    public string? Difficulty { get; init; }
+
+    /// <summary>The house is played without its monster (--no-monster, a development aid).</summary>
+    public bool NoMonster { get; init; }
+
     /// <summary>Treat the machine as having no network: the profile neither changes nor is saved (--offline).</summary>
     public bool Offline { get; init; }
 

@@ -1,6 +1,8 @@
+using System.Collections;
 using Core.Signals;
 using Duskhouse.Game;
 using Duskhouse.Platform.Input;
+using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.Signals;
 using R3;
 using Duskhouse.Platform.SceneGraph;
@@ -12,7 +14,8 @@ namespace Duskhouse.UI;
 
 /// <summary>
 /// The house scene's screen controller: the crosshair, the message line, the interact/use/put-down buttons and the
-/// inventory screen. Other parts of the game call it to show messages and to switch these elements.
+/// inventory screen. Other parts of the game call it to show messages and to switch these elements. When the game
+/// ends it puts the in-game panel away and opens the end-of-game panel.
 /// </summary>
 public sealed class UIManager : Component
 {
@@ -43,6 +46,22 @@ public sealed class UIManager : Component
     private bool _hintsShown;
     private IDisposable? _gridSubscription;
     private SaveGameService _saveGameService = null!;
+    private Game.Game? _game;
+    private bool? _hasEscaped;
+
+    /// <summary>
+    /// The end-of-game panel opens on it: true for an escape, false for a loss (a death or a give-up). Opened before
+    /// the game ended (a scripted scene), it tells whether the player is alive.
+    /// </summary>
+    public event EndGameHandler? OnEndScreenEnabled;
+
+    public bool IsEndScreenEnabled { get; private set; }
+
+    /// <summary>
+    /// Seconds an escape through an ending waits for the ending to open the panel when its cut-scene ends, before
+    /// the panel opens anyway: a cut-scene that never says it ended must not keep the player in the house.
+    /// </summary>
+    public float EndingPanelTimeout = 20f;
 
     public PlayerController? Player => _player;
     public bool IsInteractableCrosshairShown { get; private set; }
@@ -57,9 +76,12 @@ public sealed class UIManager : Component
     /// Messages addressed to the local player (a full grid, a locked chest) go to the message line, and so does the
     /// notice that the profile could not be saved.
     /// </summary>
-    public void Construct(MessageBroker broker, SaveGameService saveGameService)
+    /// <param name="game">None in a scene that is not a game.</param>
+    public void Construct(MessageBroker broker, SaveGameService saveGameService, Game.Game? game)
     {
         _saveGameService = saveGameService;
+        _game = game;
+        if (game != null) game.OnAfterEndGame += OnAfterEndGame;
         broker.Receive<PlayerMessageSignal>()
             .Subscribe(this, static (s, self) => self.OnPlayerMessage(s)).AddTo(this);
     }
@@ -167,7 +189,38 @@ public sealed class UIManager : Component
         return "";
     }
 
-    protected override void OnDestroy() => Unsubscribe();
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        if (_game != null) _game.OnAfterEndGame -= OnAfterEndGame;
+    }
+
+    private void OnAfterEndGame(bool hasEscaped)
+    {
+        _hasEscaped = hasEscaped;
+        HideGamePanel();
+        // An ending opens the panel itself once its cut-scene is over; any other end has nothing to wait for.
+        if (!hasEscaped || _game?.TargetEnding == null) OpenEndPanel();
+        else StartRoutine(OpenEndPanelAfter(EndingPanelTimeout));
+    }
+
+    private IEnumerator OpenEndPanelAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        OpenEndPanel();
+    }
+
+    /// <summary>Opens the end-of-game panel, once: the in-game panel steps aside and <see cref="OnEndScreenEnabled"/> is raised.</summary>
+    public void OpenEndPanel()
+    {
+        if (IsEndScreenEnabled) return;
+        IsEndScreenEnabled = true;
+        HideGamePanel();
+        OnEndScreenEnabled?.Invoke(_hasEscaped ?? _player is not { IsDied: true });
+    }
+
+    /// <summary>The crosshair, the ring, the buttons and the hints go away with the whole in-game panel.</summary>
+    private void HideGamePanel() => GetComponent<UICanvas>()?.Root.SetActive(false);
 
     /// <summary>Shows the message line with an optional icon.</summary>
     public void ShowMessage(string text, string? icon) => Message.Show(text, icon);

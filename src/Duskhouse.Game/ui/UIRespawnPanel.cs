@@ -152,8 +152,6 @@ public sealed class UIRespawnPanel : Component
     {
         _busy = true;
         _offer?.SetActive(false);
-        // Back for the game's result.
-        SetGamePanel(true);
         // A game already ended another way (a debug key, a scripted end) is not counted twice.
         if (_game.IsPlaying) _game.EndGame(false);
         Fade(1f);

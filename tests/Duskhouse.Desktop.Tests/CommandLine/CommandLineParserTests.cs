@@ -37,6 +37,25 @@ public class CommandLineParserTests
         Assert.False(o.ShowHelp);
     }
 
+    public static TheoryData<string, string> AcceptedGameChoices => new()
+    {
+        // args, what the difficulty, monster and development choices read back as
+        { "", "difficulty=- no-monster=False dev=False" },
+        { "--scene house --difficulty difficult.hard", "difficulty=difficult.hard no-monster=False dev=False" },
+        { "--difficulty=difficult.easy --dev --no-monster", "difficulty=difficult.easy no-monster=True dev=True" },
+        { "--no-monster --dev --scene house", "difficulty=- no-monster=True dev=True" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AcceptedGameChoices))]
+    public void Reads_the_choices_of_the_game(string args, string expected)
+    {
+        var result = CommandLineParser.Parse(Split(args));
+        Assert.True(result.IsValid, result.Error);
+        var o = result.Options!;
+        Assert.Equal(expected, $"difficulty={o.Difficulty ?? "-"} no-monster={o.NoMonster} dev={o.Dev}");
+    }
+
     [Theory]
     [InlineData("--frames", "expected a whole number of frames above 0 after --frames, got nothing")]
     [InlineData("--frames 0", "above 0")]
@@ -72,6 +91,13 @@ public class CommandLineParserTests
     [InlineData("--headless --dump-profile", "expected --dump-profile with --data-dir only, got --headless")]
     [InlineData("--dump-profile --scene house", "got --scene")]
     [InlineData("--dump-profile --offline", "got --offline")]
+    [InlineData("--difficulty", "expected a difficulty preset id such as difficult.easy after --difficulty, got nothing")]
+    [InlineData("--difficulty= --scene house", "got ''")]
+    [InlineData("--difficulty difficult.easy --difficulty difficult.hard", "expected --difficulty at most once")]
+    [InlineData("--no-monster", "expected --no-monster with --dev: a game without its monster is a development aid")]
+    [InlineData("--scene house --no-monster --headless", "expected --no-monster with --dev")]
+    [InlineData("--no-monster=1 --dev", "expected no value after --no-monster")]
+    [InlineData("--dump-profile --difficulty difficult.easy", "got --difficulty")]
     public void Refuses_bad_switches_saying_what_was_expected(string args, string error)
     {
         var result = CommandLineParser.Parse(Split(args));
@@ -95,7 +121,7 @@ public class CommandLineParserTests
     [Fact]
     public void Help_text_names_every_switch()
     {
-        foreach (var s in new[] { "--frames N", "--screenshot FILE", "--seed N", "--scene NAME", "--data-dir DIR", "--headless", "--offline", "--room ID", "--dark", "--dump-profile", "--help" })
+        foreach (var s in new[] { "--frames N", "--screenshot FILE", "--seed N", "--scene NAME", "--data-dir DIR", "--headless", "--offline", "--room ID", "--dark", "--dump-profile", "--difficulty ID", "--no-monster", "--help" })
             Assert.Contains(s, CommandLineParser.Usage);
     }
 

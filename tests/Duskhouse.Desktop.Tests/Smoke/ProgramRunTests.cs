@@ -51,6 +51,8 @@ public sealed partial class ProgramRunTests : IDisposable
         { "--scene house --room roof", @"expected --room to name a room of the house 'house' \(hall, [^)]*\), got 'roof'" },
         { "--room roof", @"expected --room to name a room of the house 'house' \(hall, [^)]*\), got 'roof'" },
         { "--scene menu --room hall", @"expected --room with a walk in a house .*, got --scene 'menu'" },
+        { "--scene house --difficulty difficult.insane",
+            @"expected --difficulty to name a difficulty preset \(difficult\.tutorial, difficult\.easy, [^)]*\), got 'difficult\.insane'" },
     };
 
     [Theory]
@@ -122,6 +124,23 @@ public sealed partial class ProgramRunTests : IDisposable
         Assert.True(dev.ExitCode == 0, $"exit {dev.ExitCode}\n{dev.StdErr}");
         Assert.Matches(TimingLine(), dev.StdOut);
         Assert.Empty(ErrorLines(File.ReadAllText(LogFile)));
+    }
+
+    [Theory]
+    [InlineData("--scene escape-test", @"^game: escaped front_door (\d+\.\d)s$", 1.0)]
+    [InlineData("--scene death-test --offline", @"^game: lost (\d+\.\d)s$", 2.0)]
+    public void A_headless_run_prints_one_line_for_the_end_of_its_game(string args, string line, double atLeast)
+    {
+        // The escape ends by itself after a second; offline the death after a second ends the game a second later.
+        var run = ProgramProcess.Run(new[] { "--dev", "--headless", "--frames", "200", "--data-dir", _dir }.Concat(args.Split(' ')));
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+        var games = run.StdOut.Split('\n', StringSplitOptions.TrimEntries).Where(l => l.StartsWith("game:", StringComparison.Ordinal)).ToList();
+        var only = Assert.Single(games);
+        var match = Regex.Match(only, line);
+        Assert.True(match.Success, $"'{only}' is not like {line}");
+        Assert.InRange(double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), atLeast, atLeast + 0.5);
+        Assert.Matches(TimingLine(), run.StdOut);
     }
 
     [Fact]

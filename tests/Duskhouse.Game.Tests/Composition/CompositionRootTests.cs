@@ -173,9 +173,10 @@ public sealed class CompositionRootTests : IDisposable
     public void An_unknown_scene_is_refused_at_the_request_and_the_current_scene_stays()
     {
         using var app = StartAtMenu();
-        var e = Assert.Throws<ArgumentException>(() => app.LoadScene("attic"));
+        var e = Assert.Throws<UnknownSceneException>(() => app.LoadScene("attic"));
         Assert.Contains("Unknown scene 'attic'", e.Message);
-        Assert.Contains("house", e.Message);
+        Assert.Equal("attic", e.Scene);
+        Assert.Contains(SceneNames.House, e.Known);
         app.Frame(Dt);
         Assert.Equal(SceneNames.Menu, app.ActiveSceneName);
     }

@@ -19,6 +19,16 @@ public sealed class GameFlowTests : IDisposable
 
     private static T Find<T>(GameApplication app) where T : class => app.ActiveScene!.FindComponent<T>()!;
 
+    /// <summary>The end-of-game panel's button, once it shows.</summary>
+    private static void BackToTheMenu(GameApplication app)
+    {
+        var end = Find<UIEndGamePanel>(app);
+        TestGame.Steps(app).Until("the way back to the menu", () => end.IsContinueShown, 3f);
+        Assert.True(end.GetComponent<UICanvas>()!.Find<UIButton>(end.ContinueButtonId).Click());
+        app.Frame(TestGame.Dt);
+        Assert.Equal(SceneNames.Menu, app.ActiveSceneName);
+    }
+
     private static UIMainMenu.PresetRow Row(UIMainMenu menu, string id) => menu.Presets.Single(r => r.Preset.Id == id);
 
     [Fact]
@@ -53,7 +63,7 @@ public sealed class GameFlowTests : IDisposable
             app.Frame(1f);
             game.EndGame(true);
             Assert.False(game.IsPlaying);
-            TestGame.Steps(app).Until("the return to the menu", () => app.ActiveSceneName == SceneNames.Menu, 5f);
+            BackToTheMenu(app);
 
             var saved = _game.SavedProfile();
             Assert.Equal(1, saved[SaveKeys.WinGamesSaveName]);
@@ -92,7 +102,7 @@ public sealed class GameFlowTests : IDisposable
             var game = Find<Game>(app);
             TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 1f);
             game.EndGame(false);
-            TestGame.Steps(app).Until("the return to the menu", () => app.ActiveSceneName == SceneNames.Menu, 5f);
+            BackToTheMenu(app);
             Assert.Equal(1, _game.SavedProfile()[SaveKeys.LoseGamesSaveName]);
         }
 
@@ -106,7 +116,7 @@ public sealed class GameFlowTests : IDisposable
             var game = Find<Game>(app);
             TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 1f);
             game.EndGame(true);
-            TestGame.Steps(app).Until("the return to the menu", () => app.ActiveSceneName == SceneNames.Menu, 5f);
+            BackToTheMenu(app);
             Assert.Equal(0, app.ApplicationScope.Resolve<SaveGameService>().GetValue(SaveKeys.WinGamesSaveName));
         }
         Assert.Equal(before, File.ReadAllBytes(_game.ProfilePath));

@@ -24,7 +24,6 @@ public sealed class ProfileSaveNoticeTests : IDisposable
         var scene = app.ActiveScene!;
         var hud = scene.FindComponent<UIManager>()!;
         var game = scene.FindComponent<Game>()!;
-        scene.FindComponent<UIHouseHud>()!.ReturnDelay = 60f; // keep the house up after the end
         var store = app.ApplicationScope.Resolve<SaveGameService>();
         Assert.False(File.Exists(_game.ProfilePath), "the first start's save was refused");
 

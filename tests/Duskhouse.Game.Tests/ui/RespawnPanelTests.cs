@@ -69,7 +69,11 @@ public sealed class RespawnPanelTests : IDisposable
         Assert.True(player.IsDied);
         TestGame.Steps(app).Until("the end of the game", () => !game.IsPlaying, 2f);
         Assert.False(panel.IsOfferShown);
-        TestGame.Steps(app).Until("the return to the menu", () => app.ActiveSceneName == SceneNames.Menu, 6f);
+        var end = Find<UIEndGamePanel>(app);
+        TestGame.Steps(app).Until("the way back to the menu", () => end.IsContinueShown, 3f);
+        end.Continue();
+        app.Frame(TestGame.Dt);
+        Assert.Equal(SceneNames.Menu, app.ActiveSceneName);
         Assert.Equal(1, _game.SavedProfile()[SaveKeys.LoseGamesSaveName]);
     }
 
