@@ -18,7 +18,7 @@ public sealed class FolderGraphTests
         ["shared"] = [],
         ["ui"] = ["ai", "game", "inventory", "level", "online", "player", "progression", "shared", "world"],
         ["weapons"] = ["game", "inventory", "level", "shared"],
-        ["world"] = ["ai", "game", "inventory", "level", "online", "player", "shared", "ui"],
+        ["world"] = ["ai", "game", "inventory", "level", "online", "player", "progression", "shared", "ui"],
     };
 
     [Fact]

@@ -3,7 +3,6 @@ using Duskhouse.Interactables;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
-using Duskhouse.UI;
 using LevelGraph;
 
 namespace Duskhouse.Sockets;
@@ -25,7 +24,6 @@ public sealed class ActiveItemSocket : Component
 
     private InteractableObject? _interactable;
     private PlayerController? _controller;
-    private UIManager? _uIManager;
 
     public event ActiveItemSocketDelegate? OnActiveItemAdded;
     public event ActiveItemSocketDelegate? OnActiveItemDropped;
@@ -34,8 +32,6 @@ public sealed class ActiveItemSocket : Component
     public bool HasItem => _interactable != null;
 
     private Transform Mount => TargetTransform ?? Transform;
-
-    public void Construct(UIManager? uIManager) => _uIManager = uIManager;
 
     protected override void Start()
     {
@@ -57,7 +53,7 @@ public sealed class ActiveItemSocket : Component
         var target = args.Target;
         if (HasItem || Item == null || !ReferenceEquals(target.Info, Item)) return;
         args.Cancel();
-        _uIManager?.ShowMessage(Item.ViewName, Item.Icon);
+        controller.UIManager?.ShowMessage(Item.ViewName, Item.Icon);
         _interactable = target;
         target.Enabled = false;
         SetPhysics(target.SceneObject, free: false);

@@ -6,7 +6,6 @@ using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
-using Duskhouse.UI;
 using LevelGraph;
 
 namespace Duskhouse.Sockets;
@@ -36,7 +35,6 @@ public sealed class ItemSocket : Component
     [Serialized] private Material? _previewMaterial = null;
     private InteractableObject? _item;
     private InteractableObject? _previewItem;
-    private UIManager? _uiManager;
 
     /// <summary>For code that listens: after <see cref="OnItemEnabled"/> and <see cref="OnItemDisabled"/> ran.</summary>
     public event Action<ItemSocket>? ItemEnabled;
@@ -53,8 +51,6 @@ public sealed class ItemSocket : Component
     public InteractableObject? PreviewItem => _previewItem;
 
     private Transform Point => Socket ?? Transform;
-
-    public void Construct(UIManager? uiManager) => _uiManager = uiManager;
 
     protected override void Start()
     {
@@ -93,7 +89,7 @@ public sealed class ItemSocket : Component
         var held = controller.ActiveInteractable is { } h && ReferenceEquals(h.Info, UseableItem) ? h : null;
         if (!inGrid && held == null)
         {
-            ShowNeedMessage();
+            ShowNeedMessage(controller);
             return;
         }
         InteractableObject? dropped;
@@ -144,13 +140,14 @@ public sealed class ItemSocket : Component
             if (o is { IsDestroyed: false }) o.SendMessage(InteractableObject.CancelInteractMessage, controller);
     }
 
-    private void ShowNeedMessage()
+    /// <summary>On the HUD of the player who tried, as the interactables do.</summary>
+    private void ShowNeedMessage(PlayerController controller)
     {
         var item = UseableItem!;
         var localization = LocalizationService.Current;
         var text = localization != null
             ? localization.Format(InteractableObject.NeedObjectMessageKey, ("<NAME>", localization.Localize(item.ViewNameId)))
             : InteractableObject.NeedObjectMessageKey + ": " + item.Identifier;
-        _uiManager?.ShowMessage(text, item.Icon);
+        controller.UIManager?.ShowMessage(text, item.Icon);
     }
 }
