@@ -34,6 +34,8 @@ public sealed class DevTools : IGameExtension
             [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
         scenes.Register(KeyRunScene.Name, scene => KeyRunScene.Build(scene, app),
             [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
+        foreach (var (name, ending) in EndingTestScene.Scenes)
+            scenes.Register(name, scene => EndingTestScene.Build(scene, app, ending), [.. game, .. Keys]);
         scenes.Register(DeathTestScene.Name, scene => DeathTestScene.Build(scene, app), [.. game, .. Keys]);
         scenes.Register(DoorTestScene.SceneName, scene => DoorTestScene.Build(scene, options.ContentRoot, Library()), [.. game, .. Keys]);
     }

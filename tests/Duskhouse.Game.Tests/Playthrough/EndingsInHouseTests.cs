@@ -7,7 +7,6 @@ using Duskhouse.Shared;
 using Duskhouse.Interactables;
 using Duskhouse.Level;
 using Duskhouse.Platform;
-using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Localization;
 using Duskhouse.Player;
 using LevelGraph;
@@ -37,7 +36,6 @@ public sealed class EndingsInHouseTests : IDisposable
         public required PlayerController Player;
         public required Game Game;
         public required HouseEnding Ending;
-        public required InputSystem Input;
         public required Steps Steps;
         public readonly List<bool> Ends = new();
 
@@ -124,7 +122,6 @@ public sealed class EndingsInHouseTests : IDisposable
                     Player = scene.FindComponent<PlayerController>()!,
                     Game = scene.FindComponent<Game>()!,
                     Ending = level.Endings[ending],
-                    Input = TestGame.ShippedInput(app),
                     Steps = TestGame.Steps(app),
                 };
                 house.Game.OnEndGame += house.Ends.Add;

@@ -138,6 +138,15 @@ public sealed partial class HouseLevelBuilder
             director.Swing = hinge.Transform;
             director.SwingDegrees = -100f;
         }
+        // Outside: a path into the night, faintly lit by itself, since the house's lights end at its walls.
+        var path = _scene.CreateObject("Path", obj.Transform);
+        path.Transform.LocalPosition = new Vector3(0, -0.03f, 4.5f);
+        path.Transform.LocalScale = new Vector3(width + 0.6f, 0.05f, 8f);
+        path.AddComponent<MeshRenderer>().Material = new Material { Name = "Night path", Color = new Color(0.2f, 0.22f, 0.25f), Emission = new Color(0.05f, 0.06f, 0.09f), Texture = "concrete" };
+        var grass = _scene.CreateObject("Night", obj.Transform);
+        grass.Transform.LocalPosition = new Vector3(0, -0.06f, 6f);
+        grass.Transform.LocalScale = new Vector3(14f, 0.05f, 12f);
+        grass.AddComponent<MeshRenderer>().Material = new Material { Name = "Night grass", Color = new Color(0.08f, 0.12f, 0.08f), Emission = new Color(0.015f, 0.025f, 0.03f) };
         director.ViewFrom = Point(obj, "View from", new Vector3(0, 1.55f, -1.4f), new Vector3(0, 1.5f, 2f));
         director.ViewTo = Point(obj, "View to", new Vector3(0.1f, 1.5f, 3.2f), new Vector3(0.4f, 1.3f, 8f));
         director.Duration = 2.6f;
