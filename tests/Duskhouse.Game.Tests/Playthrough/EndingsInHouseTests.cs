@@ -265,4 +265,45 @@ public sealed class EndingsInHouseTests : IDisposable
         Assert.DoesNotContain(true, h.Ends);
         Assert.False(h.Ending.Exit!.IsStarted);
     }
+
+    /// <summary>The house as the game makes it, the monster in it, with a deadly place made beside the player.</summary>
+    private (GameApplication App, PlayerController Player, Duskhouse.AI.MonsterAI Monster, DieGameInteract Die, List<bool> Ends) Deadly()
+    {
+        _app = _game.Start(SceneNames.House);
+        var scene = _app.ActiveScene!;
+        var game = scene.FindComponent<Game>()!;
+        TestGame.Steps(_app).Until("the game starting", () => game.IsPlaying, 1f);
+        var ends = new List<bool>();
+        game.OnEndGame += ends.Add;
+        var die = scene.CreateObject("Deadly place").AddComponent<DieGameInteract>();
+        _app.Frame(TestGame.Dt);
+        return (_app, scene.FindComponent<PlayerController>()!, scene.FindComponent<Duskhouse.AI.MonsterAI>()!, die, ends);
+    }
+
+    [Fact]
+    public void A_deadly_place_brings_the_monster_right_behind_the_player_and_its_fatality_strikes()
+    {
+        var (app, player, monster, die, ends) = Deadly();
+        die.Interact(player);
+        var flat = Vector3.Normalize(player.Transform.Forward with { Y = 0 });
+        Assert.True(Vector3.Distance(monster.Transform.Position with { Y = 0 }, (player.PivotPoint - flat) with { Y = 0 }) < 0.3f,
+            $"the monster at {monster.Transform.Position}, the player at {player.PivotPoint}");
+        Assert.Equal(monster.AttackLogic!.FatalityAction, monster.CurrentAction);
+        // The fatality's blow lands; on a player down to the last point (as the monster's own attacks bring it) it kills.
+        var health = player.Health;
+        TestGame.Steps(app).Until("the fatality's blow", () => player.Health < health, 5f);
+        Assert.DoesNotContain(true, ends);
+    }
+
+    [Fact]
+    public void A_deadly_place_is_a_way_out_while_the_monster_plays_its_win_action()
+    {
+        var (app, player, monster, die, ends) = Deadly();
+        die.WinGameActionName = monster.AttackLogic!.FatalityAction;
+        die.Interact(player);
+        Assert.Empty(ends);
+        // Now the monster is at that action: the same place lets the player out.
+        die.Interact(player);
+        Assert.Equal(new[] { true }, ends);
+    }
 }

@@ -73,7 +73,8 @@ public sealed class ItemSocketTests : ItemWorldFixture
         P.BeginInteract(interactable);
         Assert.False(socket.HasItem);
         Assert.Equal(1, Grid.ItemNum(Battery));
-        Assert.Equal(InteractableObject.NeedObjectMessageKey + ": " + Key.Identifier, Hud.Message.Text);
+        // Named whether or not a language table is loaded (the fixture has none; other tests may have set one).
+        Assert.Contains(Key.Identifier, Hud.Message.Text);
         Assert.Equal(Key.Icon, Hud.Message.Icon);
         Assert.Empty(listener.Messages);
         Assert.Empty(events.Events);
