@@ -190,7 +190,8 @@ public sealed partial class HouseLevelBuilder
         director.Lamp = flash;
         director.LampIntensity = 8f;
         director.ShakeStrength = 0.25f;
-        director.ViewTo = Point(obj, "View to", new Vector3(0, 1.5f, -0.8f), new Vector3(0, 1.4f, -4f));
+        // The view is thrown back from the blast and settles on the broken wall in the dying fire.
+        director.ViewTo = Point(obj, "View to", new Vector3(0.3f, 1.2f, 2.2f), new Vector3(0, 0.9f, 0));
         director.Duration = 2.0f;
         director.Sound = _clips?.Find("ending_blast");
 
