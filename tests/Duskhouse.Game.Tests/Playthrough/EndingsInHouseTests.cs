@@ -135,9 +135,11 @@ public sealed class EndingsInHouseTests : IDisposable
     private static string Need(ObjectInfo kind) =>
         LocalizationService.Current!.Format(InteractableObject.NeedObjectMessageKey, ("<NAME>", LocalizationService.Current.Localize(kind.ViewNameId)));
 
-    private static void EscapedBy(House h, string ending)
+    private static void EscapedBy(House h, string ending, string sound)
     {
         h.Steps.Until("the way out's cut-scene ends the game", () => !h.Game.IsPlaying, 10f);
+        var audio = (Duskhouse.Platform.Audio.HeadlessAudioBackend)h.Scene.GetModule<Duskhouse.Platform.Audio.AudioScene>().Backend;
+        Assert.NotEmpty(audio.PlayedClip(sound));
         Assert.Equal(new[] { true }, h.Ends);
         Assert.Equal(ending, h.Game.TargetEnding?.Id);
     }
@@ -163,7 +165,7 @@ public sealed class EndingsInHouseTests : IDisposable
         // A second try while the door swings starts nothing more, and the view is the cut-scene's.
         h.Ending.Exit.Interact(h.Player);
         Assert.NotNull(h.Ending.Exit.Director!.Camera);
-        EscapedBy(h, "front_door");
+        EscapedBy(h, "front_door", "ending_door");
         h.Ending.Exit.Interact(h.Player);
         h.For(0.5f);
         Assert.Single(h.Ends);
@@ -193,7 +195,7 @@ public sealed class EndingsInHouseTests : IDisposable
         var lights = h.Ending.Exit!.Director!.Lamp!;
         h.For(1f);
         Assert.True(lights.Intensity > 0, "the headlights came up");
-        EscapedBy(h, "car");
+        EscapedBy(h, "car", "ending_engine");
     }
 
     private House CellarReadyForSources(out InteractableObject lightSwitch)
@@ -247,7 +249,7 @@ public sealed class EndingsInHouseTests : IDisposable
         h.Player.BeginInteract(h.Part("energy"));
         h.Player.BeginInteract(h.Part("energy"));
         Assert.True(h.Ending.Sockets["energy"].HasItem);
-        EscapedBy(h, "cellar");
+        EscapedBy(h, "cellar", "ending_blast");
         Assert.True(h.Player.Health > 0);
         Assert.False(wall.SceneObject.ActiveInHierarchy);
     }
