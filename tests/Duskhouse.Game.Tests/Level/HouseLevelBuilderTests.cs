@@ -168,7 +168,13 @@ public class HouseLevelBuilderTests
         { "a room", d => { d.Rooms = new[] { new HouseLevelRoom { Room = "ballroom" } }; return d; }, "field 'Rooms[0].Room': no room 'ballroom'" },
         { "a link", d => { d.Links = new[] { new HouseLevelLink { Rooms = new[] { "hall", "attic" } } }; return d; }, "field 'Links[0].Rooms': no doorway or passage between 'hall' and 'attic'" },
         { "a place", d => { d.Places = new[] { new HouseLevelPlace { Place = "hall/piano" } }; return d; }, "field 'Places[0].Place': no place to search 'hall/piano'" },
-        { "an ending", d => { d.Endings = new[] { new HouseLevelEnding { Ending = "chimney" } }; return d; }, "field 'Endings[0].Ending': no ending 'chimney'" },
+        { "an ending", d => { d.Endings = new[] { new HouseLevelEnding { Ending = "chimney", Cutscene = "door", Locks = new[] { new HouseLevelLock { Info = d.Endings[1].Locks[0].Info } } } }; return d; }, "field 'Endings[0].Ending': no ending 'chimney'" },
+        // The ways out: a socket takes one kind, an ending has parts, the blast has its three sockets.
+        { "a socket without an item kind", d => WithEnding(d, 1, e => e.Locks = new[] { new HouseLevelLock { Id = "battery", Socket = true } }.Concat(e.Locks.Skip(1)).ToArray()), "field 'Endings[1].Locks[0].Info': socket 'battery' names no item kind" },
+        { "an ending without its parts", d => WithEnding(d, 1, e => e.Locks = Array.Empty<HouseLevelLock>()), "field 'Endings[1].Locks': ending 'car' has no parts" },
+        { "a blast without its fuse", d => WithEnding(d, 2, e => e.Locks = e.Locks.Where(l => l.Id != "fuse").ToArray()), "field 'Endings[2].Locks': the blast of ending 'cellar' needs a socket 'fuse'" },
+        { "a part on furniture its room lacks", d => WithEnding(d, 2, e => e.Locks = e.Locks.Select(l => l.Id == "gas" ? new HouseLevelLock { Id = "gas", Info = l.Info, Socket = true, On = "piano", At = l.At } : l).ToArray()), "field 'Endings[2].Locks[0].On': no furniture 'piano'" },
+        { "a way out with no cut-scene", d => WithEnding(d, 0, e => e.Cutscene = "fireworks"), "field 'Endings[0].Cutscene': 'fireworks' is not door, car or blast" },
         { "a fallback place out of the start room", d => { d.DefaultHideZone = "study/desk"; return d; }, "field 'DefaultHideZone': 'study/desk' is not in the start room 'hall'" },
         {
             "a preset's link",
@@ -176,6 +182,16 @@ public class HouseLevelBuilderTests
             "HousePreset 'p': field 'LockingItemLinks': 'k': no link 'hall-garage'"
         },
     };
+
+    /// <summary>The data with ending <paramref name="index"/> replaced by a changed copy (the shared fixture data stays as it is).</summary>
+    private static HouseLevelData WithEnding(HouseLevelData d, int index, Action<HouseLevelEnding> change)
+    {
+        var e = d.Endings[index];
+        var copy = new HouseLevelEnding { Ending = e.Ending, Info = e.Info, Cutscene = e.Cutscene, Locks = e.Locks };
+        change(copy);
+        d.Endings = d.Endings.Select((x, i) => i == index ? copy : x).ToArray();
+        return d;
+    }
 
     [Theory]
     [MemberData(nameof(BadNames))]

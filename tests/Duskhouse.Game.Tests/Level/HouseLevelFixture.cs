@@ -72,6 +72,7 @@ internal sealed class HouseLevelFixture : IDisposable
         items.Construct(container);
         // No player in these games.
         container.Bind<PlayerController>().FromComponentOnTaggedObject(PlayerTemplate.PlayerTag).AsSingle();
+        container.Bind<Duskhouse.UI.UIManager>().FromComponentOnTaggedObject(Duskhouse.UI.UIManager.GameUITag).AsSingle();
         scene.HoldNewObjects();
         var build = HouseBuilder.Build(scene, plan, furniture);
         var level = HouseLevelBuilder.Build(scene, build, data, HouseLevelTemplates.From(Library, Doors));

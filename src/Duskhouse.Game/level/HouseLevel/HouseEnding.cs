@@ -18,6 +18,14 @@ public sealed class HouseEnding : Component
     public LockingTargetContainer? Locks;
     /// <summary>Whether this game's preset offers this ending.</summary>
     public bool Offered = true;
+    /// <summary>How the way out plays ("door", "car", "blast").</summary>
+    public string Cutscene = "";
+    /// <summary>What ends the game when the way out is taken.</summary>
+    public Duskhouse.Endings.EndGameInteract? Exit;
+    /// <summary>The parts that go into sockets (the car's battery and fuel, the cellar's gas, energy and fuse), by lock id.</summary>
+    public Dictionary<string, Duskhouse.Sockets.ItemSocket> Sockets { get; } = new(StringComparer.Ordinal);
+    /// <summary>The cellar's blast, when this way out is one.</summary>
+    public Duskhouse.Endings.CellarEndingScenario? Scenario;
 
     /// <summary>The interactables whose required items are this ending's locks, one per lock.</summary>
     public IEnumerable<InteractableObject> LockInteractables

@@ -15,7 +15,7 @@ namespace Duskhouse.Level;
 /// <see cref="GraphPreset"/> per preset and the <see cref="Graph"/> that generates the game. Every name in the
 /// level data is checked against the plan first; a wrong one stops the build with the asset, field and name.
 /// </summary>
-public sealed class HouseLevelBuilder
+public sealed partial class HouseLevelBuilder
 {
     /// <summary>Furniture taller than this hides its items inside (out of sight until searched); lower pieces show them on top.</summary>
     public const float TallFurniture = 1.3f;
@@ -105,6 +105,7 @@ public sealed class HouseLevelBuilder
             var field = $"{nameof(HouseLevelData.Endings)}[{i}]";
             if (_index.Ending(e.Ending) == null) Error(field + ".Ending", $"no ending '{e.Ending}' in the plan (it has: {string.Join(", ", _index.Endings.Keys)}).");
             CheckLocks(field, e.Locks, isLink: false);
+            CheckEndingParts(field, e);
         }
         CheckSpots(nameof(HouseLevelData.Traps), _data.Traps, typeof(TrapSpawner));
         CheckSpots(nameof(HouseLevelData.Spawners), _data.Spawners, typeof(HideZoneSpawner));
@@ -522,9 +523,11 @@ public sealed class HouseLevelBuilder
             SetRequired(target, l, lockObj);
             Marker(target, lockObj.Transform, Vector3.Zero, $"Marker {l.Id}");
             container.Targets.Add(target);
+            FitEndingPart(place, l, lockObj, ending);
             k++;
         }
         _level.Endings.Add(id, ending);
+        if (data != null) MakeWayOut(place, data, ending);
     }
 
     private void MakeGraph()

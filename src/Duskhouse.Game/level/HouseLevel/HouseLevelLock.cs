@@ -25,6 +25,12 @@ public sealed class HouseLevelLock
     /// player opens from that side only.
     /// </summary>
     public string[] Directions = Array.Empty<string>();
+    /// <summary>For an ending's part: the item goes into a socket there (and can be taken out again) instead of opening a lock.</summary>
+    public bool Socket;
+    /// <summary>For an ending's part: the furniture of the ending's room it sits on (by its name in the plan); none is the ending itself.</summary>
+    public string? On;
+    /// <summary>For an ending's part: where it sits on that piece, [x, y, z] in the piece's own space, outside its solid boxes.</summary>
+    public float[] At = Array.Empty<float>();
 
     public bool HasItem => Info != null || Group != null;
 }

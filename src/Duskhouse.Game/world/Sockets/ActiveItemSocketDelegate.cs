@@ -1,0 +1,3 @@
+namespace Duskhouse.Sockets;
+
+public delegate void ActiveItemSocketDelegate(ActiveItemSocket socket);
