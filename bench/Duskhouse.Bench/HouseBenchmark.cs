@@ -92,6 +92,9 @@ public static class HouseBenchmark
         var scene = new World().CreateScene("house");
         var container = new DiContainer(app, "house", scene);
         container.BindInstance(new RandomService(seed));
+        // No player or HUD in these games, bound by tag as the house binds them.
+        container.Bind<Duskhouse.Player.PlayerController>().FromComponentOnTaggedObject(Duskhouse.Player.PlayerTemplate.PlayerTag).AsSingle();
+        container.Bind<Duskhouse.UI.UIManager>().FromComponentOnTaggedObject(Duskhouse.UI.UIManager.GameUITag).AsSingle();
         var chosen = preset.Difficults[^1];
         container.BindInstance(new DifficultPresetProvider { Id = "chosen", AllPresets = new[] { chosen }, DefaultDifficult = chosen });
         var items = library.GetAssets<ObjectInfoProvider>().Single().CreateCopy();
