@@ -58,6 +58,8 @@ public static class PresetCheckerScene
         if (search != null) AddKey(locks, search, id);
         foreach (var s in zone.SceneObject.GetComponentsInChildren<SimpleLocker>(includeInactive: true))
             if (s.LockerInteractable is { } li && li != search) AddKey(locks, li, $"{id} lock");
+        foreach (var p in zone.SceneObject.GetComponentsInChildren<HousePuzzleLock>(includeInactive: true))
+            if (p.IsLocked) locks.Add(PresetCheckerLock.Solve($"{id} {p.Puzzle}", p.PuzzleRoom, p.Clue?.Identifier));
         return locks.ToArray();
     }
 

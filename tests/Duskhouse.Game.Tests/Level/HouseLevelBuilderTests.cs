@@ -17,6 +17,7 @@ public class HouseLevelBuilderTests
         Links = real.Links,
         Places = real.Places,
         Endings = real.Endings,
+        Puzzles = real.Puzzles,
         Presets = presets.Length > 0 ? presets : real.Presets,
     };
 
@@ -167,7 +168,7 @@ public class HouseLevelBuilderTests
     {
         { "a room", d => { d.Rooms = new[] { new HouseLevelRoom { Room = "ballroom" } }; return d; }, "field 'Rooms[0].Room': no room 'ballroom'" },
         { "a link", d => { d.Links = new[] { new HouseLevelLink { Rooms = new[] { "hall", "attic" } } }; return d; }, "field 'Links[0].Rooms': no doorway or passage between 'hall' and 'attic'" },
-        { "a place", d => { d.Places = new[] { new HouseLevelPlace { Place = "hall/piano" } }; return d; }, "field 'Places[0].Place': no place to search 'hall/piano'" },
+        { "a place", d => { d.Places = d.Places.Prepend(new HouseLevelPlace { Place = "hall/piano" }).ToArray(); return d; }, "field 'Places[0].Place': no place to search 'hall/piano'" },
         { "an ending", d => { d.Endings = new[] { new HouseLevelEnding { Ending = "chimney" } }; return d; }, "field 'Endings[0].Ending': no ending 'chimney'" },
         { "a fallback place out of the start room", d => { d.DefaultHideZone = "study/desk"; return d; }, "field 'DefaultHideZone': 'study/desk' is not in the start room 'hall'" },
         {

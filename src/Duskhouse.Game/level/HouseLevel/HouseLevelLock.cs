@@ -26,5 +26,11 @@ public sealed class HouseLevelLock
     /// </summary>
     public string[] Directions = Array.Empty<string>();
 
+    /// <summary>
+    /// A place's lock opened by solving the puzzle of this id (of the level's Puzzles) rather than by the item:
+    /// its Info or Group is then the clue the generation places (the note the safe's code is read from), if any.
+    /// </summary>
+    public string? Puzzle;
+
     public bool HasItem => Info != null || Group != null;
 }

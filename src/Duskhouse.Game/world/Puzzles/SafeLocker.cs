@@ -18,6 +18,8 @@ public sealed class SafeLocker : Component, IContentChecked
 {
     public const int DialDigits = 10;
     public const float DegreesPerDigit = 36f;
+    /// <summary>The longest code the minigame panel and the slide projector can show.</summary>
+    public const int MaxDigits = 6;
 
     /// <summary>Digits in the code.</summary>
     public int NumberCount = 3;
@@ -52,6 +54,7 @@ public sealed class SafeLocker : Component, IContentChecked
     public void CheckContent(Action<string, string> report)
     {
         if (NumberCount < 1) report(nameof(NumberCount), $"a code needs at least one digit, not {NumberCount}.");
+        else if (NumberCount > MaxDigits) report(nameof(NumberCount), $"a code of {NumberCount} digits does not fit the dial's panel, which shows {MaxDigits}.");
         if (RotateDuration < 0) report(nameof(RotateDuration), "a click of the dial cannot take less than no time.");
     }
 

@@ -83,13 +83,16 @@ public sealed class HousePuzzlesTests : IDisposable
         for (var i = 1; i < casket.Rings.Count; i++) casket.Rings[i].Turn(first - casket.Rings[i].LocalYRotation);
         casket.Check();
         Assert.Null(player.Minigame);
-        var slideInfo = app.ActiveScope!.Resolve<ObjectInfoProvider>().GetInfo("slide_1")!;
-        var slide = scene.FindComponents<InteractableObject>().Single(o => ReferenceEquals(o.Info, slideInfo));
-        player.BeginInteract(slide);
-        Assert.True(player.Inventory!.HasItems(slideInfo, 1) || ReferenceEquals(player.ActiveInteractable?.Info, slideInfo));
-
-        // The safe shows its code while the slide is carried; the pad's d-pad turns the dial.
+        // The safe shows its code while its clue is carried: the casket's blue slide, or the note the generation
+        // placed when the safe guards a place of the preset.
         var safe = scene.FindComponent<SafeLocker>()!;
+        var clueInfo = safe.ItemInfo!;
+        var clue = scene.FindComponents<InteractableObject>().FirstOrDefault(o => ReferenceEquals(o.Info, clueInfo) && o.SceneObject.ActiveInHierarchy)
+                   ?? app.ActiveScope!.Resolve<ObjectInfoProvider>().SpawnItem(clueInfo).GetComponent<InteractableObject>()!;
+        player.BeginInteract(clue);
+        Assert.True(player.Inventory!.HasItems(clueInfo, 1) || ReferenceEquals(player.ActiveInteractable?.Info, clueInfo));
+
+        // The pad's d-pad turns the dial.
         var screen = scene.FindComponent<UISafeMinigame>()!;
         Use(player, safe);
         Assert.True(screen.IsCodeShown);
