@@ -172,6 +172,16 @@ public class HouseLevelBuilderTests
         { "an ending", d => { d.Endings = new[] { new HouseLevelEnding { Ending = "chimney" } }; return d; }, "field 'Endings[0].Ending': no ending 'chimney'" },
         { "a fallback place out of the start room", d => { d.DefaultHideZone = "study/desk"; return d; }, "field 'DefaultHideZone': 'study/desk' is not in the start room 'hall'" },
         {
+            "a place's lock naming a puzzle the level does not place",
+            d => { d.Places = d.Places.Prepend(new HouseLevelPlace { Place = "hall/chest_of_drawers", Locks = new[] { new HouseLevelLock { Id = "dial", Puzzle = "vault" } } }).ToArray(); return d; },
+            "field 'Places[0].Locks': lock 'dial' names the puzzle 'vault', which is not in Puzzles (it has: safe, casket, buttons)"
+        },
+        {
+            "a preset hiding its item in a puzzle the level does not place",
+            d => { d.Presets = new[] { new HousePreset { Id = "p", Endings = new[] { "car" }, HideItemLinks = new[] { new HousePresetTarget { ItemId = "k", Puzzle = "vault" } } } }; return d; },
+            "HousePreset 'p': field 'HideItemLinks': 'k': no puzzle 'vault' in the level's Puzzles (it has: safe, casket, buttons)"
+        },
+        {
             "a preset's link",
             d => { d.Presets = new[] { new HousePreset { Id = "p", Endings = new[] { "car" }, LockingItemLinks = new[] { new HousePresetTarget { ItemId = "k", Link = "hall-garage" } } } }; return d; },
             "HousePreset 'p': field 'LockingItemLinks': 'k': no link 'hall-garage'"
