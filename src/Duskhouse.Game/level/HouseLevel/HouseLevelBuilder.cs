@@ -484,6 +484,7 @@ public sealed class HouseLevelBuilder
                 puzzle.PuzzleRoom = PuzzleSpot(l.Puzzle)!.Room;
                 puzzle.Zone = zone;
                 puzzle.Target = target;
+                puzzle.Level = _level;
                 target.LockEvent += puzzle.Lock;
                 _level.PuzzleLocks.Add(puzzle);
                 container.Targets.Add(target);

@@ -18,6 +18,7 @@ public sealed class HousePuzzleLock : Component
     public string PuzzleRoom = "";
     public HideZone Zone = null!;
     public LockingTarget Target = null!;
+    public HouseLevel Level = null!;
 
     private PuzzleReward? _reward;
 
@@ -34,7 +35,18 @@ public sealed class HousePuzzleLock : Component
     {
         IsLocked = true;
         if (Zone.GetComponent<InteractableObject>() is { } search) search.Enabled = false;
+        Level.OnGenerated += WriteClues;
         Apply();
+    }
+
+    // The clue's objects are spawned at the end of the generation: a safe's code is written on each.
+    private void WriteClues(HouseLevel level)
+    {
+        level.OnGenerated -= WriteClues;
+        if (PuzzleObject?.GetComponent<SafeLocker>() is not { } safe || Clue is not { } clue) return;
+        foreach (var item in Scene.FindComponents<InteractableObject>(includeInactive: true))
+            if (ReferenceEquals(item.Info, clue) && item.SceneObject.GetComponentInChildren<NoteItemTarget>(includeInactive: true) is { } note)
+                safe.WriteCodeOn(note);
     }
 
     /// <summary>The puzzle set down for this lock: its success opens the place.</summary>
@@ -49,6 +61,7 @@ public sealed class HousePuzzleLock : Component
     protected override void OnDestroy()
     {
         if (_reward != null) _reward.Opened -= Solve;
+        if (Level != null) Level.OnGenerated -= WriteClues;
     }
 
     // Whichever comes second, the lock or the puzzle: what the place holds replaces the puzzle's own find.

@@ -40,6 +40,7 @@ public sealed class SafeLocker : Component, IContentChecked
     private int _currentIndex;
     private float _startAngle;
     private Tween? _tweener;
+    private readonly List<NoteItemTarget> _codeNotes = new();
 
     public int[] Code => _code;
     /// <summary>The digit the dial stands at.</summary>
@@ -50,6 +51,16 @@ public sealed class SafeLocker : Component, IContentChecked
     public InteractableMinigame? Minigame => _minigame;
 
     public void Construct(RandomService random) => _random = random;
+
+    /// <summary>The code as written on a note: its digits in order.</summary>
+    public string CodeText => string.Concat(_code);
+
+    /// <summary>Writes the code on a note the generation placed as this safe's clue: now, or when the code is drawn.</summary>
+    public void WriteCodeOn(NoteItemTarget note)
+    {
+        _codeNotes.Add(note);
+        if (_code.Length > 0) note.Text = CodeText;
+    }
 
     public void CheckContent(Action<string, string> report)
     {
@@ -64,6 +75,7 @@ public sealed class SafeLocker : Component, IContentChecked
     {
         _code = new int[Math.Max(0, NumberCount)];
         for (var i = 0; i < _code.Length; i++) _code[i] = _random.Range(0, DialDigits);
+        foreach (var note in _codeNotes) note.Text = CodeText;
         if (ControlItem != null) _startAngle = MathUtil.ToEulerDegrees(ControlItem.LocalRotation).Z;
     }
 
