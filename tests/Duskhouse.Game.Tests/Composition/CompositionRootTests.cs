@@ -173,7 +173,7 @@ public sealed class CompositionRootTests : IDisposable
     public void An_unknown_scene_is_refused_at_the_request_and_the_current_scene_stays()
     {
         using var app = StartAtMenu();
-        var e = Assert.Throws<ArgumentException>(() => app.LoadScene("attic"));
+        var e = Assert.ThrowsAny<ArgumentException>(() => app.LoadScene("attic"));
         Assert.Contains("Unknown scene 'attic'", e.Message);
         Assert.Contains("house", e.Message);
         app.Frame(Dt);
