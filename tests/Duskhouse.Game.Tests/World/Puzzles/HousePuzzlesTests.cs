@@ -126,10 +126,15 @@ public sealed class HousePuzzlesTests : IDisposable
         Assert.True(guess.GetComponent<PuzzleReward>()!.IsOpened);
     }
 
-    [Fact]
-    public void The_item_a_preset_keeps_in_a_puzzles_place_is_out_of_reach_until_the_puzzle_is_solved()
+    [Theory]
+    // The front door's key in the study safe; the car keys in the parents' casket, with the safe and the blocks
+    // keeping lesser finds.
+    [InlineData(7)]
+    [InlineData(5)]
+    public void The_item_a_preset_keeps_in_a_puzzles_place_is_out_of_reach_until_the_puzzle_is_solved(int seed)
     {
-        using var app = _game.Start(Duskhouse.Shared.SceneNames.House);
+        using var app = new GameApplication(_game.Options(Duskhouse.Shared.SceneNames.House) with { Seed = seed }, null);
+        app.Frame(TestGame.Dt);
         var scene = app.ActiveScene!;
         TestGame.ShippedInput(app);
         var game = scene.FindComponent<Game>()!;
@@ -188,7 +193,10 @@ public sealed class HousePuzzlesTests : IDisposable
             Assert.True(search.Enabled);
             var info = item.GetComponent<InteractableObject>()!.Info!;
             player.BeginInteract(item.GetComponent<InteractableObject>()!);
-            Assert.True(player.Inventory!.HasItems(info, 1) || ReferenceEquals(player.ActiveInteractable?.Info, info), $"{info.Id} from {zone.Name} cannot be taken");
+            app.Frame(TestGame.Dt);
+            // Into the grid or the hands; coins are counted and gone.
+            Assert.True(player.Inventory!.HasItems(info, 1) || ReferenceEquals(player.ActiveInteractable?.Info, info) || item.IsDestroyed,
+                $"{info.Id} from {zone.Name} cannot be taken");
         }
     }
 
