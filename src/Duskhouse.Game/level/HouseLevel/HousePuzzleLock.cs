@@ -1,3 +1,4 @@
+using System.Numerics;
 using Duskhouse.Interactables;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Puzzles;
@@ -12,6 +13,8 @@ namespace Duskhouse.Level;
 /// </summary>
 public sealed class HousePuzzleLock : Component
 {
+    private const float ItemSpacing = 0.08f;
+
     /// <summary>The puzzle's id in the level's Puzzles.</summary>
     public string Puzzle = "";
     /// <summary>The room the puzzle stands in, by plan id: the player solves it there.</summary>
@@ -78,7 +81,15 @@ public sealed class HousePuzzleLock : Component
         if (!IsLocked || IsSolved) return;
         IsSolved = true;
         if (Zone.GetComponent<InteractableObject>() is { } search) search.Enabled = true;
+        var held = new List<SceneObject>();
+        if (Zone.Hidden != null) held.Add(Zone.Hidden);
+        held.AddRange(Zone.AdditionalHiddens);
         Zone.ReleaseItem();
+        // What the place held lies in the opened puzzle (the safe, the casket), side by side, where its own find would.
+        var at = _reward?.RewardPoint ?? _reward?.Transform;
+        if (at != null)
+            for (var i = 0; i < held.Count; i++)
+                held[i].Transform.Position = at.Position + Vector3.Transform(new Vector3(ItemSpacing * i, 0, 0), at.Rotation);
         Target.InvokeUnLockEvent();
     }
 }

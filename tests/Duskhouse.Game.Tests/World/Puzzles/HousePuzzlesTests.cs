@@ -191,6 +191,8 @@ public sealed class HousePuzzlesTests : IDisposable
             Assert.Null(player.Minigame);
             Assert.True(item.ActiveInHierarchy);
             Assert.True(search.Enabled);
+            // It lies in the opened puzzle, not wherever the place keeps its finds.
+            Assert.True(Vector3.Distance(item.Transform.Position, l.PuzzleObject.Transform.Position) < 0.6f, $"{item.Name} lies away from {l.Puzzle}");
             var info = item.GetComponent<InteractableObject>()!.Info!;
             player.BeginInteract(item.GetComponent<InteractableObject>()!);
             app.Frame(TestGame.Dt);
