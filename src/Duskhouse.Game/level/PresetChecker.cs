@@ -83,6 +83,7 @@ public static class PresetChecker
                     if (_openedAt.TryGetValue(l, out var at)) _needed.Add(at);
                     if (l.Item != null) items.Push(l.Item);
                     if (l.Kind is PresetCheckerLockKind.Bolt or PresetCheckerLockKind.Puzzle && l.OpenFrom != null) rooms.Push(l.OpenFrom);
+                    foreach (var r in l.ClueRooms) rooms.Push(r);
                 }
             }
             rooms.Push(e.Room);
@@ -149,7 +150,8 @@ public static class PresetChecker
             PresetCheckerLockKind.Item => l.Item != null && _carried.GetValueOrDefault(l.Item) > 0,
             PresetCheckerLockKind.Bolt => string.Equals(l.OpenFrom, fromRoom, StringComparison.Ordinal),
             // Solved where it stands; a clue is read, not used up.
-            PresetCheckerLockKind.Puzzle => l.OpenFrom != null && _reached.Contains(l.OpenFrom) && (l.Item == null || _carried.GetValueOrDefault(l.Item) > 0),
+            PresetCheckerLockKind.Puzzle => l.OpenFrom != null && _reached.Contains(l.OpenFrom) && l.ClueRooms.All(_reached.Contains) &&
+                                            (l.Item == null || _carried.GetValueOrDefault(l.Item) > 0),
             _ => false,
         };
 
@@ -206,6 +208,10 @@ public static class PresetChecker
                     case PresetCheckerLockKind.Puzzle when !_reached.Contains(l.OpenFrom!):
                         into.Add(new PresetCheckerBreak(room, l.What, null, $"its puzzle stands in {l.OpenFrom}, not reached"));
                         ExplainRoom(l.OpenFrom!, into, seen, depth + 1);
+                        break;
+                    case PresetCheckerLockKind.Puzzle when l.ClueRooms.FirstOrDefault(r => !_reached.Contains(r)) is { } clueRoom:
+                        into.Add(new PresetCheckerBreak(room, l.What, null, $"its clues lie in {clueRoom} too, not reached"));
+                        ExplainRoom(clueRoom, into, seen, depth + 1);
                         break;
                     default:
                         var item = l.Item ?? "";

@@ -23,10 +23,14 @@ public enum PresetCheckerLockKind
 /// </summary>
 public sealed record PresetCheckerLock(PresetCheckerLockKind Kind, string What, string? Item = null, string? OpenFrom = null, bool ConsumesItem = false)
 {
+    /// <summary>For a puzzle: the rooms its clues lie in about the house (a code lock's notes), all to be reached first.</summary>
+    public IReadOnlyList<string> ClueRooms { get; init; } = Array.Empty<string>();
+
     public static PresetCheckerLock NeedsItem(string what, string item, bool consumes = false) => new(PresetCheckerLockKind.Item, what, item, null, consumes);
     public static PresetCheckerLock BoltFrom(string what, string room) => new(PresetCheckerLockKind.Bolt, what, null, room);
     public static PresetCheckerLock Sealed(string what) => new(PresetCheckerLockKind.Sealed, what);
-    public static PresetCheckerLock Solve(string what, string puzzleRoom, string? clue = null) => new(PresetCheckerLockKind.Puzzle, what, clue, puzzleRoom);
+    public static PresetCheckerLock Solve(string what, string puzzleRoom, string? clue = null, params string[] clueRooms) =>
+        new(PresetCheckerLockKind.Puzzle, what, clue, puzzleRoom) { ClueRooms = clueRooms };
 
     public override string ToString() => Kind switch
     {

@@ -174,12 +174,12 @@ public class HouseLevelBuilderTests
         {
             "a place's lock naming a puzzle the level does not place",
             d => { d.Places = d.Places.Prepend(new HouseLevelPlace { Place = "hall/chest_of_drawers", Locks = new[] { new HouseLevelLock { Id = "dial", Puzzle = "vault" } } }).ToArray(); return d; },
-            "field 'Places[0].Locks': lock 'dial' names the puzzle 'vault', which is not in Puzzles (it has: safe, casket, buttons)"
+            "field 'Places[0].Locks': lock 'dial' names the puzzle 'vault', which is not in Puzzles (it has: safe, casket, buttons, code)"
         },
         {
             "a preset hiding its item in a puzzle the level does not place",
             d => { d.Presets = new[] { new HousePreset { Id = "p", Endings = new[] { "car" }, HideItemLinks = new[] { new HousePresetTarget { ItemId = "k", Puzzle = "vault" } } } }; return d; },
-            "HousePreset 'p': field 'HideItemLinks': 'k': no puzzle 'vault' in the level's Puzzles (it has: safe, casket, buttons)"
+            "HousePreset 'p': field 'HideItemLinks': 'k': no puzzle 'vault' in the level's Puzzles (it has: safe, casket, buttons, code)"
         },
         {
             "a preset's link",

@@ -39,6 +39,7 @@ public class PresetCheckerHouseTests
     [Theory]
     [InlineData("preset.house.easy.front_door", "study/painting safe", "key_red", "study")]
     [InlineData("preset.house.normal.front_door", "study/painting safe", "key_", "study")]
+    [InlineData("preset.house.normal.front_door", "guest_room/suitcase code", "key_", "guest_room")]
     [InlineData("preset.house.easy.car", "parents_bedroom/dressing_table casket", "car_keys", "parents_bedroom")]
     [InlineData("preset.house.normal.car", "parents_bedroom/dressing_table casket", "car_keys", "parents_bedroom")]
     public void The_key_chain_solves_the_puzzle_that_keeps_the_presets_item(string presetId, string puzzle, string item, string room)
@@ -59,7 +60,7 @@ public class PresetCheckerHouseTests
                 Assert.StartsWith("code_note_", clue, StringComparison.Ordinal);
                 Assert.Contains(chain.Take(solve), s => s.Kind == PresetCheckerStepKind.Take && s.Item == clue);
             }
-            else Assert.Contains("casket", puzzle, StringComparison.Ordinal);
+            else Assert.DoesNotContain("safe", puzzle, StringComparison.Ordinal);
             var placeName = puzzle[..puzzle.LastIndexOf(' ')];
             Assert.Contains(chain.Skip(solve), s => s.Kind == PresetCheckerStepKind.Take && s.What == placeName && s.Item!.StartsWith(item, StringComparison.Ordinal));
         }

@@ -78,6 +78,13 @@ public class PresetCheckerTests
             "hall/painting safe", null, "its puzzle stands in study, not reached"
         },
         {
+            "a code lock whose digits may be on a note in a room out of reach",
+            House(bedroomDoor: new[] { Key("bedroom door", "key_bed") })
+                .AddZone("study/box", "study", new[] { "key_front" }, PresetCheckerLock.Solve("study/box code", "study", null, "hall", "bedroom"))
+                .AddEnding("front_door", "hall", true, Key("front door", "key_front")),
+            "study/box code", null, "its clues lie in bedroom too, not reached"
+        },
+        {
             "a puzzle's clue kept behind the puzzle",
             House().AddZone("study/painting", "study", new[] { "key_front", "note" }, PresetCheckerLock.Solve("study/painting safe", "study", "note"))
                 .AddEnding("front_door", "hall", true, Key("front door", "key_front")),

@@ -205,6 +205,14 @@ public sealed class HouseLevelBuilder
         return ids.Count == 0 ? "none has an Id" : "it has: " + string.Join(", ", ids);
     }
 
+    /// <summary>The room of each note a code lock placed apart from its notes may write on, one entry a note.</summary>
+    private string[] NoteRooms(HouseLevelSpot puzzle)
+    {
+        if (puzzle.Template.GetComponent<Duskhouse.Puzzles.CodeLocker>() is not { TargetGroup.Length: > 0 } code) return Array.Empty<string>();
+        return _data.Puzzles.Where(s => s.Template?.GetComponent<Duskhouse.Puzzles.NoteItemTarget>()?.Group == code.TargetGroup)
+            .Select(s => s.Room).ToArray();
+    }
+
     /// <summary>The place whose lock the puzzle opens.</summary>
     private string? PuzzlePlace(string puzzle) =>
         Array.Find(_data.Places, p => p.Locks.Any(l => l.Puzzle == puzzle))?.Place;
@@ -482,6 +490,7 @@ public sealed class HouseLevelBuilder
                 var puzzle = lockObj.AddComponent<HousePuzzleLock>();
                 puzzle.Puzzle = l.Puzzle;
                 puzzle.PuzzleRoom = PuzzleSpot(l.Puzzle)!.Room;
+                puzzle.ClueRooms = NoteRooms(PuzzleSpot(l.Puzzle)!);
                 puzzle.Zone = zone;
                 puzzle.Target = target;
                 puzzle.Level = _level;

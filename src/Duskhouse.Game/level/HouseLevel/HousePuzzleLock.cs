@@ -19,6 +19,8 @@ public sealed class HousePuzzleLock : Component
     public string Puzzle = "";
     /// <summary>The room the puzzle stands in, by plan id: the player solves it there.</summary>
     public string PuzzleRoom = "";
+    /// <summary>The room of each clue about the house (each note a code lock may write a digit on; those in play are used).</summary>
+    public string[] ClueRooms = Array.Empty<string>();
     public HideZone Zone = null!;
     public LockingTarget Target = null!;
     public HouseLevel Level = null!;
