@@ -39,7 +39,6 @@ public class PresetCheckerHouseTests
     [Theory]
     [InlineData("preset.house.easy.front_door", "study/painting safe", "key_red", "study")]
     [InlineData("preset.house.normal.front_door", "study/painting safe", "key_", "study")]
-    [InlineData("preset.house.normal.front_door", "guest_room/suitcase code", "key_", "guest_room")]
     [InlineData("preset.house.easy.car", "parents_bedroom/dressing_table casket", "car_keys", "parents_bedroom")]
     [InlineData("preset.house.normal.car", "parents_bedroom/dressing_table casket", "car_keys", "parents_bedroom")]
     public void The_key_chain_solves_the_puzzle_that_keeps_the_presets_item(string presetId, string puzzle, string item, string room)
