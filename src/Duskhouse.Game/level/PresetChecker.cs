@@ -2,7 +2,7 @@ namespace Duskhouse.Level;
 
 /// <summary>
 /// Walks a generated house from its start room as a player could: enter every room a link lets them into, open
-/// every lock they carry the item for, take everything in the hiding places they open, and repeat until nothing
+/// every lock they carry the item for, solve every puzzle whose room they reached and whose clue they carry, take everything in the hiding places they open, and repeat until nothing
 /// changes. Then every ending the preset offers is either open to them or reported with where its chain breaks.
 /// The generator itself never checks this; the level designer's presets must, for every seed.
 /// </summary>
@@ -82,7 +82,8 @@ public static class PresetChecker
                 {
                     if (_openedAt.TryGetValue(l, out var at)) _needed.Add(at);
                     if (l.Item != null) items.Push(l.Item);
-                    if (l.Kind == PresetCheckerLockKind.Bolt && l.OpenFrom != null) rooms.Push(l.OpenFrom);
+                    if (l.Kind is PresetCheckerLockKind.Bolt or PresetCheckerLockKind.Puzzle && l.OpenFrom != null) rooms.Push(l.OpenFrom);
+                    foreach (var r in l.ClueRooms) rooms.Push(r);
                 }
             }
             rooms.Push(e.Room);
@@ -148,6 +149,9 @@ public static class PresetChecker
         {
             PresetCheckerLockKind.Item => l.Item != null && _carried.GetValueOrDefault(l.Item) > 0,
             PresetCheckerLockKind.Bolt => string.Equals(l.OpenFrom, fromRoom, StringComparison.Ordinal),
+            // Solved where it stands; a clue is read, not used up.
+            PresetCheckerLockKind.Puzzle => l.OpenFrom != null && _reached.Contains(l.OpenFrom) && l.ClueRooms.All(_reached.Contains) &&
+                                            (l.Item == null || _carried.GetValueOrDefault(l.Item) > 0),
             _ => false,
         };
 
@@ -169,7 +173,9 @@ public static class PresetChecker
                 if (!_opened.Add(l)) continue;
                 if (l is { ConsumesItem: true, Item: { } item }) _carried[item]--;
                 _openedAt[l] = _steps.Count;
-                _steps.Add(new PresetCheckerStep(PresetCheckerStepKind.Open, room, l.What, l.Item));
+                _steps.Add(l.Kind == PresetCheckerLockKind.Puzzle
+                    ? new PresetCheckerStep(PresetCheckerStepKind.Solve, l.OpenFrom!, l.What, l.Item)
+                    : new PresetCheckerStep(PresetCheckerStepKind.Open, room, l.What, l.Item));
             }
             return true;
         }
@@ -198,6 +204,14 @@ public static class PresetChecker
                     case PresetCheckerLockKind.Bolt:
                         into.Add(new PresetCheckerBreak(room, l.What, null, $"opens only from {l.OpenFrom}"));
                         if (!_reached.Contains(l.OpenFrom!)) ExplainRoom(l.OpenFrom!, into, seen, depth + 1);
+                        break;
+                    case PresetCheckerLockKind.Puzzle when !_reached.Contains(l.OpenFrom!):
+                        into.Add(new PresetCheckerBreak(room, l.What, null, $"its puzzle stands in {l.OpenFrom}, not reached"));
+                        ExplainRoom(l.OpenFrom!, into, seen, depth + 1);
+                        break;
+                    case PresetCheckerLockKind.Puzzle when l.ClueRooms.FirstOrDefault(r => !_reached.Contains(r)) is { } clueRoom:
+                        into.Add(new PresetCheckerBreak(room, l.What, null, $"its clues lie in {clueRoom} too, not reached"));
+                        ExplainRoom(clueRoom, into, seen, depth + 1);
                         break;
                     default:
                         var item = l.Item ?? "";

@@ -36,11 +36,11 @@ public static class PresetCheckerScene
             list.Add(data.Info.Identifier);
         }
         foreach (var (id, zone) in level.Zones)
-            house.AddZone(id, level.RoomName(zone.OwnerRoom), items.TryGetValue(zone, out var held) ? held.ToArray() : Array.Empty<string>(), ZoneLocks(zone, id));
+            house.AddZone(id, level.RoomName(zone.OwnerRoom), items.TryGetValue(zone, out var held) ? held.ToArray() : Array.Empty<string>(), ZoneLocks(level, zone, id));
         // Hiding places the house did not name (made by spawners this game) hold items too.
         foreach (var (zone, held) in items)
             if (!level.Zones.ContainsValue(zone))
-                house.AddZone(level.ZoneName(zone), level.RoomName(zone.OwnerRoom), held.ToArray(), ZoneLocks(zone, level.ZoneName(zone)));
+                house.AddZone(level.ZoneName(zone), level.RoomName(zone.OwnerRoom), held.ToArray(), ZoneLocks(level, zone, level.ZoneName(zone)));
 
         foreach (var (id, ending) in level.Endings)
         {
@@ -51,13 +51,23 @@ public static class PresetCheckerScene
         return house;
     }
 
-    private static PresetCheckerLock[] ZoneLocks(HideZone zone, string id)
+    private static PresetCheckerLock[] ZoneLocks(HouseLevel level, HideZone zone, string id)
     {
         var locks = new List<PresetCheckerLock>();
         var search = zone.GetComponent<InteractableObject>();
         if (search != null) AddKey(locks, search, id);
         foreach (var s in zone.SceneObject.GetComponentsInChildren<SimpleLocker>(includeInactive: true))
             if (s.LockerInteractable is { } li && li != search) AddKey(locks, li, $"{id} lock");
+        foreach (var p in zone.SceneObject.GetComponentsInChildren<HousePuzzleLock>(includeInactive: true))
+        {
+            if (!p.IsLocked) continue;
+            // A code lock writes its digits only on the notes of rooms in play; fewer than its digits leave it unsolvable.
+            var notes = p.ClueRooms.Where(r => level.Rooms.TryGetValue(r, out var room) && room.IsReachable).ToArray();
+            if (p.ClueRooms.Length > 0 && notes.Length < Duskhouse.Puzzles.CodeLocker.MaxDigits)
+                locks.Add(PresetCheckerLock.Sealed($"{id} {p.Puzzle}: {notes.Length} of its code notes in play, fewer than its {Duskhouse.Puzzles.CodeLocker.MaxDigits} digits"));
+            else
+                locks.Add(PresetCheckerLock.Solve($"{id} {p.Puzzle}", p.PuzzleRoom, p.Clue?.Identifier, notes.Distinct().ToArray()));
+        }
         return locks.ToArray();
     }
 

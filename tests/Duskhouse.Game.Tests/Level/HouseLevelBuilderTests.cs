@@ -17,6 +17,7 @@ public class HouseLevelBuilderTests
         Links = real.Links,
         Places = real.Places,
         Endings = real.Endings,
+        Puzzles = real.Puzzles,
         Presets = presets.Length > 0 ? presets : real.Presets,
     };
 
@@ -167,7 +168,7 @@ public class HouseLevelBuilderTests
     {
         { "a room", d => { d.Rooms = new[] { new HouseLevelRoom { Room = "ballroom" } }; return d; }, "field 'Rooms[0].Room': no room 'ballroom'" },
         { "a link", d => { d.Links = new[] { new HouseLevelLink { Rooms = new[] { "hall", "attic" } } }; return d; }, "field 'Links[0].Rooms': no doorway or passage between 'hall' and 'attic'" },
-        { "a place", d => { d.Places = new[] { new HouseLevelPlace { Place = "hall/piano" } }; return d; }, "field 'Places[0].Place': no place to search 'hall/piano'" },
+        { "a place", d => { d.Places = d.Places.Prepend(new HouseLevelPlace { Place = "hall/piano" }).ToArray(); return d; }, "field 'Places[0].Place': no place to search 'hall/piano'" },
         { "an ending", d => { d.Endings = new[] { new HouseLevelEnding { Ending = "chimney", Cutscene = "door", Locks = new[] { new HouseLevelLock { Info = d.Endings[1].Locks[0].Info } } } }; return d; }, "field 'Endings[0].Ending': no ending 'chimney'" },
         // The ways out: a socket takes one kind, an ending has parts, the blast has its three sockets.
         { "a socket without an item kind", d => WithEnding(d, 1, e => e.Locks = new[] { new HouseLevelLock { Id = "battery", Socket = true } }.Concat(e.Locks.Skip(1)).ToArray()), "field 'Endings[1].Locks[0].Info': socket 'battery' names no item kind" },
@@ -176,6 +177,16 @@ public class HouseLevelBuilderTests
         { "a part on furniture its room lacks", d => WithEnding(d, 2, e => e.Locks = e.Locks.Select(l => l.Id == "gas" ? new HouseLevelLock { Id = "gas", Info = l.Info, Socket = true, On = "piano", At = l.At } : l).ToArray()), "field 'Endings[2].Locks[0].On': no furniture 'piano'" },
         { "a way out with no cut-scene", d => WithEnding(d, 0, e => e.Cutscene = "fireworks"), "field 'Endings[0].Cutscene': 'fireworks' is not door, car or blast" },
         { "a fallback place out of the start room", d => { d.DefaultHideZone = "study/desk"; return d; }, "field 'DefaultHideZone': 'study/desk' is not in the start room 'hall'" },
+        {
+            "a place's lock naming a puzzle the level does not place",
+            d => { d.Places = d.Places.Prepend(new HouseLevelPlace { Place = "hall/chest_of_drawers", Locks = new[] { new HouseLevelLock { Id = "dial", Puzzle = "vault" } } }).ToArray(); return d; },
+            "field 'Places[0].Locks': lock 'dial' names the puzzle 'vault', which is not in Puzzles (it has: safe, casket, buttons, code)"
+        },
+        {
+            "a preset hiding its item in a puzzle the level does not place",
+            d => { d.Presets = new[] { new HousePreset { Id = "p", Endings = new[] { "car" }, HideItemLinks = new[] { new HousePresetTarget { ItemId = "k", Puzzle = "vault" } } } }; return d; },
+            "HousePreset 'p': field 'HideItemLinks': 'k': no puzzle 'vault' in the level's Puzzles (it has: safe, casket, buttons, code)"
+        },
         {
             "a preset's link",
             d => { d.Presets = new[] { new HousePreset { Id = "p", Endings = new[] { "car" }, LockingItemLinks = new[] { new HousePresetTarget { ItemId = "k", Link = "hall-garage" } } } }; return d; },

@@ -37,6 +37,35 @@ public class PresetCheckerHouseTests
     }
 
     [Theory]
+    [InlineData("preset.house.easy.front_door", "study/painting safe", "key_red", "study")]
+    [InlineData("preset.house.normal.front_door", "study/painting safe", "key_", "study")]
+    [InlineData("preset.house.easy.car", "parents_bedroom/dressing_table casket", "car_keys", "parents_bedroom")]
+    [InlineData("preset.house.normal.car", "parents_bedroom/dressing_table casket", "car_keys", "parents_bedroom")]
+    public void The_key_chain_solves_the_puzzle_that_keeps_the_presets_item(string presetId, string puzzle, string item, string room)
+    {
+        var preset = HouseLevelFixture.Data("house").Presets.Single(p => p.Id == presetId);
+        using var fixture = new HouseLevelFixture { Doors = false };
+        for (var seed = 0; seed < 10; seed++)
+        {
+            using var run = fixture.Generate("house", preset, seed);
+            var result = run.Check();
+            var chain = result.Chain.ToList();
+            var solve = chain.FindIndex(s => s.Kind == PresetCheckerStepKind.Solve && s.What == puzzle);
+            Assert.True(solve >= 0, $"seed {seed}: no '{puzzle}' in the chain\n{string.Join("\n", chain)}");
+            Assert.Equal(room, chain[solve].Room);
+            // The safe's code is read from a note the generation placed, taken before; the casket needs none.
+            if (chain[solve].Item is { } clue)
+            {
+                Assert.StartsWith("code_note_", clue, StringComparison.Ordinal);
+                Assert.Contains(chain.Take(solve), s => s.Kind == PresetCheckerStepKind.Take && s.Item == clue);
+            }
+            else Assert.DoesNotContain("safe", puzzle, StringComparison.Ordinal);
+            var placeName = puzzle[..puzzle.LastIndexOf(' ')];
+            Assert.Contains(chain.Skip(solve), s => s.Kind == PresetCheckerStepKind.Take && s.What == placeName && s.Item!.StartsWith(item, StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Houses))]
     public void Every_difficulty_can_choose_a_preset_of_every_house(string house)
     {

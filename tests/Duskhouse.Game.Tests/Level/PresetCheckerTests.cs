@@ -45,8 +45,51 @@ public class PresetCheckerTests
         Assert.Contains("study", result.ReachedRooms);
     }
 
+    [Fact]
+    public void A_puzzle_is_solved_where_it_stands_once_its_clue_is_carried_and_the_clue_is_read_not_used_up()
+    {
+        // The safe in the study opens the painting in the hall; its code is on a note in the bedroom. A casket
+        // needing no clue opens the drawer once the bedroom is reached.
+        var house = House()
+            .AddZone("bedroom/bed", "bedroom", new[] { "note" })
+            .AddZone("hall/painting", "hall", new[] { "key_front" }, PresetCheckerLock.Solve("hall/painting safe", "study", "note"))
+            .AddZone("bedroom/drawer", "bedroom", new[] { "key_spare" }, PresetCheckerLock.Solve("bedroom/drawer casket", "bedroom"))
+            .AddEnding("front_door", "hall", offered: true, Key("front door", "key_front"), Key("back bolt", "note"));
+
+        var result = PresetChecker.Walk(house);
+
+        Assert.True(result.AllReachable, result.ToString());
+        Assert.Equal(new[]
+        {
+            "enter study by study-corridor", "enter bedroom by corridor-bedroom", "take note from bedroom/bed",
+            "solve hall/painting safe in study with note", "take key_front from hall/painting",
+            "open front door with key_front", "open back bolt with note", "escape by front_door",
+        }, result.Chain.Where(s => s.Kind != PresetCheckerStepKind.Enter || s.Room != "corridor").Select(s => s.ToString()));
+        Assert.Contains(result.Steps, s => s.ToString() == "solve bedroom/drawer casket in bedroom");
+    }
+
     public static TheoryData<string, PresetCheckerHouse, string, string?, string> Broken => new()
     {
+        {
+            "a puzzle in a room the player cannot enter",
+            House(studyDoor: new[] { Key("study door", "key_study") })
+                .AddZone("hall/painting", "hall", new[] { "key_study" }, PresetCheckerLock.Solve("hall/painting safe", "study"))
+                .AddEnding("front_door", "hall", true, Key("front door", "key_study")),
+            "hall/painting safe", null, "its puzzle stands in study, not reached"
+        },
+        {
+            "a code lock whose digits may be on a note in a room out of reach",
+            House(bedroomDoor: new[] { Key("bedroom door", "key_bed") })
+                .AddZone("study/box", "study", new[] { "key_front" }, PresetCheckerLock.Solve("study/box code", "study", null, "hall", "bedroom"))
+                .AddEnding("front_door", "hall", true, Key("front door", "key_front")),
+            "study/box code", null, "its clues lie in bedroom too, not reached"
+        },
+        {
+            "a puzzle's clue kept behind the puzzle",
+            House().AddZone("study/painting", "study", new[] { "key_front", "note" }, PresetCheckerLock.Solve("study/painting safe", "study", "note"))
+                .AddEnding("front_door", "hall", true, Key("front door", "key_front")),
+            "study/painting safe", "note", "in study/painting"
+        },
         // case, house, the lock that stops the player, the item it needs, where that item is said to be
         {
             "the key behind its own door",

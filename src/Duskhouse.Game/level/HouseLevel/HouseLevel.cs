@@ -23,6 +23,8 @@ public sealed class HouseLevel : Component
     /// <summary>The key locks of each link (the objects whose interactable gets the key), by link name.</summary>
     public Dictionary<string, List<InteractableObject>> LinkLocks { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, List<HouseBolt>> LinkBolts { get; } = new(StringComparer.Ordinal);
+    /// <summary>The places' locks that puzzles open, in level data order.</summary>
+    public List<HousePuzzleLock> PuzzleLocks { get; } = new();
 
     /// <summary>The preset this game generated, once generation ran.</summary>
     public HousePreset? CurrentPreset { get; private set; }

@@ -97,7 +97,11 @@ public sealed partial class HouseLevelBuilder
             if (_index.Place(p.Place) == null) Error(field + ".Place", $"no place to search '{p.Place}' in the plan.");
             CheckLocks(field, p.Locks, isLink: false);
             foreach (var l in p.Locks)
-                if (!l.HasItem) Error(field + ".Locks", $"lock '{l.Id}' of a place needs an Info or a Group.");
+            {
+                if (!l.HasItem && l.Puzzle == null) Error(field + ".Locks", $"lock '{l.Id}' of a place needs an Info, a Group or a Puzzle.");
+                if (l.Puzzle != null && PuzzleSpot(l.Puzzle) == null)
+                    Error(field + ".Locks", $"lock '{l.Id}' names the puzzle '{l.Puzzle}', which is not in {nameof(HouseLevelData.Puzzles)} ({PuzzleIds()}).");
+            }
         }
         for (var i = 0; i < _data.Endings.Length; i++)
         {
@@ -106,10 +110,15 @@ public sealed partial class HouseLevelBuilder
             if (_index.Ending(e.Ending) == null) Error(field + ".Ending", $"no ending '{e.Ending}' in the plan (it has: {string.Join(", ", _index.Endings.Keys)}).");
             CheckLocks(field, e.Locks, isLink: false);
             CheckEndingParts(field, e);
+            foreach (var l in e.Locks)
+                if (l.Puzzle != null) Error(field + ".Locks", $"lock '{l.Id}': only a place's locks are opened by puzzles.");
         }
         CheckSpots(nameof(HouseLevelData.Traps), _data.Traps, typeof(TrapSpawner));
         CheckSpots(nameof(HouseLevelData.Spawners), _data.Spawners, typeof(HideZoneSpawner));
         CheckSpots(nameof(HouseLevelData.Puzzles), _data.Puzzles, null);
+        var puzzleIds = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < _data.Puzzles.Length; i++)
+            if (_data.Puzzles[i].Id is { } pid && !puzzleIds.Add(pid)) Error($"{nameof(HouseLevelData.Puzzles)}[{i}].Id", $"two puzzles are called '{pid}'.");
         foreach (var p in _data.Presets) CheckPreset(p);
         if (_errors.Count > 0) throw new Duskhouse.Platform.Content.ContentException(_errors);
     }
@@ -125,6 +134,7 @@ public sealed partial class HouseLevelBuilder
             foreach (var d in l.Directions)
                 if (ParseDirection(d) is not (LockDirectionType.FromSource or LockDirectionType.FromTarget))
                     Error(field + ".Locks", $"lock '{l.Id}': direction '{d}' is not FromSource or FromTarget.");
+            if (isLink && l.Puzzle != null) Error(field + ".Locks", $"lock '{l.Id}': only a place's locks are opened by puzzles.");
             if (isLink && !l.HasItem && l.Directions.Length == 0) Error(field + ".Locks", $"lock '{l.Id}' needs an item or directions (a bolt).");
         }
     }
@@ -177,12 +187,36 @@ public sealed partial class HouseLevelBuilder
             if (t.Place != null && _index.Place(t.Place) == null) PresetError(p, field, $"'{t.ItemId}': no place '{t.Place}' in the plan.");
             if (t.Ending != null && _index.Ending(t.Ending) == null) PresetError(p, field, $"'{t.ItemId}': no ending '{t.Ending}' in the plan.");
             if (t.Room != null && _index.Room(t.Room) == null) PresetError(p, field, $"'{t.ItemId}': no room '{t.Room}' in the plan.");
+            if (t.Puzzle != null && PuzzlePlace(t.Puzzle) == null)
+                PresetError(p, field, PuzzleSpot(t.Puzzle) == null
+                    ? $"'{t.ItemId}': no puzzle '{t.Puzzle}' in the level's {nameof(HouseLevelData.Puzzles)} ({PuzzleIds()})."
+                    : $"'{t.ItemId}': the puzzle '{t.Puzzle}' guards no place (no place's lock names it).");
             if (field == nameof(HousePreset.LockingItemLinks) && t.Place != null && Array.Find(_data.Places, x => x.Place == t.Place) is not { Locks.Length: > 0 })
                 PresetError(p, field, $"'{t.ItemId}': place '{t.Place}' has no locks in the level data.");
             if (t.Place != null && Array.Find(_data.Places, x => x.Place == t.Place) is { Excluded: true })
                 PresetError(p, field, $"'{t.ItemId}': place '{t.Place}' is excluded from hiding.");
         }
     }
+
+    private HouseLevelSpot? PuzzleSpot(string id) => Array.Find(_data.Puzzles, s => s.Id == id);
+
+    private string PuzzleIds()
+    {
+        var ids = _data.Puzzles.Where(s => s.Id != null).Select(s => s.Id!).ToList();
+        return ids.Count == 0 ? "none has an Id" : "it has: " + string.Join(", ", ids);
+    }
+
+    /// <summary>The room of each note a code lock placed apart from its notes may write on, one entry a note.</summary>
+    private string[] NoteRooms(HouseLevelSpot puzzle)
+    {
+        if (puzzle.Template.GetComponent<Duskhouse.Puzzles.CodeLocker>() is not { TargetGroup.Length: > 0 } code) return Array.Empty<string>();
+        return _data.Puzzles.Where(s => s.Template?.GetComponent<Duskhouse.Puzzles.NoteItemTarget>()?.Group == code.TargetGroup)
+            .Select(s => s.Room).ToArray();
+    }
+
+    /// <summary>The place whose lock the puzzle opens.</summary>
+    private string? PuzzlePlace(string puzzle) =>
+        Array.Find(_data.Places, p => p.Locks.Any(l => l.Puzzle == puzzle))?.Place;
 
     // ---- making the components ----
 
@@ -448,6 +482,24 @@ public sealed partial class HouseLevelBuilder
             var lockObj = _scene.CreateObject($"Lock {l.Id}", obj.Transform);
             var target = lockObj.AddComponent<LockingTarget>();
             target.IsUnique = l.IsUnique;
+            if (l.Puzzle != null)
+            {
+                // The puzzle is the lock's look; its clue is written on an interactable of the lock's own that nobody
+                // can use, so the place's search stays free of it and the puzzle reads what the generation chose.
+                lockObj.AddComponent<InteractableObject>().Enabled = false;
+                SetRequired(target, l, lockObj);
+                var puzzle = lockObj.AddComponent<HousePuzzleLock>();
+                puzzle.Puzzle = l.Puzzle;
+                puzzle.PuzzleRoom = PuzzleSpot(l.Puzzle)!.Room;
+                puzzle.ClueRooms = NoteRooms(PuzzleSpot(l.Puzzle)!);
+                puzzle.Zone = zone;
+                puzzle.Target = target;
+                puzzle.Level = _level;
+                target.LockEvent += puzzle.Lock;
+                _level.PuzzleLocks.Add(puzzle);
+                container.Targets.Add(target);
+                continue;
+            }
             SetRequired(target, l, obj);
             search.RemoveItemAfterUse |= l.RemoveItemAfterUse;
             Marker(target, obj.Transform, new Vector3(centre.X, MathF.Min(max.Y, 1.2f), max.Z + 0.03f), $"Marker {l.Id}");
@@ -463,7 +515,14 @@ public sealed partial class HouseLevelBuilder
     /// </summary>
     public static void PlacePuzzles(Scene scene, HouseBuild build, HouseLevelData data)
     {
-        foreach (var spot in data.Puzzles) Place(scene, build, spot);
+        var level = build.Root.GetComponent<HouseLevel>();
+        foreach (var spot in data.Puzzles)
+        {
+            var obj = Place(scene, build, spot);
+            if (spot.Id == null || level == null) continue;
+            foreach (var l in level.PuzzleLocks)
+                if (l.Puzzle == spot.Id) l.Attach(obj);
+        }
     }
 
     private static SceneObject Place(Scene scene, HouseBuild build, HouseLevelSpot spot)
@@ -589,7 +648,7 @@ public sealed partial class HouseLevelBuilder
         preset.HideItemLinks = p.HideItemLinks.Select(t => new HideZoneTargetLink
         {
             ItemId = t.ItemId,
-            Target = t.Place != null ? _level.Zones.GetValueOrDefault(t.Place) : null,
+            Target = (t.Place ?? (t.Puzzle != null ? PuzzlePlace(t.Puzzle) : null)) is { } place ? _level.Zones.GetValueOrDefault(place) : null,
             TargetRoom = t.Room != null ? _level.Rooms[t.Room] : null,
         }).ToArray();
         preset.SimpleLockers = p.SimpleLockers.SelectMany(s => _index.Place(s)!.SceneObject.GetComponentsInChildren<SimpleLocker>()).ToList();

@@ -32,5 +32,11 @@ public sealed class HouseLevelLock
     /// <summary>For an ending's part: where it sits on that piece, [x, y, z] in the piece's own space, outside its solid boxes.</summary>
     public float[] At = Array.Empty<float>();
 
+    /// <summary>
+    /// A place's lock opened by solving the puzzle of this id (of the level's Puzzles) rather than by the item:
+    /// its Info or Group is then the clue the generation places (the note the safe's code is read from), if any.
+    /// </summary>
+    public string? Puzzle;
+
     public bool HasItem => Info != null || Group != null;
 }

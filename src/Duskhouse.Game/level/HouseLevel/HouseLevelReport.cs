@@ -44,12 +44,13 @@ public sealed class HouseLevelReport
         var n = 0;
         foreach (var s in check.Chain)
             if (s.Kind != PresetCheckerStepKind.Enter) lines.Add($"  {++n}. {s}");
-        var detours = check.Steps.Where((s, i) => s.Kind == PresetCheckerStepKind.Open && !check.Needed.Contains(i)).Count();
+        var detours = check.Steps.Where((s, i) => s.Kind is PresetCheckerStepKind.Open or PresetCheckerStepKind.Solve && !check.Needed.Contains(i)).Count();
         if (detours > 0) lines.Add($"  ({detours} more locks open on the way to nothing the endings need)");
 
         var keys = new HashSet<string>(StringComparer.Ordinal);
         foreach (var s in check.Chain)
-            if (s.Kind == PresetCheckerStepKind.Open && s.Item != null) keys.Add(s.Item);
+            // A puzzle's clue (the note with a safe's code) is marked with the keys.
+            if (s.Kind is PresetCheckerStepKind.Open or PresetCheckerStepKind.Solve && s.Item != null) keys.Add(s.Item);
         var marks = new List<ItemMark>();
         lines.Add("items:");
         foreach (var (id, data) in preset.GeneratedItems)

@@ -9,6 +9,8 @@ namespace Duskhouse.Level;
 [Serializable]
 public sealed class HouseLevelSpot
 {
+    /// <summary>The name locks and presets call a puzzle by ("safe"); other spots need none.</summary>
+    public string? Id;
     [Duskhouse.Platform.Content.Required] public string Room = "";
     [Duskhouse.Platform.Content.Required] public SceneObject Template = null!;
     /// <summary>[x, z] on the plan.</summary>

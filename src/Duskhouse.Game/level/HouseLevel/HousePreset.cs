@@ -52,9 +52,9 @@ public sealed class HousePreset : ContentAsset
             foreach (var t in links)
             {
                 if (!ids.Contains(t.ItemId)) report(field, $"'{t.ItemId}' is no item id of {nameof(GenerationItems)}");
-                var set = (t.Link != null ? 1 : 0) + (t.Place != null ? 1 : 0) + (t.Ending != null ? 1 : 0) + (t.Room != null ? 1 : 0);
-                if (set != 1 || (!allowRoom && t.Room != null))
-                    report(field, $"the entry for '{t.ItemId}' must name exactly one of Link, Place, Ending{(allowRoom ? ", Room" : "")}");
+                var set = (t.Link != null ? 1 : 0) + (t.Place != null ? 1 : 0) + (t.Ending != null ? 1 : 0) + (t.Room != null ? 1 : 0) + (t.Puzzle != null ? 1 : 0);
+                if (set != 1 || (!allowRoom && (t.Room != null || t.Puzzle != null)))
+                    report(field, $"the entry for '{t.ItemId}' must name exactly one of Link, Place, Ending{(allowRoom ? ", Room, Puzzle" : "")}");
             }
         }
     }

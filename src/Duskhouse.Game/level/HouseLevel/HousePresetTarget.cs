@@ -13,6 +13,8 @@ public sealed class HousePresetTarget
     public string? Ending;
     /// <summary>For hiding only: any free suitable place of this room.</summary>
     public string? Room;
+    /// <summary>For hiding only: the place the puzzle of this id (of the level's Puzzles) guards.</summary>
+    public string? Puzzle;
 
-    public override string ToString() => Link != null ? $"link {Link}" : Place != null ? $"place {Place}" : Ending != null ? $"ending {Ending}" : $"room {Room}";
+    public override string ToString() => Link != null ? $"link {Link}" : Place != null ? $"place {Place}" : Ending != null ? $"ending {Ending}" : Puzzle != null ? $"puzzle {Puzzle}" : $"room {Room}";
 }

@@ -53,7 +53,9 @@ public sealed class CodeLocker : Component, IContentChecked
     protected override void Start()
     {
         if (_targetNotes.Length == 0 && _targetGroup.Length > 0)
-            _targetNotes = Scene.FindComponents<NoteItemTarget>(includeInactive: true).Where(t => t.Group == _targetGroup).ToArray();
+            // Notes left in rooms out of this game's play would hold digits nobody can read.
+            _targetNotes = Scene.FindComponents<NoteItemTarget>(includeInactive: true)
+                .Where(t => t.Group == _targetGroup && t.SceneObject.GetComponentInParent<LevelGraph.Room>() is not { IsReachable: false }).ToArray();
         _rightNumber = _random.Range(0, CodeLimit);
         var digits = _rightNumber.ToString(CultureInfo.InvariantCulture);
         var free = new List<NoteItemTarget>(_targetNotes.Length);

@@ -27,6 +27,8 @@ public sealed class PuzzleReward : Component
     private ButtonsGuess? _guess;
 
     public bool IsOpened { get; private set; }
+    /// <summary>Raised once, when opened: a place of the level this puzzle guards opens with it.</summary>
+    public event Action? Opened;
 
     public void Construct(ObjectInfoProvider objectInfoProvider, UIManager uiManager)
     {
@@ -56,6 +58,7 @@ public sealed class PuzzleReward : Component
         foreach (var lid in Lids) lid?.SetActive(false);
         foreach (var view in OpenViews) view?.SetActive(true);
         _uiManager.ShowMessage(OpenedMessageKey.Localize(), null);
+        Opened?.Invoke();
         if (Reward == null) return;
         var item = _objectInfoProvider.SpawnItem(Reward);
         var at = RewardPoint ?? Transform;

@@ -18,6 +18,8 @@ public sealed class SafeLocker : Component, IContentChecked
 {
     public const int DialDigits = 10;
     public const float DegreesPerDigit = 36f;
+    /// <summary>The longest code the minigame panel and the slide projector can show.</summary>
+    public const int MaxDigits = 6;
 
     /// <summary>Digits in the code.</summary>
     public int NumberCount = 3;
@@ -38,6 +40,7 @@ public sealed class SafeLocker : Component, IContentChecked
     private int _currentIndex;
     private float _startAngle;
     private Tween? _tweener;
+    private readonly List<NoteItemTarget> _codeNotes = new();
 
     public int[] Code => _code;
     /// <summary>The digit the dial stands at.</summary>
@@ -49,9 +52,20 @@ public sealed class SafeLocker : Component, IContentChecked
 
     public void Construct(RandomService random) => _random = random;
 
+    /// <summary>The code as written on a note: its digits in order.</summary>
+    public string CodeText => string.Concat(_code);
+
+    /// <summary>Writes the code on a note the generation placed as this safe's clue: now, or when the code is drawn.</summary>
+    public void WriteCodeOn(NoteItemTarget note)
+    {
+        _codeNotes.Add(note);
+        if (_code.Length > 0) note.Text = CodeText;
+    }
+
     public void CheckContent(Action<string, string> report)
     {
         if (NumberCount < 1) report(nameof(NumberCount), $"a code needs at least one digit, not {NumberCount}.");
+        else if (NumberCount > MaxDigits) report(nameof(NumberCount), $"a code of {NumberCount} digits does not fit the dial's panel, which shows {MaxDigits}.");
         if (RotateDuration < 0) report(nameof(RotateDuration), "a click of the dial cannot take less than no time.");
     }
 
@@ -61,6 +75,7 @@ public sealed class SafeLocker : Component, IContentChecked
     {
         _code = new int[Math.Max(0, NumberCount)];
         for (var i = 0; i < _code.Length; i++) _code[i] = _random.Range(0, DialDigits);
+        foreach (var note in _codeNotes) note.Text = CodeText;
         if (ControlItem != null) _startAngle = MathUtil.ToEulerDegrees(ControlItem.LocalRotation).Z;
     }
 

@@ -78,6 +78,35 @@ public sealed class CodeLockTests : PuzzleFixture
     }
 
     [Fact]
+    public void Notes_of_its_group_in_rooms_out_of_play_never_get_a_digit()
+    {
+        // Four notes in a room in play, four in one the preset left out; many locks, so every note had its chance.
+        var inPlay = Scene.CreateObject("room in play").AddComponent<LevelGraph.Room>();
+        var outOfPlay = Scene.CreateObject("room out of play").AddComponent<LevelGraph.Room>();
+        outOfPlay.IsReachable = false;
+        var notes = new List<NoteItemTarget>();
+        foreach (var room in new[] { inPlay, outOfPlay })
+            for (var i = 0; i < 4; i++)
+            {
+                var o = Scene.CreateObject("note", room.Transform);
+                o.SetActive(false);
+                var target = o.AddComponent<NoteItemTarget>();
+                target.Group = "house_code";
+                target.TextMesh = Text(o);
+                notes.Add(target);
+            }
+        for (var k = 0; k < 10; k++)
+        {
+            var (minigame, _) = Puzzle("code");
+            minigame.SceneObject.AddComponent<CodeLocker>().TargetGroup = "house_code";
+        }
+        Step();
+
+        Assert.Contains(notes.Take(4), n => n.SceneObject.ActiveSelf);
+        Assert.All(notes.Skip(4), n => Assert.False(n.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
     public void Backspace_and_the_clear_key_clear_and_Esc_leaves_with_the_display_cleared_and_the_walk_given_back()
     {
         var (locker, minigame, opened, _) = CodeLock();

@@ -62,7 +62,7 @@ public sealed class HousePuzzlesTests : IDisposable
 
         // The strongbox: its four digits or fewer are on the notes, one each; typed on the keys it opens.
         var strongbox = scene.FindComponent<CodeLocker>()!;
-        var written = scene.FindComponents<NoteItemTarget>(includeInactive: true).Where(n => n.SceneObject.ActiveSelf).ToList();
+        var written = strongbox.TargetNotes.Where(n => n.SceneObject.ActiveSelf).ToList();
         Assert.Equal(strongbox.RightNumber.ToString(CultureInfo.InvariantCulture).Length, written.Count);
         // A written note is drawn: its paper and its digit.
         var render = scene.GetModule<Duskhouse.Platform.Rendering.RenderScene>();
@@ -83,13 +83,16 @@ public sealed class HousePuzzlesTests : IDisposable
         for (var i = 1; i < casket.Rings.Count; i++) casket.Rings[i].Turn(first - casket.Rings[i].LocalYRotation);
         casket.Check();
         Assert.Null(player.Minigame);
-        var slideInfo = app.ActiveScope!.Resolve<ObjectInfoProvider>().GetInfo("slide_1")!;
-        var slide = scene.FindComponents<InteractableObject>().Single(o => ReferenceEquals(o.Info, slideInfo));
-        player.BeginInteract(slide);
-        Assert.True(player.Inventory!.HasItems(slideInfo, 1) || ReferenceEquals(player.ActiveInteractable?.Info, slideInfo));
-
-        // The safe shows its code while the slide is carried; the pad's d-pad turns the dial.
+        // The safe shows its code while its clue is carried: the casket's blue slide, or the note the generation
+        // placed when the safe guards a place of the preset.
         var safe = scene.FindComponent<SafeLocker>()!;
+        var clueInfo = safe.ItemInfo!;
+        var clue = scene.FindComponents<InteractableObject>().FirstOrDefault(o => ReferenceEquals(o.Info, clueInfo) && o.SceneObject.ActiveInHierarchy)
+                   ?? app.ActiveScope!.Resolve<ObjectInfoProvider>().SpawnItem(clueInfo).GetComponent<InteractableObject>()!;
+        player.BeginInteract(clue);
+        Assert.True(player.Inventory!.HasItems(clueInfo, 1) || ReferenceEquals(player.ActiveInteractable?.Info, clueInfo));
+
+        // The pad's d-pad turns the dial.
         var screen = scene.FindComponent<UISafeMinigame>()!;
         Use(player, safe);
         Assert.True(screen.IsCodeShown);
@@ -121,6 +124,82 @@ public sealed class HousePuzzlesTests : IDisposable
             Use(player, block);
         }
         Assert.True(guess.GetComponent<PuzzleReward>()!.IsOpened);
+    }
+
+    [Theory]
+    // The front door's key in the study safe; the car keys in the parents' casket, with the safe and the blocks
+    // keeping lesser finds.
+    [InlineData(7)]
+    [InlineData(5)]
+    public void The_item_a_preset_keeps_in_a_puzzles_place_is_out_of_reach_until_the_puzzle_is_solved(int seed)
+    {
+        using var app = new GameApplication(_game.Options(Duskhouse.Shared.SceneNames.House) with { Seed = seed }, null);
+        app.Frame(TestGame.Dt);
+        var scene = app.ActiveScene!;
+        TestGame.ShippedInput(app);
+        var game = scene.FindComponent<Game>()!;
+        TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 2f);
+        var player = app.ActiveScope!.Resolve<PlayerController>();
+        var level = scene.FindComponent<Duskhouse.Level.HouseLevel>()!;
+        var preset = level.Graph!.CurrentPreset!;
+        var locked = level.PuzzleLocks.Where(l => l.IsLocked).ToList();
+        Assert.True(locked.Count > 0, $"{level.CurrentPreset!.Id} locks no place with a puzzle");
+
+        foreach (var l in locked)
+        {
+            var zone = l.Zone;
+            var item = zone.Hidden!;
+            var search = zone.GetComponent<InteractableObject>()!;
+            Assert.False(item.ActiveInHierarchy, $"{zone.Name}: its item shows before {l.Puzzle} is solved");
+            Assert.False(search.Enabled, $"{zone.Name} can be searched before {l.Puzzle} is solved");
+            // The puzzle's own find gives way to the place's.
+            Assert.Null(l.PuzzleObject!.GetComponentInChildren<PuzzleReward>()!.Reward);
+
+            if (l.PuzzleObject.GetComponent<SafeLocker>() is { } safe)
+            {
+                // Carried, the note shows the code on the safe's screen too.
+                Assert.NotNull(l.Clue);
+                Assert.Same(l.Clue, safe.ItemInfo);
+                // The note the generation placed for it carries the safe's code.
+                var note = preset.GetObjectInfoInteractable(l.Clue!)!.SceneObject.GetComponentInChildren<NoteItemTarget>(includeInactive: true)!;
+                Assert.Equal(string.Concat(safe.Code), note.Text);
+                Use(player, safe);
+                var right = true;
+                foreach (var digit in safe.Code)
+                {
+                    var clicks = 0;
+                    do
+                    {
+                        safe.Rotate(right);
+                        TestGame.Steps(app).Until("the dial stopping", () => !safe.IsRotating, 1f);
+                    } while (safe.CurrentNumber != digit && ++clicks < 10);
+                    right = !right;
+                }
+            }
+            else if (l.PuzzleObject.GetComponent<CasketLocker>() is { } casket)
+            {
+                Use(player, casket);
+                for (var i = 1; i < casket.Rings.Count; i++) casket.TurnRing(i, casket.Rings[0].LocalYRotation - casket.Rings[i].LocalYRotation);
+            }
+            else
+            {
+                var guess = l.PuzzleObject.GetComponent<ButtonsGuess>()!;
+                foreach (var i in guess.Indices) Use(player, guess.Buttons[i]);
+            }
+
+            Assert.True(l.IsSolved, $"{l.Puzzle} was solved but its place stays shut");
+            Assert.Null(player.Minigame);
+            Assert.True(item.ActiveInHierarchy);
+            Assert.True(search.Enabled);
+            // It lies in the opened puzzle, not wherever the place keeps its finds.
+            Assert.True(Vector3.Distance(item.Transform.Position, l.PuzzleObject.Transform.Position) < 0.6f, $"{item.Name} lies away from {l.Puzzle}");
+            var info = item.GetComponent<InteractableObject>()!.Info!;
+            player.BeginInteract(item.GetComponent<InteractableObject>()!);
+            app.Frame(TestGame.Dt);
+            // Into the grid or the hands; coins are counted and gone.
+            Assert.True(player.Inventory!.HasItems(info, 1) || ReferenceEquals(player.ActiveInteractable?.Info, info) || item.IsDestroyed,
+                $"{info.Id} from {zone.Name} cannot be taken");
+        }
     }
 
     [Fact]

@@ -10,6 +10,7 @@ public class PuzzleContentTests
 
     [Theory]
     [InlineData("SafeLocker: { NumberCount: 0 }", "SafeLocker", "NumberCount")]
+    [InlineData("SafeLocker: { NumberCount: 7 }", "SafeLocker", "NumberCount")]
     [InlineData("CodeLocker: { _targetNotes: [a, b] }", "CodeLocker", "_targetNotes")]
     [InlineData("CodeLocker: { _textMesh: null }", "CodeLocker", "_targetNotes")]
     [InlineData("CasketLocker: { _items: [] }", "CasketLocker", "_items")]
