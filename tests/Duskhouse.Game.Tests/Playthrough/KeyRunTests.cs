@@ -136,9 +136,10 @@ public sealed class KeyRunTests : IDisposable
         Assert.Equal(LocalizationService.Current.Format(InteractableObject.NeedObjectMessageKey, ("<NAME>", name)), hud.Message.Text);
         Assert.Contains(noises, n => n.Name == door.SceneObject.Name && n.Added >= 6f);
 
-        // Searched and taken: the key is in the hands.
+        // Searched and taken: the key is in the grid, the hands stay free.
         run.Steps.Until("taking the key", () => run.Pilot.Current == Step.BackToDoor, 90f);
-        Assert.Same(key, run.Player.ActiveInteractable?.Info);
+        Assert.True(run.Player.Inventory!.HasItems(key, 1), "the key went into the grid");
+        Assert.Null(run.Player.ActiveInteractable);
         Assert.False(keyObject.Transform.IsChildOf(zone.Transform));
         var search = Assert.Single(noises, n => n.Name == zone.SceneObject.Name);
         Assert.InRange(search.Added, 4f, 5f);
@@ -172,7 +173,12 @@ public sealed class KeyRunTests : IDisposable
         using var run = new Run(_game);
         run.Steps.Until("taking the key", () => run.Pilot.Current == Step.BackToDoor, 150f);
         run.Pilot.Enabled = false;
+        // Out of the grid into the hands, as a click on its cell does.
+        var grid = run.Player.Inventory!;
+        var cell = Enumerable.Range(0, grid.Size).First(i => ReferenceEquals(grid.GetItem(i).Info, run.Pilot.Key));
+        run.Player.TryReplaceWithActiveItem(cell);
         var held = run.Player.ActiveInteractable!;
+        Assert.Same(run.Pilot.Key, held.Info);
         var body = held.GetComponent<Rigidbody>()!;
 
         run.Input.Device.SetKey(Key.G, true);
