@@ -125,15 +125,24 @@ public sealed class KeyRunTests : IDisposable
 
         // The first try: the door rattles and the message line names the key.
         var shook = false;
+        var prompts = new HashSet<string>();
+        void SeePrompt()
+        {
+            if (ReferenceEquals(run.Player.ForwardInteractable, door.Interactable)) prompts.Add(hud.InteractPromptText);
+        }
         run.Steps.Until("the try at the locked door", () =>
         {
             shook |= door.IsShaking;
+            SeePrompt();
             return run.Pilot.Current == Step.ToHidingPlace;
         }, 60f);
         Assert.True(shook, "the locked door shook");
         Assert.False(door.IsOpened);
         var name = LocalizationService.Current!.Localize(key.ViewNameId);
         Assert.Equal(LocalizationService.Current.Format(InteractableObject.NeedObjectMessageKey, ("<NAME>", name)), hud.Message.Text);
+        // The door's button said what it needs.
+        Assert.Equal(new[] { LocalizationService.Current.Format(InteractPrompt.NeedsKey, ("<NAME>", name)) }, prompts);
+        prompts.Clear();
         Assert.Contains(noises, n => n.Name == door.SceneObject.Name && n.Added >= 6f);
 
         // Searched and taken: the key is in the grid, the hands stay free.
@@ -145,8 +154,14 @@ public sealed class KeyRunTests : IDisposable
         Assert.InRange(search.Added, 4f, 5f);
 
         // With the key the same button opens it: the key is settled once and the one-shot unlock is gone.
-        run.Steps.Until("opening the door", () => run.Pilot.Current == Step.Through, 60f);
+        run.Steps.Until("opening the door", () =>
+        {
+            if (run.Pilot.Current == Step.OpenDoor) SeePrompt();
+            return run.Pilot.Current == Step.Through;
+        }, 60f);
         Assert.True(door.IsOpened);
+        Assert.Contains(LocalizationService.Current.Format(InteractPrompt.UnlockKey, ("<NAME>", name)), prompts);
+        Assert.Equal(LocalizationService.Current.Format(InteractableObject.UnlockedMessageKey, ("<NAME>", name)), hud.Message.Text);
         Assert.Null(door.Interactable.RequiredItem);
         Assert.Null(door.GetComponent<TriggerInteract>());
         var stillHas = ReferenceEquals(run.Player.ActiveInteractable?.Info, key) || run.Player.Inventory!.HasItems(key, 1);

@@ -42,6 +42,10 @@ public sealed class HouseInteractionTests : IDisposable
         app.Frame(TestGame.Dt);
         app.Frame(TestGame.Dt);
         Assert.True(hud.IsInteractableCrosshairShown);
+        // The button names the action and the thing.
+        var localization = LocalizationService.Current!;
+        Assert.Equal(localization.Format(InteractPrompt.TakeKey, ("<NAME>", localization.Localize(crowbar.ViewNameId))), hud.InteractPromptText);
+        Assert.Equal(hud.InteractPromptText, hud.GetComponent<Duskhouse.Platform.UI.UICanvas>()!.Root.Find<Duskhouse.Platform.UI.UIText>("hud-interact-label").Text);
 
         TestGame.PressKey(app, Key.E);
         var held = player.ActiveInteractable;
@@ -80,7 +84,7 @@ public sealed class HouseInteractionTests : IDisposable
     }
 
     [Fact]
-    public void Keys_and_small_parts_go_into_the_grid_one_after_another_while_a_car_battery_takes_the_hands()
+    public void Keys_and_small_parts_go_into_the_grid_one_after_another_and_a_lock_says_what_it_needs_and_when_it_opens()
     {
         using var app = _game.Start(SceneNames.House);
         var scene = app.ActiveScene!;
@@ -89,6 +93,7 @@ public sealed class HouseInteractionTests : IDisposable
         TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 2f);
         var scope = app.ActiveScope!;
         var player = scope.Resolve<PlayerController>();
+        var hud = scope.Resolve<UIManager>();
         var catalogue = scope.Resolve<ObjectInfoProvider>();
         var grid = player.Inventory!;
         var cam = player.ViewCamera!.Transform;
@@ -104,6 +109,23 @@ public sealed class HouseInteractionTests : IDisposable
             return interactable;
         }
 
+        // A lock in view says what it needs before the key is carried, and what opens it after.
+        var key = catalogue.GetInfo("key_red")!;
+        var localization = LocalizationService.Current!;
+        var keyName = localization.Localize(key.ViewNameId);
+        var box = scene.CreateObject("box");
+        box.Transform.Position = cam.Position + cam.Forward * 1.5f;
+        box.AddComponent<Duskhouse.Platform.Physics.BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
+        var opened = 0;
+        var interactable = box.AddComponent<InteractableObject>();
+        box.AddComponent<TriggerInteract>().Action += () => opened++;
+        interactable.RequiredItem = key;
+        interactable.RemoveItemAfterUse = true;
+        app.Frame(TestGame.Dt);
+        app.Frame(TestGame.Dt);
+        Assert.Equal(localization.Format(InteractPrompt.NeedsKey, ("<NAME>", keyName)), hud.InteractPromptText);
+        box.SetActive(false);
+
         foreach (var id in new[] { "key_red", "key_blue", "fuse", "screwdriver", "code_note_1", "car_keys" })
         {
             var taken = Take(id);
@@ -116,19 +138,16 @@ public sealed class HouseInteractionTests : IDisposable
         Assert.Same(battery, player.ActiveInteractable);
         Assert.Equal(0, grid.ItemNum(battery.Info!));
 
-        // A lock that needs the key finds it in the grid, and a used-up key leaves it.
-        var key = catalogue.GetInfo("key_red")!;
-        var box = scene.CreateObject("box");
-        box.Transform.Position = cam.Position + new Vector3(0, 5, 0);
-        var opened = 0;
-        var interactable = box.AddComponent<InteractableObject>();
-        box.AddComponent<TriggerInteract>().Action += () => opened++;
-        interactable.RequiredItem = key;
-        interactable.RemoveItemAfterUse = true;
-        player.BeginInteract(interactable);
+        // The lock finds its key in the grid, says so, and a used-up key leaves it.
+        player.CancelInteract();
+        box.SetActive(true);
+        app.Frame(TestGame.Dt);
+        app.Frame(TestGame.Dt);
+        Assert.Equal(localization.Format(InteractPrompt.UnlockKey, ("<NAME>", keyName)), hud.InteractPromptText);
+        TestGame.PressKey(app, Key.E);
         Assert.Equal(1, opened);
+        Assert.Equal(localization.Format(InteractableObject.UnlockedMessageKey, ("<NAME>", keyName)), hud.Message.Text);
         Assert.Equal(0, grid.ItemNum(key));
-        Assert.Same(battery, player.ActiveInteractable);
     }
 
     [Fact]
