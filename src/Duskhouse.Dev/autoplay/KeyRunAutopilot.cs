@@ -140,12 +140,15 @@ public sealed class KeyRunAutopilot : Component
                 }
                 break;
             case Step.TakeKey:
-                if (KeyObject is not { IsAlive: true, SceneObject.ActiveInHierarchy: true })
+                // A key taken into the grid leaves the world in the frame of the press.
+                var inWorld = KeyObject is { IsAlive: true, SceneObject.ActiveInHierarchy: true };
+                if (!inWorld && !_pressed && !_handled)
                 {
-                    Fail($"the key '{Key!.Identifier}' is not in the house to take");
+                    if (HasKey()) Then(Step.BackToDoor, DoorStand(), DoorRoom(_doorSide));
+                    else Fail($"the key '{Key!.Identifier}' is not in the house to take");
                     break;
                 }
-                if (AimAndInteract(KeyObject.Transform.Position, KeyObject, dt))
+                if (AimAndInteract(inWorld ? KeyObject!.Transform.Position : _player!.ViewCamera!.Transform.Position, KeyObject, dt))
                 {
                     if (!HasKey()) Fail($"the interaction did not give '{Key!.Identifier}' to the player");
                     else Then(Step.BackToDoor, DoorStand(), DoorRoom(_doorSide));

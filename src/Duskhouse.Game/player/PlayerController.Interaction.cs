@@ -258,7 +258,7 @@ public sealed partial class PlayerController
     {
         _helpVector = Vector2.Zero;
         if (_inputHelpTimer > 0) _inputHelpTimer -= dt;
-        if (_inputHelpTimer <= 0 && _helpVectorEnabled) UpdateAimAssistance();
+        if (_inputHelpTimer <= 0 && _helpVectorEnabled && AimAssistAllowed) UpdateAimAssistance();
 
         _forwardInteractable = FindForwardInteractable();
         if (_forwardInteractable != null)

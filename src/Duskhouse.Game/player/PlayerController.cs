@@ -113,6 +113,8 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
     public Vector2 TurnInput => _turnInput;
     public Vector2 HelpVector => _helpVector;
     public bool HelpVectorEnabled { get => _helpVectorEnabled; set => _helpVectorEnabled = value; }
+    /// <summary>Off while the mouse aims and the player has not asked for assistance with it; the device input keeps it.</summary>
+    public bool AimAssistAllowed { get; set; } = true;
     public float Height => _controller.Height;
     /// <summary>The feet.</summary>
     public Vector3 PivotPoint => Transform.Position - Vector3.UnitY * (_controller.Height * 0.5f);

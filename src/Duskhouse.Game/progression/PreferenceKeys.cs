@@ -16,6 +16,8 @@ public static class PreferenceKeys
     public const string Sensevity = "Sensevity";
     /// <summary>Int: 1 shows the video-tape screen effect (default), 0 hides it.</summary>
     public const string VHSEffect = "VHSEffect";
+    /// <summary>Int: 1 lets aim assistance steer the view while the player aims with the mouse, 0 (default) keeps it for the stick and touch.</summary>
+    public const string MouseAimAssist = "MouseAimAssist";
     /// <summary>Int 0/1/2: the state of the rate-the-app prompt (default 0).</summary>
     public const string RateAppState = "RateAppState";
     /// <summary>Int: the engine's graphics quality level; kept by the engine itself, not one of the game's settings.</summary>

@@ -9,8 +9,8 @@ using Duskhouse.Platform.UI;
 namespace Duskhouse.Progression;
 
 /// <summary>
-/// The device settings of the options screen: look sensitivity, the video-tape effect, the graphics quality, the
-/// state of the rate-the-app prompt and the language button. One lives in the menu scene and one in the house scene;
+/// The device settings of the options screen: look sensitivity, the video-tape effect, aim assistance for the mouse,
+/// the graphics quality, the state of the rate-the-app prompt and the language button. One lives in the menu scene and one in the house scene;
 /// each loads the stored values when its scene is installed. Values live in the preferences store, never in the
 /// profile. When the object (or <see cref="View"/>) has a canvas, its elements with the ids below are the screen.
 /// </summary>
@@ -19,6 +19,7 @@ public sealed class SettingsProvider : Component
     public const string ParamSensevity = PreferenceKeys.Sensevity;
     public const string ParamVHSEffect = PreferenceKeys.VHSEffect;
     public const string ParamNotifyRateApp = PreferenceKeys.RateAppState;
+    public const string ParamMouseAimAssist = PreferenceKeys.MouseAimAssist;
 
     public const int VHSEffectOptionOff = 0;
     public const int VHSEffectOptionOn = 1;
@@ -39,6 +40,7 @@ public sealed class SettingsProvider : Component
     public string SensevitySliderId = "sensevity-slider";
     public string SensevityValueId = "sensevity-value";
     public string VHSToggleId = "vhs-toggle";
+    public string MouseAimAssistToggleId = "mouse-aim-toggle";
     public string LanguageButtonId = "language-button";
     public string LanguageLabelId = "language-label";
     public string LanguageIconId = "language-icon";
@@ -54,6 +56,7 @@ public sealed class SettingsProvider : Component
     private UISlider? _slider;
     private UIText? _sliderValue;
     private UIToggle? _vhsToggle;
+    private UIToggle? _mouseAimToggle;
     private UIText? _languageLabel;
     private UIImage? _languageIcon;
     private readonly List<(UIElement? Chooser, int Index)> _choosers = new();
@@ -77,6 +80,11 @@ public sealed class SettingsProvider : Component
     public float AbsoluteSensevity => _sensevity;
 
     public bool HasVHSEffect => _preferences.GetInt(ParamVHSEffect, VHSEffectOptionOn) == VHSEffectOptionOn;
+
+    public bool HasMouseAimAssist => MouseAimAssistOn(_preferences);
+
+    /// <summary>Whether aim assistance also serves the mouse; off unless the player turned it on.</summary>
+    public static bool MouseAimAssistOn(PreferencesStore preferences) => preferences.GetInt(ParamMouseAimAssist, 0) == 1;
 
     /// <summary>0 not due yet, 1 show the prompt at the next menu start, 2 answered.</summary>
     public int NotifyState
@@ -121,6 +129,15 @@ public sealed class SettingsProvider : Component
         OnChanged?.Invoke();
     }
 
+    /// <summary>The mouse aim toggle changed: stored at once; the player's input reads it every frame.</summary>
+    public void ToggleMouseAimAssist(bool value)
+    {
+        _preferences.SetInt(ParamMouseAimAssist, value ? 1 : 0);
+        _preferences.Save();
+        _mouseAimToggle?.SetIsOnWithoutNotify(value);
+        OnChanged?.Invoke();
+    }
+
     /// <summary>Sets the engine's quality level to the choice's and marks it; an index out of range changes nothing.</summary>
     public void ChooseQualityItem(int index)
     {
@@ -148,6 +165,11 @@ public sealed class SettingsProvider : Component
             _vhsToggle = toggle;
             toggle.OnValueChanged += ToggleVHS;
         }
+        if (root.TryFind(MouseAimAssistToggleId, out UIToggle aimToggle))
+        {
+            _mouseAimToggle = aimToggle;
+            aimToggle.OnValueChanged += ToggleMouseAimAssist;
+        }
         if (root.TryFind(LanguageButtonId, out UIButton language)) language.OnClick += ClickChooseLang;
         if (root.TryFind(LanguageLabelId, out UIText label)) _languageLabel = label;
         if (root.TryFind(LanguageIconId, out UIImage icon)) _languageIcon = icon;
@@ -167,6 +189,7 @@ public sealed class SettingsProvider : Component
         _slider?.SetValueWithoutNotify(_sensevity);
         ShowSensevity();
         _vhsToggle?.SetIsOnWithoutNotify(HasVHSEffect);
+        _mouseAimToggle?.SetIsOnWithoutNotify(HasMouseAimAssist);
         ShowQuality();
     }
 

@@ -29,6 +29,8 @@ public sealed class UIManager : Component
     public string CancelButtonId = "hud-cancel";
     public string UseImageId = "hud-use-image";
     public string InteractKeyId = "hud-interact-key";
+    /// <summary>The interact button's text: the action on the object in view.</summary>
+    public string InteractLabelId = "hud-interact-label";
     public string UseKeyId = "hud-use-key";
     public string CancelKeyId = "hud-cancel-key";
 
@@ -41,6 +43,9 @@ public sealed class UIManager : Component
     private UIImage? _useImage;
     private string? _defaultUseSprite;
     private UIText? _interactKey, _useKey, _cancelKey;
+    private UIText? _interactLabel;
+    // What the label last said, so it is only rebuilt when the object, its state or the language changes.
+    private (Interactables.InteractableObject? Target, string Key, LevelGraph.ObjectInfo? Item, string? Language) _prompt;
     private InputSystem? _input;
     private bool _hintsForGamepad;
     private bool _hintsShown;
@@ -65,6 +70,8 @@ public sealed class UIManager : Component
 
     public PlayerController? Player => _player;
     public bool IsInteractableCrosshairShown { get; private set; }
+    /// <summary>What the interact button says now.</summary>
+    public string InteractPromptText { get; private set; } = "";
     public bool IsCancelShown { get; private set; }
     public bool IsUseShown { get; private set; }
     /// <summary>The use button's picture: the held object's own, or none for the default one.</summary>
@@ -143,6 +150,7 @@ public sealed class UIManager : Component
         _cancelButton = root.TryFind(CancelButtonId, out UIButton cb) ? cb : null;
         _useImage = root.TryFind(UseImageId, out UIImage ui) ? ui : null;
         _interactKey = root.TryFind(InteractKeyId, out UIText ik) ? ik : null;
+        _interactLabel = root.TryFind(InteractLabelId, out UIText il) ? il : null;
         _useKey = root.TryFind(UseKeyId, out UIText uk) ? uk : null;
         _cancelKey = root.TryFind(CancelKeyId, out UIText ck) ? ck : null;
         if (_interactButton != null) _interactButton.OnClick += Interact;
@@ -227,6 +235,7 @@ public sealed class UIManager : Component
 
     public void ShowInteractableCrosshair()
     {
+        UpdatePrompt();
         if (IsInteractableCrosshairShown && _interactCrosshair?.ActiveSelf != false) return;
         IsInteractableCrosshairShown = true;
         _crosshair?.SetActive(false);
@@ -240,6 +249,19 @@ public sealed class UIManager : Component
         _crosshair?.SetActive(true);
         _interactCrosshair?.SetActive(false);
         _interactButton?.SetActive(false);
+    }
+
+    /// <summary>Names the action on the object in view (and a lock's item) on the interact button.</summary>
+    private void UpdatePrompt()
+    {
+        if (_player?.ForwardInteractable is not { } target) return;
+        var (key, item) = InteractPrompt.Action(target, _player);
+        var language = Platform.Localization.LocalizationService.Current?.CurrentLanguage;
+        var prompt = (target, key, item, language);
+        if (prompt == _prompt) return;
+        _prompt = prompt;
+        InteractPromptText = InteractPrompt.Text(key, item);
+        if (_interactLabel != null) _interactLabel.Text = InteractPromptText;
     }
 
     public void Interact() => _player?.Interact();

@@ -14,7 +14,7 @@ namespace Duskhouse.Game.Tests.Composition;
 
 /// <summary>
 /// The scope of a fixture scene that stands in for the game's, so its components are injected through Construct as
-/// they are in the house: the shipped sound, animation and input libraries and weapon skin attacks, a broker, a signal bus, a seeded random source, a logger that records, a profile in a folder of its own
+/// they are in the house: the shipped sound, animation and input libraries and weapon skin attacks, a broker, a signal bus, a seeded random source, a logger that records, a profile and preferences in a folder of its own
 /// (made on first use), a catalogue, and the game, HUD, player and monster found by their tags as the house scope
 /// finds them (left empty when the scene has none).
 /// </summary>
@@ -35,6 +35,7 @@ internal sealed class FixtureScope : IDisposable
         Container.Bind<Duskhouse.Weapons.WeaponSkinAnimsProvider>().FromFactory(_ => WeaponSkinAnims).AsSingle();
         Container.Bind<ObjectInfoProvider>().FromFactory(_ => Items).AsSingle();
         Container.Bind<UserFolders>().FromFactory(_ => new UserFolders(Profile.DataDir, Path.Combine(Profile.Dir, "config")));
+        Container.Bind<PreferencesStore>().FromFactory(c => PreferencesStore.Open(c.Resolve<UserFolders>())).AsSingle();
         Container.Bind<IReachabilitySource>().FromFactory(_ => Profile.Network);
         Container.Bind<ICloudProfileStore>().FromFactory(_ => Profile.Cloud);
         Container.Bind<ILoadingStateListener>().FromFactory(_ => Profile.Loading);

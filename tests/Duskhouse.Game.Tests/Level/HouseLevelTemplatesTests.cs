@@ -67,11 +67,20 @@ public class HouseLevelTemplatesTests
             (_, o) =>
             {
                 var marker = o.GetComponent<HouseLockMarker>()!;
-                Assert.Same(o.Transform, marker.Shape!.Transform.Parent);
-                // Shown, it glows a key's or a bolt's colour through a body of the same hue.
-                var glow = marker.Shape.Material.Emission;
-                Assert.Contains(glow, new[] { marker.KeyColor, marker.BoltColor });
-                Assert.Equal(glow.R * 0.6f, marker.Shape.Material.Color.R, 4);
+                Assert.Same(o.Transform, marker.Padlock!.Parent);
+                Assert.Same(o.Transform, marker.Bolt!.Parent);
+                // One look at a time, each a thing of several parts that only light shows: nothing glows in the dark.
+                Assert.False(marker.Padlock.SceneObject.ActiveSelf && marker.Bolt.SceneObject.ActiveSelf);
+                foreach (var look in new[] { marker.Padlock, marker.Bolt })
+                {
+                    var parts = look.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+                    Assert.True(parts.Count >= 3, $"{look.SceneObject.Name} is a block, not a lock");
+                    foreach (var part in parts)
+                    {
+                        var e = part.Material.Emission;
+                        Assert.True(MathF.Max(e.R, MathF.Max(e.G, e.B)) <= 0.05f, $"{part.SceneObject.Name} glows {e}");
+                    }
+                }
             }),
         [HouseLevelTemplates.BoltBarrierId] = (
             l => l.LinkBolts.Values.SelectMany(b => b).Select(b => b.Barrier!),
@@ -161,7 +170,7 @@ public class HouseLevelTemplatesTests
             templates:
               lock.handle: { components: [ InteractableObject, LockingTarget ] }
               lock.bolt: { components: [ LockingTarget, LockingTargetDirection, InteractableObject ] }
-              lock.marker: { components: [ { HouseLockMarker: { KeyColor: [1, 0, 0], BoltColor: [1, 1, 0] } } ] }
+              lock.marker: { components: [ { HouseLockMarker: { Padlock: p, Bolt: b } } ], children: [ { id: p }, { id: b } ] }
               lock.bolt_barrier: { components: [ BoxCollider, NavMeshObstacle ] }
               lock.boards: { components: [ BoxCollider, NavMeshObstacle ] }
               room.waypoint: { components: [ AIWaypoint ] }
@@ -170,7 +179,6 @@ public class HouseLevelTemplatesTests
         var e = Assert.Throws<ContentException>(() => HouseLevelTemplates.From(library, doors: false));
 
         Assert.Contains("template 'lock.bolt' has no HouseBolt", e.Message);
-        Assert.Contains("template 'lock.marker': its HouseLockMarker names no Shape", e.Message);
         Assert.Contains("no template 'room.light_switch'", e.Message);
     }
 }

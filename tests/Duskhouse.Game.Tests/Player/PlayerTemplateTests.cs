@@ -155,10 +155,10 @@ public sealed class PlayerTemplateTests : PlayerFixture
             """
             templates:
               lock.marker:
-                components: [ { HouseLockMarker: { Shape: padlock, KeyColor: [1.6, 0.15, 0.1] } } ]
+                components: [ { HouseLockMarker: { Padlock: padlock } } ]
                 children: [ { id: padlock, components: [ MeshRenderer ] } ]
             """,
-            "level.templates.yaml", "lock.marker", "HouseLockMarker", "BoltColor"
+            "level.templates.yaml", "lock.marker", "HouseLockMarker", "Bolt"
         },
     };
 

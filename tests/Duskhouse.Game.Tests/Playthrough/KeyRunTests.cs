@@ -125,27 +125,43 @@ public sealed class KeyRunTests : IDisposable
 
         // The first try: the door rattles and the message line names the key.
         var shook = false;
+        var prompts = new HashSet<string>();
+        void SeePrompt()
+        {
+            if (ReferenceEquals(run.Player.ForwardInteractable, door.Interactable)) prompts.Add(hud.InteractPromptText);
+        }
         run.Steps.Until("the try at the locked door", () =>
         {
             shook |= door.IsShaking;
+            SeePrompt();
             return run.Pilot.Current == Step.ToHidingPlace;
         }, 60f);
         Assert.True(shook, "the locked door shook");
         Assert.False(door.IsOpened);
         var name = LocalizationService.Current!.Localize(key.ViewNameId);
         Assert.Equal(LocalizationService.Current.Format(InteractableObject.NeedObjectMessageKey, ("<NAME>", name)), hud.Message.Text);
+        // The door's button said what it needs.
+        Assert.Equal(new[] { LocalizationService.Current.Format(InteractPrompt.NeedsKey, ("<NAME>", name)) }, prompts);
+        prompts.Clear();
         Assert.Contains(noises, n => n.Name == door.SceneObject.Name && n.Added >= 6f);
 
-        // Searched and taken: the key is in the hands.
+        // Searched and taken: the key is in the grid, the hands stay free.
         run.Steps.Until("taking the key", () => run.Pilot.Current == Step.BackToDoor, 90f);
-        Assert.Same(key, run.Player.ActiveInteractable?.Info);
+        Assert.True(run.Player.Inventory!.HasItems(key, 1), "the key went into the grid");
+        Assert.Null(run.Player.ActiveInteractable);
         Assert.False(keyObject.Transform.IsChildOf(zone.Transform));
         var search = Assert.Single(noises, n => n.Name == zone.SceneObject.Name);
         Assert.InRange(search.Added, 4f, 5f);
 
         // With the key the same button opens it: the key is settled once and the one-shot unlock is gone.
-        run.Steps.Until("opening the door", () => run.Pilot.Current == Step.Through, 60f);
+        run.Steps.Until("opening the door", () =>
+        {
+            if (run.Pilot.Current == Step.OpenDoor) SeePrompt();
+            return run.Pilot.Current == Step.Through;
+        }, 60f);
         Assert.True(door.IsOpened);
+        Assert.Contains(LocalizationService.Current.Format(InteractPrompt.UnlockKey, ("<NAME>", name)), prompts);
+        Assert.Equal(LocalizationService.Current.Format(InteractableObject.UnlockedMessageKey, ("<NAME>", name)), hud.Message.Text);
         Assert.Null(door.Interactable.RequiredItem);
         Assert.Null(door.GetComponent<TriggerInteract>());
         var stillHas = ReferenceEquals(run.Player.ActiveInteractable?.Info, key) || run.Player.Inventory!.HasItems(key, 1);
@@ -172,7 +188,12 @@ public sealed class KeyRunTests : IDisposable
         using var run = new Run(_game);
         run.Steps.Until("taking the key", () => run.Pilot.Current == Step.BackToDoor, 150f);
         run.Pilot.Enabled = false;
+        // Out of the grid into the hands, as a click on its cell does.
+        var grid = run.Player.Inventory!;
+        var cell = Enumerable.Range(0, grid.Size).First(i => ReferenceEquals(grid.GetItem(i).Info, run.Pilot.Key));
+        run.Player.TryReplaceWithActiveItem(cell);
         var held = run.Player.ActiveInteractable!;
+        Assert.Same(run.Pilot.Key, held.Info);
         var body = held.GetComponent<Rigidbody>()!;
 
         run.Input.Device.SetKey(Key.G, true);

@@ -79,6 +79,12 @@ public sealed class SettingsProviderTests : IDisposable
         Assert.Equal(SettingsProvider.VHSEffectOptionOff, Preferences().GetInt(SettingsProvider.ParamVHSEffect));
         Assert.False(settings.HasVHSEffect);
         Assert.Equal(2, changes);
+        // Aim assistance with the mouse is off until asked for.
+        Assert.False(settings.HasMouseAimAssist);
+        settings.ToggleMouseAimAssist(true);
+        Assert.Equal(1, Preferences().GetInt(SettingsProvider.ParamMouseAimAssist));
+        Assert.True(settings.HasMouseAimAssist);
+        Assert.Equal(3, changes);
 
         settings.NotifyState = SettingsProvider.NotifyRateAppProcessNotify;
         settings.SaveData();
@@ -86,6 +92,7 @@ public sealed class SettingsProviderTests : IDisposable
         Assert.Equal(0.75f, reloaded.AbsoluteSensevity);
         Assert.Equal(SettingsProvider.NotifyRateAppProcessNotify, reloaded.NotifyState);
         Assert.False(reloaded.HasVHSEffect);
+        Assert.True(reloaded.HasMouseAimAssist);
     }
 
     [Fact]

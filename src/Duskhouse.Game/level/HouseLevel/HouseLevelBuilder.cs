@@ -323,7 +323,7 @@ public sealed partial class HouseLevelBuilder
                 SetRequired(target, l, interactable.SceneObject);
                 var marker = Marker(target, obj.Transform, new Vector3(opening.Width * 0.3f, 1.3f, 0), $"Marker {l.Id}");
                 // Through a door, so the lock shows from either room.
-                if (door != null) marker.Shape!.Transform.LocalScale *= new Vector3(1, 1, 2);
+                if (door != null) marker.Padlock!.LocalScale *= new Vector3(1, 1, 2);
                 keyLocks.Add(interactable);
             }
             else

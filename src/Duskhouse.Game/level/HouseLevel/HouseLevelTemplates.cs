@@ -70,8 +70,6 @@ public sealed class HouseLevelTemplates
             Waypoint = Take(WaypointId, typeof(Duskhouse.AI.AIWaypoint)),
             LightSwitch = Take(LightSwitchId, typeof(LightSwitcher)),
         };
-        if (templates.Marker?.GetComponent<HouseLockMarker>() is { Shape: null })
-            Fail(MarkerId, $"template '{MarkerId}': its {nameof(HouseLockMarker)} names no Shape", nameof(HouseLockMarker));
         if (errors.Count > 0) throw new ContentException(errors);
         return templates;
     }

@@ -1,46 +1,34 @@
-using Duskhouse.Platform;
 using Duskhouse.Platform.Content;
-using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.SceneGraph;
 
 namespace Duskhouse.Level;
 
 /// <summary>
-/// A small glowing padlock that shows where the generator locked something (a door, a drawer, an ending), so a
-/// locked door reads as locked before it has a door of its own; one glow for a key lock, another for a bolt. It
-/// hides again when the lock opens. Its template is "lock.marker".
+/// Shows where the generator locked something (a door, a drawer, an ending): a padlock for a lock that wants an
+/// item, a slide bolt for a drawn bolt. Both are plain metal, lit like the rest of the room, so a lock is found with
+/// the torch rather than seen through the dark. It hides again when the lock opens. Its template is "lock.marker".
 /// </summary>
 public sealed class HouseLockMarker : Component
 {
-    /// <summary>The padlock's glow for a lock that wants an item.</summary>
-    [Required] public Color KeyColor;
-    /// <summary>The padlock's glow for a drawn bolt.</summary>
-    [Required] public Color BoltColor;
-    /// <summary>The padlock, hidden until a lock shows it.</summary>
-    public MeshRenderer? Shape;
+    /// <summary>The key lock's look, hidden until a lock shows it.</summary>
+    [Required] public Transform? Padlock;
+    /// <summary>The drawn bolt's look, hidden until a bolt shows it.</summary>
+    [Required] public Transform? Bolt;
 
-    public bool IsShown => Shape != null && Shape.SceneObject.ActiveSelf;
+    public bool IsShown => (Padlock?.SceneObject.ActiveSelf ?? false) || (Bolt?.SceneObject.ActiveSelf ?? false);
 
-    // A hidden padlock is painted for a key already, as every marker starts out as one.
-    protected override void Awake()
-    {
-        if (!IsShown) Paint(KeyColor);
-    }
+    /// <summary>Whether the bolt's look is the one shown.</summary>
+    public bool ShowsBolt => Bolt?.SceneObject.ActiveSelf ?? false;
 
     public void Show(bool bolt)
     {
-        if (Shape == null) return;
-        Paint(bolt ? BoltColor : KeyColor);
-        Shape.SceneObject.SetActive(true);
+        Padlock?.SceneObject.SetActive(!bolt);
+        Bolt?.SceneObject.SetActive(bolt);
     }
 
-    public void Hide() => Shape?.SceneObject.SetActive(false);
-
-    /// <summary>The body a shade of the glow, so the padlock reads as a solid thing that shines.</summary>
-    private void Paint(Color glow)
+    public void Hide()
     {
-        if (Shape == null) return;
-        Shape.Material.Color = new Color(glow.R * 0.6f, glow.G * 0.6f, glow.B * 0.6f);
-        Shape.Material.Emission = glow;
+        Padlock?.SceneObject.SetActive(false);
+        Bolt?.SceneObject.SetActive(false);
     }
 }

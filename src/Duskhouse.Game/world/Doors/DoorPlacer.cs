@@ -51,6 +51,8 @@ public static class DoorPlacer
             door.OpenSoundFast = door.CloseSoundFast = clips.Find(Slam);
             door.LockSound = clips.Find(Locked);
         }
+        // Fitted once the house stands: while it is built, its walls and furniture are not in the physics yet.
+        door.SceneObject.AddComponent<DoorSwingFit>();
         door.OpenedByDefault = opened;
         // The copy may already be awake with the template's state.
         door.SetStateImmediate(opened);

@@ -30,6 +30,8 @@ public class InteractableObject : Component
     public const string ContentIdParam = "fb_content_id";
     public const string PositionParam = "position";
     public const string NeedObjectMessageKey = "message.need_object";
+    /// <summary>Shown when a lock opens; "<NAME>" is the item that opened it.</summary>
+    public const string UnlockedMessageKey = "message.unlocked";
 
     /// <summary>How strongly the highlight lights a material; the flag itself is on or off.</summary>
     public const float HighlightStrength = 0.12f;
@@ -160,10 +162,20 @@ public class InteractableObject : Component
         controller.UIManager?.ShowMessage(text, item.Icon);
     }
 
+    private static void ShowUnlockedMessage(PlayerController controller, ObjectInfo item)
+    {
+        var localization = LocalizationService.Current;
+        var text = localization != null
+            ? localization.Format(UnlockedMessageKey, ("<NAME>", localization.Localize(item.ViewNameId)))
+            : UnlockedMessageKey + ": " + item.Identifier;
+        controller.UIManager?.ShowMessage(text, item.Icon);
+    }
+
     /// <summary>The required item is settled once: taken when so configured, then needed no more.</summary>
     private void AfterInteract(PlayerController controller)
     {
         if (RequiredItem == null) return;
+        ShowUnlockedMessage(controller, RequiredItem);
         if (RemoveItemAfterUse)
         {
             var inventory = controller.Inventory;

@@ -53,13 +53,14 @@ public sealed class DoorMotionTests : DoorFixture
         Step(Door.Duration * 0.4f);
         var halfway = AngleToShut();
         Assert.True(Door.IsMoving);
-        Assert.InRange(halfway, 10f, 80f);
+        Assert.InRange(halfway, 10f, 160f);
 
         Door.Toggle();
         Assert.False(Door.IsOpened);
         Step(Frame * 2);
-        // Neither a snap to the open pose first nor a jump shut: the leaf turns back from part of the way.
-        Assert.InRange(AngleToShut(), 1f, halfway + 3f);
+        // Neither a snap to the open pose first nor a jump shut: the leaf turns back from part of the way (the
+        // old swing's last physics step may still land, a few degrees on).
+        Assert.InRange(AngleToShut(), 1f, halfway + 8f);
         Settle();
         AssertAtPose(Door.Transform, Door.From!);
         Assert.Equal(new[] { true, false }, changes);

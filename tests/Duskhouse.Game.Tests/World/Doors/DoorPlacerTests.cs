@@ -53,6 +53,32 @@ public sealed class DoorPlacerTests : DoorFixture
     }
 
     [Fact]
+    public void An_open_leaf_lies_back_against_the_wall_beside_the_doorway_whichever_way_it_opened()
+    {
+        var opening = Openings[0].Transform;
+        var panel = Door.Transform.Children.First(c => c.SceneObject.Name == "Panel");
+        (float Along, float Side) Where()
+        {
+            var d = panel.Position - opening.Position;
+            return (Vector3.Dot(d, opening.Forward), Vector3.Dot(d, opening.Right));
+        }
+        Door.Toggle();
+        Settle();
+        var (along, side) = Where();
+        // On the second room's side, within a hand of the wall face (the wall is 0.24 thick), beside the hole.
+        Assert.InRange(along, 0.14f, 0.35f);
+        Assert.True(MathF.Abs(side) > 0.5f + 0.4f, $"the leaf stands in the doorway's way: {side:0.00} from its middle");
+
+        Door.Toggle();
+        Settle();
+        Door.ToggleFast(isForward: false);
+        Settle();
+        (along, side) = Where();
+        Assert.InRange(along, -0.35f, -0.14f);
+        Assert.True(MathF.Abs(side) > 0.5f + 0.4f, $"slammed the other way, the leaf stands in the way: {side:0.00}");
+    }
+
+    [Fact]
     public void Sounds_come_from_the_clip_library_by_name()
     {
         var clips = AudioClipLibrary.Parse("""

@@ -1,0 +1,50 @@
+using Duskhouse.Doors;
+using Duskhouse.Interactables;
+using Duskhouse.Level;
+using Duskhouse.Platform.Localization;
+using Duskhouse.Player;
+using LevelGraph;
+
+namespace Duskhouse.UI;
+
+/// <summary>
+/// What the interact button says about the object in view: the action it will take, and for a lock the item it
+/// needs. A lock is named before anything else on the object, since the lock is what the button meets first.
+/// </summary>
+public static class InteractPrompt
+{
+    public const string InteractKey = "hud.interact";
+    public const string OpenKey = "hud.action.open";
+    public const string CloseKey = "hud.action.close";
+    public const string LockedKey = "hud.action.locked";
+    public const string TakeKey = "hud.action.take";
+    public const string SearchKey = "hud.action.search";
+    /// <summary>"<NAME>" is the carried item that opens the lock.</summary>
+    public const string UnlockKey = "hud.action.unlock";
+    /// <summary>"<NAME>" is the item the lock wants and the player lacks.</summary>
+    public const string NeedsKey = "hud.action.needs";
+    public const string SwitchKey = "hud.action.switch";
+    public const string NamePlaceholder = "<NAME>";
+
+    /// <summary>The text's key and the item it names (none for an action without one).</summary>
+    public static (string Key, ObjectInfo? Item) Action(InteractableObject target, PlayerController player)
+    {
+        if (target.RequiredItem is { } required)
+            return (target.CanInteract(player) ? UnlockKey : NeedsKey, required);
+        var door = target.GetComponent<AnimatedDoor>();
+        if (door != null) return (door.IsLocked ? LockedKey : door.IsOpened ? CloseKey : OpenKey, null);
+        if (target.GetComponent<TakeableObject>() != null) return (TakeKey, target.Info);
+        if (target.GetComponent<HideZone>() != null) return (SearchKey, null);
+        if (target.GetComponent<HouseBolt>() != null) return (OpenKey, null);
+        if (target.GetComponent<LightSwitcher>() != null || target.GetComponent<RoomLighting>() != null) return (SwitchKey, null);
+        return (InteractKey, null);
+    }
+
+    /// <summary>The localized text; without tables, the key and the item's identifier.</summary>
+    public static string Text(string key, ObjectInfo? item)
+    {
+        var localization = LocalizationService.Current;
+        if (localization == null) return item == null ? key : key + ": " + item.Identifier;
+        return item == null ? localization.Localize(key) : localization.Format(key, (NamePlaceholder, localization.Localize(item.ViewNameId)));
+    }
+}
