@@ -31,6 +31,7 @@ public static class InteractPrompt
     {
         if (target.RequiredItem is { } required)
             return (target.CanInteract(player) ? UnlockKey : NeedsKey, required);
+        if (target.GetComponent<HouseEndingExit>() is { Ending: { } ending }) return ExitAction(ending, player);
         var door = target.GetComponent<AnimatedDoor>();
         if (door != null) return (door.IsLocked ? LockedKey : door.IsOpened ? CloseKey : OpenKey, null);
         if (target.GetComponent<TakeableObject>() != null) return (TakeKey, target.Info);
@@ -38,6 +39,23 @@ public static class InteractPrompt
         if (target.GetComponent<HouseBolt>() != null) return (OpenKey, null);
         if (target.GetComponent<LightSwitcher>() != null || target.GetComponent<RoomLighting>() != null) return (SwitchKey, null);
         return (InteractKey, null);
+    }
+
+    /// <summary>A way out says what trying it will do, in the order <see cref="HouseEndingExit"/> tries its parts.</summary>
+    private static (string Key, ObjectInfo? Item) ExitAction(HouseEnding ending, PlayerController player)
+    {
+        if (!ending.Offered) return (LockedKey, null);
+        ObjectInfo? missing = null;
+        foreach (var l in ending.LockInteractables)
+        {
+            if (l.RequiredItem is not { } item) continue;
+            if (l.CanInteract(player)) return (UnlockKey, item);
+            missing ??= item;
+        }
+        if (missing != null) return (NeedsKey, missing);
+        foreach (var socket in ending.Sockets.Values)
+            if (!socket.HasItem) return (NeedsKey, socket.UseableItem);
+        return ending.Scenario != null ? (LockedKey, null) : (OpenKey, null);
     }
 
     /// <summary>The localized text; without tables, the key and the item's identifier.</summary>

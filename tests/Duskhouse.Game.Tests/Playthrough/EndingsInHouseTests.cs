@@ -1,3 +1,4 @@
+using Duskhouse.UI;
 using System.Numerics;
 using Duskhouse.Composition;
 using Duskhouse.Endings;
@@ -85,6 +86,16 @@ public sealed class EndingsInHouseTests : IDisposable
 
         public string Message => App.ActiveScope!.Resolve<Duskhouse.UI.UIManager>().Message.Text;
 
+        /// <summary>What the interact button says with the way out in view.</summary>
+        public string PromptText
+        {
+            get
+            {
+                var (key, item) = InteractPrompt.Action(Exit, Player);
+                return InteractPrompt.Text(key, item);
+            }
+        }
+
         public InteractableObject Part(string id) =>
             Ending.LockInteractables.FirstOrDefault(l => l.SceneObject.Name == "Lock " + id)
             ?? Ending.Sockets[id].GetComponent<InteractableObject>()!;
@@ -144,6 +155,8 @@ public sealed class EndingsInHouseTests : IDisposable
         Assert.Equal(ending, h.Game.TargetEnding?.Id);
     }
 
+    private static string Prompt(string key, ObjectInfo? item) => InteractPrompt.Text(key, item);
+
     [Fact]
     public void The_front_door_says_what_it_needs_opens_to_its_key_and_the_way_out_ends_the_game_once()
     {
@@ -154,10 +167,15 @@ public sealed class EndingsInHouseTests : IDisposable
 
         h.Use(h.Exit);
         Assert.Equal(Need(key), h.Message);
+        Assert.Equal(Prompt(InteractPrompt.NeedsKey, key), h.PromptText);
         Assert.True(h.Game.IsPlaying);
 
         h.Take(key);
+        h.Frame();
+        Assert.Equal(Prompt(InteractPrompt.UnlockKey, key), h.PromptText);
         h.Use(h.Exit);
+        h.Frame();
+        Assert.Equal(Prompt(InteractPrompt.OpenKey, null), h.PromptText);
         Assert.Null(h.Part("lock").RequiredItem);
         Assert.True(h.Game.IsPlaying);
         h.Use(h.Exit);
