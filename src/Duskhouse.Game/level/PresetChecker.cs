@@ -3,7 +3,8 @@ namespace Duskhouse.Level;
 /// <summary>
 /// Walks a generated house from its start room as a player could: enter every room a link lets them into, open
 /// every lock they carry the item for, solve every puzzle whose room they reached and whose clue they carry, take everything in the hiding places they open, and repeat until nothing
-/// changes. Then every ending the preset offers is either open to them or reported with where its chain breaks.
+/// changes. Then every ending the preset offers is either open to them (its sockets filled, a blast's in its order)
+/// or reported with where its chain breaks. Endings the preset does not offer are never taken.
 /// The generator itself never checks this; the level designer's presets must, for every seed.
 /// </summary>
 public static class PresetChecker
@@ -54,10 +55,13 @@ public static class PresetChecker
                 if (!e.Offered) continue;
                 if (!_rooms.TryGetValue(e.Room, out var room) || !room.InPlay)
                     _problems.Add($"ending '{e.Id}' is offered but its room '{e.Room}' is not in play");
-                var reachable = _reached.Contains(e.Room) && TryOpen(e.Locks, e.Room, e.Id, fromRoom: e.Room);
+                var first = _steps.Count;
+                var reachable = _reached.Contains(e.Room) && TryLeave(e);
                 if (reachable)
                 {
                     _steps.Add(new PresetCheckerStep(PresetCheckerStepKind.Escape, e.Room, e.Id));
+                    // Everything done at the way out (its parts in their order, the light switched) belongs to it.
+                    for (var i = first; i < _steps.Count; i++) _needed.Add(i);
                     Need(e);
                 }
                 endings.Add(new PresetCheckerResult.EndingResult(e.Id, reachable, reachable ? Array.Empty<PresetCheckerBreak>() : Explain(e)));
@@ -147,7 +151,7 @@ public static class PresetChecker
 
         private bool CanOpen(PresetCheckerLock l, string fromRoom) => _opened.Contains(l) || l.Kind switch
         {
-            PresetCheckerLockKind.Item => l.Item != null && _carried.GetValueOrDefault(l.Item) > 0,
+            PresetCheckerLockKind.Item or PresetCheckerLockKind.Socket => l.Item != null && _carried.GetValueOrDefault(l.Item) > 0,
             PresetCheckerLockKind.Bolt => string.Equals(l.OpenFrom, fromRoom, StringComparison.Ordinal),
             // Solved where it stands; a clue is read, not used up.
             PresetCheckerLockKind.Puzzle => l.OpenFrom != null && _reached.Contains(l.OpenFrom) && l.ClueRooms.All(_reached.Contains) &&
@@ -157,6 +161,13 @@ public static class PresetChecker
 
         /// <summary>Opens all the locks of one thing, or none of them: a door with two locks needs both.</summary>
         private bool TryOpen(IReadOnlyList<PresetCheckerLock> locks, string room, string what, string fromRoom)
+        {
+            if (!CanOpenAll(locks, fromRoom)) return false;
+            Open(locks, room);
+            return true;
+        }
+
+        private bool CanOpenAll(IReadOnlyList<PresetCheckerLock> locks, string fromRoom)
         {
             // Two locks wanting the same consumed item need two of it.
             var need = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -168,16 +179,61 @@ public static class PresetChecker
             }
             foreach (var (item, n) in need)
                 if (_carried.GetValueOrDefault(item) < n) return false;
+            return true;
+        }
+
+        private void Open(IEnumerable<PresetCheckerLock> locks, string room)
+        {
             foreach (var l in locks)
             {
                 if (!_opened.Add(l)) continue;
-                if (l is { ConsumesItem: true, Item: { } item }) _carried[item]--;
+                // A socket holds its item, which the player may take out again: never used up.
+                if (l is { Kind: PresetCheckerLockKind.Item, ConsumesItem: true, Item: { } item }) _carried[item]--;
                 _openedAt[l] = _steps.Count;
-                _steps.Add(l.Kind == PresetCheckerLockKind.Puzzle
-                    ? new PresetCheckerStep(PresetCheckerStepKind.Solve, l.OpenFrom!, l.What, l.Item)
-                    : new PresetCheckerStep(PresetCheckerStepKind.Open, room, l.What, l.Item));
+                _steps.Add(l.Kind switch
+                {
+                    PresetCheckerLockKind.Puzzle => new PresetCheckerStep(PresetCheckerStepKind.Solve, l.OpenFrom!, l.What, l.Item),
+                    PresetCheckerLockKind.Socket => new PresetCheckerStep(PresetCheckerStepKind.Fill, room, l.What, l.Item),
+                    _ => new PresetCheckerStep(PresetCheckerStepKind.Open, room, l.What, l.Item),
+                });
             }
+        }
+
+        /// <summary>Opens an ending's parts; a blast's in the order that sets it off rather than the player.</summary>
+        private bool TryLeave(PresetCheckerHouse.Ending e)
+        {
+            if (e.Order is not { } order) return TryOpen(e.Locks, e.Room, e.Id, fromRoom: e.Room);
+            if (!CanOpenAll(e.Locks, e.Room) || BlastFault(e) != null) return false;
+            var sources = e.Locks.Where(l => order.Sources.Contains(l.What)).ToList();
+            var fuse = e.Locks.Where(l => l.What == order.Fuse).ToList();
+            Open(e.Locks.Except(sources).Except(fuse), e.Room);
+            if (order.LightOn)
+            {
+                Open(fuse, e.Room);
+                _steps.Add(new PresetCheckerStep(PresetCheckerStepKind.Switch, order.LightRoom, "off"));
+                Open(sources, e.Room);
+            }
+            else
+            {
+                Open(sources, e.Room);
+                Open(fuse, e.Room);
+            }
+            _steps.Add(new PresetCheckerStep(PresetCheckerStepKind.Switch, order.LightRoom, "on"));
             return true;
+        }
+
+        /// <summary>Why a blast's order cannot be met whatever the player carries, or null.</summary>
+        private static string? BlastFault(PresetCheckerHouse.Ending e)
+        {
+            var order = e.Order!;
+            foreach (var source in order.Sources)
+                if (!e.Locks.Any(l => l.What == source)) return $"its source '{source}' has no socket";
+            if (order.Fuse != null && !e.Locks.Any(l => l.What == order.Fuse)) return $"its fuse '{order.Fuse}' has no socket";
+            if (!order.HasSwitch)
+                return order.LightOn
+                    ? $"the {order.LightRoom} light is on and nothing switches it off: a source put in goes off in the player's face"
+                    : $"nothing switches the {order.LightRoom} light on: the sources are never set off";
+            return null;
         }
 
         // ---- explaining a break: the first lock that stops the player, and why its item is out of reach ----
@@ -186,6 +242,7 @@ public static class PresetChecker
         {
             var breaks = new List<PresetCheckerBreak>();
             var seen = new HashSet<string>(StringComparer.Ordinal);
+            if (e.Order != null && BlastFault(e) is { } fault) breaks.Add(new PresetCheckerBreak(e.Room, $"{e.Id} blast", null, fault));
             if (_reached.Contains(e.Room)) ExplainLocks(e.Locks, e.Room, e.Id, breaks, seen, depth: 0);
             else ExplainRoom(e.Room, breaks, seen, depth: 0);
             return breaks.Distinct().ToList();

@@ -12,6 +12,11 @@ public enum PresetCheckerLockKind
     /// room (<see cref="PresetCheckerLock.OpenFrom"/>), carrying its clue when it has one (the note with the code).
     /// </summary>
     Puzzle,
+    /// <summary>
+    /// An item socket (the car's battery, the fuse box): takes the item the player carries and holds it. It can be
+    /// taken out again, so the item is not used up.
+    /// </summary>
+    Socket,
     /// <summary>Never opens (a passage sealed off from the rooms in play, a way out this preset does not offer).</summary>
     Sealed,
 }
@@ -28,6 +33,7 @@ public sealed record PresetCheckerLock(PresetCheckerLockKind Kind, string What, 
 
     public static PresetCheckerLock NeedsItem(string what, string item, bool consumes = false) => new(PresetCheckerLockKind.Item, what, item, null, consumes);
     public static PresetCheckerLock BoltFrom(string what, string room) => new(PresetCheckerLockKind.Bolt, what, null, room);
+    public static PresetCheckerLock Socket(string what, string item) => new(PresetCheckerLockKind.Socket, what, item);
     public static PresetCheckerLock Sealed(string what) => new(PresetCheckerLockKind.Sealed, what);
     public static PresetCheckerLock Solve(string what, string puzzleRoom, string? clue = null, params string[] clueRooms) =>
         new(PresetCheckerLockKind.Puzzle, what, clue, puzzleRoom) { ClueRooms = clueRooms };
@@ -35,6 +41,7 @@ public sealed record PresetCheckerLock(PresetCheckerLockKind Kind, string What, 
     public override string ToString() => Kind switch
     {
         PresetCheckerLockKind.Item => $"{What} (needs {Item})",
+        PresetCheckerLockKind.Socket => $"{What} (socket for {Item})",
         PresetCheckerLockKind.Bolt => $"{What} (bolted, opens from {OpenFrom})",
         PresetCheckerLockKind.Puzzle => Item != null ? $"{What} (puzzle in {OpenFrom}, clue {Item})" : $"{What} (puzzle in {OpenFrom})",
         _ => $"{What} (sealed)",

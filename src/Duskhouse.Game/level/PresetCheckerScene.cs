@@ -1,4 +1,5 @@
 using Duskhouse.Interactables;
+using Duskhouse.Sockets;
 using LevelGraph;
 
 namespace Duskhouse.Level;
@@ -45,10 +46,30 @@ public static class PresetCheckerScene
         foreach (var (id, ending) in level.Endings)
         {
             var locks = new List<PresetCheckerLock>();
-            foreach (var i in ending.LockInteractables) AddKey(locks, i, $"{id} {i.SceneObject.Name.Replace("Lock ", "", StringComparison.Ordinal)}");
-            house.AddEnding(id, level.RoomName(ending.Room), ending.Offered, locks.ToArray());
+            var names = new Dictionary<ItemSocket, string>(ReferenceEqualityComparer.Instance);
+            foreach (var i in ending.LockInteractables)
+            {
+                var what = $"{id}/{i.SceneObject.Name.Replace("Lock ", "", StringComparison.Ordinal)}";
+                if (i.GetComponent<ItemSocket>() is { } socket) names[socket] = what;
+                AddKey(locks, i, what);
+            }
+            var room = level.RoomName(ending.Room);
+            if (ending.Scenario is { } blast)
+                house.AddBlastEnding(id, room, ending.Offered, BlastOrder(ending, blast, room, names), locks.ToArray());
+            else house.AddEnding(id, room, ending.Offered, locks.ToArray());
         }
         return house;
+    }
+
+    /// <summary>The cellar's order as the scene holds it: the light as the set-up left it, the switch on its group, the parts by socket.</summary>
+    private static PresetCheckerHouse.Blast BlastOrder(HouseEnding ending, Duskhouse.Endings.CellarEndingScenario blast, string room, Dictionary<ItemSocket, string> names)
+    {
+        var group = blast.OwnerLightmapGroup;
+        var hasSwitch = group != null && ending.SceneObject.Scene.FindComponents<HouseLightToggle>(includeInactive: true).Any(t => t.Group == group);
+        string? Name(ItemSocket? s) => s != null && names.TryGetValue(s, out var n) ? n : null;
+        var sources = new[] { blast.GasSocket, blast.EnergySocket }.Select(s => Name(s) ?? "a source the ending does not hold").ToArray();
+        ending.Sockets.TryGetValue(HouseLevelBuilder.FusePart, out var fuse);
+        return new PresetCheckerHouse.Blast(room, group?.IsLightEnabled ?? false, hasSwitch, sources, Name(fuse));
     }
 
     private static PresetCheckerLock[] ZoneLocks(HouseLevel level, HideZone zone, string id)
@@ -73,8 +94,10 @@ public static class PresetCheckerScene
 
     private static void AddKey(List<PresetCheckerLock> locks, InteractableObject interactable, string what)
     {
-        if (interactable.RequiredItem is { } item)
-            locks.Add(PresetCheckerLock.NeedsItem(what, item.Identifier, interactable.RemoveItemAfterUse));
+        if (interactable.RequiredItem is not { } item) return;
+        locks.Add(interactable.GetComponent<ItemSocket>() != null
+            ? PresetCheckerLock.Socket(what, item.Identifier)
+            : PresetCheckerLock.NeedsItem(what, item.Identifier, interactable.RemoveItemAfterUse));
     }
 
     /// <summary>Reads and walks a generated house.</summary>

@@ -65,6 +65,29 @@ public class PresetCheckerHouseTests
         }
     }
 
+    [Fact]
+    public void The_cellar_chain_fills_its_sources_before_the_fuse_and_ends_on_the_switch()
+    {
+        var data = HouseLevelFixture.Data("house");
+        using var fixture = new HouseLevelFixture { Doors = false };
+        foreach (var preset in data.Presets.Where(p => p.Endings.Contains("cellar")))
+            for (var seed = 0; seed < 3; seed++)
+            {
+                using var run = fixture.Generate("house", preset, seed);
+                var chain = run.Check().Chain.Select(s => s.ToString()).ToList();
+                var escape = chain.IndexOf("escape by cellar");
+                Assert.True(escape > 0, $"{preset.Id} seed {seed}: no escape by the cellar\n{string.Join("\n", chain)}");
+                int At(string prefix) => chain.FindIndex(s => s.StartsWith(prefix, StringComparison.Ordinal));
+                var fuse = At("fill cellar/fuse socket with fuse");
+                Assert.True(At("fill cellar/gas socket with gas_can") is var gas && gas >= 0 && gas < escape, string.Join("\n", chain));
+                Assert.True(At("fill cellar/energy socket with battery") is var energy && energy >= 0 && energy < escape, string.Join("\n", chain));
+                Assert.True(fuse >= 0 && chain.IndexOf("switch the boiler_room light on") == escape - 1, string.Join("\n", chain));
+                // The sources go in with the light off: after the fuse only when the light was first switched off.
+                var off = chain.IndexOf("switch the boiler_room light off");
+                Assert.True(off >= 0 ? fuse < off && off < gas && off < energy : gas < fuse && energy < fuse, string.Join("\n", chain));
+            }
+    }
+
     [Theory]
     [MemberData(nameof(Houses))]
     public void Every_difficulty_can_choose_a_preset_of_every_house(string house)

@@ -176,4 +176,54 @@ public class PresetCheckerTests
         Assert.Contains(result.Problems, p => p.Contains("'cellar'") && p.Contains("not in play"));
         Assert.Contains("the preset offers no ending", PresetChecker.Walk(House()).Problems);
     }
+
+    [Fact]
+    public void A_socket_takes_the_part_without_using_it_up_so_the_same_can_serves_two_ways_out()
+    {
+        // One gas can for the car's tank and the cellar's gas socket: the player takes it out of one to fill the other.
+        var house = House()
+            .AddZone("study/desk", "study", new[] { "car_battery", "gas_can", "car_keys" })
+            .AddEnding("car", "bedroom", true, PresetCheckerLock.Socket("car/battery", "car_battery"),
+                PresetCheckerLock.Socket("car/fuel", "gas_can"), Key("car/ignition", "car_keys"))
+            .AddEnding("tank", "hall", true, PresetCheckerLock.Socket("tank/gas", "gas_can"));
+
+        var result = PresetChecker.Walk(house);
+
+        Assert.True(result.AllReachable, result.ToString());
+        var chain = result.Chain.Select(s => s.ToString()).ToList();
+        Assert.Equal(new[] { "fill car/battery socket with car_battery", "fill car/fuel socket with gas_can", "open car/ignition with car_keys", "escape by car" },
+            chain.SkipWhile(s => !s.StartsWith("fill car", StringComparison.Ordinal)).Take(4));
+        Assert.Contains("fill tank/gas socket with gas_can", chain);
+    }
+
+    private static PresetCheckerHouse Cellar(bool lightOn, bool hasSwitch) => House()
+        .AddZone("study/desk", "study", new[] { "gas_can", "battery", "fuse" })
+        .AddBlastEnding("cellar", "bedroom", true, new PresetCheckerHouse.Blast("bedroom", lightOn, hasSwitch, new[] { "cellar/gas", "cellar/energy" }, "cellar/fuse"),
+            PresetCheckerLock.Socket("cellar/fuse", "fuse"), PresetCheckerLock.Socket("cellar/gas", "gas_can"), PresetCheckerLock.Socket("cellar/energy", "battery"));
+
+    [Theory]
+    [InlineData(false, "fill cellar/gas socket with gas_can|fill cellar/energy socket with battery|fill cellar/fuse socket with fuse|switch the bedroom light on")]
+    // A light left on is switched off first, which wants the fuse in: a source put in under it would kill.
+    [InlineData(true, "fill cellar/fuse socket with fuse|switch the bedroom light off|fill cellar/gas socket with gas_can|fill cellar/energy socket with battery|switch the bedroom light on")]
+    public void A_blast_fills_its_sources_in_the_dark_then_the_fuse_then_the_switch_sparks_it(bool lightOn, string order)
+    {
+        var result = PresetChecker.Walk(Cellar(lightOn, hasSwitch: true));
+
+        Assert.True(result.AllReachable, result.ToString());
+        var chain = result.Chain.Select(s => s.ToString()).ToList();
+        Assert.Equal(order.Split('|').Append("escape by cellar"), chain.SkipWhile(s => !s.StartsWith("fill cellar", StringComparison.Ordinal) && !s.StartsWith("switch", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(true, "the bedroom light is on and nothing switches it off: a source put in goes off in the player's face")]
+    [InlineData(false, "nothing switches the bedroom light on: the sources are never set off")]
+    public void A_blast_whose_order_cannot_be_met_is_a_break_naming_why_though_every_part_is_carried(bool lightOn, string why)
+    {
+        var result = PresetChecker.Walk(Cellar(lightOn, hasSwitch: false));
+
+        var ending = Assert.Single(result.Endings);
+        Assert.False(ending.Reachable);
+        Assert.Contains(new PresetCheckerBreak("bedroom", "cellar blast", null, why), ending.Breaks);
+        Assert.DoesNotContain(result.Steps, s => s.Kind is PresetCheckerStepKind.Fill or PresetCheckerStepKind.Switch);
+    }
 }

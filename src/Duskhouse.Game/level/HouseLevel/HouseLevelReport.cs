@@ -50,7 +50,7 @@ public sealed class HouseLevelReport
         var keys = new HashSet<string>(StringComparer.Ordinal);
         foreach (var s in check.Chain)
             // A puzzle's clue (the note with a safe's code) is marked with the keys.
-            if (s.Kind is PresetCheckerStepKind.Open or PresetCheckerStepKind.Solve && s.Item != null) keys.Add(s.Item);
+            if (s.Kind is PresetCheckerStepKind.Open or PresetCheckerStepKind.Solve or PresetCheckerStepKind.Fill && s.Item != null) keys.Add(s.Item);
         var marks = new List<ItemMark>();
         lines.Add("items:");
         foreach (var (id, data) in preset.GeneratedItems)
