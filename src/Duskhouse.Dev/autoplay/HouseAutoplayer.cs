@@ -169,6 +169,7 @@ public sealed class HouseAutoplayer : Component
             if (step.Kind == PresetCheckerStepKind.Enter) continue;
             if (ToGoal(level, step) is not { } goal)
             {
+                _goals.Clear();
                 Fail($"preset '{result.Preset}': the autoplayer cannot play '{step}' ({string.Join("; ", result.Chain)})");
                 return;
             }
@@ -309,8 +310,9 @@ public sealed class HouseAutoplayer : Component
         if (_stage == 0)
         {
             // Already out in the open (a solved safe's find, an item lying on a low piece): take it as it is.
+            // A press still in flight (the search) is seen through first.
             var known = _graph!.CurrentPreset!.GetObjectInfoInteractable(goal.Item!);
-            if (known is { IsAlive: true, SceneObject.ActiveInHierarchy: true } && !known.Transform.IsChildOf(zone.Transform))
+            if (!_pressed && !_handled && known is { IsAlive: true, SceneObject.ActiveInHierarchy: true } && !known.Transform.IsChildOf(zone.Transform))
             {
                 _itemObject = known;
                 _stage = 2;
