@@ -83,11 +83,8 @@ public static class AutoplayBenchmark
             for (var t = 0f; escaped == null && t < GiveUpSeconds && pilot.Current != HouseAutoplayer.Phase.Failed; t += 1f / 60f)
                 app.Frame(1f / 60f);
             if (escaped == true) return (true, game.TargetEnding?.Id ?? "none", game.PlayingTime, "");
-            if (escaped == false) return (false, "", game.PlayingTime, $"lost during '{pilot.CurrentStep}'");
-            var why = pilot.FailReason ?? "out of time";
-            // The reason names places and positions; its first clause groups the runs.
-            var cut = why.IndexOf(" (", StringComparison.Ordinal);
-            return (false, "", game.PlayingTime, $"'{pilot.CurrentStep}': {(cut > 0 ? why[..cut] : why)}");
+            if (escaped == false) return (false, "", game.PlayingTime, $"lost at '{pilot.CurrentStep}'");
+            return (false, "", game.PlayingTime, pilot.Stuck ?? $"out of time at '{pilot.CurrentStep}'");
         }
         finally
         {

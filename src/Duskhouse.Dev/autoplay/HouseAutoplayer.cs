@@ -89,6 +89,8 @@ public sealed class HouseAutoplayer : Component
 
     public Phase Current { get; private set; } = Phase.WaitForLevel;
     public string? FailReason { get; private set; }
+    /// <summary>The kind of step it stopped at and why, without names: "take: taking gave nothing".</summary>
+    public string? Stuck { get; private set; }
     /// <summary>The step of the chain being played, as the checker words it.</summary>
     public string CurrentStep => _goalIndex < _goals.Count ? _goals[_goalIndex].Label : "";
     public IReadOnlyList<string> Plan => _goals.Select(g => g.Label).ToList();
@@ -123,7 +125,7 @@ public sealed class HouseAutoplayer : Component
         _player.Turn(Vector2.Zero);
         if (Current != Phase.WaitForLevel && _stepTime > StepTimeout)
         {
-            Fail($"'{CurrentStep}' ({Current} stage {_stage}) took over {StepTimeout} s (player at {_player.PivotPoint}{(_player.IsStopped ? ", held still" : "")}, " +
+            Fail(Current == Phase.Walk ? "the walk there took too long" : "the step took too long", $"'{CurrentStep}' ({Current} stage {_stage}) took over {StepTimeout} s (player at {_player.PivotPoint}{(_player.IsStopped ? ", held still" : "")}, " +
                  $"{(_detour != null ? $"opening {_detour.SceneObject.Name} on the way, " : "")}{_cornerCount} corners to {_goal}, yaw {Yaw():0}, minigame {_player.Minigame?.SceneObject.Name ?? "none"})");
             return;
         }
@@ -153,7 +155,7 @@ public sealed class HouseAutoplayer : Component
         _level = Scene.FindComponent<HouseLevel>();
         if (_level == null)
         {
-            Fail("the scene has no house level to play");
+            Fail("no house", "the scene has no house level to play");
             return;
         }
         var level = _level;
@@ -170,7 +172,7 @@ public sealed class HouseAutoplayer : Component
             if (ToGoal(level, step) is not { } goal)
             {
                 _goals.Clear();
-                Fail($"preset '{result.Preset}': the autoplayer cannot play '{step}' ({string.Join("; ", result.Chain)})");
+                Fail($"the chain asks to {Unplayable(step)}, which the autoplayer does not play", $"preset '{result.Preset}': the autoplayer cannot play '{step}' ({string.Join("; ", result.Chain)})");
                 return;
             }
             // Opening an ending's lock and leaving by it are one use of its way out.
@@ -180,7 +182,7 @@ public sealed class HouseAutoplayer : Component
         }
         if (_goals.Count == 0 || _goals[^1].Kind != GoalKind.Exit)
         {
-            Fail($"preset '{result.Preset}': the chain reaches no way out ({result})");
+            Fail("the chain reaches no way out", $"preset '{result.Preset}': the chain reaches no way out ({result})");
             return;
         }
         Log.Info($"Autoplay: preset '{result.Preset}': {string.Join("; ", _goals)}");
@@ -216,6 +218,15 @@ public sealed class HouseAutoplayer : Component
         }
         return null;
     }
+
+    /// <summary>A step the autoplayer does not play, by its kind: the lock or puzzle and what it stands on.</summary>
+    private static string Unplayable(PresetCheckerStep step) => step.Kind switch
+    {
+        PresetCheckerStepKind.Solve => $"solve a {step.What[(step.What.LastIndexOf(' ') + 1)..]}",
+        PresetCheckerStepKind.Open when step.What.Contains('/', StringComparison.Ordinal) => "open a locked hiding place",
+        PresetCheckerStepKind.Open or PresetCheckerStepKind.Escape => "use a way out other than a door (its sockets and locks)",
+        _ => step.Kind.ToString().ToLowerInvariant(),
+    };
 
     private IEnumerable<(string Id, HideZone Zone)> ZonesOf(HouseLevel level)
     {
@@ -281,7 +292,7 @@ public sealed class HouseAutoplayer : Component
                 }
                 else if (!goal.Door!.IsMoving)
                 {
-                    if (!goal.Door.IsOpened) Fail($"the door {goal.Door.SceneObject.Name} stayed shut with {goal.Item?.Identifier ?? "its key"}");
+                    if (!goal.Door.IsOpened) Fail("the door stayed shut with its key", $"the door {goal.Door.SceneObject.Name} stayed shut with {goal.Item?.Identifier ?? "its key"}");
                     else Next();
                 }
                 break;
@@ -298,7 +309,7 @@ public sealed class HouseAutoplayer : Component
                 }
                 // The first use unlocks it with the key, the next opens the way out.
                 if (AimAndInteract(exit.Transform.Position, exit.GetComponent<InteractableObject>(), dt) && ++_stage > 3)
-                    Fail($"the way out {goal.Ending.Ending} did not open (it says \"{Scene.FindComponent<UIManager>()?.Message.Text}\")");
+                    Fail("the way out did not open", $"the way out {goal.Ending.Ending} did not open (it says \"{Scene.FindComponent<UIManager>()?.Message.Text}\")");
                 break;
         }
     }
@@ -327,7 +338,7 @@ public sealed class HouseAutoplayer : Component
             if (AimAndInteract(PieceAimPoint(zone), zone.GetComponent<InteractableObject>(), dt))
             {
                 _itemObject = _graph.CurrentPreset.GetObjectInfoInteractable(goal.Item!);
-                if (_itemObject == null) Fail($"no {goal.Item!.Identifier} after searching {zone.Name}");
+                if (_itemObject == null) Fail("the item was not in its hiding place", $"no {goal.Item!.Identifier} after searching {zone.Name}");
                 else _stage = 2;
             }
             return;
@@ -336,12 +347,12 @@ public sealed class HouseAutoplayer : Component
         if (!inWorld && !_pressed && !_handled)
         {
             if (Has(goal.Item!)) Next();
-            else Fail($"{goal.Item!.Identifier} is gone from the house and not carried");
+            else Fail("the item was gone", $"{goal.Item!.Identifier} is gone from the house and not carried");
             return;
         }
         if (AimAndInteract(inWorld ? _itemObject!.Transform.Position : p.ViewCamera!.Transform.Position, _itemObject, dt))
         {
-            if (!Has(goal.Item!)) Fail($"taking did not give {goal.Item!.Identifier} to the player");
+            if (!Has(goal.Item!)) Fail("taking gave nothing", $"taking did not give {goal.Item!.Identifier} to the player");
             else Next();
         }
     }
@@ -363,7 +374,7 @@ public sealed class HouseAutoplayer : Component
         {
             if (_stage > 0)
             {
-                Fail($"the safe's panel closed with {goal.Puzzle.Zone.Name} still locked");
+                Fail("the safe's panel closed unsolved", $"the safe's panel closed with {goal.Puzzle.Zone.Name} still locked");
                 return;
             }
             var target = safe.Minigame?.GetComponent<InteractableObject>();
@@ -375,7 +386,7 @@ public sealed class HouseAutoplayer : Component
         var panel = Scene.FindComponent<UISafeMinigame>();
         if (panel is not { IsCodeShown: true })
         {
-            Fail("the safe's panel shows no code: the note is not carried");
+            Fail("the safe's panel shows no code", "the safe's panel shows no code: the note is not carried");
             return;
         }
         var code = new List<int>();
@@ -384,7 +395,7 @@ public sealed class HouseAutoplayer : Component
                 code.Add(digit);
         if (code.Count == 0)
         {
-            Fail("the safe's panel shows an empty code");
+            Fail("the safe's panel shows no code", "the safe's panel shows an empty code");
             return;
         }
         // The dial's clicks are heard: a match rings, so the digits matched so far are known.
@@ -419,8 +430,10 @@ public sealed class HouseAutoplayer : Component
         if (next == Phase.Act) _wait = Pause;
     }
 
-    private void Fail(string reason)
+    /// <param name="stuck">What went wrong in words without names, to count runs by.</param>
+    private void Fail(string stuck, string reason)
     {
+        Stuck = $"{(_goals.Count > 0 && _goalIndex < _goals.Count ? _goals[_goalIndex].Kind.ToString().ToLowerInvariant() : "plan")}: {stuck}";
         FailReason = reason;
         Log.Warning("Autoplay stopped: " + reason);
         Current = Phase.Failed;
@@ -677,7 +690,7 @@ public sealed class HouseAutoplayer : Component
         if (target != null && !ReferenceEquals(found, target))
         {
             // Something else in the way (a door leaf, a shelf): a step closer usually clears it.
-            if (_stepTime > StepTimeout * 0.5f) Fail($"aiming at {target.SceneObject.Name} finds {found?.SceneObject.Name ?? "nothing"}");
+            if (_stepTime > StepTimeout * 0.5f) Fail("something else stands before what it aims at", $"aiming at {target.SceneObject.Name} finds {found?.SceneObject.Name ?? "nothing"}");
             else p.Move(new Vector2(0, 0.3f));
             return false;
         }
