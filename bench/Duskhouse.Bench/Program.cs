@@ -20,6 +20,8 @@ var benchmarks = new Dictionary<string, (string About, Action Run)>(StringCompar
     ["house-load"] = ("loading the house content and building it with its level graph", HouseBenchmark.Load),
     ["generate"] = ("one game's set-up and generation of the real house, each preset in turn", HouseBenchmark.Generate),
     ["graph"] = ("the level set-up and preset generation of one game on a 16-room fixture house", GraphBenchmark.Run),
+    ["autoplay"] = ("the autoplayer over 50 seeds of every difficulty without the monster: escapes, median time, where the rest stuck", AutoplayBenchmark.RunWithoutMonster),
+    ["autoplay-monster"] = ("the same with the monster in the house", AutoplayBenchmark.RunWithMonster),
     ["all"] = ("frame, message and tweens", () =>
     {
         FrameBenchmark.Run();

@@ -13,7 +13,11 @@ public sealed class DevTools : IGameExtension
 {
     private static readonly Type[] Keys = { typeof(DebugKeysInstaller) };
 
-    public IReadOnlyList<Type> GameSceneInstallers => Keys;
+    /// <param name="autoplay">Every game plays itself (`--autoplay`).</param>
+    public DevTools(bool autoplay = false) =>
+        GameSceneInstallers = autoplay ? [.. Keys, typeof(AutoplayInstaller)] : Keys;
+
+    public IReadOnlyList<Type> GameSceneInstallers { get; }
 
     public void RegisterScenes(GameApplication app)
     {

@@ -49,4 +49,7 @@ public sealed class CommandLineOptions
 
     /// <summary>--no-monster (with --dev): the house is played without its monster.</summary>
     public bool NoMonster { get; init; }
+
+    /// <summary>--autoplay (with --dev): the house plays itself; the run ends with the game, exit 0 escaped, 3 not.</summary>
+    public bool Autoplay { get; init; }
 }

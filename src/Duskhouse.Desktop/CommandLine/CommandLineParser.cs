@@ -27,6 +27,8 @@ public static class CommandLineParser
           --difficulty ID     play this run's games with this difficulty preset (an id of content/game/difficulty.assets.yaml)
           --dev               add the development scenes and a game's debug keys (F7 light, F8 hit, F9 escape, F10 give up)
           --no-monster        with --dev: the house has no monster
+          --autoplay          with --dev: the house plays itself to an escape; the run stops when the game
+                              ends and exits 0 if it escaped, 3 if not within the frames
           --dump-profile      print the saved profile of the data folder as JSON and exit (0 printed, 1 damaged)
           --content DIR       play this content folder instead of the shipped one; it is checked first, and a
                               broken file prints one line per problem (file, line, field) and exits with 1
@@ -37,13 +39,13 @@ public static class CommandLineParser
         """;
 
     private static readonly string[] Switches =
-        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dev", "--dump-profile", "--help", "--content", "--difficulty", "--no-monster" };
+        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dev", "--dump-profile", "--help", "--content", "--difficulty", "--no-monster", "--autoplay" };
 
     /// <summary>The scenes that are a walk in a house, the only ones --room means anything in.</summary>
     private static readonly string[] HouseScenes = { SceneNames.House, SceneNames.Tutorial };
 
     /// <summary>Switches without a value.</summary>
-    private static readonly string[] Flags = { "--headless", "--dark", "--offline", "--dev", "--dump-profile", "--no-monster" };
+    private static readonly string[] Flags = { "--headless", "--dark", "--offline", "--dev", "--dump-profile", "--no-monster", "--autoplay" };
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -53,7 +55,7 @@ public static class CommandLineParser
 
         int? frames = null, seed = null, fps = null;
         string? screenshot = null, scene = null, dataDir = null, room = null, content = null, difficulty = null;
-        bool headless = false, dark = false, offline = false, dev = false, dumpProfile = false, noMonster = false;
+        bool headless = false, dark = false, offline = false, dev = false, dumpProfile = false, noMonster = false, autoplay = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (var i = 0; i < args.Count; i++)
@@ -87,6 +89,7 @@ public static class CommandLineParser
                     case "--dark": dark = true; break;
                     case "--dev": dev = true; break;
                     case "--no-monster": noMonster = true; break;
+                    case "--autoplay": autoplay = true; break;
                     default: dumpProfile = true; break;
                 }
                 continue;
@@ -155,6 +158,8 @@ public static class CommandLineParser
                 $"expected --room with a walk in a house (--scene {string.Join(" or --scene ", HouseScenes)}, or no --scene), got --scene '{scene}'");
         if (noMonster && !dev)
             return CommandLineResult.Fail("expected --no-monster with --dev: a game without its monster is a development aid");
+        if (autoplay && !dev)
+            return CommandLineResult.Fail("expected --autoplay with --dev: the autoplayer is a development aid");
         if (dumpProfile && seen.Except(new[] { "--dump-profile", "--data-dir" }).FirstOrDefault() is { } other)
             return CommandLineResult.Fail($"expected --dump-profile with --data-dir only, got {other}: it prints the profile and runs no game");
 
@@ -175,6 +180,7 @@ public static class CommandLineParser
             ContentDirectory = content,
             Difficulty = difficulty,
             NoMonster = noMonster,
+            Autoplay = autoplay,
         });
     }
 

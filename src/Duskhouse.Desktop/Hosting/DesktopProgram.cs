@@ -19,6 +19,8 @@ public static class DesktopProgram
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
+    /// <summary>An autoplayed run whose game did not escape within its frames.</summary>
+    public const int ExitNotEscaped = 3;
 
     public static int Run(string[] args)
     {
@@ -73,7 +75,7 @@ public static class DesktopProgram
         var contentRoot = options.ContentDirectory != null ? Path.GetFullPath(options.ContentDirectory) : ContentLocator.Find();
 
         GameApplication app;
-        IGameExtension? extension = options.Dev ? new DevTools() : null;
+        IGameExtension? extension = options.Dev ? new DevTools(options.Autoplay) : null;
         try
         {
             if (options.StartRoom != null && GameScene.CheckStartRoom(contentRoot, options.Scene, options.StartRoom) is { } roomError)
@@ -126,6 +128,14 @@ public static class DesktopProgram
         var run = new HostRun(options.Frames);
         // Runs that a script reads (headless, or a number of frames) say how each game ended.
         if (options.Headless || options.Frames != null) GameOutcomeLine.Attach(app, Console.Out);
+        // An autoplayed run is over with its game.
+        bool? escaped = null;
+        if (options.Autoplay)
+            GameOutcomeLine.AttachEnd(app, hasEscaped =>
+            {
+                escaped = hasEscaped;
+                run.RequestStop();
+            });
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;
@@ -166,7 +176,8 @@ public static class DesktopProgram
 
         if (outcome == RunOutcome.FramesDone && run.Stats != null) Console.Out.WriteLine(run.Stats.SummaryLine());
         Log.Info($"Run ended: {outcome} after {run.FramesRun} frames");
-        return outcome == RunOutcome.Failed || !screenshotSaved ? ExitFailed : ExitOk;
+        if (outcome == RunOutcome.Failed || !screenshotSaved) return ExitFailed;
+        return options.Autoplay && escaped != true ? ExitNotEscaped : ExitOk;
     }
 
     private static int Refuse(string error)

@@ -17,12 +17,19 @@ public static class GameOutcomeLine
     public const string NoEnding = "none";
 
     /// <summary>Prints the line of every game that ends in <paramref name="app"/> from now on, this scene's included.</summary>
-    public static void Attach(GameApplication app, TextWriter output)
+    public static void Attach(GameApplication app, TextWriter output) =>
+        Watch(app, game => hasEscaped => output.WriteLine(Line(game, hasEscaped)));
+
+    /// <summary>Calls <paramref name="ended"/> when a game of <paramref name="app"/> ends, this scene's included.</summary>
+    public static void AttachEnd(GameApplication app, Action<bool> ended) => Watch(app, _ => ended);
+
+    private static void Watch(GameApplication app, Func<Game, Action<bool>> handler)
     {
         void Watch(Scene scene)
         {
             if (scene.FindComponent<Game>() is not { } game) return;
-            game.OnAfterEndGame += hasEscaped => output.WriteLine(Line(game, hasEscaped));
+            var ended = handler(game);
+            game.OnAfterEndGame += hasEscaped => ended(hasEscaped);
         }
         app.SceneLoaded += Watch;
         // The first scene was loaded with the application, before anyone could listen.

@@ -40,10 +40,11 @@ public class CommandLineParserTests
     public static TheoryData<string, string> AcceptedGameChoices => new()
     {
         // args, what the difficulty, monster and development choices read back as
-        { "", "difficulty=- no-monster=False dev=False" },
-        { "--scene house --difficulty difficult.hard", "difficulty=difficult.hard no-monster=False dev=False" },
-        { "--difficulty=difficult.easy --dev --no-monster", "difficulty=difficult.easy no-monster=True dev=True" },
-        { "--no-monster --dev --scene house", "difficulty=- no-monster=True dev=True" },
+        { "", "difficulty=- no-monster=False dev=False autoplay=False" },
+        { "--scene house --difficulty difficult.hard", "difficulty=difficult.hard no-monster=False dev=False autoplay=False" },
+        { "--difficulty=difficult.easy --dev --no-monster", "difficulty=difficult.easy no-monster=True dev=True autoplay=False" },
+        { "--no-monster --dev --scene house", "difficulty=- no-monster=True dev=True autoplay=False" },
+        { "--dev --autoplay --no-monster --headless", "difficulty=- no-monster=True dev=True autoplay=True" },
     };
 
     [Theory]
@@ -53,7 +54,7 @@ public class CommandLineParserTests
         var result = CommandLineParser.Parse(Split(args));
         Assert.True(result.IsValid, result.Error);
         var o = result.Options!;
-        Assert.Equal(expected, $"difficulty={o.Difficulty ?? "-"} no-monster={o.NoMonster} dev={o.Dev}");
+        Assert.Equal(expected, $"difficulty={o.Difficulty ?? "-"} no-monster={o.NoMonster} dev={o.Dev} autoplay={o.Autoplay}");
     }
 
     [Theory]
@@ -95,6 +96,7 @@ public class CommandLineParserTests
     [InlineData("--difficulty= --scene house", "got ''")]
     [InlineData("--difficulty difficult.easy --difficulty difficult.hard", "expected --difficulty at most once")]
     [InlineData("--no-monster", "expected --no-monster with --dev: a game without its monster is a development aid")]
+    [InlineData("--autoplay --headless", "expected --autoplay with --dev")]
     [InlineData("--scene house --no-monster --headless", "expected --no-monster with --dev")]
     [InlineData("--no-monster=1 --dev", "expected no value after --no-monster")]
     [InlineData("--dump-profile --difficulty difficult.easy", "got --difficulty")]
@@ -121,7 +123,7 @@ public class CommandLineParserTests
     [Fact]
     public void Help_text_names_every_switch()
     {
-        foreach (var s in new[] { "--frames N", "--screenshot FILE", "--seed N", "--scene NAME", "--data-dir DIR", "--headless", "--offline", "--room ID", "--dark", "--dump-profile", "--difficulty ID", "--no-monster", "--help" })
+        foreach (var s in new[] { "--frames N", "--screenshot FILE", "--seed N", "--scene NAME", "--data-dir DIR", "--headless", "--offline", "--room ID", "--dark", "--dump-profile", "--difficulty ID", "--no-monster", "--autoplay", "--help" })
             Assert.Contains(s, CommandLineParser.Usage);
     }
 

@@ -144,6 +144,23 @@ public sealed partial class ProgramRunTests : IDisposable
     }
 
     [Fact]
+    public void An_autoplayed_house_stops_with_its_escape_and_exits_0_and_exits_3_when_its_frames_run_out_first()
+    {
+        string[] Args(int frames) => new[] { "--dev", "--autoplay", "--no-monster", "--headless", "--scene", "house", "--difficulty", "difficult.tutorial",
+            "--seed", "1", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _dir };
+
+        var won = ProgramProcess.Run(Args(30000));
+        Assert.True(won.ExitCode == 0, $"exit {won.ExitCode}\n{won.StdOut}\n{won.StdErr}");
+        Assert.Matches(@"(?m)^game: escaped front_door \d+\.\ds$", won.StdOut);
+        // Stopped with the game, long before its frames were done.
+        Assert.DoesNotMatch(TimingLine(), won.StdOut);
+
+        var outOfFrames = ProgramProcess.Run(Args(300));
+        Assert.True(outOfFrames.ExitCode == 3, $"exit {outOfFrames.ExitCode}\n{outOfFrames.StdErr}");
+        Assert.DoesNotContain("game:", outOfFrames.StdOut, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Help_prints_the_switches_and_exits_0()
     {
         var run = ProgramProcess.Run(new[] { "--help" });

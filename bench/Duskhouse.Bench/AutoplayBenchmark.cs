@@ -1,0 +1,94 @@
+using System.Globalization;
+using Duskhouse.Composition;
+using Duskhouse.Dev;
+using Duskhouse.Game;
+using Duskhouse.Platform.Input;
+using Duskhouse.Shared;
+
+namespace Duskhouse.Bench;
+
+/// <summary>
+/// The autoplayer over 50 seeds of every difficulty: how many games escape, the median game time of those that do,
+/// and the step of the chain where the others stuck (or that they were lost).
+/// </summary>
+public static class AutoplayBenchmark
+{
+    public const int Seeds = 50;
+    /// <summary>Game time a run is given before it counts as stuck.</summary>
+    public const float GiveUpSeconds = 600f;
+
+    public static void RunWithoutMonster() => Run(noMonster: true);
+
+    public static void RunWithMonster() => Run(noMonster: false);
+
+    private static void Run(bool noMonster)
+    {
+        Console.WriteLine($"autoplay over {Seeds} seeds of every difficulty, {(noMonster ? "without" : "with")} the monster");
+        foreach (var difficulty in DifficultyIds())
+        {
+            var times = new List<float>();
+            var stuck = new Dictionary<string, int>(StringComparer.Ordinal);
+            var endings = new Dictionary<string, int>(StringComparer.Ordinal);
+            for (var seed = 1; seed <= Seeds; seed++)
+            {
+                var (escaped, ending, time, where) = Play(difficulty, seed, noMonster);
+                if (escaped)
+                {
+                    times.Add(time);
+                    endings[ending] = endings.GetValueOrDefault(ending) + 1;
+                }
+                else stuck[where] = stuck.GetValueOrDefault(where) + 1;
+            }
+            times.Sort();
+            var median = times.Count == 0 ? "-" : (times.Count % 2 == 1 ? times[times.Count / 2] : (times[times.Count / 2 - 1] + times[times.Count / 2]) / 2).ToString("0.0", CultureInfo.InvariantCulture) + " s";
+            Console.WriteLine($"{difficulty,-22} escaped {times.Count,2}/{Seeds}  median {median}  by {string.Join(", ", endings.Select(e => $"{e.Key} {e.Value}"))}");
+            foreach (var (step, n) in stuck.OrderByDescending(s => s.Value)) Console.WriteLine($"    {n,2} stuck at {step}");
+        }
+    }
+
+    private static IReadOnlyList<string> DifficultyIds()
+    {
+        var dir = Directory.CreateTempSubdirectory("dh-autoplay-").FullName;
+        try
+        {
+            using var app = new GameApplication(new GameOptions { DataDirectory = dir, StartScene = SceneNames.House, Seed = 1, Offline = true, NoMonster = true });
+            app.Frame(1f / 60f);
+            return app.ActiveScope!.Resolve<DifficultPresetProvider>().Ids.ToList();
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static (bool Escaped, string Ending, float Time, string Where) Play(string difficulty, int seed, bool noMonster)
+    {
+        var dir = Directory.CreateTempSubdirectory("dh-autoplay-").FullName;
+        try
+        {
+            using var app = new GameApplication(new GameOptions
+            {
+                DataDirectory = dir, StartScene = SceneNames.House, Seed = seed, Offline = true, Difficulty = difficulty, NoMonster = noMonster,
+            }, new DevTools(autoplay: true));
+            app.Frame(1f / 60f);
+            var scene = app.ActiveScene!;
+            // The desktop host's bindings, so the autoplayer's keys mean what they mean to a player.
+            var input = scene.GetModule<InputSystem>();
+            input.Device.MousePresent = false;
+            input.Bindings = app.ApplicationScope.Resolve<InputBindings>();
+            var game = scene.FindComponent<Duskhouse.Game.Game>()!;
+            var pilot = scene.FindComponent<HouseAutoplayer>()!;
+            bool? escaped = null;
+            game.OnAfterEndGame += e => escaped = e;
+            for (var t = 0f; escaped == null && t < GiveUpSeconds && pilot.Current != HouseAutoplayer.Phase.Failed; t += 1f / 60f)
+                app.Frame(1f / 60f);
+            if (escaped == true) return (true, game.TargetEnding?.Id ?? "none", game.PlayingTime, "");
+            if (escaped == false) return (false, "", game.PlayingTime, $"lost at '{pilot.CurrentStep}'");
+            return (false, "", game.PlayingTime, pilot.Stuck ?? $"out of time at '{pilot.CurrentStep}'");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using Duskhouse.Composition;
+using Duskhouse.Dev;
+using Duskhouse.Game.Tests.Composition;
+using Duskhouse.Progression;
+using Duskhouse.Shared;
+
+namespace Duskhouse.Game.Tests.Playthrough;
+
+/// <summary>
+/// The autoplayer plays a generated house on the easiest difficulty, without its monster, through the player's own
+/// buttons to the front door; the won game then shows in the profile as a win would.
+/// </summary>
+[Collection(GameRunsCollection.Name)]
+public sealed class AutoplayTests : IDisposable
+{
+    private readonly TestGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void The_easiest_house_is_played_out_by_the_front_door_and_the_win_counts_in_the_profile()
+    {
+        const string easiest = "difficult.tutorial";
+        var prefs = _game.Preferences();
+        prefs.SetString(DifficultPreset.ChooseDifficultSaveParam, easiest);
+        prefs.Save();
+        using var app = new GameApplication(_game.Options(SceneNames.House) with { Seed = 1, NoMonster = true }, new DevTools(autoplay: true));
+        app.Frame(TestGame.Dt);
+        // The keys the autoplayer presses go through the shipped bindings, as the desktop host gives them.
+        TestGame.ShippedInput(app);
+        var scene = app.ActiveScene!;
+        var game = scene.FindComponent<Game>()!;
+        var pilot = scene.FindComponent<HouseAutoplayer>()!;
+        var presets = app.ActiveScope!.Resolve<DifficultPresetProvider>();
+        var next = presets.NextPreset(game.Difficult)!;
+        Assert.Equal(easiest, game.Difficult.Id);
+        var complexity = game.ComplexityLevel;
+        var ends = new List<bool>();
+        game.OnAfterEndGame += ends.Add;
+
+        var steps = new Duskhouse.Testing.Steps(app.Frame, TestGame.Dt)
+        {
+            GiveUpWhen = () => pilot.Current == HouseAutoplayer.Phase.Failed ? $"the autoplayer stopped: {pilot.FailReason}" : null,
+            Context = () => $"at '{pilot.CurrentStep}' ({pilot.Current}), player {pilot.Player?.PivotPoint}",
+        };
+        steps.Until("the game ending", () => ends.Count > 0, 400f);
+
+        Assert.Equal(new[] { true }, ends);
+        Assert.Equal("front_door", game.TargetEnding?.Id);
+        // The plan played was the checker's chain: a safe dialled from its panel on the way.
+        Assert.Contains(pilot.Plan, s => s.StartsWith("solve ", StringComparison.Ordinal));
+        var saved = _game.SavedProfile();
+        Assert.Equal(1, saved[SaveKeys.WinGamesSaveName]);
+        Assert.Equal(complexity + 3, saved[SaveKeys.ComplexityLevelSaveName]);
+        Assert.Equal(1, saved[next.Id]);
+        Assert.True(app.ActiveScope!.Resolve<DifficultPresetProvider>().IsUnlocked(next));
+    }
+}
