@@ -172,7 +172,7 @@ public sealed class HouseAutoplayer : Component
             if (ToGoal(level, step) is not { } goal)
             {
                 _goals.Clear();
-                Fail($"the chain asks to {Unplayable(step)}, which the autoplayer does not play", $"preset '{result.Preset}': the autoplayer cannot play '{step}' ({string.Join("; ", result.Chain)})");
+                Fail($"the chain asks to {Unplayable(level, step)}, which the autoplayer does not play", $"preset '{result.Preset}': the autoplayer cannot play '{step}' ({string.Join("; ", result.Chain)})");
                 return;
             }
             // Opening an ending's lock and leaving by it are one use of its way out.
@@ -204,7 +204,7 @@ public sealed class HouseAutoplayer : Component
                 return new Goal { Kind = GoalKind.OpenDoor, Label = label, Door = door, Side = ReferenceEquals(link.SourceRoom, room) ? -1f : 1f, Room = room };
             case PresetCheckerStepKind.Open or PresetCheckerStepKind.Escape:
                 foreach (var (id, ending) in level.Endings)
-                    if (step.Kind == PresetCheckerStepKind.Escape ? step.What == id : step.What.StartsWith(id + " ", StringComparison.Ordinal))
+                    if (step.Kind == PresetCheckerStepKind.Escape ? step.What == id : step.What.StartsWith(id + "/", StringComparison.Ordinal))
                         return ending.GetComponent<HouseOpening>() != null && ending.Exit != null
                             ? new Goal { Kind = GoalKind.Exit, Label = label, Ending = ending, Room = ending.Room ?? room }
                             : null;
@@ -220,10 +220,12 @@ public sealed class HouseAutoplayer : Component
     }
 
     /// <summary>A step the autoplayer does not play, by its kind: the lock or puzzle and what it stands on.</summary>
-    private static string Unplayable(PresetCheckerStep step) => step.Kind switch
+    private static string Unplayable(HouseLevel level, PresetCheckerStep step) => step.Kind switch
     {
         PresetCheckerStepKind.Solve => $"solve a {step.What[(step.What.LastIndexOf(' ') + 1)..]}",
-        PresetCheckerStepKind.Open when step.What.Contains('/', StringComparison.Ordinal) => "open a locked hiding place",
+        // An ending's parts are named "ending/part" as hiding places are "room/place".
+        PresetCheckerStepKind.Open when step.What.Contains('/', StringComparison.Ordinal) &&
+                                        !level.Endings.ContainsKey(step.What[..step.What.IndexOf('/')]) => "open a locked hiding place",
         PresetCheckerStepKind.Open or PresetCheckerStepKind.Escape => "use a way out other than a door (its sockets and locks)",
         _ => step.Kind.ToString().ToLowerInvariant(),
     };
