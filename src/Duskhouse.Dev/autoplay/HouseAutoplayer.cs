@@ -18,9 +18,9 @@ namespace Duskhouse.Dev;
 /// <summary>
 /// Plays a generated house to an escape by itself (`--dev --autoplay`): follows the key chain the preset checker
 /// walked, step by step, through the player's own buttons. It walks the navigation mesh and opens the doors in its
-/// way, searches hiding places and takes what they show, opens locked doors with the keys it carries, solves a safe
-/// by reading the code its panel shows and turning the dial with the keys the panel takes, and leaves by the ending
-/// the chain opens. Beyond the chain's route it knows only what a player sees: what the view's ray finds, what lies
+/// way, searches hiding places and takes what they show, opens locked doors and locked hiding places with the keys
+/// it carries, solves a safe by reading the code its panel shows and turning the dial with the keys the panel takes,
+/// lines a casket's rings up by their look, and leaves by the ending the chain opens. Beyond the chain's route it knows only what a player sees: what the view's ray finds, what lies
 /// in the open, the panel in front of it.
 /// </summary>
 public sealed class HouseAutoplayer : Component
@@ -38,6 +38,8 @@ public sealed class HouseAutoplayer : Component
     {
         Take,
         OpenDoor,
+        /// <summary>A locked hiding place (its search or its padlock) opened with the key carried.</summary>
+        Unlock,
         Solve,
         Exit,
     }
@@ -52,6 +54,7 @@ public sealed class HouseAutoplayer : Component
         public float Side;
         public HousePuzzleLock? Puzzle;
         public HouseEnding? Ending;
+        public InteractableObject? Lock;
         public Room? Room;
         public override string ToString() => Label;
     }
@@ -85,6 +88,8 @@ public sealed class HouseAutoplayer : Component
     private HouseLevel? _level;
     private InteractableObject? _itemObject;
     private readonly List<Key> _held = new();
+    /// <summary>The first step of the chain the autoplayer does not play, met once the steps before it are done.</summary>
+    private (string Stuck, string Reason)? _unplayable;
     private string _pilotDoor = "";
 
     public Phase Current { get; private set; } = Phase.WaitForLevel;
@@ -171,8 +176,10 @@ public sealed class HouseAutoplayer : Component
             if (step.Kind == PresetCheckerStepKind.Enter) continue;
             if (ToGoal(level, step) is not { } goal)
             {
-                _goals.Clear();
-                Fail($"the chain asks to {Unplayable(level, step)}, which the autoplayer does not play", $"preset '{result.Preset}': the autoplayer cannot play '{step}' ({string.Join("; ", result.Chain)})");
+                // The chain is played up to the step it cannot play, so the steps before it are tried all the same.
+                _unplayable = ($"the chain asks to {Unplayable(level, step)}, which the autoplayer does not play", $"preset '{result.Preset}': the autoplayer cannot play '{step}' ({string.Join("; ", result.Chain)})");
+                if (_goals.Count > 0) break;
+                Fail(_unplayable.Value.Stuck, _unplayable.Value.Reason);
                 return;
             }
             // Opening an ending's lock and leaving by it are one use of its way out.
@@ -180,7 +187,7 @@ public sealed class HouseAutoplayer : Component
             _goals.Add(goal);
             if (goal.Kind == GoalKind.Exit && step.Kind == PresetCheckerStepKind.Escape) break;
         }
-        if (_goals.Count == 0 || _goals[^1].Kind != GoalKind.Exit)
+        if (_unplayable == null && (_goals.Count == 0 || _goals[^1].Kind != GoalKind.Exit))
         {
             Fail("the chain reaches no way out", $"preset '{result.Preset}': the chain reaches no way out ({result})");
             return;
@@ -202,6 +209,8 @@ public sealed class HouseAutoplayer : Component
                                                  level.Links.TryGetValue(step.What[..^DoorLock.Length], out var link) && room != null:
                 if (link.SceneObject.GetComponentInChildren<AnimatedDoor>() is not { } door) return null;
                 return new Goal { Kind = GoalKind.OpenDoor, Label = label, Door = door, Side = ReferenceEquals(link.SourceRoom, room) ? -1f : 1f, Room = room };
+            case PresetCheckerStepKind.Open when ZoneLock(level, step.What) is { } locked:
+                return new Goal { Kind = GoalKind.Unlock, Label = label, Zone = locked.Zone, Lock = locked.Lock, Room = locked.Zone.OwnerRoom as Room ?? room };
             case PresetCheckerStepKind.Open or PresetCheckerStepKind.Escape:
                 foreach (var (id, ending) in level.Endings)
                     if (step.Kind == PresetCheckerStepKind.Escape ? step.What == id : step.What.StartsWith(id + "/", StringComparison.Ordinal))
@@ -212,7 +221,7 @@ public sealed class HouseAutoplayer : Component
             case PresetCheckerStepKind.Solve:
                 foreach (var (id, place) in ZonesOf(level))
                 foreach (var p in place.SceneObject.GetComponentsInChildren<HousePuzzleLock>(includeInactive: true))
-                    if ($"{id} {p.Puzzle}" == step.What && p.PuzzleObject?.GetComponent<SafeLocker>() != null)
+                    if ($"{id} {p.Puzzle}" == step.What && (p.PuzzleObject?.GetComponent<SafeLocker>() != null || p.PuzzleObject?.GetComponent<CasketLocker>() != null))
                         return new Goal { Kind = GoalKind.Solve, Label = label, Puzzle = p, Zone = place, Room = room };
                 return null;
         }
@@ -235,6 +244,19 @@ public sealed class HouseAutoplayer : Component
         foreach (var (id, zone) in level.Zones) yield return (id, zone);
         foreach (var (_, data) in level.Graph!.CurrentPreset!.GeneratedItems)
             if (data.HideZoneTarget is { } zone && !level.Zones.ContainsValue(zone)) yield return (level.ZoneName(zone), zone);
+    }
+
+    /// <summary>A hiding place's key lock as the checker names it: the place's own search ("room/place") or its padlock ("room/place lock").</summary>
+    private (HideZone Zone, InteractableObject Lock)? ZoneLock(HouseLevel level, string what)
+    {
+        foreach (var (id, zone) in ZonesOf(level))
+        {
+            if (what == id && zone.GetComponent<InteractableObject>() is { RequiredItem: not null } search) return (zone, search);
+            if (what == id + " lock")
+                foreach (var s in zone.SceneObject.GetComponentsInChildren<SimpleLocker>(includeInactive: true))
+                    if (s.LockerInteractable is { RequiredItem: not null } li) return (zone, li);
+        }
+        return null;
     }
 
     private HideZone? FindZone(HouseLevel level, string id) => ZonesOf(level).FirstOrDefault(z => z.Id == id).Zone;
@@ -268,6 +290,11 @@ public sealed class HouseAutoplayer : Component
     private void Next()
     {
         if (_goalIndex + 1 < _goals.Count) Begin(_goalIndex + 1);
+        else if (_unplayable is { } left)
+        {
+            _goalIndex = _goals.Count;
+            Fail(left.Stuck, left.Reason);
+        }
         else Enter(Phase.Leaving);
     }
 
@@ -298,8 +325,15 @@ public sealed class HouseAutoplayer : Component
                     else Next();
                 }
                 break;
+            case GoalKind.Unlock:
+                // The key leaves the lock once it turned: the lock then asks for nothing.
+                if (goal.Lock!.RequiredItem == null && !_pressed && !_handled) Next();
+                else if (AimAndInteract(ReferenceEquals(goal.Lock, goal.Zone!.GetComponent<InteractableObject>()) ? PieceAimPoint(goal.Zone) : goal.Lock.Transform.Position, goal.Lock, dt) && goal.Lock.RequiredItem != null)
+                    Fail("the hiding place stayed locked with its key", $"{goal.Zone!.Name} stayed locked (it says \"{Scene.FindComponent<UIManager>()?.Message.Text}\")");
+                break;
             case GoalKind.Solve:
-                ActSolve(goal, dt);
+                if (goal.Puzzle!.PuzzleObject!.GetComponent<CasketLocker>() != null) ActCasket(goal, dt);
+                else ActSolve(goal, dt);
                 break;
             case GoalKind.Exit:
                 var exit = goal.Ending!.Exit!;
@@ -405,6 +439,68 @@ public sealed class HouseAutoplayer : Component
         Press(right ? Key.D : Key.A);
         _wait = 0.05f;
     }
+
+    /// <summary>
+    /// Opens the casket's panel and lines every ring up with the first by eye: the rings' turn as they show, the
+    /// chosen ring as the panel names it; down picks the next ring, right and left turn it.
+    /// </summary>
+    private void ActCasket(Goal goal, float dt)
+    {
+        var p = _player!;
+        var casket = goal.Puzzle!.PuzzleObject!.GetComponent<CasketLocker>()!;
+        if (goal.Puzzle.IsSolved && p.Minigame == null)
+        {
+            Next();
+            return;
+        }
+        if (p.Minigame == null)
+        {
+            if (_stage > 0)
+            {
+                Fail("the casket's panel closed unsolved", $"the casket's panel closed with {goal.Puzzle.Zone.Name} still locked");
+                return;
+            }
+            var target = casket.Minigame?.GetComponent<InteractableObject>();
+            if (AimAndInteract(target?.Transform.Position ?? casket.Transform.Position, target, dt)) _stage = 1;
+            return;
+        }
+        _stage = 1;
+        var panel = Scene.FindComponent<UICasketMinigame>();
+        if (panel == null || !ReferenceEquals(panel.Casket, casket) || casket.Rings.Count < 2) return;
+        if (_ringWatched >= 0 && _ringWatched < casket.Rings.Count)
+        {
+            var moved = casket.Rings[_ringWatched].LocalYRotation - _ringBefore;
+            if (MathF.Abs(moved) is > 0.05f and < 30f) _ringTurn = MathF.Sign(moved) * _ringPressed;
+            _ringWatched = -1;
+        }
+        // The first unaligned ring after the first; the angles are compared as they read, 359 and 0 apart.
+        var first = casket.Rings[0].LocalYRotation;
+        var ring = 1;
+        while (ring < casket.Rings.Count && MathF.Abs(casket.Rings[ring].LocalYRotation - first) <= RingTolerance) ring++;
+        if (ring >= casket.Rings.Count) return;
+        if (panel.Selected != ring)
+        {
+            Press(panel.Selected < ring ? Key.S : Key.W);
+            _wait = 0.1f;
+            return;
+        }
+        var error = first - casket.Rings[ring].LocalYRotation;
+        _ringPressed = error * _ringTurn > 0 ? 1f : -1f;
+        Press(_ringPressed > 0 ? Key.D : Key.A);
+        _ringBefore = casket.Rings[ring].LocalYRotation;
+        _ringWatched = ring;
+        // Close to the mark, a tap at a time, so the ring settles before the next look.
+        if (MathF.Abs(error) < 6f) _wait = 0.1f;
+    }
+
+    /// <summary>How near the first ring's reading a ring counts as in line, in degrees.</summary>
+    private const float RingTolerance = 0.5f;
+
+    /// <summary>Which way right turns a ring's reading, learnt from the first turn seen.</summary>
+    private float _ringTurn = 1f;
+    private float _ringPressed;
+    private float _ringBefore;
+    private int _ringWatched = -1;
 
     private bool Has(ObjectInfo item) =>
         ReferenceEquals(_player!.ActiveInteractable?.Info, item) || (_player.Inventory?.HasItems(item, 1) ?? false);

@@ -55,4 +55,30 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(1, saved[next.Id]);
         Assert.True(app.ActiveScope!.Resolve<DifficultPresetProvider>().IsUnlocked(next));
     }
+
+    [Fact]
+    public void A_locked_hiding_place_on_the_chain_is_opened_with_its_key_on_the_way_out()
+    {
+        // This nightmare house hides the fuse in the garage's tool cabinet, locked until the screwdriver is carried to it.
+        using var app = new GameApplication(_game.Options(SceneNames.House) with { Seed = 18, NoMonster = true, Difficulty = "difficult.nightmare" }, new DevTools(autoplay: true));
+        app.Frame(TestGame.Dt);
+        TestGame.ShippedInput(app);
+        var scene = app.ActiveScene!;
+        var game = scene.FindComponent<Game>()!;
+        var pilot = scene.FindComponent<HouseAutoplayer>()!;
+        var ends = new List<bool>();
+        game.OnAfterEndGame += ends.Add;
+
+        var steps = new Duskhouse.Testing.Steps(app.Frame, TestGame.Dt)
+        {
+            GiveUpWhen = () => pilot.Current == HouseAutoplayer.Phase.Failed ? $"the autoplayer stopped: {pilot.FailReason}" : null,
+            Context = () => $"at '{pilot.CurrentStep}' ({pilot.Current}), player {pilot.Player?.PivotPoint}",
+        };
+        steps.Until("the game ending", () => ends.Count > 0, 400f);
+
+        Assert.Equal(new[] { true }, ends);
+        Assert.Contains("open garage/tool_cabinet with screwdriver", pilot.Plan);
+        var cabinet = scene.FindComponent<Duskhouse.Level.HouseLevel>()!.Zones["garage/tool_cabinet"].GetComponent<Duskhouse.Interactables.InteractableObject>()!;
+        Assert.Null(cabinet.RequiredItem);
+    }
 }
