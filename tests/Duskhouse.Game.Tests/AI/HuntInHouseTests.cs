@@ -53,6 +53,23 @@ public sealed class HuntInHouseTests : IDisposable
     private static bool HasTrap(Room room) =>
         room.Scene.FindComponents<RoomTrapTrigger>().Any(t => room.GetComponent<HouseRoom>()!.Contains(t.Transform.Position));
 
+    private static bool Passable(RoomsLink l) =>
+        (l.Door == null || (!l.Door.IsLocked && !l.Door.NeedsRequiredItem)) &&
+        !l.SceneObject.GetComponentsInChildren<HouseBolt>(includeInactive: true).Any(b => b.IsBolted);
+
+    // The rooms the player can walk to from the start before opening anything. When locks and bolts shut them off,
+    // the monster, which walks the rest of the house, cannot reach them, so a player standing there is safe.
+    private static HashSet<Room> StartPocket(Room start)
+    {
+        var pocket = new HashSet<Room> { start };
+        var open = new Stack<Room>(pocket);
+        while (open.Count > 0)
+            foreach (var l in open.Pop().Links.Where(Passable))
+                foreach (var r in new[] { l.SourceRoom, l.TargetRoom })
+                    if (r != null && pocket.Add(r)) open.Push(r);
+        return pocket;
+    }
+
     [Theory]
     [InlineData("difficult.easy")]
     [InlineData("difficult.nightmare")]
@@ -60,9 +77,11 @@ public sealed class HuntInHouseTests : IDisposable
     {
         using var h = Start(preset);
         var start = h.Graph.ActiveStartRoom!;
+        var rooms = h.App.ActiveScene!.FindComponents<Room>().Where(r => r.IsReachable).ToList();
+        var pocket = StartPocket(start);
         var dark = h.App.ActiveScene!.FindComponents<Room>()
             .First(r => IsDark(r) && r.IsReachable && r.SpawnPoint != null && !ReferenceEquals(r, start) && !HasTrap(r) &&
-                r.NeighborRooms.Length > 0);
+                r.Links.Any(Passable) && !(pocket.Count < rooms.Count && pocket.Contains(r)));
         Put(h.Player, dark.SpawnPoint!.Position);
         TestGame.Steps(h.App).Until("the player entering the dark room", () => ReferenceEquals(h.Player.CurrentRoom, dark), 1f);
         Assert.False(h.Anger.IsMonsterPresent);
