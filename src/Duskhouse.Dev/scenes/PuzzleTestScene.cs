@@ -15,8 +15,9 @@ namespace Duskhouse.Dev;
 
 /// <summary>
 /// The house with the player taken to one of its puzzles, which starts after a second (`--scene puzzle-test`;
-/// DUSKHOUSE_PUZZLE = safe, casket, buttons, code, note or code_note picks it, safe by default): to look at a puzzle's screen
-/// or take a screenshot of it. At the safe the player carries the slide, so its code shows.
+/// DUSKHOUSE_PUZZLE = safe, casket, buttons, code, note, code_note or projector picks it, safe by default): to look at a puzzle's screen
+/// or take a screenshot of it. At the safe the player carries the slide, so its code shows; at the projector the
+/// player stands behind it, puts the slide in and the study goes dark.
 /// </summary>
 public static class PuzzleTestScene
 {
@@ -46,6 +47,7 @@ public static class PuzzleTestScene
                 "code" => Scene.FindComponent<CodeLocker>(),
                 "note" => Scene.FindComponent<NoteItem>(),
                 "code_note" => Scene.FindComponents<NoteItemTarget>().FirstOrDefault(),
+                "projector" => Scene.FindComponent<SafeCodeProjector>(),
                 _ => Scene.FindComponent<SafeLocker>(),
             };
             if (player == null || target == null)
@@ -54,6 +56,8 @@ public static class PuzzleTestScene
                 yield break;
             }
             var front = target.Transform.Forward;
+            // Behind the projector, looking where it throws the picture.
+            if (target is SafeCodeProjector) front = -front;
             // The blocks and the notes on the walls have no camera point: the player stands back to see them.
             var distance = target is ButtonsGuessItem or NoteItemTarget ? 1.8f : 1.1f;
             var feet = target.Transform.Position + Vector3.Normalize(new Vector3(front.X, 0, front.Z)) * distance;
@@ -64,6 +68,11 @@ public static class PuzzleTestScene
             var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-front.X, -front.Z));
             PlayerRespawn.Place(player, new Vector3(feet.X, floor, feet.Z), facing);
             if (target is SafeLocker { ItemInfo: { } slide }) player.Inventory?.PutItem(slide, 1);
+            if (target is SafeCodeProjector projector && target.GetComponent<Duskhouse.Sockets.ItemSocket>() is { UseableItem: { } fits })
+            {
+                player.Inventory?.PutItem(fits, 1);
+                projector.OwnedLightmapGroup?.DisableLight();
+            }
             yield return new WaitForSeconds(0.3f);
             Log.Info($"PuzzleTestScene: playing {Puzzle} at {target.Transform.Position}, facing {front}, from {player.Transform.Position}");
             if (target.GetComponent<InteractableObject>() is { } interactable) player.BeginInteract(interactable);

@@ -24,6 +24,10 @@ public static class InteractPrompt
     /// <summary>"<NAME>" is the item the lock wants and the player lacks.</summary>
     public const string NeedsKey = "hud.action.needs";
     public const string SwitchKey = "hud.action.switch";
+    /// <summary>"<NAME>" is the carried item that goes into the socket.</summary>
+    public const string PutKey = "hud.action.put";
+    /// <summary>"<NAME>" is the item an empty socket takes and the player lacks.</summary>
+    public const string FitsKey = "hud.action.fits";
     public const string NamePlaceholder = "<NAME>";
 
     /// <summary>The text's key and the item it names (none for an action without one).</summary>
@@ -35,6 +39,8 @@ public static class InteractPrompt
         var door = target.GetComponent<AnimatedDoor>();
         if (door != null) return (door.IsLocked ? LockedKey : door.IsOpened ? CloseKey : OpenKey, null);
         if (target.GetComponent<TakeableObject>() != null) return (TakeKey, target.Info);
+        if (target.GetComponent<Duskhouse.Sockets.ItemSocket>() is { UseableItem: { } fits } socket)
+            return socket.HasItem ? (TakeKey, fits) : CarriesOrHolds(player, fits) ? (PutKey, fits) : (FitsKey, fits);
         if (target.GetComponent<HideZone>() != null) return (SearchKey, null);
         if (target.GetComponent<HouseBolt>() != null) return (OpenKey, null);
         if (target.GetComponent<LightSwitcher>() != null || target.GetComponent<RoomLighting>() != null) return (SwitchKey, null);
@@ -57,6 +63,9 @@ public static class InteractPrompt
             if (!socket.HasItem) return (NeedsKey, socket.UseableItem);
         return ending.Scenario != null ? (LockedKey, null) : (OpenKey, null);
     }
+
+    private static bool CarriesOrHolds(PlayerController player, ObjectInfo item) =>
+        (player.Inventory?.HasItems(item, 1) ?? false) || ReferenceEquals(player.ActiveInteractable?.Info, item);
 
     /// <summary>The localized text; without tables, the key and the item's identifier.</summary>
     public static string Text(string key, ObjectInfo? item)

@@ -187,12 +187,23 @@ public class HouseLevelBuilderTests
             d => { d.Presets = new[] { new HousePreset { Id = "p", Endings = new[] { "car" }, HideItemLinks = new[] { new HousePresetTarget { ItemId = "k", Puzzle = "vault" } } } }; return d; },
             "HousePreset 'p': field 'HideItemLinks': 'k': no puzzle 'vault' in the level's Puzzles (it has: safe, casket, buttons, code)"
         },
+        // The study's projector shows the safe: it must name one, and only a projector names one.
+        { "a projector showing no safe", d => WithProjector(d, "casket"), "field 'Puzzles[4].Shows': the puzzle 'casket' is no safe" },
+        { "a projector showing nothing", d => WithProjector(d, null), "field 'Puzzles[4].Shows': a slide projector names the safe whose code it shows" },
         {
             "a preset's link",
             d => { d.Presets = new[] { new HousePreset { Id = "p", Endings = new[] { "car" }, LockingItemLinks = new[] { new HousePresetTarget { ItemId = "k", Link = "hall-garage" } } } }; return d; },
             "HousePreset 'p': field 'LockingItemLinks': 'k': no link 'hall-garage'"
         },
     };
+
+    /// <summary>The data with the projector's Shows changed (the shared fixture data stays as it is).</summary>
+    private static HouseLevelData WithProjector(HouseLevelData d, string? shows)
+    {
+        d.Puzzles = d.Puzzles.Select(p => p.Template.GetComponent<Duskhouse.Puzzles.SafeCodeProjector>() == null ? p
+            : new HouseLevelSpot { Room = p.Room, Template = p.Template, At = p.At, Y = p.Y, Turn = p.Turn, Shows = shows }).ToArray();
+        return d;
+    }
 
     /// <summary>The data with ending <paramref name="index"/> replaced by a changed copy (the shared fixture data stays as it is).</summary>
     private static HouseLevelData WithEnding(HouseLevelData d, int index, Action<HouseLevelEnding> change)

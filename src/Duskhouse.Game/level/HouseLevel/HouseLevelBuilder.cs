@@ -119,6 +119,7 @@ public sealed partial class HouseLevelBuilder
         var puzzleIds = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < _data.Puzzles.Length; i++)
             if (_data.Puzzles[i].Id is { } pid && !puzzleIds.Add(pid)) Error($"{nameof(HouseLevelData.Puzzles)}[{i}].Id", $"two puzzles are called '{pid}'.");
+        for (var i = 0; i < _data.Puzzles.Length; i++) CheckProjector($"{nameof(HouseLevelData.Puzzles)}[{i}]", _data.Puzzles[i]);
         foreach (var p in _data.Presets) CheckPreset(p);
         if (_errors.Count > 0) throw new Duskhouse.Platform.Content.ContentException(_errors);
     }
@@ -199,6 +200,20 @@ public sealed partial class HouseLevelBuilder
     }
 
     private HouseLevelSpot? PuzzleSpot(string id) => Array.Find(_data.Puzzles, s => s.Id == id);
+
+    /// <summary>A projector names the safe it shows, and only a projector names one.</summary>
+    private void CheckProjector(string field, HouseLevelSpot spot)
+    {
+        var isProjector = spot.Template?.GetComponent<Duskhouse.Puzzles.SafeCodeProjector>() != null;
+        if (spot.Shows == null)
+        {
+            if (isProjector) Error(field + "." + nameof(HouseLevelSpot.Shows), "a slide projector names the safe whose code it shows.");
+            return;
+        }
+        if (!isProjector) Error(field + "." + nameof(HouseLevelSpot.Shows), $"'{spot.Template?.Name}' is no slide projector; only one shows a safe's code.");
+        else if (PuzzleSpot(spot.Shows) is not { } safe) Error(field + "." + nameof(HouseLevelSpot.Shows), $"no puzzle '{spot.Shows}' in {nameof(HouseLevelData.Puzzles)} ({PuzzleIds()}).");
+        else if (safe.Template?.GetComponent<Duskhouse.Puzzles.SafeLocker>() == null) Error(field + "." + nameof(HouseLevelSpot.Shows), $"the puzzle '{spot.Shows}' is no safe.");
+    }
 
     private string PuzzleIds()
     {
@@ -516,12 +531,24 @@ public sealed partial class HouseLevelBuilder
     public static void PlacePuzzles(Scene scene, HouseBuild build, HouseLevelData data)
     {
         var level = build.Root.GetComponent<HouseLevel>();
+        var placed = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        var projectors = new List<(HouseLevelSpot Spot, SceneObject Obj)>();
         foreach (var spot in data.Puzzles)
         {
             var obj = Place(scene, build, spot);
-            if (spot.Id == null || level == null) continue;
+            if (spot.Shows != null) projectors.Add((spot, obj));
+            if (spot.Id == null) continue;
+            placed[spot.Id] = obj;
+            if (level == null) continue;
             foreach (var l in level.PuzzleLocks)
                 if (l.Puzzle == spot.Id) l.Attach(obj);
+        }
+        // A projector watches its room's light and shows the safe the data names.
+        foreach (var (spot, obj) in projectors)
+        {
+            var projector = obj.GetComponent<Duskhouse.Puzzles.SafeCodeProjector>()!;
+            if (placed.GetValueOrDefault(spot.Shows!)?.GetComponent<Duskhouse.Puzzles.SafeLocker>() is { } safe) projector.SetupSafe(safe);
+            if (level != null && level.Rooms.TryGetValue(spot.Room, out var room)) projector.OwnedLightmapGroup = room.OwnerLightmapGroup;
         }
     }
 

@@ -21,4 +21,6 @@ public sealed class HouseLevelSpot
     public float Turn;
     /// <summary>[x, z] scale of a trap's volume to fit its room; 1 when left out.</summary>
     public float[]? Scale;
+    /// <summary>The safe (a puzzle's Id) whose code a slide projector throws on its screen.</summary>
+    public string? Shows;
 }

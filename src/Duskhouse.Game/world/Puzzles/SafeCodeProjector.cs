@@ -15,6 +15,8 @@ public sealed class SafeCodeProjector : Component
     public TextMesh? Text;
     /// <summary>The room light the projector watches.</summary>
     public LightmapGroup? OwnedLightmapGroup;
+    /// <summary>Shown while the code is thrown: the beam, the lit picture and the code.</summary>
+    public SceneObject[] ShowWhileOn = Array.Empty<SceneObject>();
 
     public event Action? EnableAction;
     public event Action? DisableAction;
@@ -69,13 +71,21 @@ public sealed class SafeCodeProjector : Component
     {
         _hasEnabled = true;
         if (Text != null) Text.Text = CodeText(_targetSafe?.Code ?? Array.Empty<int>());
+        Show(true);
         EnableAction?.Invoke();
     }
 
     public void DisableProjector()
     {
         _hasEnabled = false;
+        Show(false);
         DisableAction?.Invoke();
+    }
+
+    private void Show(bool on)
+    {
+        foreach (var o in ShowWhileOn)
+            if (o is { IsDestroyed: false }) o.SetActive(on);
     }
 
     /// <summary>" 3 1 4 " for the code 3, 1, 4: a space before every digit and one at the end.</summary>

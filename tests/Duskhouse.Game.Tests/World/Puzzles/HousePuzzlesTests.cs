@@ -126,6 +126,51 @@ public sealed class HousePuzzlesTests : IDisposable
         Assert.True(guess.GetComponent<PuzzleReward>()!.IsOpened);
     }
 
+    [Fact]
+    public void The_study_projector_takes_the_blue_slide_and_throws_the_safes_code_on_its_screen_in_the_dark()
+    {
+        using var app = _game.Start(Duskhouse.Shared.SceneNames.House);
+        var scene = app.ActiveScene!;
+        var game = scene.FindComponent<Game>()!;
+        TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 2f);
+        var player = app.ActiveScope!.Resolve<PlayerController>();
+        var projector = scene.FindComponent<SafeCodeProjector>()!;
+        var safe = scene.FindComponent<SafeLocker>()!;
+        Assert.Same(safe, projector.TargetSafe);
+        var study = scene.FindComponent<Duskhouse.Level.HouseLevel>()!.Rooms["study"];
+        var light = study.OwnerLightmapGroup!;
+        Assert.Same(light, projector.OwnedLightmapGroup);
+        light.EnableLight();
+        var code = projector.GetComponentInChildren<Duskhouse.Platform.Rendering.TextMesh>(includeInactive: true)!;
+        var render = scene.GetModule<Duskhouse.Platform.Rendering.RenderScene>();
+        var slideInfo = projector.GetComponent<Duskhouse.Sockets.ItemSocket>()!.UseableItem!;
+
+        // Without the slide it says what it takes.
+        StandBefore(player, projector);
+        Assert.Same(projector.GetComponent<InteractableObject>(), player.FindForwardInteractable());
+        Assert.Equal((InteractPrompt.FitsKey, slideInfo), InteractPrompt.Action(projector.GetComponent<InteractableObject>()!, player));
+        var slide = app.ActiveScope!.Resolve<ObjectInfoProvider>().SpawnItem(slideInfo!).GetComponent<InteractableObject>()!;
+        player.BeginInteract(slide);
+        Assert.Equal(InteractPrompt.PutKey, InteractPrompt.Action(projector.GetComponent<InteractableObject>()!, player).Key);
+
+        // In with the light on: nothing shows until the room goes dark.
+        Use(player, projector);
+        Assert.False(player.Inventory!.HasItems(slideInfo!, 1));
+        Assert.False(projector.HasEnabled);
+        light.DisableLight();
+        Assert.True(projector.HasEnabled);
+        Assert.True(code.SceneObject.ActiveInHierarchy);
+        Assert.Contains(code, render.Texts);
+        Assert.Equal(SafeCodeProjector.CodeText(safe.Code), code.Text);
+
+        // Taken out again, the picture goes.
+        Assert.Equal(InteractPrompt.TakeKey, InteractPrompt.Action(projector.GetComponent<InteractableObject>()!, player).Key);
+        Use(player, projector);
+        Assert.False(projector.HasEnabled);
+        Assert.False(code.SceneObject.ActiveInHierarchy);
+        Assert.True(player.Inventory.HasItems(slideInfo!, 1) || ReferenceEquals(player.ActiveInteractable?.Info, slideInfo));
+    }
+
     [Theory]
     // The front door's key in the study safe; the car keys in the parents' casket, with the safe and the blocks
     // keeping lesser finds.
