@@ -227,6 +227,9 @@ public sealed class UIManager : Component
         OnEndScreenEnabled?.Invoke(_hasEscaped ?? _player is not { IsDied: true });
     }
 
+    /// <summary>A way out's cut-scene plays over the bare view: the clock, the crosshair and the hints step aside.</summary>
+    public void BeginCutscene() => HideGamePanel();
+
     /// <summary>The crosshair, the ring, the buttons and the hints go away with the whole in-game panel.</summary>
     private void HideGamePanel() => GetComponent<UICanvas>()?.Root.SetActive(false);
 

@@ -180,9 +180,11 @@ public sealed class EndingsInHouseTests : IDisposable
         Assert.True(h.Game.IsPlaying);
         h.Use(h.Exit);
         Assert.True(h.Ending.Exit!.IsStarted);
-        // A second try while the door swings starts nothing more, and the view is the cut-scene's.
+        // A second try while the door swings starts nothing more, and the view is the cut-scene's, with no clock or
+        // crosshair over it.
         h.Ending.Exit.Interact(h.Player);
         Assert.NotNull(h.Ending.Exit.Director!.Camera);
+        Assert.False(h.Player.UIManager!.GetComponent<Duskhouse.Platform.UI.UICanvas>()!.Root.ActiveSelf);
         EscapedBy(h, "front_door", "ending_door");
         h.Ending.Exit.Interact(h.Player);
         h.For(0.5f);

@@ -59,6 +59,7 @@ public sealed class EndGameInteract : Component
             Finish();
             return;
         }
+        _uiManager?.BeginCutscene();
         Director.Play(view);
         if (view != null) view.Enabled = false;
     }
