@@ -34,6 +34,7 @@ public static class InteractPrompt
         if (target.GetComponent<HouseEndingExit>() is { Ending: { } ending }) return ExitAction(ending, player);
         var door = target.GetComponent<AnimatedDoor>();
         if (door != null) return (door.IsLocked ? LockedKey : door.IsOpened ? CloseKey : OpenKey, null);
+        if (target.GetComponent<Duskhouse.Hazards.IInteractPrompt>() is { } own) return (own.PromptKey, null);
         if (target.GetComponent<TakeableObject>() != null) return (TakeKey, target.Info);
         if (target.GetComponent<HideZone>() != null) return (SearchKey, null);
         if (target.GetComponent<HouseBolt>() != null) return (OpenKey, null);
