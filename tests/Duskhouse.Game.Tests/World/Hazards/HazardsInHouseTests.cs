@@ -65,7 +65,7 @@ public sealed class HazardsInHouseTests : IDisposable
         var clicker = trap.GetComponent<Duskhouse.Puzzles.ClickerInteractable>()!;
         var panel = h.Find<UIClickerMinigame>();
         var closed = trap.SceneObject.Transform.Find("Closed jaws")!.SceneObject;
-        var input = TestGame.ShippedInput(h.App);
+        TestGame.ShippedInput(h.App);
 
         Put(h.Player, trap.Transform.Position);
         h.Wait(0.1f);
@@ -91,35 +91,108 @@ public sealed class HazardsInHouseTests : IDisposable
         Assert.True(clicker.FillValue < 0.2f, $"fill {clicker.FillValue}");
 
         // Space taps as fast as a player mashes: free in a few seconds.
-        var taps = 0;
-        while (trap.HasCatchedPlayer)
-        {
-            Assert.True(taps < 60, $"still held after {taps} taps, fill {clicker.FillValue}");
-            TestGame.PressKey(h.App, Key.Space);
-            h.App.Frame(Dt);
-            h.App.Frame(Dt);
-            taps++;
-        }
+        var device = h.Scene.GetModule<InputSystem>().Device;
+        device.GamepadConnected = true;
+        TapFree(() => TestGame.PressKey(h.App, Key.Space));
         Assert.False(trap.IsLocked);
         Assert.Null(h.Player.Minigame);
         Assert.False(h.Player.IsStopped);
         Assert.False(closed.ActiveSelf);
         Assert.Null(panel.Clicker);
 
-        // Stepping out and back in: it is armed again, and the mouse on the button frees him as well.
+        // Stepping out and back in: it is armed again, and the pad's South button or the mouse on the button free him too.
+        var button = h.Scene.FindComponent<UIMinigamePanel>()!.GetComponent<Platform.UI.UICanvas>()!.Find<Platform.UI.UIButton>(panel.ButtonId);
+        var taps = new Action[]
+        {
+            () =>
+            {
+                device.SetGamepadButton(GamepadButton.South, true);
+                h.App.Frame(Dt);
+                device.SetGamepadButton(GamepadButton.South, false);
+                h.App.Frame(Dt);
+            },
+            () =>
+            {
+                Assert.True(button.Click());
+                h.App.Frame(Dt);
+            },
+        };
+        foreach (var tap in taps)
+        {
+            Put(h.Player, trap.Transform.Position + new Vector3(-2f, 0, -0.6f));
+            h.Wait(0.2f);
+            Put(h.Player, trap.Transform.Position);
+            h.Wait(0.1f);
+            Assert.True(trap.HasCatchedPlayer);
+            TapFree(tap);
+        }
+
+        // A dead player stays in the jaws: a full clicker frees nobody.
         Put(h.Player, trap.Transform.Position + new Vector3(-2f, 0, -0.6f));
         h.Wait(0.2f);
         Put(h.Player, trap.Transform.Position);
         h.Wait(0.1f);
-        Assert.True(trap.HasCatchedPlayer);
-        var button = h.Scene.FindComponent<UIMinigamePanel>()!.GetComponent<Platform.UI.UICanvas>()!.Find<Platform.UI.UIButton>(panel.ButtonId);
-        for (var i = 0; i < 40 && trap.HasCatchedPlayer; i++)
+        h.Player.Die();
+        clicker.FillValue = 1f;
+        Assert.True(trap.HasCatchedPlayer && trap.IsLocked);
+
+        void TapFree(Action tap)
         {
-            Assert.True(button.Click());
-            h.App.Frame(Dt);
+            for (var n = 0; trap.HasCatchedPlayer; n++)
+            {
+                Assert.True(n < 60, $"still held after {n} taps, fill {clicker.FillValue}");
+                tap();
+                h.App.Frame(Dt);
+                h.App.Frame(Dt);
+            }
         }
-        Assert.False(trap.HasCatchedPlayer);
-        _ = input;
+    }
+
+    [Fact]
+    public void The_radio_switches_on_and_off_the_valve_scalds_and_the_crate_gives_way_to_the_third_blow()
+    {
+        using var h = Start();
+        var radio = h.Find<Toggler>();
+        var glow = radio.SceneObject.Transform.Find("Dial glow")!.SceneObject;
+        var prompts = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            prompts.Add(InteractPrompt.Action(radio.GetComponent<InteractableObject>()!, h.Player).Key);
+            h.Player.BeginInteract(radio.GetComponent<InteractableObject>()!);
+            h.App.Frame(Dt);
+            Assert.Equal(i % 2 == 0, radio.State);
+            Assert.Equal(radio.State, glow.ActiveSelf);
+        }
+        Assert.Equal([Toggler.OnPromptKey, Toggler.OffPromptKey, Toggler.OnPromptKey], prompts);
+
+        var valve = h.Find<DamageArea>().GetComponent<InteractableObject>()!;
+        Assert.Equal("hud.action.turn_valve", InteractPrompt.Action(valve, h.Player).Key);
+        var health = h.Player.Health;
+        h.Player.BeginInteract(valve);
+        h.App.Frame(Dt);
+        Assert.Equal(health - 1, h.Player.Health);
+
+        // The blade's hits come as "Damage" with the player; hits after the last do nothing more.
+        var crate = h.Find<Damageable>();
+        var destroyed = 0;
+        crate.OnDestroyed!.Invoked += () => destroyed++;
+        var planks = crate.Transform.Parent!.Find("Planks")!.SceneObject;
+        for (var i = 0; i < 5; i++)
+        {
+            crate.SceneObject.SendMessage("Damage", h.Player);
+            h.App.Frame(Dt);
+            Assert.Equal(i >= 2 ? 1 : 0, destroyed);
+        }
+        Assert.True(planks.ActiveSelf);
+        Assert.False(crate.SceneObject.ActiveSelf, "the whole crate, and its collider, are gone");
+        Assert.Equal(Damageable.DamageableTag, crate.SceneObject.Tag);
+
+        // A blow breaks the vase where it stands.
+        var vase = h.Find<Destructable>();
+        Assert.Equal("hud.action.pick_up", InteractPrompt.Action(vase.GetComponent<InteractableObject>()!, h.Player).Key);
+        vase.SceneObject.SendMessage("Damage");
+        h.App.Frame(Dt);
+        Assert.True(vase.SceneObject.IsDestroyed);
     }
 
     [Fact]
