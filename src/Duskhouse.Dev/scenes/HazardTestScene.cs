@@ -69,7 +69,20 @@ public static class HazardTestScene
                     yield return new WaitForSeconds(clock.Timer - 2f);
                     if (Scene.FindComponent<AIMonsterAngry>() is { } anger && Scene.FindComponents<LevelGraph.Room>()
                             .FirstOrDefault(r => r.GetComponent<Duskhouse.Level.HouseRoom>()?.Id == "dining") is { SpawnPoint: { } spawn })
+                    {
                         anger.ReturnMonster(spawn.Position);
+                        yield return new WaitForSeconds(2.1f);
+                        var kitchen = Scene.FindComponents<Duskhouse.Level.HouseRoom>().FirstOrDefault(r => r.Id == "kitchen");
+                        for (var t = 0f; t < 20f && kitchen != null; t += Scene.Time.DeltaTime)
+                        {
+                            if (kitchen.Contains(anger.Monster.Transform.Position))
+                            {
+                                Log.Info($"HazardTestScene: the monster reached the ringing clock's kitchen at {Scene.Time.Time:0.00} s");
+                                break;
+                            }
+                            yield return null;
+                        }
+                    }
                     break;
                 default:
                     if (Scene.FindComponent<TrapZone>() is not { } trap) break;
