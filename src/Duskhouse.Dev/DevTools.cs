@@ -40,6 +40,8 @@ public sealed class DevTools : IGameExtension
             [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
         scenes.Register(PuzzleTestScene.Name, scene => PuzzleTestScene.Build(scene, app),
             [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
+        scenes.Register(HazardTestScene.Name, scene => HazardTestScene.Build(scene, app),
+            [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
         foreach (var (name, ending) in EndingTestScene.Scenes)
             scenes.Register(name, scene => EndingTestScene.Build(scene, app, ending), [.. game, .. Keys]);
         scenes.Register(DeathTestScene.Name, scene => DeathTestScene.Build(scene, app), [.. game, .. Keys]);

@@ -50,7 +50,10 @@ public static class GameScene
         AddRespawn(scene, spawn);
         AddMinigames(scene);
         if (Level.HouseLevelBuilder.FindData(library, houseName) is { } puzzles)
+        {
             Level.HouseLevelBuilder.PlacePuzzles(scene, build, puzzles);
+            Level.HouseLevelBuilder.PlaceHazards(scene, build, puzzles);
+        }
         if (houseName == SceneNames.House && !options.NoMonster) AddMonsterSpawn(scene, build);
     }
 

@@ -38,6 +38,7 @@ public static class InteractPrompt
         if (target.GetComponent<HouseEndingExit>() is { Ending: { } ending }) return ExitAction(ending, player);
         var door = target.GetComponent<AnimatedDoor>();
         if (door != null) return (door.IsLocked ? LockedKey : door.IsOpened ? CloseKey : OpenKey, null);
+        if (target.GetComponent<Duskhouse.Hazards.IInteractPrompt>() is { } own) return (own.PromptKey, null);
         if (target.GetComponent<TakeableObject>() != null) return (TakeKey, target.Info);
         if (target.GetComponent<Duskhouse.Sockets.ItemSocket>() is { UseableItem: { } fits } socket)
             return socket.HasItem ? (TakeKey, fits) : CarriesOrHolds(player, fits) ? (PutKey, fits) : (FitsKey, fits);

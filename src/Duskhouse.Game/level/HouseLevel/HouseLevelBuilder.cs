@@ -116,6 +116,7 @@ public sealed partial class HouseLevelBuilder
         CheckSpots(nameof(HouseLevelData.Traps), _data.Traps, typeof(TrapSpawner));
         CheckSpots(nameof(HouseLevelData.Spawners), _data.Spawners, typeof(HideZoneSpawner));
         CheckSpots(nameof(HouseLevelData.Puzzles), _data.Puzzles, null);
+        CheckSpots(nameof(HouseLevelData.Hazards), _data.Hazards, null);
         var puzzleIds = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < _data.Puzzles.Length; i++)
             if (_data.Puzzles[i].Id is { } pid && !puzzleIds.Add(pid)) Error($"{nameof(HouseLevelData.Puzzles)}[{i}].Id", $"two puzzles are called '{pid}'.");
@@ -550,6 +551,12 @@ public sealed partial class HouseLevelBuilder
             if (placed.GetValueOrDefault(spot.Shows!)?.GetComponent<Duskhouse.Puzzles.SafeLocker>() is { } safe) projector.SetupSafe(safe);
             if (level != null && level.Rooms.TryGetValue(spot.Room, out var room)) projector.OwnedLightmapGroup = room.OwnerLightmapGroup;
         }
+    }
+
+    /// <summary>The level's hazards, placed like its puzzles once the game's screens are there (a trap plays its minigame).</summary>
+    public static void PlaceHazards(Scene scene, HouseBuild build, HouseLevelData data)
+    {
+        foreach (var spot in data.Hazards) Place(scene, build, spot);
     }
 
     private static SceneObject Place(Scene scene, HouseBuild build, HouseLevelSpot spot)

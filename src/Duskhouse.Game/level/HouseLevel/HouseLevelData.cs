@@ -25,6 +25,8 @@ public sealed class HouseLevelData : ContentAsset
     public HouseLevelSpot[] Spawners = Array.Empty<HouseLevelSpot>();
     /// <summary>Lock puzzles, their notes and the lore notes, placed in every game (templates of content/world/puzzles.templates.yaml).</summary>
     public HouseLevelSpot[] Puzzles = Array.Empty<HouseLevelSpot>();
+    /// <summary>Traps, breakables, the alarm clock and such, placed in every game (templates of content/world/hazards.templates.yaml).</summary>
+    public HouseLevelSpot[] Hazards = Array.Empty<HouseLevelSpot>();
     /// <summary>Extra items placed in every game of this house.</summary>
     public HousePresetCommon[] CommonRequiers = Array.Empty<HousePresetCommon>();
     public HouseLevelCoins[] CoinsSetupItems = Array.Empty<HouseLevelCoins>();
