@@ -7,7 +7,7 @@ namespace Duskhouse.Platform.BehaviourTrees;
 /// Builds a tree from its file: <c>variables</c> (name: type, or name: { type, value }) and one <c>root</c> node. A
 /// node is a mapping of one key, its kind: a composite takes a list of children (or { name, children } and, for a
 /// parallel, success/failure policies), a decorator takes { child, ... } or its child node itself, a task takes its
-/// fields. Every problem names the file, the tree and the field path of the node.
+/// fields (a task without fields may be its name alone). Every problem names the file, the tree and the field path of the node.
 /// </summary>
 public static class BehaviourTreeReader
 {
@@ -79,6 +79,16 @@ public static class BehaviourTreeReader
 
     private static BehaviourNode? ReadNode(ContentCursor c, Blackboard blackboard, BehaviourTreeTypes types)
     {
+        // A task with no fields may be written by its name alone.
+        if (c is { IsScalar: true, IsQuoted: false, Text: { } bare } && types.TryGetTask(bare, out var make))
+        {
+            var before = c.ErrorCount;
+            var task = make(new TaskFields(bare, c, blackboard, types, bare: true));
+            if (c.ErrorCount > before) return null;
+            task.Kind = bare;
+            task.Source = $"{c.File}:{c.Line}";
+            return task;
+        }
         if (!c.IsMap || c.Keys.Count() != 1)
         {
             c.Error($"must be one node: a mapping of one key, its kind, to its body; not {(c.IsMap ? $"a mapping of {c.Keys.Count()} keys" : c.Shown)}");

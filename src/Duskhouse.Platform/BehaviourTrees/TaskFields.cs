@@ -7,7 +7,9 @@ namespace Duskhouse.Platform.BehaviourTrees;
 /// <summary>
 /// The fields of one task as its tree file writes them. A variable field is written either in place (a number, a
 /// list of three numbers, true/false, a text) or as "$Name" of a variable the tree declares; either way the task
-/// gets a variable to keep, so it never looks anything up while ticking. Unread fields are reported as unknown.
+/// gets a variable to keep, so it never looks anything up while ticking. A variable of something in the scene (a
+/// pawn, a waypoint) may be read where a transform or a point is wanted: its transform, or its position. Unread
+/// fields are reported as unknown.
 /// </summary>
 public sealed class TaskFields
 {
@@ -15,8 +17,12 @@ public sealed class TaskFields
     private readonly Blackboard _blackboard;
     private readonly BehaviourTreeTypes _types;
 
-    internal TaskFields(string kind, ContentCursor cursor, Blackboard blackboard, BehaviourTreeTypes types)
+    // A task written by its name alone has no fields to read; what it lacks is reported on the name.
+    private readonly bool _bare;
+
+    internal TaskFields(string kind, ContentCursor cursor, Blackboard blackboard, BehaviourTreeTypes types, bool bare = false)
     {
+        _bare = bare;
         Kind = kind;
         _cursor = cursor;
         _blackboard = blackboard;
@@ -28,7 +34,7 @@ public sealed class TaskFields
     /// <summary>A variable field; written as nothing, a fresh value holding <paramref name="fallback"/>.</summary>
     public BlackboardVariable<T> Variable<T>(string key, T fallback = default!)
     {
-        var f = _cursor.Field(key);
+        var f = _bare ? null : _cursor.Field(key);
         if (f == null) return new BlackboardVariable<T>("", fallback);
         if (VariableName(f) is { } name) return Named<T>(f, name, write: false) ?? new BlackboardVariable<T>("", fallback);
         if (Literal<T>(f, out var value)) return new BlackboardVariable<T>("", value);
@@ -38,7 +44,7 @@ public sealed class TaskFields
     /// <summary>A variable the task writes: it must name a declared variable of exactly this type.</summary>
     public BlackboardVariable<T> OutVariable<T>(string key)
     {
-        var f = _cursor.Field(key);
+        var f = _bare ? null : _cursor.Field(key);
         if (f == null)
         {
             Report(key, $"must name the {_types.NameOf(typeof(T))} variable the task writes, as $Name");
@@ -54,12 +60,12 @@ public sealed class TaskFields
 
     /// <summary>A plain number of the task's own configuration, never a variable.</summary>
     public float Float(string key, float fallback, float min = float.NegativeInfinity, float max = float.PositiveInfinity) =>
-        _cursor.Float(key, fallback, min, max);
+        _bare ? fallback : _cursor.Float(key, fallback, min, max);
 
     /// <summary>A configuration asset named by its id; <paramref name="required"/> reports one not written.</summary>
     public T? Asset<T>(string key, bool required = true) where T : class
     {
-        var f = _cursor.Field(key);
+        var f = _bare ? null : _cursor.Field(key);
         if (f == null)
         {
             if (required) Report(key, $"must name {Article(typeof(T).Name)} by its id");
@@ -72,9 +78,16 @@ public sealed class TaskFields
     }
 
     /// <summary>A field that is read but not consulted (kept for configuration).</summary>
-    public void Ignore(string key) => _cursor.Field(key);
+    public void Ignore(string key)
+    {
+        if (!_bare) _cursor.Field(key);
+    }
 
-    private void Report(string key, string problem) => _cursor.Error(key, problem);
+    private void Report(string key, string problem)
+    {
+        if (_bare) _cursor.Error($"{Kind} needs its field '{key}': {problem}");
+        else _cursor.Error(key, problem);
+    }
 
     private static string? VariableName(ContentCursor f) =>
         f is { IsScalar: true, IsQuoted: false, Text: { Length: > 1 } t } && t[0] == '$' ? t[1..] : null;
@@ -90,6 +103,7 @@ public sealed class TaskFields
         }
         if (v is BlackboardVariable<T> exact) return exact;
         if (!write && typeof(T) == typeof(Transform) && ReadOnlyTransformVariable.For(v) is BlackboardVariable<T> transform) return transform;
+        if (!write && typeof(T) == typeof(Vector3) && ReadOnlyPositionVariable.For(v) is BlackboardVariable<T> position) return position;
         f.Error($"wants {Article(_types.NameOf(typeof(T)))} variable, but '{name}' is {Article(_types.NameOf(v.ValueType))}");
         return null;
     }

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Core;
+using Duskhouse.Platform.BehaviourTrees;
+using Duskhouse.Platform.Navigation;
+
+namespace Duskhouse.AI.Behaviour;
+
+/// <summary>
+/// Walks the agent's pawn to a point projected onto the navigation surface (within 2 units): running on the way,
+/// success within the stop distance, failure when the point is off the surface or no complete path leads there.
+/// Stopping the task stops the pawn.
+/// </summary>
+public sealed class PawnMoveTo : BehaviourAction
+{
+    public const string KindName = "PawnMoveTo";
+    public const float ProjectionDistance = 2f;
+    // The path is asked for again only when either end moved this far: a search every tick would cost more than the rest of the tree.
+    private const float Replan = 0.3f;
+
+    private readonly BlackboardVariable<Vector3> _target;
+    private readonly BlackboardVariable<float> _stopDistance;
+    private readonly NavMeshPath _path = new();
+    private PawnMovement? _movement;
+    private NavigationScene? _navigation;
+    private Vector3 _plannedFrom = new(float.NaN);
+    private Vector3 _plannedTo = new(float.NaN);
+    private int _plannedMesh = -1;
+    private bool _complete;
+    private Vector3 _given = new(float.NaN);
+    private float _sinceGiven;
+
+    public PawnMoveTo(BlackboardVariable<Vector3> target, BlackboardVariable<float> stopDistance)
+    {
+        _target = target;
+        _stopDistance = stopDistance;
+    }
+
+    public static PawnMoveTo Read(TaskFields f) => new(f.Variable<Vector3>("Target"), f.Variable("StopDistance", 0.5f));
+
+    protected override string? Initialise(BehaviourTree tree)
+    {
+        _movement = tree.Agent?.GetComponent<PawnMovement>();
+        if (_movement == null) return "Agent requires Pawn movement component";
+        _navigation = tree.Agent!.Scene.FindModule<NavigationScene>();
+        return null;
+    }
+
+    protected override void OnStart(BehaviourTree tree) => _given = new Vector3(float.NaN);
+
+    protected override NodeStatus Update(BehaviourTree tree)
+    {
+        if (_movement == null || _navigation == null) return NodeStatus.Failure;
+        if (!_navigation.SamplePosition(_target.Value, ProjectionDistance, NavMeshAreas.AllAreas, out var hit)) return NodeStatus.Failure;
+        var point = hit.Position;
+        var from = _movement.Transform.Position;
+        if (!Reachable(from, point)) return NodeStatus.Failure;
+        if (Vector3.Distance(from, point) <= _stopDistance.Value)
+        {
+            _movement.Stop();
+            return NodeStatus.Success;
+        }
+        // Given again when the point moved, or when the pawn stands still for a moment: another task stopped it
+        // (an aborted branch stops its movement after the new one started).
+        _sinceGiven += tree.DeltaTime;
+        if (!(Vector3.DistanceSquared(_given, point) < 0.01f) || (_movement.Velocity.LengthSquared() < 0.0025f && _sinceGiven > 0.25f))
+        {
+            _movement.MovementInputTarget(point);
+            _given = point;
+            _sinceGiven = 0f;
+        }
+        return NodeStatus.Running;
+    }
+
+    protected override void OnStop(BehaviourTree tree) => _movement?.Stop();
+
+    private bool Reachable(Vector3 from, Vector3 to)
+    {
+        var version = _navigation!.Mesh?.Version ?? 0;
+        if (version == _plannedMesh && Vector3.DistanceSquared(from, _plannedFrom) < Replan * Replan &&
+            Vector3.DistanceSquared(to, _plannedTo) < Replan * Replan)
+            return _complete;
+        _plannedMesh = version;
+        _plannedFrom = from;
+        _plannedTo = to;
+        _complete = _navigation.CalculatePath(from, to, NavMeshAreas.AllAreas, _path) && _path.Status == NavMeshPathStatus.PathComplete;
+        return _complete;
+    }
+}
