@@ -16,6 +16,7 @@ public sealed class PawnMoveTo : BehaviourAction
     public const float ProjectionDistance = 2f;
     // The path is asked for again only when either end moved this far: a search every tick would cost more than the rest of the tree.
     private const float Replan = 0.3f;
+    private const float Regive = 0.5f;
 
     private readonly BlackboardVariable<Vector3> _target;
     private readonly BlackboardVariable<float> _stopDistance;
@@ -28,6 +29,10 @@ public sealed class PawnMoveTo : BehaviourAction
     private bool _complete;
     private Vector3 _given = new(float.NaN);
     private float _sinceGiven;
+    private Vector3 _projectedFrom = new(float.NaN);
+    private Vector3 _projectedTo;
+    private int _projectedMesh = -1;
+    private bool _projected;
 
     public PawnMoveTo(BlackboardVariable<Vector3> target, BlackboardVariable<float> stopDistance)
     {
@@ -50,8 +55,7 @@ public sealed class PawnMoveTo : BehaviourAction
     protected override NodeStatus Update(BehaviourTree tree)
     {
         if (_movement == null || _navigation == null) return NodeStatus.Failure;
-        if (!_navigation.SamplePosition(_target.Value, ProjectionDistance, NavMeshAreas.AllAreas, out var hit)) return NodeStatus.Failure;
-        var point = hit.Position;
+        if (!Project(_target.Value, out var point)) return NodeStatus.Failure;
         var from = _movement.Transform.Position;
         if (!Reachable(from, point)) return NodeStatus.Failure;
         if (Vector3.Distance(from, point) <= _stopDistance.Value)
@@ -59,10 +63,10 @@ public sealed class PawnMoveTo : BehaviourAction
             _movement.Stop();
             return NodeStatus.Success;
         }
-        // Given again when the point moved, or when the pawn stands still for a moment: another task stopped it
-        // (an aborted branch stops its movement after the new one started).
+        // Given again when the point moved by a stride (each new target is a path search), or when the pawn stands
+        // still for a moment: another task stopped it (an aborted branch stops its movement after the new one started).
         _sinceGiven += tree.DeltaTime;
-        if (!(Vector3.DistanceSquared(_given, point) < 0.01f) || (_movement.Velocity.LengthSquared() < 0.0025f && _sinceGiven > 0.25f))
+        if (!(Vector3.DistanceSquared(_given, point) < Regive * Regive) || (_movement.Velocity.LengthSquared() < 0.0025f && _sinceGiven > 0.25f))
         {
             _movement.MovementInputTarget(point);
             _given = point;
@@ -72,6 +76,21 @@ public sealed class PawnMoveTo : BehaviourAction
     }
 
     protected override void OnStop(BehaviourTree tree) => _movement?.Stop();
+
+    // The same point on the same mesh projects the same way; a target standing still costs no search.
+    private bool Project(Vector3 target, out Vector3 point)
+    {
+        var version = _navigation!.Mesh?.Version ?? 0;
+        if (version != _projectedMesh || target != _projectedFrom)
+        {
+            _projectedMesh = version;
+            _projectedFrom = target;
+            _projected = _navigation.SamplePosition(target, ProjectionDistance, NavMeshAreas.AllAreas, out var hit);
+            _projectedTo = hit.Position;
+        }
+        point = _projectedTo;
+        return _projected;
+    }
 
     private bool Reachable(Vector3 from, Vector3 to)
     {
