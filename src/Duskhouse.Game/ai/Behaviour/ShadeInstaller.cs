@@ -6,7 +6,7 @@ namespace Duskhouse.AI.Behaviour;
 
 /// <summary>
 /// Puts the shade (content template <see cref="TemplateId"/>) into a house that has its room, when the chosen
-/// preset is one it haunts; made while the scene is held, so it is injected with everything else.
+/// preset is one it haunts and the house has its monster; made while the scene is held, so it is injected with everything else.
 /// </summary>
 public sealed class ShadeInstaller : SceneInstaller
 {
@@ -15,7 +15,8 @@ public sealed class ShadeInstaller : SceneInstaller
     public override void InstallBindings()
     {
         var scene = Container.Scene;
-        if (scene == null) return;
+        // It calls the monster: a house played without one has no shade either.
+        if (scene == null || (scene.Find(MonsterInstaller.SpawnName) == null && scene.FindComponent<MonsterAI>(includeInactive: true) == null)) return;
         var library = Container.Resolve<ContentLibrary>();
         if (!library.HasTemplate(TemplateId)) return;
         var shade = library.GetTemplate(TemplateId).GetComponent<Shade>();
