@@ -10,6 +10,7 @@ using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Navigation;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.SceneGraph;
+using LevelGraph;
 
 namespace Duskhouse.Game.Tests.AI.Behaviour;
 
@@ -245,5 +246,69 @@ public sealed class BehaviourTaskTests : MonsterFixture
             Run(0.1f);
         }
         Assert.Equal(new[] { "look", "search" }, seen.Order());
+    }
+
+    private Room Room(string name, int waypoints)
+    {
+        var room = Scene.CreateObject(name).AddComponent<Room>();
+        for (var i = 0; i < waypoints; i++)
+        {
+            var w = Waypoint($"{name} {i}", Vector3.Zero);
+            w.Transform.SetParent(room.Transform);
+            room.Waypoints.Add(w);
+        }
+        return room;
+    }
+
+    private void Link(Room a, Room b)
+    {
+        var link = Scene.CreateObject($"{a.Name}-{b.Name}").AddComponent<RoomsLink>();
+        link.SourceRoom = a;
+        link.TargetRoom = b;
+        a.AddLink(link);
+        b.AddLink(link);
+    }
+
+    [Fact]
+    public void FindNextWaypoint_picks_near_the_target_turns_a_repeat_to_its_own_neighbourhood_and_visits_a_waypoint_once_a_room()
+    {
+        // The target stands in the hall (neighbours a and b); the walker is in a, whose other neighbour is c.
+        var hall = Room("hall", 2);
+        var a = Room("a", 2);
+        var b = Room("b", 2);
+        var c = Room("c", 2);
+        var d = Room("d", 0);
+        Link(hall, a);
+        Link(hall, b);
+        Link(a, c);
+        var (agent, tree) = Walker(Vector3.Zero, "variables: { W: waypoint, T: pawn }\nroot:\n  FindNextWaypoint: { Waypoint: $W, TargetPawn: $T }\n");
+        var target = Target(new Vector3(0, 0, 3), 3);
+        target.ChangeRoom(hall);
+        tree.Blackboard.Set<Pawn?>("T", target);
+        var pawn = agent.GetComponent<Pawn>()!;
+        Assert.Equal(NodeStatus.Failure, tree.Tick(Frame)); // in no room
+
+        // Without a room change every waypoint is picked at most once, then the task fails.
+        pawn.ChangeRoom(a);
+        var once = new List<AIWaypoint>();
+        for (var i = 0; i < 40; i++)
+            if (tree.Tick(Frame) == NodeStatus.Success) once.Add(tree.Blackboard.Get<AIWaypoint?>("W").Value!);
+        Assert.Equal(once.Count, once.Distinct().Count());
+        Assert.NotEmpty(once);
+
+        // Leaving the room forgets them; a room picked twice running is turned to the walker's own neighbours.
+        var picks = new List<string>();
+        for (var i = 0; i < 600; i++)
+        {
+            pawn.ChangeRoom(d);
+            pawn.ChangeRoom(a);
+            Assert.Equal(NodeStatus.Success, tree.Tick(Frame));
+            picks.Add(tree.Blackboard.Get<AIWaypoint?>("W").Value!.Transform.Parent!.SceneObject.Name);
+        }
+        Assert.Equal(new[] { "a", "b", "c", "hall" }, picks.Distinct().Order());
+        Assert.DoesNotContain(picks.Zip(picks.Skip(1)), p => p.First == p.Second);
+        // c is never drawn, only redirected to: it comes less often than each room drawn near the target.
+        var counts = picks.GroupBy(p => p).ToDictionary(g => g.Key, g => g.Count());
+        Assert.All(new[] { "hall", "a", "b" }, r => Assert.True(counts["c"] < counts[r], string.Join(", ", counts)));
     }
 }
