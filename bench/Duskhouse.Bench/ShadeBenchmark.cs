@@ -84,7 +84,7 @@ public static class ShadeBenchmark
             var median = Measure.Median(all) / 1000.0;
             var shadeShare = Math.Max(0, median - Measure.Median(withoutShade) / 1000.0);
             var monsterShare = Math.Max(0, median - Measure.Median(withoutMonster) / 1000.0);
-            Console.WriteLine($"shade: {MeasuredFrames} frames of the nightmare house after {WarmupFrames} warm-up frames; the monster hunted in {hunting} of them, the shade whispered {shade.Whispers} times in all");
+            Console.WriteLine($"shade: {MeasuredFrames} frames of the nightmare house after {WarmupFrames} warm-up frames; the monster was in the house in {hunting} of them, the shade whispered {shade.Whispers} times in all");
             Console.WriteLine($"  whole frame: median {median:0.###} ms, p95 {Measure.Percentile(all, 0.95) / 1000.0:0.###} ms");
             Console.WriteLine($"  the shade's share {shadeShare:0.###} ms, the monster's share {monsterShare:0.###} ms (medians of the frames without each)");
             Console.WriteLine($"  the shade's tree tick alone: median {Measure.Median(ticks):0.##} us, p95 {Measure.Percentile(ticks, 0.95):0.##} us, {treeBytes / (double)MeasuredFrames:0.#} bytes a tick");

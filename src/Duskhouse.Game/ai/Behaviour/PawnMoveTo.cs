@@ -14,8 +14,10 @@ public sealed class PawnMoveTo : BehaviourAction
 {
     public const string KindName = "PawnMoveTo";
     public const float ProjectionDistance = 2f;
-    // The path is asked for again only when either end moved this far: a search every tick would cost more than the rest of the tree.
+    // The path is asked for again only when the mesh changed (a door), the point moved this far, or the pawn walked
+    // off the last answer's start by a few strides: a search every tick would cost more than the rest of the tree.
     private const float Replan = 0.3f;
+    private const float ReplanFrom = 2f;
     private const float Regive = 0.5f;
 
     private readonly BlackboardVariable<Vector3> _target;
@@ -95,7 +97,7 @@ public sealed class PawnMoveTo : BehaviourAction
     private bool Reachable(Vector3 from, Vector3 to)
     {
         var version = _navigation!.Mesh?.Version ?? 0;
-        if (version == _plannedMesh && Vector3.DistanceSquared(from, _plannedFrom) < Replan * Replan &&
+        if (version == _plannedMesh && Vector3.DistanceSquared(from, _plannedFrom) < ReplanFrom * ReplanFrom &&
             Vector3.DistanceSquared(to, _plannedTo) < Replan * Replan)
             return _complete;
         _plannedMesh = version;
