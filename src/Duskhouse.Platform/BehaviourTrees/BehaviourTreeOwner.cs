@@ -14,7 +14,7 @@ public sealed class BehaviourTreeOwner : Component
     private RandomService? _random;
     private BehaviourTree? _tree;
 
-    /// <summary>The random source is forked, so the tree's draws never shift anyone else's.</summary>
+    /// <summary>The tree draws from a fork of the random source, so its draws never interleave with anyone else's.</summary>
     public void Construct(BehaviourTreeLibrary library, RandomService random)
     {
         _library = library;

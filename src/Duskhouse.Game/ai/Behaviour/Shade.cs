@@ -26,6 +26,8 @@ public sealed class Shade : Component
     public float WalkSpeed = 1.2f;
     public string WhisperClip = "breathing";
     public float WhisperVolume = 0.8f;
+    /// <summary>Above the player's own breath, so the two are not mistaken for each other.</summary>
+    public float WhisperPitch = 1.6f;
 
     private static readonly int SpeedId = Animator.StringToHash("Speed");
 
@@ -67,7 +69,7 @@ public sealed class Shade : Component
     public void OnWhisper()
     {
         Whispers++;
-        if (_clips?.Find(WhisperClip) is { } clip) Scene.GetModule<AudioScene>().PlayClipAtPoint(clip, Transform.Position, WhisperVolume);
+        if (_clips?.Find(WhisperClip) is { } clip) Scene.GetModule<AudioScene>().PlayClipAtPoint(clip, Transform.Position, WhisperVolume).Pitch = WhisperPitch;
         GetComponent<InteractFillAngry>()?.Trigger(_player);
     }
 }
