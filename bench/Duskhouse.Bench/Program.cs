@@ -11,6 +11,7 @@ var benchmarks = new Dictionary<string, (string About, Action Run)>(StringCompar
     ["nav"] = ("paths, sampling and door toggles in a 40 x 30 house", Duskhouse.Bench.Navigation.NavigationBenchmarks.Run),
     ["house-walk"] = ("a headless frame of the house with the player walking", Duskhouse.Bench.House.HouseWalkBenchmark.Run),
     ["monster"] = ("headless frames of the house with the monster chasing the player; the monster's share", MonsterBenchmark.Run),
+    ["shade"] = ("headless frames of the nightmare house: the shade on its tree, the monster hunting; each one's share and the tree tick alone", ShadeBenchmark.Run),
     ["monster-trace"] = ("what the monster does in its test scene, twice a second for 90 s", MonsterBenchmark.Trace),
     ["save"] = ("save and load of a 500-key profile (BenchmarkDotNet)", () => BenchmarkRunner.Run<Duskhouse.Bench.Save.SaveGameBench>()),
     ["save-kill"] = ("600 kills of a process while it saves the profile: what each one left", Duskhouse.Bench.Save.SaveKillBench.Run),

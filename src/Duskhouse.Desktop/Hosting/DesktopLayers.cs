@@ -19,6 +19,7 @@ public static class DesktopLayers
         new WorldTextLayer(),
         new UIDrawLayer(),
         new DebugViewLayer(),
+        new BehaviourTreePanel(),
         new LevelOverlayLayer(),
     };
 }

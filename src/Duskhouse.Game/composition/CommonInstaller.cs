@@ -118,6 +118,10 @@ public sealed class CommonInstaller : Installer
             Container.Bind<AnimationLibrary>().FromFactory(_ => AnimationLibrary.LoadFromContent(options.ContentRoot)).AsSingle();
         if (!Container.HasBinding<InputBindings>())
             Container.Bind<InputBindings>().FromFactory(_ => InputBindings.LoadFromContent(options.ContentRoot)).AsSingle();
+        // The trees name animation actions of the content library.
+        if (!Container.HasBinding<Duskhouse.Platform.BehaviourTrees.BehaviourTreeLibrary>())
+            Container.Bind<Duskhouse.Platform.BehaviourTrees.BehaviourTreeLibrary>()
+                .FromFactory(_ => Duskhouse.AI.Behaviour.GameBehaviourTrees.Load(options.ContentRoot, library)).AsSingle();
 
         // Stands in for the remote configuration's "loaded" signal until there is remote configuration.
         Container.Bind<ProfileStartupLoader>().AsSingle().NonLazy();

@@ -16,8 +16,20 @@ public static class GameContent
     {
         var kinds = ContentLint.Kinds(Types(), Duskhouse.UI.GameUIElements.Register(new UIElementTypes()));
         kinds.Add(Level.HouseFile.ContentKind);
+        kinds.Add(BehaviourTrees);
         return kinds;
     }
+
+    /// <summary>The tree files, checked against the folder's animation actions.</summary>
+    private static ContentFileKind BehaviourTrees { get; } = new("behaviour tree", Duskhouse.Platform.BehaviourTrees.BehaviourTreeLibrary.IsTreeFile, (root, _) =>
+        ContentFileKind.Errors(() =>
+        {
+            // A broken library is the library kind's report; the trees are then checked without its assets.
+            ContentLibrary? library = null;
+            try { library = ContentLibrary.LoadFolder(root, Types()); }
+            catch (ContentException) { }
+            Duskhouse.AI.Behaviour.GameBehaviourTrees.Load(root, library);
+        }));
 
     /// <summary>Every problem of every file of a content folder; empty when the game can load all of it.</summary>
     public static IReadOnlyList<ContentError> Lint(string contentRoot)

@@ -29,6 +29,9 @@ internal static class ShippedContent
     public static AnimationLibrary Animation => LoadedAnimation.Value;
     public static AudioClipLibrary Clips => LoadedClips.Value;
     public static InputBindings Bindings => LoadedBindings.Value;
+    private static readonly Lazy<Duskhouse.Platform.BehaviourTrees.BehaviourTreeLibrary> LoadedTrees =
+        new(() => Duskhouse.AI.Behaviour.GameBehaviourTrees.Load(Root, Library));
+    public static Duskhouse.Platform.BehaviourTrees.BehaviourTreeLibrary Trees => LoadedTrees.Value;
 
     /// <summary>Binds the libraries in an application scope, which then leaves out its own.</summary>
     public static void BindTo(DiContainer scope)
@@ -36,5 +39,6 @@ internal static class ShippedContent
         scope.Bind<AnimationLibrary>().FromInstance(Animation);
         scope.Bind<AudioClipLibrary>().FromInstance(Clips);
         scope.Bind<InputBindings>().FromInstance(Bindings);
+        scope.Bind<Duskhouse.Platform.BehaviourTrees.BehaviourTreeLibrary>().FromFactory(_ => Trees).AsSingle();
     }
 }
