@@ -80,8 +80,12 @@ public sealed class HuntInHouseTests : IDisposable
         var rooms = h.App.ActiveScene!.FindComponents<Room>().Where(r => r.IsReachable).ToList();
         var pocket = StartPocket(start);
         var dark = h.App.ActiveScene!.FindComponents<Room>()
-            .First(r => IsDark(r) && r.IsReachable && r.SpawnPoint != null && !ReferenceEquals(r, start) && !HasTrap(r) &&
-                r.Links.Any(Passable) && !(pocket.Count < rooms.Count && pocket.Contains(r)));
+            .Where(r => r.IsReachable && r.SpawnPoint != null && !ReferenceEquals(r, start) && !HasTrap(r) &&
+                r.Links.Any(Passable) && !(pocket.Count < rooms.Count && pocket.Contains(r)))
+            .OrderByDescending(IsDark).First();
+        // Whatever the seed left lit, this room goes dark.
+        dark.GetComponent<RoomLighting>()!.Enabled = false;
+        dark.OwnerLightmapGroup?.DisableLight();
         Put(h.Player, dark.SpawnPoint!.Position);
         TestGame.Steps(h.App).Until("the player entering the dark room", () => ReferenceEquals(h.Player.CurrentRoom, dark), 1f);
         Assert.False(h.Anger.IsMonsterPresent);
