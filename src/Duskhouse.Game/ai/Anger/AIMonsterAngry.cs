@@ -57,6 +57,7 @@ public sealed class AIMonsterAngry : Component
     private readonly Action[] _openedDoorActions;
     private readonly List<RoomHorrorTrigger> _triggers = new();
     private readonly List<AnimatedDoor> _openDoors = new();
+    private readonly List<MeshRenderer> _renderers = new();
 
     public AIMonsterAngry()
     {
@@ -224,12 +225,7 @@ public sealed class AIMonsterAngry : Component
         }
     }
 
-    private static bool IsOnScreen(SceneObject o)
-    {
-        foreach (var renderer in o.GetComponentsInChildren<MeshRenderer>())
-            if (renderer.IsVisible) return true;
-        return false;
-    }
+    private bool IsOnScreen(SceneObject o) => ScreenVisibility.IsOnScreen(o, _renderers);
 
     public void StartRandomAction()
     {
