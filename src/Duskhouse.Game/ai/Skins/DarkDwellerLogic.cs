@@ -28,6 +28,8 @@ public sealed class DarkDwellerLogic : Component
     public bool IsActive => _gate.IsActive;
     /// <summary>Whether the light has it now; null before the first update.</summary>
     public bool? IsLit => _lit;
+    /// <summary>The walking speed the monster had before the light had any say.</summary>
+    public float DefaultWalkSpeed => _defaultWalkSpeed;
 
     public void Construct(DiContainer container, SaveGameService saveGameService, PlayerController? player)
     {
