@@ -118,7 +118,8 @@ public sealed class AIMonsterAngry : Component
         if (_hasEnded || _monster == null) return;
         if (_monster.Enabled || _phaseStarted)
         {
-            var inContact = _monster.IsVisibleByPlayer || (_monster.AttackLogic?.IsSeePlayer ?? false);
+            // Its own sight first: it is the cheaper question, and in a chase it answers.
+            var inContact = (_monster.AttackLogic?.IsSeePlayer ?? false) || _monster.IsVisibleByPlayer;
             if (inContact) _lastMonsterSpawnTime = Now;
             else if (!_monster.HasAction && Now - _lastMonsterSpawnTime >= OffMonsterTimeout)
                 HideMonster();
