@@ -80,6 +80,8 @@ public sealed class ScaresInHouseTests : IDisposable
         // A step onto the board.
         Put(new Vector3(4f, corridor.FloorHeight, 9f));
         TestGame.Steps(_app).Until("the monster heading for the board", () => ReferenceEquals(board.Waypoint, _anger.Monster.TargetWaypoint), 1f);
+        var backend = (HeadlessAudioBackend)_app.ActiveScene!.GetModule<AudioScene>().Backend;
+        Assert.Single(backend.PlayedClip("board_creak"));
         Assert.False(_anger.Monster.AttackLogic!.IsAngry);
     }
 }
