@@ -65,6 +65,21 @@ public sealed class ScaresInHouseTests : IDisposable
     }
 
     [Fact]
+    public void The_dolls_heads_turn_to_the_player_while_unwatched()
+    {
+        var room = Room("child_room");
+        var head = room.SceneObject.GetComponentsInChildren<ScaryHeadLookAtPlayer>().Single();
+        // In the room, looking away from the toy box.
+        Put(new Vector3(12.5f, room.FloorHeight, 14.0f));
+        _player.Transform.Rotation = Duskhouse.Platform.MathUtil.FromEulerDegrees(new Vector3(0, -90, 0));
+        for (var i = 0; i < 30; i++) _app.Frame(Dt);
+        Assert.False(head.IsOnScreen);
+        var eyes = _player.SceneObject.GetComponentInChildren<Duskhouse.Platform.Rendering.Camera>()!.Transform.Position;
+        Assert.True(Vector3.Dot(head.Transform.Forward, Vector3.Normalize(eyes - head.Transform.Position)) > 0.98f);
+        Assert.Equal(2, _app.ActiveScene!.FindComponents<ScaryHeadLookAtPlayer>().Count());
+    }
+
+    [Fact]
     public void A_creaking_board_calls_a_present_calm_monster_to_it()
     {
         var corridor = Room("corridor");
