@@ -53,12 +53,15 @@ public static class MonsterBenchmark
                 app.Frame(Dt);
             }
             var allocated = GC.GetAllocatedBytesForCurrentThread();
-            var with = Sample(app, player, WarmupFrames, out var chasing);
+            var with = Sample(app, player, WarmupFrames, out var chasing, out var steady);
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             monster.SceneObject.SetActive(false);
             var allocatedWithout = GC.GetAllocatedBytesForCurrentThread();
             var without = Sample(app, player, WarmupFrames + MeasuredFrames, out _);
             allocatedWithout = GC.GetAllocatedBytesForCurrentThread() - allocatedWithout;
+
+            monster.SceneObject.SetActive(true);
+            var (pairedWith, pairedWithout, pairedChasing) = Paired(app, player, WarmupFrames + 2 * MeasuredFrames);
 
             var medianWith = Measure.Median(with) / 1000.0;
             var medianWithout = Measure.Median(without) / 1000.0;
@@ -66,6 +69,11 @@ public static class MonsterBenchmark
             Console.WriteLine($"  frame with the monster: median {medianWith:0.###} ms, p95 {Measure.Percentile(with, 0.95) / 1000.0:0.###} ms");
             Console.WriteLine($"  frame without it: median {medianWithout:0.###} ms; the monster's share {Math.Max(0, medianWith - medianWithout):0.###} ms");
             Console.WriteLine($"  allocated: {allocated / (double)MeasuredFrames:0} bytes a frame with the monster, {allocatedWithout / (double)MeasuredFrames:0} without");
+            Console.WriteLine($"  steady play (more than a second after any blow on the player, {steady.Frames} frames): {steady.Bytes / (double)Math.Max(1, steady.Frames):0.#} bytes a frame with the monster");
+            var share = Math.Max(0, Measure.Median(pairedWith) - Measure.Median(pairedWithout)) / 1000.0;
+            Console.WriteLine($"  paired ({PairedBlocks} blocks of {PairedBlockFrames} frames, with and without in turn, so a busy machine weighs on both alike; " +
+                $"chasing in {pairedChasing}): with {Measure.Median(pairedWith) / 1000.0:0.###} ms, without {Measure.Median(pairedWithout) / 1000.0:0.###} ms, the monster's share {share:0.###} ms");
+            Measure.Verdict("the monster's share while it hunts, paired median", share, 0.15, "ms");
             Measure.Verdict("frame with the monster chasing, median", medianWith, 0.5, "ms");
         }
         finally
@@ -75,19 +83,67 @@ public static class MonsterBenchmark
         }
     }
 
-    private static double[] Sample(GameApplication app, PlayerController player, int firstFrame, out int chasing)
+    private const int PairedBlocks = 40;
+    private const int PairedBlockFrames = 30;
+
+    // Blocks of frames with the monster and without it in turn. The first frames after switching it back on are
+    // left out: re-enabling its object costs a frame of set-up that play never pays.
+    private static (double[] With, double[] Without, int Chasing) Paired(GameApplication app, PlayerController player, int firstFrame)
+    {
+        var monster = app.ActiveScene!.FindComponent<MonsterAI>(includeInactive: true)!;
+        var with = new List<double>();
+        var without = new List<double>();
+        var chasing = 0;
+        var frame = firstFrame;
+        for (var b = 0; b < PairedBlocks * 2; b++)
+        {
+            var on = b % 2 == 0;
+            monster.SceneObject.SetActive(on);
+            for (var i = 0; i < PairedBlockFrames; i++)
+            {
+                Walk(player, frame++);
+                var start = Stopwatch.GetTimestamp();
+                app.Frame(Dt);
+                var us = Measure.TicksToMicroseconds(Stopwatch.GetTimestamp() - start);
+                if (i < 2) continue;
+                if (on)
+                {
+                    with.Add(us);
+                    if (monster.AttackLogic is { IsAngry: true }) chasing++;
+                }
+                else without.Add(us);
+            }
+        }
+        monster.SceneObject.SetActive(true);
+        return (with.ToArray(), without.ToArray(), chasing);
+    }
+
+    private static double[] Sample(GameApplication app, PlayerController player, int firstFrame, out int chasing) =>
+        Sample(app, player, firstFrame, out chasing, out _);
+
+    /// <param name="steady">Bytes allocated in the frames more than a second after the last blow on the player, and how many such frames.</param>
+    private static double[] Sample(GameApplication app, PlayerController player, int firstFrame, out int chasing, out (long Bytes, int Frames) steady)
     {
         var monster = app.ActiveScene!.FindComponent<MonsterAI>(includeInactive: true)!;
         var samples = new double[MeasuredFrames];
         chasing = 0;
+        steady = (0, 0);
+        var sinceBlow = int.MaxValue / 2;
+        void Struck(PlayerController _) => sinceBlow = 0;
+        player.OnDamage += Struck;
         for (var i = 0; i < MeasuredFrames; i++)
         {
             Walk(player, firstFrame + i);
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             app.Frame(Dt);
             samples[i] = Measure.TicksToMicroseconds(Stopwatch.GetTimestamp() - start);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            // A blow sets off the player's side (the camera's shake, the analytics event) for a while after it.
+            if (sinceBlow++ > 60) steady = (steady.Bytes + bytes, steady.Frames + 1);
             if (monster.SceneObject.ActiveInHierarchy && monster.AttackLogic is { IsAngry: true }) chasing++;
         }
+        player.OnDamage -= Struck;
         return samples;
     }
 

@@ -17,5 +17,6 @@ public static class HuntTestScene
     {
         app.BuildHouse(scene, SceneNames.House);
         scene.CreateObject("Hunt test").AddComponent<HuntTestDirector>();
+        scene.CreateObject("Monster ears").AddComponent<MonsterEarsLog>();
     }
 }

@@ -29,7 +29,7 @@ public sealed class MonsterAI : Component
 
     [Serialized] private Animator? _modelAnimator;
     public AudioSource? AudioSource;
-    /// <summary>The renderer whose being drawn means the player sees the monster.</summary>
+    /// <summary>The body's main renderer: where the torso is, for the on-screen test.</summary>
     public MeshRenderer? OwnerRenderer;
     /// <summary>The eyes: where sight starts.</summary>
     public Transform? HeadTransform;
@@ -59,6 +59,7 @@ public sealed class MonsterAI : Component
     private MonsterAIState _currentAIState;
     private Transform? _targetTransform;
     private Duskhouse.Game.Game? _game;
+    private MonsterOnScreen? _onScreen;
 
     // The last reachability answer, kept while neither end moved and the mesh stayed the same: a full path search
     // every frame would cost more than the rest of the monster together.
@@ -143,7 +144,9 @@ public sealed class MonsterAI : Component
 
     public bool IsAIEnabled => Agent.Enabled;
     public Vector3 CenterPosition => Transform.Position + new Vector3(0, Agent.Height * 0.5f, 0);
-    public bool IsVisibleByPlayer => OwnerRenderer != null && OwnerRenderer.IsVisible;
+    /// <summary>Whether the monster is on the player's screen, decided by the game rather than by what a window drew.</summary>
+    public bool IsVisibleByPlayer => OnScreen.IsOnScreen;
+    public MonsterOnScreen OnScreen => _onScreen ??= new MonsterOnScreen(this);
 
     public bool TryGetAction(string name, out MonsterAction action) => _actionMap.TryGetValue(name, out action!);
 

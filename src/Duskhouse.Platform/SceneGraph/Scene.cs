@@ -499,9 +499,12 @@ public sealed class Scene
 
     // ---- modules --------------------------------------------------------------------------------------------
 
-    public T GetModule<T>() where T : SceneModule, new()
+    public T GetModule<T>() where T : SceneModule, new() =>
+        _moduleByType.TryGetValue(typeof(T), out var m) ? (T)m : AddModule<T>();
+
+    // Apart from the lookup: the closure below would otherwise be allocated on every call, found or not.
+    private T AddModule<T>() where T : SceneModule, new()
     {
-        if (_moduleByType.TryGetValue(typeof(T), out var m)) return (T)m;
         var created = new T { Scene = this };
         _moduleByType[typeof(T)] = created;
         var at = _modules.FindIndex(x => x.Order > created.Order);

@@ -79,7 +79,8 @@ public abstract class AngerFixture : IDisposable
         Hall.AddLink(Link);
         Kitchen.AddLink(Link);
 
-        Player = TestPlayer.Create(Scene, new Vector3(-3, 0, 0), 90f);
+        // Facing away from the door and the kitchen: nothing there is on screen until a test turns the player.
+        Player = TestPlayer.Create(Scene, new Vector3(-3, 0, 0), -90f);
         Container.BindInstance(Player);
 
         var monster = Scene.CreatePendingObject("Monster");
@@ -146,6 +147,14 @@ public abstract class AngerFixture : IDisposable
         room.SpawnPoint = o.Transform;
         o.AddComponent<RoomLighting>();
         return room;
+    }
+
+    /// <summary>Turns the player (and the camera) to face <paramref name="yaw"/> degrees; 90 looks at the door and the kitchen.</summary>
+    protected void Face(float yaw)
+    {
+        Player.Transform.Rotation = Duskhouse.Platform.MathUtil.FromEulerDegrees(new Vector3(0, yaw, 0));
+        // The camera trails the body's turn.
+        World.RunFor(0.3f, Frame);
     }
 
     protected void SwitchHallLight(bool on) => Hall.GetComponent<RoomLighting>()!.Enabled = on;

@@ -144,7 +144,7 @@ public sealed class AngerTests : AngerFixture
         Assert.Equal(1, slams);
 
         Door.Toggle();
-        DoorRenderer.IsVisible = true;
+        Face(90f);
         for (var i = 0; i < 20; i++)
         {
             Anger.HideMonster();
@@ -306,7 +306,7 @@ public sealed class AngerTests : AngerFixture
     {
         Anger.ReturnMonster(new Vector3(15, 0, 5));
         Noise(30f, callMonster: false);
-        if (state == "on screen") MonsterRenderer.IsVisible = true;
+        if (state == "on screen") Face(90f);
         if (state == "in an action") Monster.StartAction("Stare");
         World.RunFor(4.9f, Frame);
         Assert.True(Anger.IsMonsterPresent);

@@ -16,7 +16,8 @@ namespace Duskhouse.Game.Tests.AI;
 public sealed class HuntInHouseTests : IDisposable
 {
     private const float Dt = TestGame.Dt;
-    private readonly TestGame _game = new();
+    // A house whose hunt room the monster can walk into: under some seeds the only way in is bolted on the far side.
+    private readonly TestGame _game = new() { Seed = 2 };
 
     public void Dispose() => _game.Dispose();
 

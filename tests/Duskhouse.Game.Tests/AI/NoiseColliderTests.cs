@@ -68,6 +68,7 @@ public sealed class NoiseColliderTests : AngerFixture
     {
         var crate = Crate(new Vector3(-1.2f, 0.25f, 0), noiseFactor: 1f);
         World.RunFor(1.5f, Frame);
+        Face(90f);
         var start = crate.Transform.Position;
         // The player faces +X, towards the crate.
         Player.Move(new Vector2(0, 1));

@@ -25,6 +25,8 @@ internal sealed class TestGame : IDisposable
     }
 
     public string Dir { get; }
+    /// <summary>The seed of every run made from this; a test that pins a seeded house picks its own.</summary>
+    public int Seed { get; init; } = 7;
     public SwitchableNetwork Network { get; } = new();
     public RecordingPageOpener Pages { get; } = new();
     public string ProfilePath => Path.Combine(Dir, SaveGameService.SaveFileName);
@@ -34,7 +36,7 @@ internal sealed class TestGame : IDisposable
     {
         DataDirectory = Dir,
         StartScene = startScene,
-        Seed = 7,
+        Seed = Seed,
         ApplicationBindings = scope =>
         {
             scope.Bind<IReachabilitySource>().FromInstance(Network);

@@ -57,6 +57,7 @@ public sealed class AIMonsterAngry : Component
     private readonly Action[] _openedDoorActions;
     private readonly List<RoomHorrorTrigger> _triggers = new();
     private readonly List<AnimatedDoor> _openDoors = new();
+    private readonly List<MeshRenderer> _renderers = new();
 
     public AIMonsterAngry()
     {
@@ -117,7 +118,8 @@ public sealed class AIMonsterAngry : Component
         if (_hasEnded || _monster == null) return;
         if (_monster.Enabled || _phaseStarted)
         {
-            var inContact = _monster.IsVisibleByPlayer || (_monster.AttackLogic?.IsSeePlayer ?? false);
+            // Its own sight first: it is the cheaper question, and in a chase it answers.
+            var inContact = (_monster.AttackLogic?.IsSeePlayer ?? false) || _monster.IsVisibleByPlayer;
             if (inContact) _lastMonsterSpawnTime = Now;
             else if (!_monster.HasAction && Now - _lastMonsterSpawnTime >= OffMonsterTimeout)
                 HideMonster();
@@ -224,12 +226,7 @@ public sealed class AIMonsterAngry : Component
         }
     }
 
-    private static bool IsOnScreen(SceneObject o)
-    {
-        foreach (var renderer in o.GetComponentsInChildren<MeshRenderer>())
-            if (renderer.IsVisible) return true;
-        return false;
-    }
+    private bool IsOnScreen(SceneObject o) => ScreenVisibility.IsOnScreen(o, _renderers);
 
     public void StartRandomAction()
     {

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Duskhouse.Online;
+using Duskhouse.Platform.Navigation;
 using Duskhouse.Platform.Animation;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.SceneGraph;
@@ -21,7 +23,11 @@ public sealed class DamageLogic : Component
     /// <summary>Hits that knock the monster down.</summary>
     public int FallDamageCount = 2;
 
+    /// <summary>The rig joint the body rises from.</summary>
+    public const string RootJoint = "Pelvis";
+
     private int _damages;
+    private NavigationScene? _navigation;
     private MonsterAI? _monster;
     private Animator? _animator;
     private Collider? _mainCollider;
@@ -41,6 +47,7 @@ public sealed class DamageLogic : Component
     protected override void Start()
     {
         _monster = GetComponent<MonsterAI>();
+        _navigation = Scene.FindModule<NavigationScene>();
         _animator = _monster?.ModelAnimator ?? GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
         _mainCollider = GetComponent<Collider>();
         _bodies.Clear();
@@ -76,11 +83,15 @@ public sealed class DamageLogic : Component
     public void GetUp()
     {
         if (_mainCollider != null) _mainCollider.Enabled = true;
-        // The monster stands up where its hips came to rest, not where it fell from.
-        if (_bodies.Count > 0)
+        // The monster stands up where its hips came to rest, on the floor under them, not where it fell from; the
+        // agent takes that spot up when the wake-up ends.
+        if (RootBody() is { } root)
         {
-            var hips = _bodies[0].Transform.Position;
-            Transform.Position = new System.Numerics.Vector3(hips.X, Transform.Position.Y, hips.Z);
+            var hips = root.Transform.Position;
+            var feet = new Vector3(hips.X, Transform.Position.Y, hips.Z);
+            if (_navigation != null && _navigation.SamplePosition(new Vector3(hips.X, hips.Y - 0.5f, hips.Z), 1.5f, NavMeshAreas.AllAreas, out var floor))
+                feet = floor.Position;
+            Transform.Position = feet;
         }
         SetRagdoll(false);
         // The wake-up has to play: an animator left off by the fall would freeze the monster in its last pose.
@@ -93,6 +104,14 @@ public sealed class DamageLogic : Component
             else _monster.StartAction(WakeupStateName);
         }
         _damages = 0;
+    }
+
+    // The body of the rig's root joint, the pelvis; the first body when the rig names none.
+    private Rigidbody? RootBody()
+    {
+        foreach (var body in _bodies)
+            if (body.IsAlive && body.SceneObject.Name == RootJoint) return body;
+        return _bodies.Count > 0 && _bodies[0].IsAlive ? _bodies[0] : null;
     }
 
     private void SetRagdoll(bool limp)

@@ -10,16 +10,21 @@ namespace Duskhouse.AI;
 
 /// <summary>
 /// Dresses the monster's object: its animator controller and rig from content/animation, limb colliders for the
-/// ragdoll, the renderer whose visibility counts as being seen, and the head that turns to follow the player while
-/// it sees them. The limbs collide only while the ragdoll has them. Sits after the rig and before the ragdoll on the object: every Awake runs before any Start, so the
+/// ragdoll, the torso the on-screen test looks for, the head that turns to follow the player while it sees them
+/// (<see cref="HeadLookAtPlayer"/>) and the head's hitbox that takes headshots (<see cref="HeadshotTrigger"/>). The
+/// limbs collide only while the ragdoll has them. Sits after the rig and before the ragdoll on the object: every Awake runs before any Start, so the
 /// rig is dressed before it builds, and the built limbs have colliders before the ragdoll looks for them.
 /// </summary>
 public sealed class MonsterLook : Component
 {
     public string ControllerName = "monster";
     public string RigName = "monster";
-    /// <summary>How fast the head's aim point follows the player, fraction of the gap per second.</summary>
-    public float HeadFollowSpeed = 6f;
+    /// <summary>Seconds the head's aim point takes to catch up with the player, roughly.</summary>
+    public float HeadSmoothTime = 0.2f;
+    /// <summary>How many hits one blow to the head counts for.</summary>
+    public int HeadshotMultiplier = 2;
+    /// <summary>The head's hitbox: a little wider than the body's capsule, so a blow aimed at the head finds it first.</summary>
+    public float HeadHitRadius = 0.32f;
 
     private const string MouthName = "Mouth";
     private const string SkinTexture = "concrete";
@@ -29,7 +34,6 @@ public sealed class MonsterLook : Component
     private MonsterAI? _monster;
     private HumanoidRig? _rig;
     private Transform? _aim;
-    private Vector3 _restAim;
     private bool _dressed;
     private readonly List<Collider> _limbColliders = new();
 
@@ -73,9 +77,10 @@ public sealed class MonsterLook : Component
 
         var torso = _rig.GetJoint("Spine")?.Find("Spine Mesh")?.SceneObject.GetComponent<MeshRenderer>();
         var aimObject = Scene.CreateObject("Head aim", Transform);
-        _restAim = new Vector3(0, _rig.Description?.StandingHeight ?? 2f, 4f);
-        aimObject.Transform.LocalPosition = _restAim;
+        aimObject.Transform.LocalPosition = new Vector3(0, _rig.Description?.StandingHeight ?? 2f, 4f);
         _aim = aimObject.Transform;
+        aimObject.AddComponent<HeadLookAtPlayer>().SmoothTime = HeadSmoothTime;
+        AddHeadHitbox();
         var constraint = GetComponent<RigAimConstraint>() ?? SceneObject.AddComponent<RigAimConstraint>();
         constraint.Joint = "Head";
         constraint.Target = _aim;
@@ -86,6 +91,25 @@ public sealed class MonsterLook : Component
             _monster.HeadRig ??= constraint;
         }
     }
+
+    // A trigger, so the ragdoll does not take it for a limb; casts still find it.
+    private void AddHeadHitbox()
+    {
+        var head = _rig!.GetJoint("Head");
+        var headMesh = head?.Find("Head Mesh");
+        if (head == null || headMesh == null || head.Find(HeadHitboxName) != null) return;
+        var o = Scene.CreateObject(HeadHitboxName, head);
+        o.Layer = SceneObject.Layer;
+        o.Transform.LocalPosition = headMesh.LocalPosition;
+        var sphere = o.AddComponent<SphereCollider>();
+        sphere.Radius = HeadHitRadius;
+        sphere.IsTrigger = true;
+        var trigger = o.AddComponent<HeadshotTrigger>();
+        trigger.OwnMonster = SceneObject;
+        trigger.DamageMultiplier = HeadshotMultiplier;
+    }
+
+    public const string HeadHitboxName = "Head hitbox";
 
     /// <summary>Sunken sockets round the glowing eyes and a slack black mouth: up close the face is what frightens.</summary>
     private void AddFace()
@@ -131,18 +155,6 @@ public sealed class MonsterLook : Component
             mesh.Material.Texture = SkinTexture;
             mesh.Material.TextureScale = 3f;
         }
-    }
-
-    protected override void LateUpdate()
-    {
-        if (_aim == null || _monster == null) return;
-        var logic = _monster.AttackLogic;
-        var player = logic?.TargetPlayer;
-        var wanted = logic is { IsSeePlayer: true } && player != null && _monster.CurrentAIState == MonsterAIState.Enabled
-            ? player.Transform.Position + new Vector3(0, player.Height * 0.4f, 0)
-            : Transform.Position + Vector3.Transform(_restAim, Transform.Rotation);
-        var k = 1f - MathF.Exp(-HeadFollowSpeed * Scene.Time.DeltaTime);
-        _aim.Position = Vector3.Lerp(_aim.Position, wanted, k);
     }
 
     // The ragdoll drives the limbs while the monster lies ("OnPhysicsState"); the rig takes them back when the
