@@ -54,22 +54,12 @@ public sealed class HuntInHouseTests : IDisposable
     private static bool HasTrap(Room room) =>
         room.Scene.FindComponents<RoomTrapTrigger>().Any(t => room.GetComponent<HouseRoom>()!.Contains(t.Transform.Position));
 
+    // The monster comes in from just outside the room, on the far side of any of its doors: a locked door or a bolt
+    // would leave it outside.
     private static bool Passable(RoomsLink l) =>
         (l.Door == null || (!l.Door.IsLocked && !l.Door.NeedsRequiredItem)) &&
         !l.SceneObject.GetComponentsInChildren<HouseBolt>(includeInactive: true).Any(b => b.IsBolted);
 
-    // The rooms the player can walk to from the start before opening anything. When locks and bolts shut them off,
-    // the monster, which walks the rest of the house, cannot reach them, so a player standing there is safe.
-    private static HashSet<Room> StartPocket(Room start)
-    {
-        var pocket = new HashSet<Room> { start };
-        var open = new Stack<Room>(pocket);
-        while (open.Count > 0)
-            foreach (var l in open.Pop().Links.Where(Passable))
-                foreach (var r in new[] { l.SourceRoom, l.TargetRoom })
-                    if (r != null && pocket.Add(r)) open.Push(r);
-        return pocket;
-    }
 
     [Theory]
     [InlineData("difficult.easy")]
@@ -78,11 +68,9 @@ public sealed class HuntInHouseTests : IDisposable
     {
         using var h = Start(preset);
         var start = h.Graph.ActiveStartRoom!;
-        var rooms = h.App.ActiveScene!.FindComponents<Room>().Where(r => r.IsReachable).ToList();
-        var pocket = StartPocket(start);
         var dark = h.App.ActiveScene!.FindComponents<Room>()
             .Where(r => r.IsReachable && r.SpawnPoint != null && !ReferenceEquals(r, start) && !HasTrap(r) &&
-                r.Links.Any(Passable) && !(pocket.Count < rooms.Count && pocket.Contains(r)))
+                r.Links.All(Passable))
             .OrderByDescending(IsDark).First();
         // Whatever the seed left lit, this room goes dark.
         dark.GetComponent<RoomLighting>()!.Enabled = false;
