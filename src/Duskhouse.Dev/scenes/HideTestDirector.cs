@@ -16,6 +16,9 @@ namespace Duskhouse.Dev;
 /// </summary>
 public sealed class HideTestDirector : Component
 {
+    /// <summary>The furniture of houses/furniture.yaml the player hides in.</summary>
+    public const string WardrobeId = "wardrobe";
+
     private PlayerController? _player;
     private Duskhouse.Game.Game? _game;
     private AIMonsterAngry? _anger;
@@ -99,7 +102,7 @@ public sealed class HideTestDirector : Component
     private static HideArea? Wardrobe(Room room)
     {
         foreach (var area in room.SceneObject.GetComponentsInChildren<HideArea>())
-            if (area.OwnerDoors.Length > 0) return area;
+            if (area.Transform.Parent?.SceneObject.GetComponent<HousePlace>()?.Furniture?.Id == WardrobeId) return area;
         return null;
     }
 
