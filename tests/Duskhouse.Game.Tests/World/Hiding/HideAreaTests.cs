@@ -10,66 +10,66 @@ public sealed class HideAreaTests : HidingFixture
     [Fact]
     public void The_player_gets_in_through_opening_doors_that_shut_behind_and_out_by_either_key_to_the_place_outside()
     {
-        Assert.Equal((InteractPrompt.HideKey, null), InteractPrompt.Action(Area.Interactable, Player));
-        Area.Interactable.OnInteract(Player);
+        Assert.Equal((InteractPrompt.HideKey, null), InteractPrompt.Action(Area.Interactable, Hider));
+        Area.Interactable.OnInteract(Hider);
         Assert.True(Area.HasHidden);
         Assert.All(Area.OwnerDoors, d => Assert.True(d.IsOpened, "open for the move in"));
-        Assert.Same(Area.Interactable, Player.ActiveInteractable);
-        Assert.False(Player.ControllerEnabled);
+        Assert.Same(Area.Interactable, Hider.ActiveInteractable);
+        Assert.False(Hider.ControllerEnabled);
         Steps.Until("the doors shut behind", () => !Area.IsMoving && Area.OwnerDoors.All(d => !d.IsOpened), 2f);
-        Assert.True(Vector3.Distance(Player.Transform.Position, Area.HidePoint!.Position) < 0.01f);
-        Assert.Same(Area, HideAreas.Of(Player));
-        Assert.Equal((InteractPrompt.GetOutKey, null), InteractPrompt.Action(Area.Interactable, Player));
-        Assert.Equal(InteractPrompt.GetOutKey, InteractPrompt.CancelKey(Player.ActiveInteractable));
+        Assert.True(Vector3.Distance(Hider.Transform.Position, Area.HidePoint!.Position) < 0.01f);
+        Assert.Same(Area, HideAreas.Of(Hider));
+        Assert.Equal((InteractPrompt.GetOutKey, null), InteractPrompt.Action(Area.Interactable, Hider));
+        Assert.Equal(InteractPrompt.GetOutKey, InteractPrompt.CancelKey(Hider.ActiveInteractable));
 
         // Crouching is no way out of a wardrobe.
-        Player.ToggleSitdown(false);
-        Assert.False(Player.IsSitdown);
+        Hider.ToggleSitdown(false);
+        Assert.False(Hider.IsSitdown);
 
         // The interact key again: out, the doors open for it and shut once the player stands outside.
-        Area.Interactable.OnInteract(Player);
-        Assert.Null(HideAreas.Of(Player));
-        Assert.Null(Player.ActiveInteractable);
+        Area.Interactable.OnInteract(Hider);
+        Assert.Null(HideAreas.Of(Hider));
+        Assert.Null(Hider.ActiveInteractable);
         Steps.Until("the player outside", () => Area.Hidden == null, 2f);
-        Assert.True(Vector3.Distance(Player.Transform.Position, Area.GetOutPoint!.Position) < 0.01f);
-        Assert.True(Player.ControllerEnabled);
+        Assert.True(Vector3.Distance(Hider.Transform.Position, Area.GetOutPoint!.Position) < 0.01f);
+        Assert.True(Hider.ControllerEnabled);
         Assert.All(Area.OwnerDoors, d => Assert.False(d.IsOpened));
         Assert.Equal(InteractPrompt.PutDownKey, InteractPrompt.CancelKey(null));
 
         // And back in, out by putting the place down.
         HidePlayer();
-        Player.CancelInteract();
+        Hider.CancelInteract();
         Steps.Until("the player outside", () => Area.Hidden == null, 2f);
-        Assert.Null(Player.Transform.Parent);
+        Assert.Null(Hider.Transform.Parent);
     }
 
     [Fact]
     public void A_crouching_player_stands_up_to_get_in()
     {
-        Player.ToggleSitdown(false);
-        Assert.True(Player.IsSitdown);
+        Hider.ToggleSitdown(false);
+        Assert.True(Hider.IsSitdown);
         HidePlayer();
-        Assert.False(Player.IsSitdown);
+        Assert.False(Hider.IsSitdown);
     }
 
     [Fact]
     public void A_locked_place_lets_nobody_in_or_out_and_hands_the_way_out_back_once_open_again()
     {
         Area.Lock();
-        Area.Hide(Player);
+        Area.Hide(Hider);
         Assert.Null(Area.Hidden);
         Area.Unlock();
         HidePlayer();
 
         Area.Lock();
-        Player.CancelInteract();
+        Hider.CancelInteract();
         Run(1f);
         Assert.True(Area.HasHidden);
-        Assert.Same(Area.HidePoint, Player.Transform.Parent);
+        Assert.Same(Area.HidePoint, Hider.Transform.Parent);
         Area.Unlock();
         Run(0.1f);
-        Assert.Same(Area.Interactable, Player.ActiveInteractable);
-        Player.CancelInteract();
+        Assert.Same(Area.Interactable, Hider.ActiveInteractable);
+        Hider.CancelInteract();
         Steps.Until("the player outside", () => Area.Hidden == null, 2f);
     }
 
@@ -83,14 +83,14 @@ public sealed class HideAreaTests : HidingFixture
         Hands.BindHiddenPlayer();
         Assert.True(Hands.IsHolding);
         Run(0.6f);
-        var held = Player.Transform.Position;
+        var held = Hider.Transform.Position;
 
         Area.Unlock();
         Area.GetOut();
         Run(1f);
         Assert.Null(Area.Hidden);
-        Assert.True(Vector3.Distance(held, Player.Transform.Position) < 0.01f, "still in the monster's hand");
-        Assert.Same(Hands.HandBindingPoint, Player.Transform.Parent);
+        Assert.True(Vector3.Distance(held, Hider.Transform.Position) < 0.01f, "still in the monster's hand");
+        Assert.Same(Hands.HandBindingPoint, Hider.Transform.Parent);
     }
 
     [Theory]

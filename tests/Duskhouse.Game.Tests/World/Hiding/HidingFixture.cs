@@ -38,14 +38,14 @@ public abstract class HidingFixture : MonsterFixture
         Room.Waypoints.Add(Middle);
         Area = HideAreaPlacer.Place(Library.GetTemplate("hide.wardrobe"), shell, Room);
 
-        Player = Player(new Vector3(0, 0, 1.2f), yaw: 180f);
+        Hider = Player(new Vector3(0, 0, 1.2f), yaw: 180f);
         Monster = ShippedMonster(MonsterStart, 0f);
         Hands = Monster.GetComponent<HiddenPlayerActions>()!;
         Search = Monster.GetComponent<HiddenAreaLogic>()!;
         Run(0.1f);
         // Away until called: it would see the player getting in.
         Monster.Enabled = false;
-        Player.CurrentRoom = Room;
+        Hider.CurrentRoom = Room;
         Monster.CurrentRoom = Room;
     }
 
@@ -54,7 +54,7 @@ public abstract class HidingFixture : MonsterFixture
     protected Room Room { get; }
     protected AIWaypoint Middle { get; }
     protected HideArea Area { get; }
-    protected PlayerController Player { get; }
+    protected PlayerController Hider { get; }
     protected MonsterAI Monster { get; }
     protected HiddenPlayerActions Hands { get; }
     protected HiddenAreaLogic Search { get; }
@@ -72,7 +72,7 @@ public abstract class HidingFixture : MonsterFixture
     /// <summary>The player gets in and the doors shut behind.</summary>
     protected void HidePlayer()
     {
-        Area.Hide(Player);
+        Area.Hide(Hider);
         Steps.Until("the player inside with the doors shut", () => Area.HasHidden && !Area.IsMoving && !Area.OwnerDoors.Any(d => d.IsOpened || d.IsMoving), 3f);
     }
 

@@ -39,8 +39,8 @@ public sealed class HidingSearchTests : HidingFixture
             Assert.True(Area.IsLocked, "held by the monster, the place lets nobody out");
             Steps.Until("the player thrown out", () => !Hands.IsHolding, 3f);
             Assert.Null(Area.Hidden);
-            Assert.Null(Player.Transform.Parent);
-            Assert.True(Player.ControllerEnabled);
+            Assert.Null(Hider.Transform.Parent);
+            Assert.True(Hider.ControllerEnabled);
             // Sent away before it comes after the player; the player gets back in once back on their feet.
             Monster.Enabled = false;
             Monster.AttackLogic!.VisibilityTimer = 0;
@@ -63,7 +63,7 @@ public sealed class HidingSearchTests : HidingFixture
         Monster.Transform.Rotation = Platform.MathUtil.FromEulerDegrees(new Vector3(0, 180f, 0));
         CallMonster();
         Steps.Until("the monster seeing the player", () => Monster.AttackLogic!.IsSeePlayer, 2f);
-        Area.Hide(Player);
+        Area.Hide(Hider);
         Steps.Until("the search decided", () => _arrivals.AtSearchPoint > 0, 8f);
         Assert.Equal(Area.GettingActionName, Monster.CurrentAction);
         Steps.Until("the player pulled out", () => Hands.IsHolding, 2f);
@@ -89,8 +89,8 @@ public sealed class HidingSearchTests : HidingFixture
         Area.CheckWaypoint.CheckChance = 1f;
         Area.GetOut();
         Steps.Until("the player out", () => Area.Hidden == null, 2f);
-        Player.DisableController();
-        Player.Transform.Position = new Vector3(8, 1f, -6);
+        Hider.DisableController();
+        Hider.Transform.Position = new Vector3(8, 1f, -6);
         ResetMonster();
         Monster.SetTargetWaypoint(Area.CheckWaypoint);
         Steps.Until("the search", () => Monster.CurrentAction == Area.CheckActionName, 10f);
@@ -113,7 +113,7 @@ public sealed class HidingSearchTests : HidingFixture
         Run(1f);
         Assert.False(Hands.IsHolding);
 
-        noise.Trigger(Player);
+        noise.Trigger(Hider);
         Steps.Until("the monster at the hiding place", () => _arrivals.AtSearchPoint > 0, 8f);
         Assert.Equal(Area.GettingActionName, Monster.CurrentAction);
         Steps.Until("the player pulled out", () => Hands.IsHolding, 2f);
