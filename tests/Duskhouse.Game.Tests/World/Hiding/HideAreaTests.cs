@@ -10,13 +10,15 @@ public sealed class HideAreaTests : HidingFixture
     [Fact]
     public void The_player_gets_in_through_opening_doors_that_shut_behind_and_out_by_either_key_to_the_place_outside()
     {
+        // Looking at the doors is looking at the hiding place.
+        Assert.Same(Area.Interactable, Hider.FindForwardInteractable());
         Assert.Equal((InteractPrompt.HideKey, null), InteractPrompt.Action(Area.Interactable, Hider));
-        Area.Interactable.OnInteract(Hider);
+        Hider.BeginInteract(Hider.FindForwardInteractable()!);
         Assert.True(Area.HasHidden);
         Assert.All(Area.OwnerDoors, d => Assert.True(d.IsOpened, "open for the move in"));
         Assert.Same(Area.Interactable, Hider.ActiveInteractable);
         Assert.False(Hider.ControllerEnabled);
-        Steps.Until("the doors shut behind", () => !Area.IsMoving && Area.OwnerDoors.All(d => !d.IsOpened), 2f);
+        Steps.Until("the doors shut behind", () => !Area.IsMoving && Area.OwnerDoors.All(d => !d.IsOpened && !d.IsMoving), 2f);
         Assert.True(Vector3.Distance(Hider.Transform.Position, Area.HidePoint!.Position) < 0.01f);
         Assert.Same(Area, HideAreas.Of(Hider));
         Assert.Equal((InteractPrompt.GetOutKey, null), InteractPrompt.Action(Area.Interactable, Hider));
@@ -26,8 +28,9 @@ public sealed class HideAreaTests : HidingFixture
         Hider.ToggleSitdown(false);
         Assert.False(Hider.IsSitdown);
 
-        // The interact key again: out, the doors open for it and shut once the player stands outside.
-        Area.Interactable.OnInteract(Hider);
+        // The interact key again, at the doors from inside: out, the doors open for it and shut once the player stands outside.
+        Assert.Same(Area.Interactable, Hider.FindForwardInteractable());
+        Hider.BeginInteract(Hider.FindForwardInteractable()!);
         Assert.Null(HideAreas.Of(Hider));
         Assert.Null(Hider.ActiveInteractable);
         Steps.Until("the player outside", () => Area.Hidden == null, 2f);

@@ -57,6 +57,31 @@ public sealed class HideInHouseTests
         Assert.InRange(found, 1, outcomes.Count / 2 - 1);
     }
 
+    [Fact]
+    public void Every_hiding_place_of_the_house_has_its_search_point_and_its_way_out_in_its_room_on_the_walkable_floor()
+    {
+        using var game = new TestGame();
+        using var app = game.Start(Duskhouse.Shared.SceneNames.House);
+        var scene = app.ActiveScene!;
+        TestGame.Steps(app).Until("the game starting", () => scene.FindComponent<Game>()!.IsPlaying, 1f);
+        var navigation = scene.GetModule<Duskhouse.Platform.Navigation.NavigationScene>();
+        var areas = scene.FindComponents<HideArea>();
+        // Wardrobes, beds, the dining table and the bathtub.
+        Assert.True(areas.Count >= 11, $"{areas.Count} hiding places");
+        foreach (var area in areas)
+        {
+            var room = area.SceneObject.GetComponentInParent<HouseRoom>()!;
+            var name = $"{area.Name} in {room.Id}";
+            foreach (var (what, at) in new[] { ("search point", area.CheckWaypoint!.Transform.Position), ("way out", area.GetOutPoint!.Position) })
+            {
+                Assert.True(room.Contains(at), $"{name}: its {what} {at} is outside the room");
+                Assert.True(navigation.SamplePosition(new System.Numerics.Vector3(at.X, room.FloorHeight, at.Z), 0.5f, Duskhouse.Platform.Navigation.NavMeshAreas.AllAreas, out _),
+                    $"{name}: its {what} {at} is off the walkable floor");
+            }
+            Assert.Contains(area.CheckWaypoint, area.SceneObject.GetComponentInParent<Room>()!.Waypoints);
+        }
+    }
+
     [Theory]
     [InlineData("hide.nothing", "no template 'hide.nothing'")]
     [InlineData("room.waypoint", "template 'room.waypoint' has no HideArea")]
