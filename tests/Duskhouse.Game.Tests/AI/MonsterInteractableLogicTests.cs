@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskhouse.AI;
+using Duskhouse.Platform.Audio;
 using LevelGraph;
 
 namespace Duskhouse.Game.Tests.AI;
@@ -56,5 +57,29 @@ public sealed class MonsterInteractableLogicTests : MonsterFixture
         monster.CurrentRoom = room;
         Assert.Same(window, logic.CurrentTarget);
         Assert.Equal(0, logic.Queued);
+    }
+
+    [Fact]
+    public void The_shipped_music_box_visit_is_walked_to_once_and_its_tune_plays_when_the_monster_has_wound_it()
+    {
+        Floor();
+        Bake();
+        var room = Scene.CreateObject("Child's room").AddComponent<Room>();
+        var visit = Library.Instantiate("visit.music_box", Scene, room.Transform);
+        visit.Transform.Position = new Vector3(3, 0, 0);
+        var backend = (HeadlessAudioBackend)Scene.GetModule<AudioScene>().Backend;
+        Scene.CreateObject("Ear").AddComponent<AudioListener>();
+        var monster = ShippedMonster(new Vector3(-3, 0, 0), 90f);
+        Run(0.2f);
+        Assert.Contains(visit, room.MonsterInteractables);
+
+        monster.CurrentRoom = room;
+        var place = visit.GetComponent<MonsterInteractable>()!;
+        Assert.Same(place.TargetWaypoint, monster.TargetWaypoint);
+        Steps.Until("the tune", () => backend.PlayedClip("music_box").Any(), 10f);
+        Assert.False(place.NeedInteract, "wound once");
+        monster.CurrentRoom = null;
+        monster.CurrentRoom = room;
+        Assert.Null(monster.GetComponent<MonsterInteractableLogic>()!.CurrentTarget);
     }
 }
