@@ -4,15 +4,16 @@ using Duskhouse.AI;
 using Duskhouse.Hiding;
 using Duskhouse.Level;
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Platform.Diagnostics;
 using Duskhouse.Player;
 using LevelGraph;
 
 namespace Duskhouse.Dev;
 
 /// <summary>
-/// Hides the player in a wardrobe of a dark room (the first reachable room with one, away from the start and its
-/// light switched off if the game left it on), calls the monster to that room once the doors are shut, and tells
-/// how it went: the monster left the house without finding him, or pulled him out.
+/// Hides the player in a wardrobe of a dark room (the first reachable room with one, away from the start where the
+/// game lets it be, its light switched off if the game left it on), calls the monster to that room once the doors
+/// are shut, and tells how it went: the monster left the house without finding him, or pulled him out.
 /// </summary>
 public sealed class HideTestDirector : Component
 {
@@ -46,20 +47,18 @@ public sealed class HideTestDirector : Component
         if (_player == null || _anger == null || graph == null) return;
         _hands = _anger.Monster.GetComponent<HiddenPlayerActions>();
         var start = graph.ActiveStartRoom;
+        // Best a dark room away from the start, then any room away from it, then the start room itself.
+        var best = -1;
         foreach (var room in Scene.FindComponents<Room>())
         {
-            if (!room.IsReachable || ReferenceEquals(room, start) || HasTrap(room)) continue;
-            var area = Wardrobe(room);
-            if (area == null) continue;
-            // A lit room is worth less than a dark one: keep looking, remember the first.
-            if (_area == null || IsDark(room) && !IsDark(_room!))
-            {
-                _area = area;
-                _room = room;
-            }
-            if (IsDark(room)) break;
+            if (!room.IsReachable || HasTrap(room) || Wardrobe(room) is not { } area) continue;
+            var score = (ReferenceEquals(room, start) ? 0 : 2) + (IsDark(room) ? 1 : 0);
+            if (score <= best) continue;
+            best = score;
+            _area = area;
+            _room = room;
         }
-        if (_area == null || _room == null) return;
+        Log.Info(_room == null ? "Hide test: no wardrobe in play" : $"Hide test: {_area!.Name} in {_room.Name}");
     }
 
     protected override void Update()
@@ -83,6 +82,7 @@ public sealed class HideTestDirector : Component
                 _anger.ReturnMonster(_room.GetOutsidePosition());
                 _anger.Monster.AttackLogic?.MoveToTarget(Centre(_room));
                 _calledAt = Scene.Time.Time;
+                Log.Info($"Hide test: the monster called at {_calledAt:0.0} s");
                 _step = 2;
                 break;
             default:
