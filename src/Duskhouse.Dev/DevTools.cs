@@ -36,6 +36,8 @@ public sealed class DevTools : IGameExtension
             [.. GameApplication.GameInstallers(monster: true), .. Keys]);
         scenes.Register(HuntTestScene.Name, scene => HuntTestScene.Build(scene, app),
             [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
+        scenes.Register(HideTestScene.Name, scene => HideTestScene.Build(scene, app, Console.Out),
+            [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
         scenes.Register(KeyRunScene.Name, scene => KeyRunScene.Build(scene, app),
             [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
         scenes.Register(PuzzleTestScene.Name, scene => PuzzleTestScene.Build(scene, app),

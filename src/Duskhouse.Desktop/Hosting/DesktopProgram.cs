@@ -126,6 +126,7 @@ public static class DesktopProgram
         // The program keeps running past a failing component and logs it; tests of the game want it thrown instead.
         app.World.ThrowComponentErrors = false;
         var run = new HostRun(options.Frames);
+        app.EndRunRequested += run.RequestStop;
         // Runs that a script reads (headless, or a number of frames) say how each game ended.
         if (options.Headless || options.Frames != null) GameOutcomeLine.Attach(app, Console.Out);
         // An autoplayed run is over with its game.

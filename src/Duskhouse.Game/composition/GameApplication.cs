@@ -64,6 +64,12 @@ public sealed class GameApplication : IDisposable, ISceneLoader
     /// <summary>Raised after a scene was loaded, its scope installed and its objects woke.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised when something in a scene (a development scene that has shown what it shows) asks the program to stop.</summary>
+    public event Action? EndRunRequested;
+
+    /// <summary>Asks the host to stop the run after this frame; a host that does not listen keeps running.</summary>
+    public void RequestEndRun() => EndRunRequested?.Invoke();
+
     /// <summary>
     /// The installers of a scene a game is played in, in the order they run: the game, the player and the item
     /// services, the in-game screens, then the monster and its anger where the scene has them.

@@ -532,7 +532,7 @@ public sealed class HouseBuilder
         obj.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(0, piece.Turn, 0));
         var kind = (template.Hide ? HousePlaceKind.Hide : 0) | (template.Search ? HousePlaceKind.Search : 0) |
                    (piece.Ending != null ? HousePlaceKind.Ending : 0);
-        if (kind != HousePlaceKind.None) AddPlace(obj, kind, piece.Ending ?? "", room);
+        if (kind != HousePlaceKind.None) AddPlace(obj, kind, piece.Ending ?? "", room).Furniture = template;
         foreach (var part in template.Parts)
         {
             var r = Part(scene, obj, string.IsNullOrEmpty(part.Name) ? "Part" : part.Name,
@@ -545,12 +545,13 @@ public sealed class HouseBuilder
         }
     }
 
-    private static void AddPlace(SceneObject obj, HousePlaceKind kind, string ending, HouseRoom room)
+    private static HousePlace AddPlace(SceneObject obj, HousePlaceKind kind, string ending, HouseRoom room)
     {
         var place = obj.AddComponent<HousePlace>();
         place.Kind = kind;
         place.Ending = ending;
         place.Room = room;
+        return place;
     }
 
     /// <summary>A static box in world coordinates under the room, solid and drawn.</summary>

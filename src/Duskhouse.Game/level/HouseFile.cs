@@ -57,6 +57,7 @@ public static class HouseFile
         {
             if (template == null) throw new ContentException(new ContentError(source.Name, 0, 0, "has no body", $"furniture '{id}'"));
             template.Id = id;
+            template.Source = source.Name;
             library.Add(template);
         }
         return library;

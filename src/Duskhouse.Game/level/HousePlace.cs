@@ -9,4 +9,6 @@ public sealed class HousePlace : Component
     /// <summary>The ending it opens ("front_door", "car", "cellar"), for an ending place.</summary>
     public string Ending = "";
     public HouseRoom? Room;
+    /// <summary>The furniture it was built from; none for a doorway.</summary>
+    public FurnitureTemplate? Furniture;
 }

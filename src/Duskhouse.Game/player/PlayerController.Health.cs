@@ -153,6 +153,15 @@ public sealed partial class PlayerController
         _isFullDisabled = true;
     }
 
+    /// <summary>Undoes <see cref="DisableFull"/> for a living player let go (the monster's hand): the collider, the view and walking come back.</summary>
+    public void EnableFull()
+    {
+        _isFullDisabled = false;
+        _isStopped = false;
+        _controller.Enabled = true;
+        UnlockCamera();
+    }
+
     /// <summary>The player collapses: frozen, the die animation, the body turned about. It does not kill.</summary>
     public void Fall()
     {

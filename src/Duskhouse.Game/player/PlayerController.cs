@@ -363,7 +363,8 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
             Log.Info("Trying standup: " + hit.Collider.Name);
             return;
         }
-        // A hiding place held in the hands keeps the pose; that check joins with the hiding places.
+        // A hiding place held in the hands keeps the pose.
+        if (!force && _activeInteractable != null && _activeInteractable.GetComponent<Duskhouse.Hiding.HideArea>() != null) return;
         _isSitdown = !_isSitdown;
         _controller.Height = _isSitdown ? SitdownHeight : _defaultHeight;
         _controller.Enabled = false;

@@ -28,6 +28,10 @@ public static class InteractPrompt
     public const string PutKey = "hud.action.put";
     /// <summary>"<NAME>" is the item an empty socket takes and the player lacks.</summary>
     public const string FitsKey = "hud.action.fits";
+    public const string HideKey = "hud.action.hide";
+    public const string GetOutKey = "hud.action.get_out";
+    /// <summary>The put-down button's text for an ordinary held object.</summary>
+    public const string PutDownKey = "hud.put_down";
     public const string NamePlaceholder = "<NAME>";
 
     /// <summary>The text's key and the item it names (none for an action without one).</summary>
@@ -39,6 +43,8 @@ public static class InteractPrompt
         var door = target.GetComponent<AnimatedDoor>();
         if (door != null) return (door.IsLocked ? LockedKey : door.IsOpened ? CloseKey : OpenKey, null);
         if (target.GetComponent<Duskhouse.Hazards.IInteractPrompt>() is { } own) return (own.PromptKey, null);
+        if (target.GetComponent<Hiding.HideArea>() is { } hide)
+            return (ReferenceEquals(hide.Hidden, player) && hide.HasHidden ? GetOutKey : HideKey, null);
         if (target.GetComponent<TakeableObject>() != null) return (TakeKey, target.Info);
         if (target.GetComponent<Duskhouse.Sockets.ItemSocket>() is { UseableItem: { } fits } socket)
             return socket.HasItem ? (TakeKey, fits) : CarriesOrHolds(player, fits) ? (PutKey, fits) : (FitsKey, fits);
@@ -47,6 +53,10 @@ public static class InteractPrompt
         if (target.GetComponent<LightSwitcher>() != null || target.GetComponent<RoomLighting>() != null) return (SwitchKey, null);
         return (InteractKey, null);
     }
+
+    /// <summary>What putting the held object down does: leaving a hiding place, or putting it down.</summary>
+    public static string CancelKey(InteractableObject? held) =>
+        held != null && held.GetComponent<Hiding.HideArea>() != null ? GetOutKey : PutDownKey;
 
     /// <summary>A way out says what trying it will do, in the order <see cref="HouseEndingExit"/> tries its parts.</summary>
     private static (string Key, ObjectInfo? Item) ExitAction(HouseEnding ending, PlayerController player)

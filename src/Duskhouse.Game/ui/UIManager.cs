@@ -27,6 +27,7 @@ public sealed class UIManager : Component
     public string InteractButtonId = "hud-interact";
     public string UseButtonId = "hud-use";
     public string CancelButtonId = "hud-cancel";
+    public string CancelLabelId = "hud-cancel-label";
     public string UseImageId = "hud-use-image";
     public string InteractKeyId = "hud-interact-key";
     /// <summary>The interact button's text: the action on the object in view.</summary>
@@ -44,6 +45,7 @@ public sealed class UIManager : Component
     private string? _defaultUseSprite;
     private UIText? _interactKey, _useKey, _cancelKey;
     private UIText? _interactLabel;
+    private UIText? _cancelLabel;
     // What the label last said, so it is only rebuilt when the object, its state or the language changes.
     private (Interactables.InteractableObject? Target, string Key, LevelGraph.ObjectInfo? Item, string? Language) _prompt;
     private InputSystem? _input;
@@ -151,6 +153,7 @@ public sealed class UIManager : Component
         _useImage = root.TryFind(UseImageId, out UIImage ui) ? ui : null;
         _interactKey = root.TryFind(InteractKeyId, out UIText ik) ? ik : null;
         _interactLabel = root.TryFind(InteractLabelId, out UIText il) ? il : null;
+        _cancelLabel = root.TryFind(CancelLabelId, out UIText cl) ? cl : null;
         _useKey = root.TryFind(UseKeyId, out UIText uk) ? uk : null;
         _cancelKey = root.TryFind(CancelKeyId, out UIText ck) ? ck : null;
         if (_interactButton != null) _interactButton.OnClick += Interact;
@@ -289,6 +292,7 @@ public sealed class UIManager : Component
         IsUseShown = useable != null;
         UseSprite = useable?.UseSprite;
         _cancelButton?.SetActive(IsCancelShown);
+        if (_cancelLabel != null) _cancelLabel.Key = InteractPrompt.CancelKey(held);
         _useButton?.SetActive(IsUseShown);
         if (_useImage != null) _useImage.Sprite = UseSprite ?? _defaultUseSprite;
     }

@@ -109,7 +109,9 @@ public class HouseLevelTemplatesTests
                 Assert.Equal(hole.Height / 2 - 0.15f, planks.Max(p => p.LocalPosition.Y), 4);
             }),
         [HouseLevelTemplates.WaypointId] = (
-            l => l.Rooms.Values.SelectMany(r => r.Waypoints).Select(w => w.SceneObject),
+            // The search points of the hiding places are patrol points too, made with their places.
+            l => l.Rooms.Values.SelectMany(r => r.Waypoints).Select(w => w.SceneObject)
+                .Where(o => o.GetComponentInParent<Duskhouse.Hiding.HideArea>() == null),
             (_, o) =>
             {
                 var room = o.Transform.Parent!.SceneObject.GetComponent<HouseRoom>()!;

@@ -173,7 +173,12 @@ public sealed class AIMonsterAngry : Component
         if (newRoom?.GetComponent<InteractFillAngry>() is { } noise) FillAngry(noise, controller);
     }
 
-    private void CallMonsterToPlayer() => _monster.AttackLogic?.MoveToTarget(_player.Transform.Position);
+    private void CallMonsterToPlayer()
+    {
+        _monster.AttackLogic?.MoveToTarget(_player.Transform.Position);
+        // The behaviours may know better where the player is (inside a hiding place).
+        _monster.SendMessage("OnCallToPlayer");
+    }
 
     /// <summary>While the monster is away and nothing is pending, a meter past the minimum may start a phase.</summary>
     public void CheckAngry()

@@ -122,6 +122,7 @@ public sealed partial class HouseLevelBuilder
             if (_data.Puzzles[i].Id is { } pid && !puzzleIds.Add(pid)) Error($"{nameof(HouseLevelData.Puzzles)}[{i}].Id", $"two puzzles are called '{pid}'.");
         for (var i = 0; i < _data.Puzzles.Length; i++) CheckProjector($"{nameof(HouseLevelData.Puzzles)}[{i}]", _data.Puzzles[i]);
         foreach (var p in _data.Presets) CheckPreset(p);
+        CheckHideAreas();
         if (_errors.Count > 0) throw new Duskhouse.Platform.Content.ContentException(_errors);
     }
 
@@ -138,6 +139,19 @@ public sealed partial class HouseLevelBuilder
                     Error(field + ".Locks", $"lock '{l.Id}': direction '{d}' is not FromSource or FromTarget.");
             if (isLink && l.Puzzle != null) Error(field + ".Locks", $"lock '{l.Id}': only a place's locks are opened by puzzles.");
             if (isLink && !l.HasItem && l.Directions.Length == 0) Error(field + ".Locks", $"lock '{l.Id}' needs an item or directions (a bolt).");
+        }
+    }
+
+    // A hiding place the furniture names must be a template with a HideArea; the furniture file is the one at fault.
+    private void CheckHideAreas()
+    {
+        var seen = new HashSet<FurnitureTemplate>();
+        foreach (var place in _build.Root.GetComponentsInChildren<HousePlace>())
+        {
+            if (place.Furniture is not { HideArea: { } id } furniture || !seen.Add(furniture)) continue;
+            if (_templates.HideArea(id) != null) continue;
+            var reason = _templates.Library?.HasTemplate(id) == true ? $"template '{id}' has no HideArea" : $"no template '{id}'";
+            _errors.Add(new(furniture.Source, furniture.Line, 0, reason, $"furniture '{furniture.Id}'", furniture.Line, null, "hideArea"));
         }
     }
 
@@ -245,6 +259,9 @@ public sealed partial class HouseLevelBuilder
         foreach (var opening in _index.Openings) MakeLink(opening);
         foreach (var place in _index.Places) MakeZone(place);
         foreach (var (id, place) in _index.Endings) MakeEnding(id, place);
+        foreach (var place in _build.Root.GetComponentsInChildren<HousePlace>())
+            if (place.Furniture?.HideArea is { } hide && _templates.HideArea(hide) is { } template)
+                Duskhouse.Hiding.HideAreaPlacer.Place(template, place.SceneObject, _level.Rooms[place.Room!.Id]);
         foreach (var spot in _data.Traps) Place(spot).GetComponent<TrapSpawner>()!.OwnerRoom = _level.Rooms[spot.Room];
         foreach (var spot in _data.Spawners) Place(spot).GetComponent<HideZoneSpawner>()!.OwnerRoom = _level.Rooms[spot.Room];
         MakeGraph();

@@ -36,6 +36,12 @@ public sealed class HouseLevelTemplates
     public SceneObject Boards { get; private init; } = null!;
     public SceneObject Waypoint { get; private init; } = null!;
     public SceneObject LightSwitch { get; private init; } = null!;
+    /// <summary>Where the hiding places the furniture names (its <c>hideArea</c>) are looked up.</summary>
+    public ContentLibrary? Library { get; private init; }
+
+    /// <summary>The hiding place template of that id, or none when there is no such template or it is no hiding place.</summary>
+    public SceneObject? HideArea(string id) =>
+        Library != null && Library.HasTemplate(id) && Library.GetTemplate(id) is { } t && t.GetComponent<Duskhouse.Hiding.HideArea>() != null ? t : null;
 
     /// <param name="doors">False leaves the doorways without doors (a sweep over many seeds, where a lock reads the same either way).</param>
     public static HouseLevelTemplates From(ContentLibrary library, bool doors = true)
@@ -69,6 +75,7 @@ public sealed class HouseLevelTemplates
             Boards = Take(BoardsId, typeof(BoxCollider), typeof(NavMeshObstacle)),
             Waypoint = Take(WaypointId, typeof(Duskhouse.AI.AIWaypoint)),
             LightSwitch = Take(LightSwitchId, typeof(LightSwitcher)),
+            Library = library,
         };
         if (errors.Count > 0) throw new ContentException(errors);
         return templates;
