@@ -23,7 +23,7 @@ public sealed class HideTestDirector : Component
     private PlayerController? _player;
     private Duskhouse.Game.Game? _game;
     private AIMonsterAngry? _anger;
-    private HiddenPlayerActions? _hands;
+    private AnimActionLogic? _hands;
     private HideArea? _area;
     private Room? _room;
     private int _step;
@@ -45,7 +45,7 @@ public sealed class HideTestDirector : Component
         _game = Scene.FindComponent<Duskhouse.Game.Game>();
         var graph = Scene.FindComponent<Graph>();
         if (_player == null || _anger == null || graph == null) return;
-        _hands = _anger.Monster.GetComponent<HiddenPlayerActions>();
+        _hands = _anger.Monster.GetComponent<AnimActionLogic>();
         var start = graph.ActiveStartRoom;
         // Best a dark room away from the start, then any room away from it, then the start room itself.
         var best = -1;

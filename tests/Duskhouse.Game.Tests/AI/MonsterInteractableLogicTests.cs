@@ -76,7 +76,7 @@ public sealed class MonsterInteractableLogicTests : MonsterFixture
         monster.CurrentRoom = room;
         var place = visit.GetComponent<MonsterInteractable>()!;
         Assert.Same(place.TargetWaypoint, monster.TargetWaypoint);
-        Steps.Until("the tune", () => backend.PlayedClip("music_box").Any(), 10f);
+        Steps.Until("the tune", () => backend.PlayedClip("music_box_tune").Any(), 10f);
         Assert.False(place.NeedInteract, "wound once");
         monster.CurrentRoom = null;
         monster.CurrentRoom = room;

@@ -30,6 +30,8 @@ public sealed class AnimActionLogic : Component
     public List<string> WalkJoints = new() { "LowerLeg.L", "LowerLeg.R" };
     /// <summary>How long a seized player takes to be drawn into the grip.</summary>
     public float BindDuration = 0.5f;
+    /// <summary>The push of <see cref="ThrowHiddenPlayer"/> along the monster's forward; below zero throws behind it.</summary>
+    public float PullOutForce = 5f;
 
     private readonly List<AudioClip> _walkClips = new();
     private readonly List<AudioSource> _feet = new();
@@ -42,6 +44,7 @@ public sealed class AnimActionLogic : Component
     private PlayerController? _player;
     private AudioClipLibrary _clips = null!;
     private Platform.Mathematics.RandomService _random = null!;
+    private Hiding.HideArea? _pulledFrom;
 
     public void Construct(Game.Game? game, PlayerController? player, AudioClipLibrary clips, Platform.Mathematics.RandomService random)
     {
@@ -52,6 +55,8 @@ public sealed class AnimActionLogic : Component
     }
 
     public InteractableObject? TakedItem => _takedItem;
+    /// <summary>The player is in the monster's grip.</summary>
+    public bool IsHolding { get; private set; }
     public AIWaypoint? LastWaypoint => _lastWaypoint;
     /// <summary>Index in <see cref="WalkSounds"/> of the last step's clip; -1 before the first.</summary>
     public int LastFootstepIndex => _lastFootstepIndex;
@@ -101,9 +106,16 @@ public sealed class AnimActionLogic : Component
     /// <summary>Opens the doors of the hiding place the monster stands at.</summary>
     public void OpenHiddenArea() => _monster?.TargetObjectTransform?.SceneObject.SendMessage("OpenDoors");
 
-    public void BindPlayer(string boneName) => Bind();
+    public void BindPlayer(string? boneName = null) => Bind();
 
-    public void BindHiddenPlayer(string boneName) => Bind();
+    /// <summary>Seizes the one hiding in the place the monster works on; the place is let go with the player.</summary>
+    public void BindHiddenPlayer(string? boneName = null)
+    {
+        if (_monster?.TargetObjectTransform?.SceneObject.GetComponent<Hiding.HideArea>() is not { HasHidden: true } area ||
+            !ReferenceEquals(area.Hidden, _player)) return;
+        _pulledFrom = area;
+        Bind();
+    }
 
     private void Bind()
     {
@@ -117,13 +129,27 @@ public sealed class AnimActionLogic : Component
         // The grip holds the player by their binding point (the collar), not by their middle.
         var offset = player.BindingPoint != null ? player.BindingPoint.Position - player.Transform.Position : Vector3.Zero;
         player.Transform.MoveLocalTo(hand.InverseTransformPoint(hand.Position - offset), BindDuration);
+        IsHolding = true;
     }
 
-    public void UnbindPlayer(bool unlockMovement)
+    public void UnbindPlayer(bool unlockMovement = false)
     {
         if (_player == null) return;
+        var wasHolding = IsHolding;
+        IsHolding = false;
         if (_player.Transform.Parent != null) _player.Transform.SetParent(null, true);
         _player.StopLookAtTarget();
+        if (!wasHolding) return;
+        // Upright again, out of the hiding place it was pulled from, and free to move.
+        var yaw = Platform.MathUtil.ToEulerDegrees(_player.Transform.Rotation).Y;
+        _player.Transform.Rotation = Platform.MathUtil.FromEulerDegrees(new Vector3(0, yaw, 0));
+        if (_pulledFrom is { } area)
+        {
+            _pulledFrom = null;
+            area.Unlock();
+            area.GetOut();
+        }
+        if (!_player.IsDied) _player.EnableFull();
     }
 
     public void KnockOffPlayer(float force)
@@ -131,6 +157,18 @@ public sealed class AnimActionLogic : Component
         if (_player == null || _monster == null) return;
         if (_player.IsStopped) UnbindPlayer(false);
         _player.KnockOff(Transform.Forward * force, _monster.HeadTransform ?? Transform);
+    }
+
+    /// <summary>Animation event: the seized player is thrown out of the hiding place with <see cref="PullOutForce"/>.</summary>
+    public void ThrowHiddenPlayer()
+    {
+        if (IsHolding) KnockOffPlayer(PullOutForce);
+    }
+
+    // An action cut short (a blow to the monster) still lets go.
+    public void OnEndAction()
+    {
+        if (IsHolding) UnbindPlayer(false);
     }
 
     public void KillPlayer()

@@ -86,13 +86,13 @@ public sealed class HideAreaTests : HidingFixture
         Hands.BindHiddenPlayer();
         Assert.True(Hands.IsHolding);
         Run(0.6f);
-        var held = Hider.Transform.Position;
+        var held = Hider.Transform.LocalPosition;
 
         Area.Unlock();
         Area.GetOut();
         Run(1f);
         Assert.Null(Area.Hidden);
-        Assert.True(Vector3.Distance(held, Hider.Transform.Position) < 0.01f, "still in the monster's hand");
+        Assert.True(Vector3.Distance(held, Hider.Transform.LocalPosition) < 0.01f, "still in the monster's hand");
         Assert.Same(Hands.HandBindingPoint, Hider.Transform.Parent);
     }
 

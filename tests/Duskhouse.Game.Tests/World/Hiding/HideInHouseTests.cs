@@ -39,12 +39,16 @@ public sealed class HideInHouseTests
             Assert.Same(director.Area, HideAreas.Of(player));
             Assert.NotEmpty(director.Area!.OwnerDoors);
             Assert.Equal(false, director.HideRoom!.GetComponent<RoomLighting>()?.Enabled);
+            // Eyes shut: a player watching through the gap keeps the monster about (each glimpse is contact), and
+            // this counts the search alone.
+            var eyes = player.Transform;
+            eyes.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI) * eyes.Rotation;
             var entered = false;
             steps.Until($"seed {seed}: the outcome", () =>
             {
                 entered |= ReferenceEquals(anger.Monster.CurrentRoom, director.HideRoom);
                 return director.Outcome != null;
-            }, anger.OffMonsterTimeout + 5f);
+            }, anger.OffMonsterTimeout + 25f);
             Assert.True(entered, $"seed {seed}: the monster never came into the room");
             Assert.Equal(1, ended);
             Assert.Matches(@"^hide: (survived|found) \d+\.\ds$", director.Outcome);

@@ -40,7 +40,7 @@ public abstract class HidingFixture : MonsterFixture
 
         Hider = Player(new Vector3(0, 0, 1.2f), yaw: 180f);
         Monster = ShippedMonster(MonsterStart, 0f);
-        Hands = Monster.GetComponent<HiddenPlayerActions>()!;
+        Hands = Monster.GetComponent<AnimActionLogic>()!;
         Search = Monster.GetComponent<HiddenAreaLogic>()!;
         Run(0.1f);
         // Away until called: it would see the player getting in.
@@ -56,7 +56,7 @@ public abstract class HidingFixture : MonsterFixture
     protected HideArea Area { get; }
     protected PlayerController Hider { get; }
     protected MonsterAI Monster { get; }
-    protected HiddenPlayerActions Hands { get; }
+    protected AnimActionLogic Hands { get; }
     protected HiddenAreaLogic Search { get; }
 
     /// <summary>The search chance of normal, as the hiding place's content gives it.</summary>
