@@ -59,41 +59,30 @@ public sealed class HouseAutoplayer : Component
         public override string ToString() => Label;
     }
 
-    /// <summary>How close to a waypoint counts as there, in metres.</summary>
-    public float ReachDistance = 0.25f;
-    /// <summary>Where the player stands to use a door: this far in front of it.</summary>
-    public float DoorStandOff = 1.3f;
     /// <summary>Seconds a step may take before the run gives up (stuck against a wall, nothing to aim at).</summary>
     public float StepTimeout = 60f;
     /// <summary>Seconds to look at a result (the open drawer, the door swinging) before the next step.</summary>
     public float Pause = 0.4f;
 
-    private readonly NavMeshPath _path = new();
-    private readonly Vector3[] _corners = new Vector3[256];
     private readonly List<Goal> _goals = new();
     private int _goalIndex;
     private int _stage;
-    private int _cornerCount;
-    private int _corner;
-    private Vector3 _goal;
-    private float _repathTimer;
     private float _stepTime;
-    private float _wait;
-    private bool _pressed;
-    private bool _handled;
     private PlayerController? _player;
     private PlayerInput? _input;
     private InputSystem? _keys;
     private Graph? _graph;
     private HouseLevel? _level;
+    private HouseWalker? _walker;
     private InteractableObject? _itemObject;
     private readonly List<Key> _held = new();
     /// <summary>The first step of the chain the autoplayer does not play, met once the steps before it are done.</summary>
     private (string Stuck, string Reason)? _unplayable;
-    private string _pilotDoor = "";
 
     public Phase Current { get; private set; } = Phase.WaitForLevel;
     public string? FailReason { get; private set; }
+    /// <summary>What took the player's health, for the bench's figures: a trap by its name, or the monster.</summary>
+    public string? LostBy { get; private set; }
     /// <summary>The kind of step it stopped at and why, without names: "take: taking gave nothing".</summary>
     public string? Stuck { get; private set; }
     /// <summary>The step of the chain being played, as the checker words it.</summary>
@@ -107,6 +96,13 @@ public sealed class HouseAutoplayer : Component
         _input = _player?.GetComponent<PlayerInput>();
         _graph = Scene.FindComponent<Graph>();
         _keys = Scene.FindModule<InputSystem>();
+        if (_player != null)
+            _walker = new HouseWalker(Scene, _player, _graph, () => Press(Key.E), m => Log.Info("Autoplay: " + m)) { Pause = Pause, DoorPassed = () => _stepTime = 0 };
+        if (_player != null)
+        {
+            _player.OnDamage += _ => LostBy = Harm();
+            _player.OnDie += _ => LostBy ??= Harm();
+        }
         // The autoplayer holds the sticks; the buttons stay live and it presses them.
         if (_input != null) _input.Enabled = false;
     }
@@ -121,7 +117,7 @@ public sealed class HouseAutoplayer : Component
     {
         // A key pressed last frame was read at this frame's start: let it go.
         ReleaseKeys();
-        if (_player == null || Current is Phase.Leaving or Phase.Failed) return;
+        if (_player == null || _walker == null || Current is Phase.Leaving or Phase.Failed) return;
         // A closing panel gives the sticks back to the player's input: take them again.
         if (_input is { Enabled: true }) _input.Enabled = false;
         var dt = Scene.Time.DeltaTime;
@@ -131,12 +127,17 @@ public sealed class HouseAutoplayer : Component
         if (Current != Phase.WaitForLevel && _stepTime > StepTimeout)
         {
             Fail(Current == Phase.Walk ? "the walk there took too long" : "the step took too long", $"'{CurrentStep}' ({Current} stage {_stage}) took over {StepTimeout} s (player at {_player.PivotPoint}{(_player.IsStopped ? ", held still" : "")}, " +
-                 $"{(_detour != null ? $"opening {_detour.SceneObject.Name} on the way, " : "")}{_cornerCount} corners to {_goal}, yaw {Yaw():0}, minigame {_player.Minigame?.SceneObject.Name ?? "none"})");
+                 $"{(_walker.Detour != null ? $"opening {_walker.Detour.SceneObject.Name} on the way, " : "")}{_walker.Corners} corners to {_walker.Goal}, yaw {_walker.Yaw():0}, minigame {_player.Minigame?.SceneObject.Name ?? "none"})");
             return;
         }
-        if (_wait > 0)
+        if (_walker.Wait > 0)
         {
-            _wait -= dt;
+            _walker.Wait -= dt;
+            return;
+        }
+        if (_walker.BlockedFor > 0 && _stepTime > StepTimeout * 0.5f)
+        {
+            Fail("something else stands before what it aims at", $"aiming finds {_walker.BlockedBy?.SceneObject.Name ?? "nothing"} in the way");
             return;
         }
         switch (Current)
@@ -145,12 +146,19 @@ public sealed class HouseAutoplayer : Component
                 if (_graph is { IsGenerated: true, CurrentPreset: not null } && _player.ViewCamera != null) MakePlan();
                 break;
             case Phase.Walk:
-                if (Walk(dt)) Enter(Phase.Act);
+                if (_walker.Walk(dt)) Enter(Phase.Act);
                 break;
             case Phase.Act:
                 Act(_goals[_goalIndex], dt);
                 break;
         }
+    }
+
+    private string Harm()
+    {
+        foreach (var trap in Scene.FindComponents<RoomTrapTrigger>())
+            if (ReferenceEquals(trap.CaughtPlayer, _player)) return $"a trap ({trap.Transform.Parent?.SceneObject.Name ?? trap.SceneObject.Name} in {_player!.CurrentRoom?.SceneObject.Name}) at '{CurrentStep}'";
+        return $"a blow in {_player!.CurrentRoom?.SceneObject.Name} at '{CurrentStep}'";
     }
 
     // ---- the plan: the checker's chain as goals in the house ----
@@ -165,12 +173,13 @@ public sealed class HouseAutoplayer : Component
         }
         var level = _level;
         var result = PresetCheckerScene.Check(level);
-        if ((_graph!.ActiveStartRoom ?? _graph.StartRoom) is { } start) _entered[start] = null;
+        var entered = _walker!.Entered;
+        if ((_graph!.ActiveStartRoom ?? _graph.StartRoom) is { } start) entered[start] = null;
         // The route: each room as the checker first entered it, through links opened by then.
         foreach (var step in result.Steps)
             if (step.Kind == PresetCheckerStepKind.Enter && level.Rooms.TryGetValue(step.Room, out var room) &&
-                level.Links.TryGetValue(step.What, out var by) && !_entered.ContainsKey(room))
-                _entered[room] = by;
+                level.Links.TryGetValue(step.What, out var by) && !entered.ContainsKey(room))
+                entered[room] = by;
         foreach (var step in result.Chain)
         {
             if (step.Kind == PresetCheckerStepKind.Enter) continue;
@@ -278,12 +287,8 @@ public sealed class HouseAutoplayer : Component
         _itemObject = null;
         var goal = _goals[index];
         Log.Info($"Autoplay: '{goal}' at frame {Scene.Time.FrameCount}");
-        _goal = Stand(goal);
-        PlanRoute(goal.Room);
-        _cornerCount = 0;
-        _repathTimer = 0;
-        _pilotDoor = goal.Door?.SceneObject.Name ?? "";
-        Log.Info($"Autoplay: walking from {_player!.PivotPoint} to {_goal} in {goal.Room?.SceneObject.Name}, {_route.Count} doors on the way");
+        _walker!.WalkTo(Stand(goal), goal.Room, except: goal.Door);
+        Log.Info($"Autoplay: walking from {_player!.PivotPoint} to {_walker.Goal} in {goal.Room?.SceneObject.Name}");
         Enter(Phase.Walk);
     }
 
@@ -300,9 +305,9 @@ public sealed class HouseAutoplayer : Component
 
     private Vector3 Stand(Goal goal) => goal.Kind switch
     {
-        GoalKind.OpenDoor => Snap(OpeningOf(goal.Door!).Position + OpeningOf(goal.Door!).Forward * (DoorStandOff * goal.Side)),
-        GoalKind.Exit => Snap(goal.Ending!.GetComponent<HouseOpening>()!.Transform.TransformPoint(new Vector3(0, 0, -DoorStandOff))),
-        _ => PieceStand(goal.Zone!),
+        GoalKind.OpenDoor => _walker!.DoorStand(goal.Door!, goal.Side),
+        GoalKind.Exit => _walker!.Snap(goal.Ending!.GetComponent<HouseOpening>()!.Transform.TransformPoint(new Vector3(0, 0, -_walker.DoorStandOff))),
+        _ => _walker!.PieceStand(goal.Zone!),
     };
 
     // ---- acting at the goal ----
@@ -317,7 +322,7 @@ public sealed class HouseAutoplayer : Component
             case GoalKind.OpenDoor:
                 if (_stage == 0)
                 {
-                    if (goal.Door!.IsOpened || AimAndInteract(DoorAimPoint(goal.Door), goal.Door.Interactable, dt)) _stage = 1;
+                    if (goal.Door!.IsOpened || _walker!.AimAndInteract(HouseWalker.DoorAimPoint(goal.Door), goal.Door.Interactable, dt)) _stage = 1;
                 }
                 else if (!goal.Door!.IsMoving)
                 {
@@ -327,8 +332,8 @@ public sealed class HouseAutoplayer : Component
                 break;
             case GoalKind.Unlock:
                 // The key leaves the lock once it turned: the lock then asks for nothing.
-                if (goal.Lock!.RequiredItem == null && !_pressed && !_handled) Next();
-                else if (AimAndInteract(ReferenceEquals(goal.Lock, goal.Zone!.GetComponent<InteractableObject>()) ? PieceAimPoint(goal.Zone) : goal.Lock.Transform.Position, goal.Lock, dt) && goal.Lock.RequiredItem != null)
+                if (goal.Lock!.RequiredItem == null && !_walker!.Pressing) Next();
+                else if (_walker!.AimAndInteract(ReferenceEquals(goal.Lock, goal.Zone!.GetComponent<InteractableObject>()) ? HouseWalker.PieceAimPoint(goal.Zone) : goal.Lock.Transform.Position, goal.Lock, dt) && goal.Lock.RequiredItem != null)
                     Fail("the hiding place stayed locked with its key", $"{goal.Zone!.Name} stayed locked (it says \"{Scene.FindComponent<UIManager>()?.Message.Text}\")");
                 break;
             case GoalKind.Solve:
@@ -344,7 +349,7 @@ public sealed class HouseAutoplayer : Component
                     break;
                 }
                 // The first use unlocks it with the key, the next opens the way out.
-                if (AimAndInteract(exit.Transform.Position, exit.GetComponent<InteractableObject>(), dt) && ++_stage > 3)
+                if (_walker!.AimAndInteract(exit.Transform.Position, exit.GetComponent<InteractableObject>(), dt) && ++_stage > 3)
                     Fail("the way out did not open", $"the way out {goal.Ending.Ending} did not open (it says \"{Scene.FindComponent<UIManager>()?.Message.Text}\")");
                 break;
         }
@@ -359,19 +364,19 @@ public sealed class HouseAutoplayer : Component
             // Already out in the open (a solved safe's find, an item lying on a low piece): take it as it is.
             // A press still in flight (the search) is seen through first.
             var known = _graph!.CurrentPreset!.GetObjectInfoInteractable(goal.Item!);
-            if (!_pressed && !_handled && known is { IsAlive: true, SceneObject.ActiveInHierarchy: true } && !known.Transform.IsChildOf(zone.Transform))
+            if (!_walker!.Pressing && known is { IsAlive: true, SceneObject.ActiveInHierarchy: true } && !known.Transform.IsChildOf(zone.Transform))
             {
                 _itemObject = known;
                 _stage = 2;
                 return;
             }
-            if (!_pressed && !_handled && p.FindForwardInteractable() is { } seen && ReferenceEquals(seen.Info, goal.Item))
+            if (!_walker!.Pressing && p.FindForwardInteractable() is { } seen && ReferenceEquals(seen.Info, goal.Item))
             {
                 _itemObject = seen;
                 _stage = 2;
                 return;
             }
-            if (AimAndInteract(PieceAimPoint(zone), zone.GetComponent<InteractableObject>(), dt))
+            if (_walker!.AimAndInteract(HouseWalker.PieceAimPoint(zone), zone.GetComponent<InteractableObject>(), dt))
             {
                 _itemObject = _graph.CurrentPreset.GetObjectInfoInteractable(goal.Item!);
                 if (_itemObject == null) Fail("the item was not in its hiding place", $"no {goal.Item!.Identifier} after searching {zone.Name}");
@@ -380,13 +385,13 @@ public sealed class HouseAutoplayer : Component
             return;
         }
         var inWorld = _itemObject is { IsAlive: true, SceneObject.ActiveInHierarchy: true };
-        if (!inWorld && !_pressed && !_handled)
+        if (!inWorld && !_walker!.Pressing)
         {
             if (Has(goal.Item!)) Next();
             else Fail("the item was gone", $"{goal.Item!.Identifier} is gone from the house and not carried");
             return;
         }
-        if (AimAndInteract(inWorld ? _itemObject!.Transform.Position : p.ViewCamera!.Transform.Position, _itemObject, dt))
+        if (_walker!.AimAndInteract(inWorld ? _itemObject!.Transform.Position : p.ViewCamera!.Transform.Position, _itemObject, dt))
         {
             if (!Has(goal.Item!)) Fail("taking gave nothing", $"taking did not give {goal.Item!.Identifier} to the player");
             else Next();
@@ -414,7 +419,7 @@ public sealed class HouseAutoplayer : Component
                 return;
             }
             var target = safe.Minigame?.GetComponent<InteractableObject>();
-            if (AimAndInteract(target?.Transform.Position ?? safe.Transform.Position, target, dt)) _stage = 1;
+            if (_walker!.AimAndInteract(target?.Transform.Position ?? safe.Transform.Position, target, dt)) _stage = 1;
             return;
         }
         _stage = 1;
@@ -437,7 +442,7 @@ public sealed class HouseAutoplayer : Component
         // The dial's clicks are heard: a match rings, so the digits matched so far are known.
         var right = safe.CurrentIndex % 2 == 0;
         Press(right ? Key.D : Key.A);
-        _wait = 0.05f;
+        _walker!.Wait = 0.05f;
     }
 
     /// <summary>
@@ -461,7 +466,7 @@ public sealed class HouseAutoplayer : Component
                 return;
             }
             var target = casket.Minigame?.GetComponent<InteractableObject>();
-            if (AimAndInteract(target?.Transform.Position ?? casket.Transform.Position, target, dt)) _stage = 1;
+            if (_walker!.AimAndInteract(target?.Transform.Position ?? casket.Transform.Position, target, dt)) _stage = 1;
             return;
         }
         _stage = 1;
@@ -481,7 +486,7 @@ public sealed class HouseAutoplayer : Component
         if (panel.Selected != ring)
         {
             Press(panel.Selected < ring ? Key.S : Key.W);
-            _wait = 0.1f;
+            _walker!.Wait = 0.1f;
             return;
         }
         var error = first - casket.Rings[ring].LocalYRotation;
@@ -490,7 +495,7 @@ public sealed class HouseAutoplayer : Component
         _ringBefore = casket.Rings[ring].LocalYRotation;
         _ringWatched = ring;
         // Close to the mark, a tap at a time, so the ring settles before the next look.
-        if (MathF.Abs(error) < 6f) _wait = 0.1f;
+        if (MathF.Abs(error) < 6f) _walker!.Wait = 0.1f;
     }
 
     /// <summary>How near the first ring's reading a ring counts as in line, in degrees.</summary>
@@ -523,9 +528,8 @@ public sealed class HouseAutoplayer : Component
     {
         Current = next;
         _stepTime = next == Phase.Act ? _stepTime : 0;
-        _pressed = false;
-        _handled = false;
-        if (next == Phase.Act) _wait = Pause;
+        _walker!.Reset();
+        if (next == Phase.Act) _walker.Wait = Pause;
     }
 
     /// <param name="stuck">What went wrong in words without names, to count runs by.</param>
@@ -537,279 +541,4 @@ public sealed class HouseAutoplayer : Component
         Current = Phase.Failed;
         ReleaseKeys();
     }
-
-    // ---- where to stand and aim ----
-
-    /// <summary>The rooms of the chain, each with the link it was first entered by (none for the start room).</summary>
-    private readonly Dictionary<Room, RoomsLink?> _entered = new();
-
-    private Vector3 DoorAimPoint(AnimatedDoor door) => OpeningOf(door).Position + Vector3.UnitY * 1.0f + OpeningOf(door).Right * 0.25f;
-
-    /// <summary>In front of the piece, an arm's length from its face.</summary>
-    private Vector3 PieceStand(HideZone zone)
-    {
-        var (centre, size) = Bounds(zone.SceneObject);
-        var front = Front(zone);
-        var depth = MathF.Abs(Vector3.Dot(size, new Vector3(MathF.Abs(front.X), 0, MathF.Abs(front.Z))));
-        return Snap(centre + front * (depth / 2 + 0.9f));
-    }
-
-    /// <summary>The face of the piece: furniture is set down facing into its room.</summary>
-    private static Vector3 Front(HideZone zone)
-    {
-        var forward = zone.Transform.Forward;
-        forward.Y = 0;
-        return forward.LengthSquared() > 1e-4f ? Vector3.Normalize(forward) : Vector3.UnitZ;
-    }
-
-    /// <summary>High on the piece's face, where the ray from the eyes meets it first.</summary>
-    private static Vector3 PieceAimPoint(HideZone zone)
-    {
-        var (centre, size) = Bounds(zone.SceneObject);
-        var front = Front(zone);
-        var depth = MathF.Abs(Vector3.Dot(size, new Vector3(MathF.Abs(front.X), 0, MathF.Abs(front.Z))));
-        // A low piece shows its items on top: aim at the top's front edge, so what lies there is in view too.
-        if (!zone.DisableItem && zone.Points.Length > 0)
-            return zone.Points[0].Position + front * MathF.Min(depth * 0.4f, 0.2f) - Vector3.UnitY * 0.03f;
-        return centre + front * (depth * 0.45f) + Vector3.UnitY * (size.Y * 0.2f);
-    }
-
-    private static (Vector3 Centre, Vector3 Size) Bounds(SceneObject obj)
-    {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var r in obj.GetComponentsInChildren<Duskhouse.Platform.Rendering.MeshRenderer>())
-        {
-            var t = r.Transform;
-            for (var i = 0; i < 8; i++)
-            {
-                var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
-                var p = t.TransformPoint(corner);
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
-        }
-        if (min.X > max.X) return (obj.Transform.Position, Vector3.Zero);
-        return ((min + max) / 2, max - min);
-    }
-
-    private Vector3 Snap(Vector3 point) =>
-        Scene.GetModule<NavigationScene>().SamplePosition(point, 2f, NavMeshAreas.AllAreas, out var hit) ? hit.Position : point;
-
-
-    /// <summary>One frame along the path to the goal, opening shut doors in the way; true once there.</summary>
-    private bool Walk(float dt)
-    {
-        if (_detour == null && _route.Count > 0)
-        {
-            (_detour, _detourSide) = _route.Dequeue();
-            _detourStage = 0;
-        }
-        if (_detour != null) return WalkDetour(dt);
-        return WalkPath(dt);
-    }
-
-    private bool WalkPath(float dt)
-    {
-        var p = _player!;
-        var here = p.PivotPoint;
-        if (_unstick > 0)
-        {
-            // Pinned against an edge the mesh calls walkable (a ramp's side): back off sideways, then find the way again.
-            _unstick -= dt;
-            p.Move(new Vector2(_unstickSide, -0.7f));
-            if (_unstick <= 0) _cornerCount = 0;
-            return false;
-        }
-        _stuckTimer += dt;
-        if (_stuckTimer >= 0.75f)
-        {
-            var moved = Flat(here - _stuckFrom).Length();
-            _stuckFrom = here;
-            _stuckTimer = 0;
-            if (moved < 0.05f && _cornerCount > 0)
-            {
-                _unstick = 0.6f;
-                _unstickSide = -_unstickSide;
-                return false;
-            }
-        }
-        _repathTimer -= dt;
-        if (_cornerCount == 0 || _repathTimer <= 0)
-        {
-            _repathTimer = 1f;
-            var nav = Scene.GetModule<NavigationScene>();
-            if (!nav.CalculatePath(here, _goal, NavMeshAreas.AllAreas, _path) || _path.Status == NavMeshPathStatus.PathInvalid)
-            {
-                _cornerCount = 0;
-                return Flat(_goal - here).Length() < ReachDistance;
-            }
-            _cornerCount = _path.GetCornersNonAlloc(_corners);
-            _corner = 0;
-        }
-        while (_corner < _cornerCount && Flat(_corners[_corner] - here).Length() < ReachDistance)
-            _corner++;
-        if (_corner >= _cornerCount) return Flat(_goal - here).Length() < ReachDistance * 2;
-        var to = Flat(_corners[_corner] - here);
-        var wantedYaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
-        var delta = MathUtil.DeltaAngle(Yaw(), wantedYaw);
-        p.Turn(new Vector2(Pitch(0f), Math.Clamp(delta / 30f, -1f, 1f)));
-        p.Move(new Vector2(0, MathF.Abs(delta) < 30 ? (to.Length() < 0.6f ? 0.5f : 1f) : 0.15f));
-        return false;
-    }
-
-    private float _unstick;
-    private float _unstickSide = 1f;
-    private float _stuckTimer;
-    private Vector3 _stuckFrom;
-    private AnimatedDoor? _detour;
-    private int _detourStage;
-    private float _detourSide;
-    private Vector3 _savedGoal;
-
-    private readonly Queue<(AnimatedDoor Door, float Side)> _route = new();
-
-    /// <summary>
-    /// The shut doors on the way from the player's room to <paramref name="goalRoom"/> along the chain's links, in
-    /// order, each with the side it is reached from: a shut door cuts the mesh, so the walk opens them one by one as
-    /// a player would.
-    /// </summary>
-    private void PlanRoute(Room? goalRoom)
-    {
-        _route.Clear();
-        _detour = null;
-        var start = _player!.CurrentRoom as Room;
-        if (start == null || !_entered.ContainsKey(start)) start = _lastRoom ?? _graph?.ActiveStartRoom;
-        _lastRoom = goalRoom ?? _lastRoom;
-        if (start == null || goalRoom == null || ReferenceEquals(start, goalRoom) || !_entered.ContainsKey(start) || !_entered.ContainsKey(goalRoom)) return;
-        // Up from the start to the first room both ways share, then down to the goal.
-        var up = Ancestors(start);
-        var down = Ancestors(goalRoom);
-        if (up.FirstOrDefault(down.Contains) is not { } shared) return;
-        foreach (var room in up.TakeWhile(r => !ReferenceEquals(r, shared))) AddDoor(_entered[room]!, from: room);
-        foreach (var room in down.TakeWhile(r => !ReferenceEquals(r, shared)).Reverse())
-        {
-            var link = _entered[room]!;
-            AddDoor(link, from: Other(link, room));
-        }
-    }
-
-    private void AddDoor(RoomsLink link, Room from)
-    {
-        var door = link.SceneObject.GetComponentInChildren<AnimatedDoor>();
-        if (door != null && door.SceneObject.Name != _pilotDoor) _route.Enqueue((door, ReferenceEquals(from, link.SourceRoom) ? -1f : 1f));
-    }
-
-    /// <summary><paramref name="room"/> and the rooms the chain came through to it, back to the start.</summary>
-    private List<Room> Ancestors(Room room)
-    {
-        var list = new List<Room> { room };
-        while (_entered.TryGetValue(room, out var link) && link != null && list.Count <= _entered.Count)
-        {
-            room = Other(link, room);
-            list.Add(room);
-        }
-        return list;
-    }
-
-    private static Room Other(RoomsLink link, Room room) => ReferenceEquals(link.SourceRoom, room) ? link.TargetRoom! : link.SourceRoom!;
-
-    private Room? _lastRoom;
-
-    private static Transform OpeningOf(AnimatedDoor door) => door.Transform.Parent?.Parent ?? door.Transform;
-
-    /// <summary>Walks up to a shut door in the way, opens it, waits for it to swing, then takes the walk up again.</summary>
-    private bool WalkDetour(float dt)
-    {
-        var door = _detour!;
-        var o = OpeningOf(door);
-        switch (_detourStage)
-        {
-            case 0:
-                if (door.IsOpened)
-                {
-                    _detour = null;
-                    return false;
-                }
-                _savedGoal = _goal;
-                _goal = Snap(o.Position + o.Forward * (DoorStandOff * _detourSide));
-                _cornerCount = 0;
-                _repathTimer = 0;
-                _detourStage = 1;
-                return false;
-            case 1:
-                if (WalkPath(dt)) _detourStage = 2;
-                return false;
-            case 2:
-                if (door.IsOpened || AimAndInteract(o.Position + Vector3.UnitY + o.Right * 0.25f, door.Interactable, dt))
-                {
-                    if (!door.IsOpened && !door.IsMoving) return false;
-                    _detourStage = 3;
-                }
-                return false;
-            default:
-                if (door.IsMoving) return false;
-                _goal = _savedGoal;
-                _cornerCount = 0;
-                _repathTimer = 0;
-                _detour = null;
-                _stepTime = 0;
-                return false;
-        }
-    }
-
-    /// <summary>Turns the view onto <paramref name="point"/>, then presses interact once the ray finds <paramref name="target"/>; true once the press was handled.</summary>
-    private bool AimAndInteract(Vector3 point, InteractableObject? target, float dt)
-    {
-        var p = _player!;
-        if (_pressed)
-        {
-            // The button was pressed last frame; the press is read in this one.
-            _pressed = false;
-            _wait = Pause;
-            _handled = true;
-            return false;
-        }
-        if (_handled)
-        {
-            _handled = false;
-            return true;
-        }
-        var cam = p.ViewCamera!.Transform;
-        var to = point - cam.Position;
-        var flat = Flat(to);
-        var wantedYaw = MathF.Atan2(flat.X, flat.Z) * MathUtil.Rad2Deg;
-        var wantedPitch = MathF.Atan2(to.Y, flat.Length()) * MathUtil.Rad2Deg;
-        var yawDelta = MathUtil.DeltaAngle(Yaw(), wantedYaw);
-        p.Turn(new Vector2(Pitch(wantedPitch), Math.Clamp(yawDelta / 20f, -1f, 1f)));
-        var aimed = MathF.Abs(yawDelta) < 4f && MathF.Abs(CurrentPitch() - wantedPitch) < 4f;
-        if (!aimed) return false;
-        var found = p.FindForwardInteractable();
-        if (target != null && !ReferenceEquals(found, target))
-        {
-            // Something else in the way (a door leaf, a shelf): a step closer usually clears it.
-            if (_stepTime > StepTimeout * 0.5f) Fail("something else stands before what it aims at", $"aiming at {target.SceneObject.Name} finds {found?.SceneObject.Name ?? "nothing"}");
-            else p.Move(new Vector2(0, 0.3f));
-            return false;
-        }
-        Log.Info($"Autoplay: interact with {found?.SceneObject.Name} at frame {Scene.Time.FrameCount}");
-        Press(Key.E);
-        _pressed = true;
-        return false;
-    }
-
-
-    private float Yaw() => MathUtil.ToEulerDegrees(_player!.Transform.Rotation).Y;
-
-    /// <summary>Degrees above the horizon the view looks.</summary>
-    private float CurrentPitch()
-    {
-        var f = _player!.ViewCamera!.Transform.Forward;
-        return MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * MathUtil.Rad2Deg;
-    }
-
-    /// <summary>The vertical turn input that tips the view towards <paramref name="wanted"/> degrees above the horizon.</summary>
-    private float Pitch(float wanted) => Math.Clamp((CurrentPitch() - wanted) / 20f, -1f, 1f);
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }
