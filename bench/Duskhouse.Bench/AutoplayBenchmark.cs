@@ -96,7 +96,7 @@ public static class AutoplayBenchmark
             for (var t = 0f; escaped == null && t < GiveUpSeconds && pilot.Current != HouseAutoplayer.Phase.Failed; t += 1f / 60f)
                 app.Frame(1f / 60f);
             if (escaped == true) return (true, game.TargetEnding?.Id ?? "none", game.PlayingTime, "", "");
-            if (escaped == false) return (false, "", game.PlayingTime, "lost", $"at '{pilot.CurrentStep}', {pilot.LostBy ?? "cause unknown"}");
+            if (escaped == false) return (false, "", game.PlayingTime, "lost", $"at '{pilot.CurrentStep}', by {pilot.LostBy ?? "nothing seen"}");
             return (false, "", game.PlayingTime, pilot.Stuck ?? "out of time", pilot.FailReason ?? $"at '{pilot.CurrentStep}'");
         }
         finally

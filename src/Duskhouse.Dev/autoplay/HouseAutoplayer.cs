@@ -41,6 +41,12 @@ public sealed class HouseAutoplayer : Component
         /// <summary>A locked hiding place (its search or its padlock) opened with the key carried.</summary>
         Unlock,
         Solve,
+        /// <summary>An item carried put into a socket of a way out.</summary>
+        Fill,
+        /// <summary>A room's light switched on or off by its switch.</summary>
+        Switch,
+        /// <summary>A doorway's bolt drawn back from its side.</summary>
+        Bolt,
         Exit,
     }
 
@@ -56,6 +62,12 @@ public sealed class HouseAutoplayer : Component
         public HouseEnding? Ending;
         public InteractableObject? Lock;
         public Room? Room;
+        public Duskhouse.Sockets.ItemSocket? Socket;
+        public HouseLightToggle? Toggle;
+        public bool LightOn;
+        public HouseBolt? Bolt;
+        /// <summary>An item seen dropped from the hands, to be picked up again where it lies.</summary>
+        public InteractableObject? Pickup;
         public override string ToString() => Label;
     }
 
@@ -124,6 +136,9 @@ public sealed class HouseAutoplayer : Component
         _stepTime += dt;
         _player.Move(Vector2.Zero);
         _player.Turn(Vector2.Zero);
+        WatchHands();
+        if (Current != Phase.WaitForLevel && Dodge(dt)) return;
+        if (TryAnotherStand()) return;
         if (Current != Phase.WaitForLevel && _stepTime > StepTimeout)
         {
             Fail(Current == Phase.Walk ? "the walk there took too long" : "the step took too long", $"'{CurrentStep}' ({Current} stage {_stage}) took over {StepTimeout} s (player at {_player.PivotPoint}{(_player.IsStopped ? ", held still" : "")}, " +
@@ -154,11 +169,169 @@ public sealed class HouseAutoplayer : Component
         }
     }
 
+    // ---- the hands: what they held and let fall ----
+
+    /// <summary>Items the hands let fall when they took another (a gas can for a battery), where the player saw them drop.</summary>
+    private readonly Dictionary<ObjectInfo, (InteractableObject Item, Room? Room)> _dropped = new();
+    private InteractableObject? _lastHeld;
+
+    private void WatchHands()
+    {
+        var held = _player!.ActiveInteractable;
+        if (_lastHeld != null && !ReferenceEquals(held, _lastHeld) && _lastHeld is { IsAlive: true, SceneObject.ActiveInHierarchy: true } &&
+            _lastHeld.Info is { } info && _lastHeld.GetComponentInParent<Duskhouse.Sockets.ItemSocket>() == null && !(_player.Inventory?.HasItems(info, 1) ?? false))
+        {
+            Log.Info($"Autoplay: the hands let {info.Identifier} fall in {_player.CurrentRoom?.SceneObject.Name}");
+            _dropped[info] = (_lastHeld, _player.CurrentRoom as Room);
+        }
+        _lastHeld = held;
+    }
+
+    /// <summary>Goes back for <paramref name="item"/> where the hands let it fall, before the step that needs it; false when it was never seen drop.</summary>
+    private bool FetchDropped(ObjectInfo item)
+    {
+        if (!_dropped.TryGetValue(item, out var d) || d.Item is not { IsAlive: true, SceneObject.ActiveInHierarchy: true }) return false;
+        _dropped.Remove(item);
+        _goals.Insert(_goalIndex, new Goal { Kind = GoalKind.Take, Label = $"pick {item.Identifier} up where it fell", Item = item, Pickup = d.Item, Room = d.Room });
+        Begin(_goalIndex);
+        return true;
+    }
+
+    // ---- other stands: round the furniture in the way ----
+
+    /// <summary>Where a piece may be used from, the stand before its face first; the step moves on to the next while the one tried fails.</summary>
+    private List<Vector3> _stands = new();
+    private int _standIndex;
+    /// <summary>Seconds a stand is given: the view blocked this long, or the walk to it this long, and the next is tried.</summary>
+    private const float BlockedGiveUp = 1.5f, StandWalkGiveUp = 20f;
+
+    private List<Vector3> Stands(Goal goal)
+    {
+        if (goal.Zone != null) return _walker!.PieceStands(goal.Zone);
+        if (goal.Kind is GoalKind.OpenDoor || goal is { Kind: GoalKind.Bolt, Door: not null } || goal.Kind == GoalKind.Exit && TargetPoint(goal) == null)
+            return new List<Vector3> { Stand(goal) };
+        return TargetPoint(goal) is { } point ? _walker!.RingStands(point) : new List<Vector3>();
+    }
+
+    private bool TryAnotherStand()
+    {
+        if (_goalIndex >= _goals.Count || _walker!.Pressing) return false;
+        var goal = _goals[_goalIndex];
+        if (goal.Zone == null && TargetPoint(goal) == null) return false;
+        var blocked = Current == Phase.Act && _walker.BlockedFor > BlockedGiveUp;
+        var lost = Current == Phase.Walk && _walker.Detour == null && _stepTime > StandWalkGiveUp;
+        if (!blocked && !lost) return false;
+        if (_stands.Count == 0) _stands = Stands(goal);
+        var what = goal.Zone?.Name ?? goal.Label;
+        if (_standIndex + 1 >= _stands.Count)
+        {
+            if (blocked) Fail("no stand in the room reaches what it aims at", $"from none of {_stands.Count} stands round {what} does the ray reach it (it finds {_walker.BlockedBy?.SceneObject.Name ?? "nothing"})");
+            return blocked;
+        }
+        _standIndex++;
+        Log.Info($"Autoplay: {(blocked ? $"{_walker.BlockedBy?.SceneObject.Name ?? "nothing"} in the view" : "no way there")}; trying stand {_standIndex} of {_stands.Count} round {what} (at {_player!.PivotPoint}{(_player.IsStopped ? " held still" : "")} health {_player.Health} wait {_walker.Wait:0.0}, {_walker.Corners} corners to {_walker.Goal}{(_walker.Detour != null ? ", opening " + _walker.Detour.SceneObject.Name : "")})");
+        _walker.Reset();
+        _walker.WalkTo(_stands[_standIndex], _goals[_goalIndex].Room);
+        Enter(Phase.Walk);
+        return true;
+    }
+
+    // ---- traps: the screen's red border creeping in says one runs ----
+
+    /// <summary>Where the player walked lately, a crumb each half metre, with the room it was in.</summary>
+    private readonly List<(Vector3 At, Component? Room)> _crumbs = new();
+    private Duskhouse.Platform.UI.UIImage? _border;
+    private float _borderAlpha;
+    /// <summary>0: no trap runs; 1: stepping back off what set it off; 2: leaving the room.</summary>
+    private int _dodge;
+    private float _dodgeTime;
+    private int _calm;
+    private Vector3 _dodgeTo;
+    private int _crumb;
+    private float _sinceTrap = float.MaxValue;
+
+    /// <summary>
+    /// While a trap runs, gets out of it as a player would: a few steps back the way it came (off a loose board),
+    /// then, if the border still creeps in, out of the room by the way it came in (out of the gas). True while it
+    /// holds the sticks.
+    /// </summary>
+    private bool Dodge(float dt)
+    {
+        var here = _player!.PivotPoint;
+        var alpha = BorderAlpha();
+        var rising = alpha > _borderAlpha + 1e-5f;
+        _borderAlpha = alpha;
+        _sinceTrap = rising ? 0 : _sinceTrap + dt;
+        if (_dodge == 0)
+        {
+            if (_crumbs.Count == 0 || HouseWalker.Flat(here - _crumbs[^1].At).Length() > 0.5f)
+            {
+                _crumbs.Add((here, _player.CurrentRoom));
+                if (_crumbs.Count > 60) _crumbs.RemoveAt(0);
+            }
+            if (!rising || _player.Minigame != null) return false;
+            Log.Info($"Autoplay: a trap runs at {here} in {_player.CurrentRoom?.SceneObject.Name}; stepping back");
+            _dodge = 1;
+            _dodgeTime = 0;
+            _dodgeTo = _crumbs.Count > 0 ? _crumbs[0].At : here;
+            for (var i = _crumbs.Count - 1; i >= 0; i--)
+                if (HouseWalker.Flat(_crumbs[i].At - here).Length() >= 1.8f)
+                {
+                    _dodgeTo = _crumbs[i].At;
+                    break;
+                }
+        }
+        _dodgeTime += dt;
+        if (!rising)
+        {
+            // Disarmed once the border fades: a few calm frames, then the step is taken up again from where it stands.
+            if (++_calm < 10) return true;
+            Log.Info("Autoplay: out of the trap");
+            _dodge = 0;
+            _calm = 0;
+            _crumbs.Clear();
+            if (Current is Phase.Walk or Phase.Act && _goalIndex < _goals.Count) Begin(_goalIndex);
+            return false;
+        }
+        _calm = 0;
+        if (_dodge == 1)
+        {
+            var to = HouseWalker.Flat(_dodgeTo - here);
+            if (to.Length() > 0.2f && _dodgeTime < 1.6f)
+            {
+                // Backwards or sideways as needed, without turning: the quickest way off.
+                var yaw = _walker!.Yaw() * MathUtil.Deg2Rad;
+                var d = Vector3.Normalize(to);
+                _player.Move(new Vector2(d.X * MathF.Cos(yaw) - d.Z * MathF.Sin(yaw), d.X * MathF.Sin(yaw) + d.Z * MathF.Cos(yaw)));
+                return true;
+            }
+            // Still running: the room itself is the trap. Out the way it came, a couple of metres into the room before.
+            _dodge = 2;
+            _crumb = _crumbs.FindLastIndex(c => c.Room != null && !ReferenceEquals(c.Room, _player.CurrentRoom));
+            while (_crumb > 0 && ReferenceEquals(_crumbs[_crumb - 1].Room, _crumbs[_crumb].Room) &&
+                   HouseWalker.Flat(_crumbs[_crumb - 1].At - _crumbs[_crumbs.FindLastIndex(c => ReferenceEquals(c.Room, _crumbs[_crumb].Room))].At).Length() < 2f)
+                _crumb--;
+            Log.Info($"Autoplay: the trap still runs; leaving {_player.CurrentRoom?.SceneObject.Name} for {(_crumb >= 0 ? _crumbs[_crumb].Room?.SceneObject.Name : "nowhere known")}");
+            _walker!.WalkTo(_crumb >= 0 ? _crumbs[_crumb].At : _dodgeTo, null);
+        }
+        // There and the border still creeps in: further back along the way.
+        if (_walker!.WalkPath(dt) && _crumb > 0) _walker.WalkTo(_crumbs[--_crumb].At, null);
+        return true;
+    }
+
+    private float BorderAlpha()
+    {
+        if (_border == null && Scene.FindWithTag(UIManager.GameUITag)?.GetComponent<Duskhouse.Platform.UI.UICanvas>() is { } canvas
+            && canvas.TryFind<Duskhouse.Platform.UI.UIImage>(RoomTrapTrigger.BorderImageId, out var border))
+            _border = border;
+        return _border?.Color.A ?? 0f;
+    }
+
     private string Harm()
     {
-        foreach (var trap in Scene.FindComponents<RoomTrapTrigger>())
-            if (ReferenceEquals(trap.CaughtPlayer, _player)) return $"a trap ({trap.Transform.Parent?.SceneObject.Name ?? trap.SceneObject.Name} in {_player!.CurrentRoom?.SceneObject.Name}) at '{CurrentStep}'";
-        return $"a blow in {_player!.CurrentRoom?.SceneObject.Name} at '{CurrentStep}'";
+        // A trap's border crept in within its longest run and the fall after it.
+        if (_sinceTrap < 12f) return $"a trap in {_player!.CurrentRoom?.SceneObject.Name} ({(_dodge == 2 ? "leaving the room" : _dodge == 1 ? "stepping off" : "after it")})";
+        return $"a blow in {_player!.CurrentRoom?.SceneObject.Name}";
     }
 
     // ---- the plan: the checker's chain as goals in the house ----
@@ -220,12 +393,34 @@ public sealed class HouseAutoplayer : Component
                 return new Goal { Kind = GoalKind.OpenDoor, Label = label, Door = door, Side = ReferenceEquals(link.SourceRoom, room) ? -1f : 1f, Room = room };
             case PresetCheckerStepKind.Open when ZoneLock(level, step.What) is { } locked:
                 return new Goal { Kind = GoalKind.Unlock, Label = label, Zone = locked.Zone, Lock = locked.Lock, Room = locked.Zone.OwnerRoom as Room ?? room };
+            case PresetCheckerStepKind.Open when step.What.EndsWith(BoltLock, StringComparison.Ordinal) &&
+                                                 level.LinkBolts.TryGetValue(step.What[..^BoltLock.Length], out var bolts) &&
+                                                 bolts.FirstOrDefault(b => b.IsBolted) is { } bolt:
+                var boltDoor = level.Links[step.What[..^BoltLock.Length]].SceneObject.GetComponentInChildren<AnimatedDoor>();
+                var boltLink = level.Links[step.What[..^BoltLock.Length]];
+                return new Goal
+                {
+                    Kind = GoalKind.Bolt, Label = label, Bolt = bolt, Door = boltDoor, Room = bolt.OpenFrom ?? room,
+                    Side = ReferenceEquals(boltLink.SourceRoom, bolt.OpenFrom ?? room) ? -1f : 1f,
+                };
             case PresetCheckerStepKind.Open or PresetCheckerStepKind.Escape:
                 foreach (var (id, ending) in level.Endings)
                     if (step.Kind == PresetCheckerStepKind.Escape ? step.What == id : step.What.StartsWith(id + "/", StringComparison.Ordinal))
-                        return ending.GetComponent<HouseOpening>() != null && ending.Exit != null
+                        return ending.Exit != null && (ending.GetComponent<HouseOpening>() != null || ExitPart(ending) != null || ending.Scenario != null)
                             ? new Goal { Kind = GoalKind.Exit, Label = label, Ending = ending, Room = ending.Room ?? room }
                             : null;
+                return null;
+            case PresetCheckerStepKind.Fill:
+                foreach (var (id, ending) in level.Endings)
+                    if (step.What.StartsWith(id + "/", StringComparison.Ordinal) && ending.Sockets.TryGetValue(step.What[(id.Length + 1)..], out var socket) &&
+                        FindInfo(step.Item!) is { } part)
+                        return new Goal { Kind = GoalKind.Fill, Label = label, Socket = socket, Item = part, Ending = ending, Room = ending.Room ?? room };
+                return null;
+            case PresetCheckerStepKind.Switch:
+                foreach (var (_, ending) in level.Endings)
+                    if (ending.Scenario?.OwnerLightmapGroup is { } group && level.RoomName(ending.Room) == step.Room &&
+                        Scene.FindComponents<HouseLightToggle>(includeInactive: true).FirstOrDefault(t => t.Group == group) is { } toggle)
+                        return new Goal { Kind = GoalKind.Switch, Label = label, Toggle = toggle, LightOn = step.What == "on", Ending = ending, Room = ending.Room ?? room };
                 return null;
             case PresetCheckerStepKind.Solve:
                 foreach (var (id, place) in ZonesOf(level))
@@ -279,15 +474,35 @@ public sealed class HouseAutoplayer : Component
 
     /// <summary>How the checker names a link's key lock: the link's name and this.</summary>
     private const string DoorLock = " door";
+    /// <summary>How the checker names a link's bolt: the link's name and this.</summary>
+    private const string BoltLock = " bolt";
+
+    /// <summary>The part of a way out the player leaves by (the front door, the car's door, the cellar's wall).</summary>
+    private HouseEndingExit? ExitPart(HouseEnding ending) =>
+        Scene.FindComponents<HouseEndingExit>(includeInactive: true).FirstOrDefault(e => ReferenceEquals(e.Ending, ending));
+
+    /// <summary>Where the goal is used from when it is no piece of furniture: the thing it aims at.</summary>
+    private Vector3? TargetPoint(Goal goal) => goal.Kind switch
+    {
+        GoalKind.Fill => goal.Socket!.Transform.Position,
+        GoalKind.Switch => goal.Toggle!.Transform.Position,
+        GoalKind.Bolt => goal.Bolt!.Transform.Position,
+        GoalKind.Take when goal.Pickup != null => goal.Pickup.Transform.Position,
+        GoalKind.Exit when goal.Ending!.GetComponent<HouseOpening>() == null => (ExitPart(goal.Ending)?.Transform ?? goal.Ending.Exit!.Transform).Position,
+        _ => null,
+    };
 
     private void Begin(int index)
     {
         _goalIndex = index;
         _stage = 0;
+        _stands = new();
+        _standIndex = 0;
         _itemObject = null;
         var goal = _goals[index];
         Log.Info($"Autoplay: '{goal}' at frame {Scene.Time.FrameCount}");
-        _walker!.WalkTo(Stand(goal), goal.Room, except: goal.Door);
+        _stands = Stands(goal);
+        _walker!.WalkTo(_stands.Count > 0 ? _stands[0] : Stand(goal), goal.Room, except: goal.Door);
         Log.Info($"Autoplay: walking from {_player!.PivotPoint} to {_walker.Goal} in {goal.Room?.SceneObject.Name}");
         Enter(Phase.Walk);
     }
@@ -306,6 +521,8 @@ public sealed class HouseAutoplayer : Component
     private Vector3 Stand(Goal goal) => goal.Kind switch
     {
         GoalKind.OpenDoor => _walker!.DoorStand(goal.Door!, goal.Side),
+        GoalKind.Bolt when goal.Door != null => _walker!.DoorStand(goal.Door, goal.Side),
+        _ when TargetPoint(goal) is { } point => _walker!.Snap(point),
         GoalKind.Exit => _walker!.Snap(goal.Ending!.GetComponent<HouseOpening>()!.Transform.TransformPoint(new Vector3(0, 0, -_walker.DoorStandOff))),
         _ => _walker!.PieceStand(goal.Zone!),
     };
@@ -348,9 +565,51 @@ public sealed class HouseAutoplayer : Component
                     Enter(Phase.Leaving);
                     break;
                 }
-                // The first use unlocks it with the key, the next opens the way out.
-                if (_walker!.AimAndInteract(exit.Transform.Position, exit.GetComponent<InteractableObject>(), dt) && ++_stage > 3)
+                // The blast leaves by itself once the switch sparks it: wait for it.
+                if (goal.Ending.Scenario != null)
+                {
+                    if (_stepTime > 15f) Fail("the blast did not come", $"the cellar's blast did not come (it says \"{Scene.FindComponent<UIManager>()?.Message.Text}\")");
+                    break;
+                }
+                // The first uses unlock it with the keys carried, the next opens the way out.
+                var part = ExitPart(goal.Ending);
+                var usedAt = part?.Transform ?? exit.Transform;
+                if (_walker!.AimAndInteract(usedAt.Position, usedAt.SceneObject.GetComponent<InteractableObject>(), dt) && ++_stage > 4)
                     Fail("the way out did not open", $"the way out {goal.Ending.Ending} did not open (it says \"{Scene.FindComponent<UIManager>()?.Message.Text}\")");
+                break;
+            case GoalKind.Fill:
+                if (goal.Socket!.HasItem && !_walker!.Pressing)
+                {
+                    Next();
+                    break;
+                }
+                if (!_walker!.Pressing && !Has(goal.Item!))
+                {
+                    if (FetchDropped(goal.Item!)) break;
+                    Fail("the part is not carried", $"{goal.Item!.Identifier} is not carried to fill {goal.Label}");
+                    break;
+                }
+                if (_walker.AimAndInteract(goal.Socket.Transform.Position, goal.Socket.GetComponent<InteractableObject>(), dt) && !goal.Socket.HasItem && ++_stage > 2)
+                    Fail("the socket stayed empty", $"{goal.Label} stayed empty (it says \"{Scene.FindComponent<UIManager>()?.Message.Text}\")");
+                break;
+            case GoalKind.Switch:
+                var group = goal.Toggle!.Group!;
+                if (group.IsLightEnabled == goal.LightOn && !_walker!.Pressing)
+                {
+                    Next();
+                    break;
+                }
+                if (_walker!.AimAndInteract(goal.Toggle.Transform.Position, goal.Toggle.GetComponent<InteractableObject>(), dt) && group.IsLightEnabled != goal.LightOn && ++_stage > 2)
+                    Fail("the light did not switch", $"the {goal.Label} did not switch (it says \"{Scene.FindComponent<UIManager>()?.Message.Text}\")");
+                break;
+            case GoalKind.Bolt:
+                if (!goal.Bolt!.IsBolted && !_walker!.Pressing)
+                {
+                    Next();
+                    break;
+                }
+                if (_walker!.AimAndInteract(goal.Bolt.Transform.Position, goal.Bolt.GetComponent<InteractableObject>(), dt) && goal.Bolt.IsBolted && ++_stage > 2)
+                    Fail("the bolt stayed drawn", $"{goal.Label}: the bolt stayed drawn");
                 break;
         }
     }
@@ -358,7 +617,17 @@ public sealed class HouseAutoplayer : Component
     private void ActTake(Goal goal, float dt)
     {
         var p = _player!;
+        if (goal.Pickup != null && _stage == 0)
+        {
+            _itemObject = goal.Pickup;
+            _stage = 2;
+        }
         var zone = goal.Zone!;
+        if (_stage == 0 && !_walker!.Pressing && Has(goal.Item!))
+        {
+            Next();
+            return;
+        }
         if (_stage == 0)
         {
             // Already out in the open (a solved safe's find, an item lying on a low piece): take it as it is.
@@ -388,7 +657,7 @@ public sealed class HouseAutoplayer : Component
         if (!inWorld && !_walker!.Pressing)
         {
             if (Has(goal.Item!)) Next();
-            else Fail("the item was gone", $"{goal.Item!.Identifier} is gone from the house and not carried");
+            else if (!FetchDropped(goal.Item!)) Fail("the item was gone", $"{goal.Item!.Identifier} is gone from the house and not carried");
             return;
         }
         if (_walker!.AimAndInteract(inWorld ? _itemObject!.Transform.Position : p.ViewCamera!.Transform.Position, _itemObject, dt))

@@ -346,6 +346,61 @@ public sealed class HouseWalker
         return Snap(centre + front * (depth / 2 + 0.9f));
     }
 
+    /// <summary>
+    /// Stands round the piece, on the mesh and on its floor: the one before its face first, a step closer, then round
+    /// its sides and corners nearest the face first.
+    /// </summary>
+    public List<Vector3> PieceStands(HideZone zone)
+    {
+        var (centre, size) = Bounds(zone.SceneObject);
+        var front = Front(zone);
+        var side = new Vector3(front.Z, 0, -front.X);
+        var first = PieceStand(zone);
+        var stands = new List<Vector3>();
+        var floor = centre.Y - size.Y / 2;
+        // On the piece's floor (or below it, for a piece set up on another): not up a stair beside it.
+        bool OnFloor(Vector3 p) => p.Y <= floor + 0.3f && p.Y >= floor - 1.6f;
+        if (OnFloor(first)) stands.Add(first);
+        var half = new Vector2(MathF.Abs(Vector3.Dot(size, new Vector3(MathF.Abs(side.X), 0, MathF.Abs(side.Z)))) / 2,
+            MathF.Abs(Vector3.Dot(size, new Vector3(MathF.Abs(front.X), 0, MathF.Abs(front.Z)))) / 2);
+        foreach (var reach in new[] { 0.5f, 0.9f, 1.4f })
+        foreach (var degrees in new[] { 0f, 30f, -30f, 60f, -60f, 90f, -90f, 135f, -135f })
+        {
+            var a = degrees * MathUtil.Deg2Rad;
+            var dir = front * MathF.Cos(a) + side * MathF.Sin(a);
+            // Out from the box's edge in that direction, then this far on.
+            var edge = MathF.Min(MathF.Abs(MathF.Cos(a)) > 1e-3f ? half.Y / MathF.Abs(MathF.Cos(a)) : float.MaxValue,
+                MathF.Abs(MathF.Sin(a)) > 1e-3f ? half.X / MathF.Abs(MathF.Sin(a)) : float.MaxValue);
+            var wanted = new Vector3(centre.X, floor, centre.Z) + dir * (edge + reach);
+            if (!_scene.GetModule<NavigationScene>().SamplePosition(wanted, 0.6f, NavMeshAreas.AllAreas, out var hit)) continue;
+            var p = hit.Position;
+            if (!OnFloor(p) || stands.Any(s => Vector3.Distance(s, p) < 0.3f)) continue;
+            stands.Add(p);
+        }
+        if (!OnFloor(first)) stands.Add(first);
+        return stands;
+    }
+
+    /// <summary>Stands round a small thing (a socket, a switch) within arm's reach, on the mesh, nearest the player first.</summary>
+    public List<Vector3> RingStands(Vector3 point)
+    {
+        var stands = new List<Vector3>();
+        var nav = _scene.GetModule<NavigationScene>();
+        foreach (var reach in new[] { 0.8f, 1.2f, 1.6f })
+            for (var i = 0; i < 12; i++)
+            {
+                var a = i * MathF.PI / 6;
+                var wanted = point + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * reach;
+                if (!nav.SamplePosition(wanted with { Y = point.Y - 1f }, 1.6f, NavMeshAreas.AllAreas, out var hit)) continue;
+                var p = hit.Position;
+                if (p.Y > point.Y + 0.3f || p.Y < point.Y - 2.2f || Flat(p - point).Length() > reach + 0.3f || stands.Any(s => Vector3.Distance(s, p) < 0.3f)) continue;
+                stands.Add(p);
+            }
+        var from = _player.PivotPoint;
+        // Nearest the thing first, and of those the side the player comes from.
+        return stands.OrderBy(s => MathF.Round(Flat(s - point).Length() / 0.4f)).ThenBy(s => Vector3.Distance(s, from)).ToList();
+    }
+
     /// <summary>The face of the piece: furniture is set down facing into its room.</summary>
     public static Vector3 Front(HideZone zone)
     {
