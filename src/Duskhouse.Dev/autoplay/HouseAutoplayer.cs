@@ -47,6 +47,8 @@ public sealed class HouseAutoplayer : Component
         Switch,
         /// <summary>A doorway's bolt drawn back from its side.</summary>
         Bolt,
+        /// <summary>A look round a room for the notes pinned in it.</summary>
+        Look,
         Exit,
     }
 
@@ -137,6 +139,7 @@ public sealed class HouseAutoplayer : Component
         _player.Move(Vector2.Zero);
         _player.Turn(Vector2.Zero);
         WatchHands();
+        LookForNotes(dt);
         if (Current != Phase.WaitForLevel && Dodge(dt)) return;
         if (TryAnotherStand()) return;
         if (Current != Phase.WaitForLevel && _stepTime > StepTimeout)
@@ -203,7 +206,7 @@ public sealed class HouseAutoplayer : Component
     private List<Vector3> _stands = new();
     private int _standIndex;
     /// <summary>Seconds a stand is given: the view blocked this long, or the walk to it this long, and the next is tried.</summary>
-    private const float BlockedGiveUp = 1.5f, StandWalkGiveUp = 20f;
+    private const float BlockedGiveUp = 3f, StandWalkGiveUp = 20f;
 
     private List<Vector3> Stands(Goal goal)
     {
@@ -213,11 +216,27 @@ public sealed class HouseAutoplayer : Component
         return TargetPoint(goal) is { } point ? _walker!.RingStands(point) : new List<Vector3>();
     }
 
+    private bool _crouched;
+
+    /// <summary>Up again from a crouch taken to look under something.</summary>
+    private void StandUp()
+    {
+        if (_crouched && _player!.IsSitdown) Press(Key.C);
+        _crouched = false;
+    }
+
     private bool TryAnotherStand()
     {
         if (_goalIndex >= _goals.Count || _walker!.Pressing) return false;
         var goal = _goals[_goalIndex];
         if (goal.Zone == null && TargetPoint(goal) == null) return false;
+        // Half-way through a stand's time, down on the knees: under a bed, past a shelf's edge.
+        if (Current == Phase.Act && _walker.BlockedFor > BlockedGiveUp / 2 && !_player!.IsSitdown && !_crouched)
+        {
+            Press(Key.C);
+            _crouched = true;
+            return false;
+        }
         var blocked = Current == Phase.Act && _walker.BlockedFor > BlockedGiveUp;
         var lost = Current == Phase.Walk && _walker.Detour == null && _stepTime > StandWalkGiveUp;
         if (!blocked && !lost) return false;
@@ -229,6 +248,7 @@ public sealed class HouseAutoplayer : Component
             return blocked;
         }
         _standIndex++;
+        StandUp();
         Log.Info($"Autoplay: {(blocked ? $"{_walker.BlockedBy?.SceneObject.Name ?? "nothing"} in the view" : "no way there")}; trying stand {_standIndex} of {_stands.Count} round {what} (at {_player!.PivotPoint}{(_player.IsStopped ? " held still" : "")} health {_player.Health} wait {_walker.Wait:0.0}, {_walker.Corners} corners to {_walker.Goal}{(_walker.Detour != null ? ", opening " + _walker.Detour.SceneObject.Name : "")})");
         _walker.Reset();
         _walker.WalkTo(_stands[_standIndex], _goals[_goalIndex].Room);
@@ -259,7 +279,8 @@ public sealed class HouseAutoplayer : Component
     {
         var here = _player!.PivotPoint;
         var alpha = BorderAlpha();
-        var rising = alpha > _borderAlpha + 1e-5f;
+        // The border creeping in, or the trap's own show close by: the gas, the red lamp over a board.
+        var rising = alpha > _borderAlpha + 1e-5f || TrapShows(here);
         _borderAlpha = alpha;
         _sinceTrap = rising ? 0 : _sinceTrap + dt;
         if (_dodge == 0)
@@ -319,6 +340,18 @@ public sealed class HouseAutoplayer : Component
         return true;
     }
 
+    private List<RoomTrapEffects>? _trapEffects;
+
+    private bool TrapShows(Vector3 here)
+    {
+        _trapEffects ??= Scene.FindComponents<RoomTrapEffects>(includeInactive: true);
+        foreach (var e in _trapEffects)
+        foreach (var o in e.ShowWhileRunning)
+            if (o is { ActiveInHierarchy: true } && HouseWalker.Flat(o.Transform.Position - here).Length() < 6f && MathF.Abs(o.Transform.Position.Y - here.Y) < 3f)
+                return true;
+        return false;
+    }
+
     private float BorderAlpha()
     {
         if (_border == null && Scene.FindWithTag(UIManager.GameUITag)?.GetComponent<Duskhouse.Platform.UI.UICanvas>() is { } canvas
@@ -364,6 +397,11 @@ public sealed class HouseAutoplayer : Component
                 Fail(_unplayable.Value.Stuck, _unplayable.Value.Reason);
                 return;
             }
+            // A keypad's digits hang on notes about the house: look round the rooms they may be in first.
+            if (goal is { Kind: GoalKind.Solve, Puzzle.PuzzleObject: { } keypad } && keypad.GetComponent<CodeLocker>() != null)
+                foreach (var clueRoom in goal.Puzzle.ClueRooms)
+                    if (level.Rooms.TryGetValue(clueRoom, out var r) && r.IsReachable)
+                        _goals.Add(new Goal { Kind = GoalKind.Look, Label = $"look round {clueRoom} for notes", Room = r });
             // Opening an ending's lock and leaving by it are one use of its way out.
             if (goal.Kind == GoalKind.Exit && _goals.Count > 0 && _goals[^1].Kind == GoalKind.Exit && _goals[^1].Ending == goal.Ending) continue;
             _goals.Add(goal);
@@ -425,8 +463,14 @@ public sealed class HouseAutoplayer : Component
             case PresetCheckerStepKind.Solve:
                 foreach (var (id, place) in ZonesOf(level))
                 foreach (var p in place.SceneObject.GetComponentsInChildren<HousePuzzleLock>(includeInactive: true))
-                    if ($"{id} {p.Puzzle}" == step.What && (p.PuzzleObject?.GetComponent<SafeLocker>() != null || p.PuzzleObject?.GetComponent<CasketLocker>() != null))
-                        return new Goal { Kind = GoalKind.Solve, Label = label, Puzzle = p, Zone = place, Room = room };
+                    if ($"{id} {p.Puzzle}" == step.What && p.PuzzleObject is { } puzzle)
+                    {
+                        // The safe and the casket are used from before the piece they stand on; blocks and keypads from wherever they are.
+                        if (puzzle.GetComponent<SafeLocker>() != null || puzzle.GetComponent<CasketLocker>() != null)
+                            return new Goal { Kind = GoalKind.Solve, Label = label, Puzzle = p, Zone = place, Room = room };
+                        if (puzzle.GetComponent<ButtonsGuess>() != null || puzzle.GetComponent<CodeLocker>() != null)
+                            return new Goal { Kind = GoalKind.Solve, Label = label, Puzzle = p, Room = puzzle.GetComponentInParent<Room>() ?? room };
+                    }
                 return null;
         }
         return null;
@@ -488,6 +532,8 @@ public sealed class HouseAutoplayer : Component
         GoalKind.Switch => goal.Toggle!.Transform.Position,
         GoalKind.Bolt => goal.Bolt!.Transform.Position,
         GoalKind.Take when goal.Pickup != null => goal.Pickup.Transform.Position,
+        GoalKind.Solve when goal.Zone == null => goal.Puzzle!.PuzzleObject!.Transform.Position,
+        GoalKind.Look => goal.Room?.SpawnPoint?.Position ?? goal.Room?.Transform.Position,
         GoalKind.Exit when goal.Ending!.GetComponent<HouseOpening>() == null => (ExitPart(goal.Ending)?.Transform ?? goal.Ending.Exit!.Transform).Position,
         _ => null,
     };
@@ -498,6 +544,11 @@ public sealed class HouseAutoplayer : Component
         _stage = 0;
         _stands = new();
         _standIndex = 0;
+        _blockOrder = null;
+        _blockTries = 0;
+        _lookTime = 0;
+        _codes = null;
+        StandUp();
         _itemObject = null;
         var goal = _goals[index];
         Log.Info($"Autoplay: '{goal}' at frame {Scene.Time.FrameCount}");
@@ -555,7 +606,14 @@ public sealed class HouseAutoplayer : Component
                 break;
             case GoalKind.Solve:
                 if (goal.Puzzle!.PuzzleObject!.GetComponent<CasketLocker>() != null) ActCasket(goal, dt);
+                else if (goal.Puzzle.PuzzleObject.GetComponent<ButtonsGuess>() != null) ActButtons(goal, dt);
+                else if (goal.Puzzle.PuzzleObject.GetComponent<CodeLocker>() != null) ActCode(goal, dt);
                 else ActSolve(goal, dt);
+                break;
+            case GoalKind.Look:
+                // Round once on the spot, the view level: what hangs on the walls comes into view.
+                _player!.Turn(new Vector2(0, 0.5f));
+                if ((_lookTime += dt) > 6f) Next();
                 break;
             case GoalKind.Exit:
                 var exit = goal.Ending!.Exit!;
@@ -765,6 +823,166 @@ public sealed class HouseAutoplayer : Component
         _ringWatched = ring;
         // Close to the mark, a tap at a time, so the ring settles before the next look.
         if (MathF.Abs(error) < 6f) _walker!.Wait = 0.1f;
+    }
+
+    // ---- the child's blocks and the keypad ----
+
+    private float _lookTime;
+    private List<ButtonsGuessItem>? _blockOrder;
+    private int _blockStep;
+    private int _blockTries;
+
+    /// <summary>
+    /// Presses the blocks in the order the drawing's squares read, each block found by the colour of its square;
+    /// a wrong order springs every block back, and the squares are read the other way.
+    /// </summary>
+    private void ActButtons(Goal goal, float dt)
+    {
+        var guess = goal.Puzzle!.PuzzleObject!.GetComponent<ButtonsGuess>()!;
+        if (goal.Puzzle.IsSolved && !_walker!.Pressing)
+        {
+            Next();
+            return;
+        }
+        if (_blockOrder == null)
+        {
+            var frame = guess.Transform;
+            _blockOrder = guess.Hints.Where(h => h != null)
+                .OrderBy(h => frame.InverseTransformPoint(h.Transform.Position).X)
+                .Select(h => NearestInColour(guess.Buttons, ColourOf(h)))
+                .ToList();
+            _blockStep = 0;
+        }
+        if (_blockStep >= _blockOrder.Count)
+        {
+            // The last press is read: solved, or every block springs back.
+            if (_walker!.Pressing || _blockOrder.Any(b => b.IsPressed) && _stepTime < 60f) return;
+            if (++_blockTries > 2)
+            {
+                Fail("the blocks did not open", $"neither reading of the drawing opened {goal.Label}");
+                return;
+            }
+            _blockOrder.Reverse();
+            _blockStep = 0;
+            return;
+        }
+        var block = _blockOrder[_blockStep];
+        if (block.IsPressed && !_walker!.Pressing)
+        {
+            _blockStep++;
+            return;
+        }
+        _walker!.AimAndInteract(block.Transform.Position, block.GetComponent<InteractableObject>(), dt, pause: 0.3f);
+    }
+
+    private static Duskhouse.Platform.Color ColourOf(SceneObject obj) =>
+        (obj.GetComponent<Duskhouse.Platform.Rendering.MeshRenderer>() ?? obj.GetComponentInChildren<Duskhouse.Platform.Rendering.MeshRenderer>())?.Material.Color ?? default;
+
+    private static ButtonsGuessItem NearestInColour(ButtonsGuessItem[] buttons, Duskhouse.Platform.Color colour)
+    {
+        static float Far(Duskhouse.Platform.Color a, Duskhouse.Platform.Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+        return buttons.OrderBy(b => Far(ColourOf(b.SceneObject), colour)).First();
+    }
+
+    /// <summary>Notes whose digit the view has fallen on, in the order seen.</summary>
+    private readonly List<NoteItemTarget> _seenNotes = new();
+    private List<NoteItemTarget>? _notes;
+    private float _noteLook;
+
+    /// <summary>Reads the notes in sight: near, and nothing solid between the eyes and the paper.</summary>
+    private void LookForNotes(float dt)
+    {
+        if ((_noteLook -= dt) > 0 || _player?.ViewCamera == null) return;
+        _noteLook = 0.25f;
+        _notes ??= Scene.FindComponents<NoteItemTarget>(includeInactive: true);
+        var eye = _player.ViewCamera.Transform.Position;
+        var physics = Scene.GetModule<Duskhouse.Platform.Physics.PhysicsScene>();
+        foreach (var note in _notes)
+        {
+            if (!note.SceneObject.ActiveInHierarchy || note.Text.Length == 0 || _seenNotes.Contains(note)) continue;
+            var to = note.Transform.Position - eye;
+            var far = to.Length();
+            if (far > 6f || far < 1e-3f) continue;
+            // In front of the eyes, within the view's width.
+            if (Vector3.Dot(to / far, _player.ViewCamera.Transform.Forward) < 0.6f) continue;
+            if (physics.Raycast(eye, to / far, out var hit, far - 0.1f, LayersHelper.EnvironmentLayer, Duskhouse.Platform.Physics.QueryTriggerInteraction.Ignore) &&
+                !hit.Collider!.Transform.IsChildOf(note.Transform))
+                continue;
+            Log.Info($"Autoplay: read a note: {note.Text}");
+            _seenNotes.Add(note);
+        }
+    }
+
+    private List<string>? _codes;
+    private int _codeIndex;
+    private int _codeChar;
+
+    /// <summary>
+    /// Opens the keypad's panel and types the digits read on its notes in each order in turn (the notes do not say
+    /// which digit comes where), each with Enter, until the lock opens.
+    /// </summary>
+    private void ActCode(Goal goal, float dt)
+    {
+        var p = _player!;
+        var locker = goal.Puzzle!.PuzzleObject!.GetComponent<CodeLocker>()!;
+        if (goal.Puzzle.IsSolved && p.Minigame == null)
+        {
+            Next();
+            return;
+        }
+        if (p.Minigame == null)
+        {
+            if (_stage > 0 && _codes != null && _codeIndex >= _codes.Count)
+            {
+                Fail("the keypad did not open", $"none of {_codes.Count} orders of the digits read ({string.Join(" ", _seenNotes.Select(n => n.Text))}) opened {goal.Label}");
+                return;
+            }
+            var target = locker.Minigame?.GetComponent<InteractableObject>() ?? locker.GetComponent<InteractableObject>();
+            if (_walker!.AimAndInteract(target?.Transform.Position ?? locker.Transform.Position, target, dt)) _stage = 1;
+            return;
+        }
+        _stage = 1;
+        if (_codes == null)
+        {
+            var digits = _seenNotes.Where(n => locker.TargetNotes.Contains(n)).Select(n => n.Text).ToList();
+            if (digits.Count == 0)
+            {
+                Fail("no note of the keypad's code was read", $"{goal.Label}: no note of its code was seen");
+                return;
+            }
+            _codes = Orders(digits).Distinct().ToList();
+            _codeIndex = 0;
+            _codeChar = 0;
+        }
+        if (_codeIndex >= _codes.Count) return;
+        var code = _codes[_codeIndex];
+        if (_codeChar < code.Length)
+        {
+            Press(Key.Alpha0 + (code[_codeChar++] - '0'));
+        }
+        else
+        {
+            Press(Key.Enter);
+            _codeIndex++;
+            _codeChar = 0;
+        }
+        // A key held one frame, let go the next: the same digit twice is two presses.
+        _walker!.Wait = 0.05f;
+    }
+
+    private static IEnumerable<string> Orders(List<string> digits)
+    {
+        if (digits.Count <= 1)
+        {
+            yield return string.Concat(digits);
+            yield break;
+        }
+        for (var i = 0; i < digits.Count; i++)
+        {
+            var rest = new List<string>(digits);
+            rest.RemoveAt(i);
+            foreach (var tail in Orders(rest)) yield return digits[i] + tail;
+        }
     }
 
     /// <summary>How near the first ring's reading a ring counts as in line, in degrees.</summary>

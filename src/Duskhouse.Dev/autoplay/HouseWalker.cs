@@ -99,6 +99,7 @@ public sealed class HouseWalker
     /// <summary>Forgets a press in flight and any blocking, for a new step.</summary>
     public void Reset()
     {
+        _unaimed = 0;
         _pressed = false;
         _handled = false;
         BlockedFor = 0;
@@ -285,7 +286,14 @@ public sealed class HouseWalker
             _handled = false;
             return true;
         }
-        if (!Aim(point)) return false;
+        if (!Aim(AimPoint(point, target)))
+        {
+            // Out of the view's reach (too steep below the eyes): counts as blocked once it has turned long enough.
+            _unaimed += dt;
+            if (_unaimed > 2f) BlockedFor += dt;
+            return false;
+        }
+        _unaimed = 0;
         var found = p.FindForwardInteractable();
         if (target != null && !ReferenceEquals(found, target))
         {
@@ -297,11 +305,37 @@ public sealed class HouseWalker
         }
         BlockedFor = 0;
         BlockedBy = null;
+        _unaimed = 0;
         _log($"interact with {found?.SceneObject.Name} at frame {_scene.Time.FrameCount}");
         _pressInteract();
         _pressed = true;
         _pressPause = pause ?? Pause;
         return false;
+    }
+
+    private float _unaimed;
+
+    /// <summary>
+    /// Where to aim while the view is blocked: the point asked for, then the middle of the target's collider and
+    /// points about it, a quarter second each, for the one edge that shows past what stands in front.
+    /// </summary>
+    private Vector3 AimPoint(Vector3 point, InteractableObject? target)
+    {
+        if (target == null || BlockedFor <= 0) return point;
+        var collider = target.GetComponent<Duskhouse.Platform.Physics.Collider>() ?? target.SceneObject.GetComponentInChildren<Duskhouse.Platform.Physics.Collider>();
+        if (collider == null) return point;
+        var b = collider.Bounds;
+        var e = (b.Max - b.Min) * 0.3f;
+        var c = (b.Max + b.Min) / 2;
+        return ((int)(BlockedFor / 0.25f) % 6) switch
+        {
+            0 => point,
+            1 => c,
+            2 => c + new Vector3(0, e.Y, 0),
+            3 => c - new Vector3(0, e.Y, 0),
+            4 => c + new Vector3(e.X, 0, e.Z),
+            _ => c - new Vector3(e.X, 0, e.Z),
+        };
     }
 
     /// <summary>Turns the view toward <paramref name="point"/>; true once it looks there.</summary>
@@ -359,7 +393,7 @@ public sealed class HouseWalker
         var stands = new List<Vector3>();
         var floor = centre.Y - size.Y / 2;
         // On the piece's floor (or below it, for a piece set up on another): not up a stair beside it.
-        bool OnFloor(Vector3 p) => p.Y <= floor + 0.3f && p.Y >= floor - 1.6f;
+        bool OnFloor(Vector3 p) => p.Y <= floor + 0.3f && p.Y >= floor - 2.2f;
         if (OnFloor(first)) stands.Add(first);
         var half = new Vector2(MathF.Abs(Vector3.Dot(size, new Vector3(MathF.Abs(side.X), 0, MathF.Abs(side.Z)))) / 2,
             MathF.Abs(Vector3.Dot(size, new Vector3(MathF.Abs(front.X), 0, MathF.Abs(front.Z)))) / 2);
@@ -372,7 +406,9 @@ public sealed class HouseWalker
             var edge = MathF.Min(MathF.Abs(MathF.Cos(a)) > 1e-3f ? half.Y / MathF.Abs(MathF.Cos(a)) : float.MaxValue,
                 MathF.Abs(MathF.Sin(a)) > 1e-3f ? half.X / MathF.Abs(MathF.Sin(a)) : float.MaxValue);
             var wanted = new Vector3(centre.X, floor, centre.Z) + dir * (edge + reach);
-            if (!_scene.GetModule<NavigationScene>().SamplePosition(wanted, 0.6f, NavMeshAreas.AllAreas, out var hit)) continue;
+            // A piece up on a wall stands over the floor: look for the mesh below it too.
+            if (!_scene.GetModule<NavigationScene>().SamplePosition(wanted, 0.6f, NavMeshAreas.AllAreas, out var hit) &&
+                !_scene.GetModule<NavigationScene>().SamplePosition(wanted - Vector3.UnitY * 1.4f, 1f, NavMeshAreas.AllAreas, out hit)) continue;
             var p = hit.Position;
             if (!OnFloor(p) || stands.Any(s => Vector3.Distance(s, p) < 0.3f)) continue;
             stands.Add(p);
