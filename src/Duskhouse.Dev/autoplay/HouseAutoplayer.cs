@@ -184,7 +184,7 @@ public sealed class HouseAutoplayer : Component
         if (_lastHeld != null && !ReferenceEquals(held, _lastHeld) && _lastHeld is { IsAlive: true, SceneObject.ActiveInHierarchy: true } &&
             _lastHeld.Info is { } info && _lastHeld.GetComponentInParent<Duskhouse.Sockets.ItemSocket>() == null && !(_player.Inventory?.HasItems(info, 1) ?? false))
         {
-            Log.Info($"Autoplay: the hands let {info.Identifier} fall in {_player.CurrentRoom?.SceneObject.Name}");
+            Log.Info($"Autoplay: the hands let {info.Identifier} fall in {_player.CurrentRoom?.SceneObject.Name} at {_lastHeld.Transform.Position} (player at {_player.PivotPoint}{(_player.IsSitdown ? ", crouched" : "")})");
             _dropped[info] = (_lastHeld, _player.CurrentRoom as Room);
         }
         _lastHeld = held;
@@ -214,6 +214,13 @@ public sealed class HouseAutoplayer : Component
         if (goal.Kind is GoalKind.OpenDoor || goal is { Kind: GoalKind.Bolt, Door: not null } || goal.Kind == GoalKind.Exit && TargetPoint(goal) == null)
             return new List<Vector3> { Stand(goal) };
         return TargetPoint(goal) is { } point ? _walker!.RingStands(point) : new List<Vector3>();
+    }
+
+    private string Diag()
+    {
+        if (_itemObject == null) return "";
+        var c = _itemObject.GetComponent<Duskhouse.Platform.Physics.Collider>() ?? _itemObject.SceneObject.GetComponentInChildren<Duskhouse.Platform.Physics.Collider>(includeInactive: true);
+        return $"; item {_itemObject.SceneObject.Name} at {_itemObject.Transform.Position} enabled {_itemObject.Enabled} collider {c?.GetType().Name} {c?.Enabled} {c?.Bounds.Min}-{c?.Bounds.Max} layer {_itemObject.SceneObject.Layer}";
     }
 
     private bool _crouched;
@@ -249,7 +256,7 @@ public sealed class HouseAutoplayer : Component
         }
         _standIndex++;
         StandUp();
-        Log.Info($"Autoplay: {(blocked ? $"{_walker.BlockedBy?.SceneObject.Name ?? "nothing"} in the view" : "no way there")}; trying stand {_standIndex} of {_stands.Count} round {what} (at {_player!.PivotPoint}{(_player.IsStopped ? " held still" : "")} health {_player.Health} wait {_walker.Wait:0.0}, {_walker.Corners} corners to {_walker.Goal}{(_walker.Detour != null ? ", opening " + _walker.Detour.SceneObject.Name : "")})");
+        Log.Info($"Autoplay: {(blocked ? $"{_walker.BlockedBy?.SceneObject.Name ?? "nothing"} in the view" : "no way there")}; trying stand {_standIndex} of {_stands.Count} round {what} (at {_player!.PivotPoint}{(_player.IsStopped ? " held still" : "")} health {_player.Health} wait {_walker.Wait:0.0}, {_walker.Corners} corners to {_walker.Goal}{(_walker.Detour != null ? ", opening " + _walker.Detour.SceneObject.Name : "")}{Diag()})");
         _walker.Reset();
         _walker.WalkTo(_stands[_standIndex], _goals[_goalIndex].Room);
         Enter(Phase.Walk);
@@ -547,6 +554,7 @@ public sealed class HouseAutoplayer : Component
         _blockOrder = null;
         _blockTries = 0;
         _lookTime = 0;
+        _takeTries = 0;
         _codes = null;
         StandUp();
         _itemObject = null;
@@ -711,6 +719,12 @@ public sealed class HouseAutoplayer : Component
             }
             return;
         }
+        // A hiding place that hands its item straight over (a toolbox) leaves it in the hands.
+        if (!_walker!.Pressing && Has(goal.Item!))
+        {
+            Next();
+            return;
+        }
         var inWorld = _itemObject is { IsAlive: true, SceneObject.ActiveInHierarchy: true };
         if (!inWorld && !_walker!.Pressing)
         {
@@ -720,7 +734,9 @@ public sealed class HouseAutoplayer : Component
         }
         if (_walker!.AimAndInteract(inWorld ? _itemObject!.Transform.Position : p.ViewCamera!.Transform.Position, _itemObject, dt))
         {
-            if (!Has(goal.Item!)) Fail("taking gave nothing", $"taking did not give {goal.Item!.Identifier} to the player");
+            // The press may have met something else that slid in the way: once more, a few times.
+            if (!Has(goal.Item!) && ++_takeTries < 4) return;
+            if (!Has(goal.Item!)) Fail("taking gave nothing", $"taking did not give {goal.Item!.Identifier} to the player (it {(_itemObject is { IsAlive: true, SceneObject.ActiveInHierarchy: true } ? "still lies at " + _itemObject.Transform.Position : "is gone")}, hands hold {p.ActiveInteractable?.Info?.Identifier ?? "nothing"}, message \"{Scene.FindComponent<UIManager>()?.Message.Text}\")");
             else Next();
         }
     }
@@ -828,6 +844,7 @@ public sealed class HouseAutoplayer : Component
     // ---- the child's blocks and the keypad ----
 
     private float _lookTime;
+    private int _takeTries;
     private List<ButtonsGuessItem>? _blockOrder;
     private int _blockStep;
     private int _blockTries;
@@ -1000,14 +1017,15 @@ public sealed class HouseAutoplayer : Component
     private void Press(Key key)
     {
         if (_keys == null) return;
-        _keys.Device.SetKey(key, true);
+        // Over the device, so a window's host that writes every key from the keyboard does not undo it.
+        _keys.HoldKey(key, true);
         _held.Add(key);
     }
 
     private void ReleaseKeys()
     {
         if (_keys == null) return;
-        foreach (var k in _held) _keys.Device.SetKey(k, false);
+        foreach (var k in _held) _keys.HoldKey(k, false);
         _held.Clear();
     }
 

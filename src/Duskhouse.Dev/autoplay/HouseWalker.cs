@@ -100,6 +100,7 @@ public sealed class HouseWalker
     public void Reset()
     {
         _unaimed = 0;
+        _steady = 0;
         _pressed = false;
         _handled = false;
         BlockedFor = 0;
@@ -300,12 +301,19 @@ public sealed class HouseWalker
             // Something else in the way (a door leaf, a shelf): a step closer often clears it.
             BlockedFor += dt;
             BlockedBy = found;
+            _steady = 0;
             p.Move(new Vector2(0, 0.3f));
             return false;
         }
         BlockedFor = 0;
         BlockedBy = null;
         _unaimed = 0;
+        // Held in the view a few frames first: a drawer still sliding out can take it away again.
+        if (++_steady < 4) return false;
+        _steady = 0;
+        // Still for the press: the view must not drift off the target before the button is read.
+        p.Turn(Vector2.Zero);
+        p.Move(Vector2.Zero);
         _log($"interact with {found?.SceneObject.Name} at frame {_scene.Time.FrameCount}");
         _pressInteract();
         _pressed = true;
@@ -314,6 +322,7 @@ public sealed class HouseWalker
     }
 
     private float _unaimed;
+    private int _steady;
 
     /// <summary>
     /// Where to aim while the view is blocked: the point asked for, then the middle of the target's collider and
