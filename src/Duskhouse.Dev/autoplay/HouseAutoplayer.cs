@@ -115,7 +115,11 @@ public sealed class HouseAutoplayer : Component
         if (_player != null)
         {
             _player.OnDamage += _ => LostBy = Harm();
-            _player.OnDie += _ => LostBy ??= Harm();
+            _player.OnDie += _ =>
+            {
+                LostBy ??= Harm();
+                Log.Info($"Autoplay: died at {_player.PivotPoint} in {_player.CurrentRoom?.SceneObject.Name}: {LostBy}");
+            };
         }
         // The autoplayer holds the sticks; the buttons stay live and it presses them.
         if (_input != null) _input.Enabled = false;
@@ -153,7 +157,8 @@ public sealed class HouseAutoplayer : Component
             _walker.Wait -= dt;
             return;
         }
-        if (_walker.BlockedFor > 0 && _stepTime > StepTimeout * 0.5f)
+        // A goal with no other stand to try (a door) gives up once blocked this long.
+        if (_stands.Count <= 1 && _walker.BlockedFor > 10f)
         {
             Fail("something else stands before what it aims at", $"aiming finds {_walker.BlockedBy?.SceneObject.Name ?? "nothing"} in the way");
             return;
@@ -188,6 +193,25 @@ public sealed class HouseAutoplayer : Component
             _dropped[info] = (_lastHeld, _player.CurrentRoom as Room);
         }
         _lastHeld = held;
+    }
+
+    /// <summary>
+    /// Before the hands take a second thing that needs them (a car battery while they hold the gas can), the one held
+    /// goes where a later step puts it, when that can be done now: the car's sockets any time, the cellar's sources
+    /// while its room is dark. Letting it fall would mean coming back for it.
+    /// </summary>
+    private bool FillFirst(Goal take)
+    {
+        if (take.Item is not { IsInventory: false } || _player!.ActiveInteractable?.Info is not { IsInventory: false } held || ReferenceEquals(held, take.Item)) return false;
+        var at = _goals.FindIndex(_goalIndex + 1, g => g.Kind == GoalKind.Fill && ReferenceEquals(g.Item, held));
+        if (at < 0) return false;
+        var fill = _goals[at];
+        if (fill.Ending?.Scenario?.OwnerLightmapGroup is { IsLightEnabled: true }) return false;
+        Log.Info($"Autoplay: {held.Identifier} goes in first: '{fill}' before '{take}'");
+        _goals.RemoveAt(at);
+        _goals.Insert(_goalIndex, fill);
+        Begin(_goalIndex);
+        return true;
     }
 
     /// <summary>Goes back for <paramref name="item"/> where the hands let it fall, before the step that needs it; false when it was never seen drop.</summary>
@@ -314,7 +338,7 @@ public sealed class HouseAutoplayer : Component
         {
             // Disarmed once the border fades: a few calm frames, then the step is taken up again from where it stands.
             if (++_calm < 10) return true;
-            Log.Info("Autoplay: out of the trap");
+            Log.Info($"Autoplay: out of the trap in {_player.CurrentRoom?.SceneObject.Name} at {here}");
             _dodge = 0;
             _calm = 0;
             _crumbs.Clear();
@@ -688,6 +712,7 @@ public sealed class HouseAutoplayer : Component
             _itemObject = goal.Pickup;
             _stage = 2;
         }
+        if (_stage == 0 && !_walker!.Pressing && FillFirst(goal)) return;
         var zone = goal.Zone!;
         if (_stage == 0 && !_walker!.Pressing && Has(goal.Item!))
         {
