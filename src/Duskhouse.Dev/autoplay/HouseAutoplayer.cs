@@ -149,7 +149,7 @@ public sealed class HouseAutoplayer : Component
         if (Current != Phase.WaitForLevel && _stepTime > StepTimeout)
         {
             Fail(Current == Phase.Walk ? "the walk there took too long" : "the step took too long", $"'{CurrentStep}' ({Current} stage {_stage}) took over {StepTimeout} s (player at {_player.PivotPoint}{(_player.IsStopped ? ", held still" : "")}, " +
-                 $"{(_walker.Detour != null ? $"opening {_walker.Detour.SceneObject.Name} on the way, " : "")}{_walker.Corners} corners to {_walker.Goal}, yaw {_walker.Yaw():0}, minigame {_player.Minigame?.SceneObject.Name ?? "none"})");
+                 $"{(_walker.Detour != null ? $"opening {_walker.Detour.SceneObject.Name} on the way, " : "")}{_walker.Corners} corners to {_walker.Goal}, yaw {_walker.Yaw():0}, minigame {_player.Minigame?.SceneObject.Name ?? "none"}, blocked {_walker.BlockedFor:0.0} s by {_walker.BlockedBy?.SceneObject.Name ?? "nothing"}, stand {_standIndex} of {_stands.Count}, pressing {_walker.Pressing}, wait {_walker.Wait:0.0})");
             return;
         }
         if (_walker.Wait > 0)
@@ -334,10 +334,13 @@ public sealed class HouseAutoplayer : Component
                 }
         }
         _dodgeTime += dt;
+        // A trap runs its course within its time and the fall after it: past that, whatever shows is no longer it.
+        if (_dodgeTime > 20f) rising = false;
         if (!rising)
         {
             // Disarmed once the border fades: a few calm frames, then the step is taken up again from where it stands.
             if (++_calm < 10) return true;
+            _walker!.Running = false;
             Log.Info($"Autoplay: out of the trap in {_player.CurrentRoom?.SceneObject.Name} at {here}");
             _dodge = 0;
             _calm = 0;
@@ -365,6 +368,7 @@ public sealed class HouseAutoplayer : Component
                 _crumb--;
             Log.Info($"Autoplay: the trap still runs; leaving {_player.CurrentRoom?.SceneObject.Name} for {(_crumb >= 0 ? _crumbs[_crumb].Room?.SceneObject.Name : "nowhere known")}");
             _walker!.WalkTo(_crumb >= 0 ? _crumbs[_crumb].At : _dodgeTo, null);
+            _walker.Running = true;
         }
         // There and the border still creeps in: further back along the way.
         if (_walker!.WalkPath(dt) && _crumb > 0) _walker.WalkTo(_crumbs[--_crumb].At, null);
@@ -633,8 +637,8 @@ public sealed class HouseAutoplayer : Component
             case GoalKind.Unlock:
                 // The key leaves the lock once it turned: the lock then asks for nothing.
                 if (goal.Lock!.RequiredItem == null && !_walker!.Pressing) Next();
-                else if (_walker!.AimAndInteract(ReferenceEquals(goal.Lock, goal.Zone!.GetComponent<InteractableObject>()) ? HouseWalker.PieceAimPoint(goal.Zone) : goal.Lock.Transform.Position, goal.Lock, dt) && goal.Lock.RequiredItem != null)
-                    Fail("the hiding place stayed locked with its key", $"{goal.Zone!.Name} stayed locked (it says \"{Scene.FindComponent<UIManager>()?.Message.Text}\")");
+                else if (_walker!.AimAndInteract(ReferenceEquals(goal.Lock, goal.Zone!.GetComponent<InteractableObject>()) ? HouseWalker.PieceAimPoint(goal.Zone) : goal.Lock.Transform.Position, goal.Lock, dt) && goal.Lock.RequiredItem != null && ++_stage > 2)
+                    Fail("the hiding place stayed locked with its key", $"{goal.Zone!.Name} stayed locked with {(Has(goal.Lock.RequiredItem) ? "" : "no ")}{goal.Lock.RequiredItem.Identifier} carried (it says \"{Scene.FindComponent<UIManager>()?.Message.Text}\")");
                 break;
             case GoalKind.Solve:
                 if (goal.Puzzle!.PuzzleObject!.GetComponent<CasketLocker>() != null) ActCasket(goal, dt);

@@ -23,6 +23,8 @@ public sealed class HouseWalker
     public float DoorStandOff = 1.3f;
     /// <summary>Seconds to look at a result after a press, unless the press says otherwise.</summary>
     public float Pause = 0.4f;
+    /// <summary>Runs on the straight stretches (out of a trap's room).</summary>
+    public bool Running;
     /// <summary>Seconds the owner is to wait before the next step.</summary>
     public float Wait;
 
@@ -164,7 +166,7 @@ public sealed class HouseWalker
         var wantedYaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
         var delta = MathUtil.DeltaAngle(Yaw(), wantedYaw);
         p.Turn(new Vector2(Pitch(0f), Math.Clamp(delta / 30f, -1f, 1f)));
-        p.Move(new Vector2(0, MathF.Abs(delta) < 30 ? (to.Length() < 0.6f ? 0.5f : 1f) : 0.15f));
+        p.Move(new Vector2(0, MathF.Abs(delta) < 30 ? (to.Length() < 0.6f ? 0.5f : Running ? 2f : 1f) : 0.15f));
         return false;
     }
 
@@ -302,15 +304,16 @@ public sealed class HouseWalker
             BlockedFor += dt;
             BlockedBy = found;
             _steady = 0;
-            p.Move(new Vector2(0, 0.3f));
+            // A step closer after a while, not at once: stepping while the ray flickers on and off the target keeps it flickering.
+            if (BlockedFor > 0.5f && (int)(BlockedFor / 0.5f) % 2 == 1) p.Move(new Vector2(0, 0.3f));
             return false;
         }
-        BlockedFor = 0;
-        BlockedBy = null;
         _unaimed = 0;
         // Held in the view a few frames first: a drawer still sliding out can take it away again.
         if (++_steady < 4) return false;
         _steady = 0;
+        BlockedFor = 0;
+        BlockedBy = null;
         // Still for the press: the view must not drift off the target before the button is read.
         p.Turn(Vector2.Zero);
         p.Move(Vector2.Zero);

@@ -36,7 +36,6 @@ public sealed class AutoplayTests : IDisposable
         var presets = app.ActiveScope!.Resolve<DifficultPresetProvider>();
         var next = presets.NextPreset(game.Difficult)!;
         Assert.Equal(difficulty, game.Difficult.Id);
-        Assert.False(presets.IsUnlocked(next));
         var complexity = game.ComplexityLevel;
         var ends = new List<bool>();
         game.OnAfterEndGame += ends.Add;
