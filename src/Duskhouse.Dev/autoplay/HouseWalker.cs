@@ -153,11 +153,17 @@ public sealed class HouseWalker
             var nav = _scene.GetModule<NavigationScene>();
             if (!nav.CalculatePath(here, Goal, NavMeshAreas.AllAreas, _path) || _path.Status == NavMeshPathStatus.PathInvalid)
             {
-                _cornerCount = 0;
-                return Flat(Goal - here).Length() < ReachDistance;
+                // Off the mesh (up on a car's bonnet, pushed into a corner): straight for the goal until the mesh takes over.
+                _cornerCount = 1;
+                _corners[0] = Goal;
+                _corner = 0;
+                _repathTimer = 0.5f;
             }
-            _cornerCount = _path.GetCornersNonAlloc(_corners);
-            _corner = 0;
+            else
+            {
+                _cornerCount = _path.GetCornersNonAlloc(_corners);
+                _corner = 0;
+            }
         }
         while (_corner < _cornerCount && Flat(_corners[_corner] - here).Length() < ReachDistance)
             _corner++;
@@ -360,7 +366,9 @@ public sealed class HouseWalker
         var wantedPitch = MathF.Atan2(to.Y, flat.Length()) * MathUtil.Rad2Deg;
         var yawDelta = MathUtil.DeltaAngle(Yaw(), wantedYaw);
         _player.Turn(new Vector2(Pitch(wantedPitch), Math.Clamp(yawDelta / 20f, -1f, 1f)));
-        return MathF.Abs(yawDelta) < 4f && MathF.Abs(CurrentPitch() - wantedPitch) < 4f;
+        // Finer while blocked: a small thing (a battery on a car's roof) is missed by a few degrees.
+        var within = BlockedFor > 0 ? 0.7f : 4f;
+        return MathF.Abs(yawDelta) < within && MathF.Abs(CurrentPitch() - wantedPitch) < within;
     }
 
     public float Yaw() => MathUtil.ToEulerDegrees(_player.Transform.Rotation).Y;
