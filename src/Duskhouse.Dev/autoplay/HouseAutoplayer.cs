@@ -17,11 +17,13 @@ namespace Duskhouse.Dev;
 
 /// <summary>
 /// Plays a generated house to an escape by itself (`--dev --autoplay`): follows the key chain the preset checker
-/// walked, step by step, through the player's own buttons. It walks the navigation mesh and opens the doors in its
-/// way, searches hiding places and takes what they show, opens locked doors and locked hiding places with the keys
-/// it carries, solves a safe by reading the code its panel shows and turning the dial with the keys the panel takes,
-/// lines a casket's rings up by their look, and leaves by the ending the chain opens. Beyond the chain's route it knows only what a player sees: what the view's ray finds, what lies
-/// in the open, the panel in front of it.
+/// walked, step by step, through the player's own buttons (<see cref="HouseWalker"/> steers). It searches hiding
+/// places and takes what they show, opens locked doors, hiding places and drawn bolts, solves the safe, the casket,
+/// the child's blocks and a keypad through what their panels and the house show, fills sockets, switches the cellar's
+/// light, and leaves by the way out the chain opens. When something stands before what it aims at it tries other
+/// stands (and crouches); when a trap goes off it steps off the board or leaves the gassed room. Beyond the chain's
+/// route it knows only what a player sees: what the view's ray finds, what lies in the open, the notes it has seen,
+/// the panel in front of it, the screen's red border.
 /// </summary>
 public sealed class HouseAutoplayer : Component
 {
@@ -488,6 +490,11 @@ public sealed class HouseAutoplayer : Component
                     if (step.What.StartsWith(id + "/", StringComparison.Ordinal) && ending.Sockets.TryGetValue(step.What[(id.Length + 1)..], out var socket) &&
                         FindInfo(step.Item!) is { } part)
                         return new Goal { Kind = GoalKind.Fill, Label = label, Socket = socket, Item = part, Ending = ending, Room = ending.Room ?? room };
+                // A socket of no way out (a projector): the one in the step's room that takes the step's item.
+                foreach (var other in Scene.FindComponents<Duskhouse.Sockets.ItemSocket>())
+                    if (other.UseableItem?.Identifier == step.Item && other.GetComponentInParent<Room>() is { } socketRoom &&
+                        (room == null || ReferenceEquals(socketRoom, room)) && FindInfo(step.Item!) is { } slide)
+                        return new Goal { Kind = GoalKind.Fill, Label = label, Socket = other, Item = slide, Room = socketRoom };
                 return null;
             case PresetCheckerStepKind.Switch:
                 foreach (var (_, ending) in level.Endings)
