@@ -23,15 +23,30 @@ public static class AutoplayBenchmark
 
     private static void Run(bool noMonster)
     {
-        Console.WriteLine($"autoplay over {Seeds} seeds of every difficulty, {(noMonster ? "without" : "with")} the monster");
-        foreach (var difficulty in DifficultyIds())
+        // Optional: a difficulty id to play alone and a seed range ("1-25"), to share the seeds between processes.
+        var args = Environment.GetCommandLineArgs().SkipWhile(a => !a.StartsWith("autoplay", StringComparison.OrdinalIgnoreCase)).Skip(1).ToList();
+        var only = args.FirstOrDefault(a => !char.IsDigit(a[0]));
+        var (first, last) = (1, Seeds);
+        if (args.FirstOrDefault(a => char.IsDigit(a[0])) is { } range)
+        {
+            var parts = range.Split('-');
+            first = int.Parse(parts[0], CultureInfo.InvariantCulture);
+            last = int.Parse(parts[^1], CultureInfo.InvariantCulture);
+        }
+        Console.WriteLine($"autoplay over seeds {first}-{last} of {only ?? "every difficulty"}, {(noMonster ? "without" : "with")} the monster");
+        foreach (var difficulty in DifficultyIds().Where(d => only == null || d == only))
         {
             var times = new List<float>();
             var stuck = new Dictionary<string, int>(StringComparer.Ordinal);
             var endings = new Dictionary<string, int>(StringComparer.Ordinal);
-            for (var seed = 1; seed <= Seeds; seed++)
+            var withMonster = 0;
+            for (var seed = first; seed <= last; seed++)
             {
-                var (escaped, ending, time, where) = Play(difficulty, seed, noMonster);
+                var (escaped, ending, time, where, why, monster) = Play(difficulty, seed, noMonster);
+                if (monster) withMonster++;
+                Console.WriteLine(escaped
+                    ? $"  seed {seed,2}: escaped {ending} {time.ToString("0.0", CultureInfo.InvariantCulture)} s"
+                    : $"  seed {seed,2}: {where} after {time.ToString("0.0", CultureInfo.InvariantCulture)} s ({why})");
                 if (escaped)
                 {
                     times.Add(time);
@@ -41,7 +56,7 @@ public static class AutoplayBenchmark
             }
             times.Sort();
             var median = times.Count == 0 ? "-" : (times.Count % 2 == 1 ? times[times.Count / 2] : (times[times.Count / 2 - 1] + times[times.Count / 2]) / 2).ToString("0.0", CultureInfo.InvariantCulture) + " s";
-            Console.WriteLine($"{difficulty,-22} escaped {times.Count,2}/{Seeds}  median {median}  by {string.Join(", ", endings.Select(e => $"{e.Key} {e.Value}"))}");
+            Console.WriteLine($"{difficulty,-22} escaped {times.Count,2}/{last - first + 1}  median {median}  by {string.Join(", ", endings.Select(e => $"{e.Key} {e.Value}"))}, the monster came in {withMonster} games");
             foreach (var (step, n) in stuck.OrderByDescending(s => s.Value)) Console.WriteLine($"    {n,2} stuck at {step}");
         }
     }
@@ -61,7 +76,7 @@ public static class AutoplayBenchmark
         }
     }
 
-    private static (bool Escaped, string Ending, float Time, string Where) Play(string difficulty, int seed, bool noMonster)
+    private static (bool Escaped, string Ending, float Time, string Where, string Why, bool Monster) Play(string difficulty, int seed, bool noMonster)
     {
         var dir = Directory.CreateTempSubdirectory("dh-autoplay-").FullName;
         try
@@ -78,13 +93,19 @@ public static class AutoplayBenchmark
             input.Bindings = app.ApplicationScope.Resolve<InputBindings>();
             var game = scene.FindComponent<Duskhouse.Game.Game>()!;
             var pilot = scene.FindComponent<HouseAutoplayer>()!;
+            // Whether the monster came into the house at all during the run: its anger brings it in only after a while.
+            var anger = scene.FindComponent<Duskhouse.AI.AIMonsterAngry>(includeInactive: true);
+            var monster = false;
             bool? escaped = null;
             game.OnAfterEndGame += e => escaped = e;
             for (var t = 0f; escaped == null && t < GiveUpSeconds && pilot.Current != HouseAutoplayer.Phase.Failed; t += 1f / 60f)
+            {
                 app.Frame(1f / 60f);
-            if (escaped == true) return (true, game.TargetEnding?.Id ?? "none", game.PlayingTime, "");
-            if (escaped == false) return (false, "", game.PlayingTime, $"lost at '{pilot.CurrentStep}'");
-            return (false, "", game.PlayingTime, pilot.Stuck ?? $"out of time at '{pilot.CurrentStep}'");
+                monster |= anger is { IsMonsterPresent: true };
+            }
+            if (escaped == true) return (true, game.TargetEnding?.Id ?? "none", game.PlayingTime, "", "", monster);
+            if (escaped == false) return (false, "", game.PlayingTime, "lost", $"at '{pilot.CurrentStep}', by {pilot.LostBy ?? "nothing seen"}", monster);
+            return (false, "", game.PlayingTime, pilot.Stuck ?? "out of time", pilot.FailReason ?? $"at '{pilot.CurrentStep}'", monster);
         }
         finally
         {

@@ -28,6 +28,16 @@ public sealed class InputSystem : SceneModule
 
     public InputDeviceState Device { get; } = new();
 
+    private readonly bool[] _heldBySoftware = new bool[InputDeviceState.KeySlots];
+    private readonly bool[] _deviceKeys = new bool[InputDeviceState.KeySlots];
+
+    /// <summary>
+    /// Holds <paramref name="key"/> down (or lets it go) on top of the device, for a program that plays: merged into
+    /// each sample after the host wrote the device, so a host that rewrites every key from the keyboard before each
+    /// frame does not undo it, and the device's own state is left as the host wrote it.
+    /// </summary>
+    public void HoldKey(Key key, bool down) => _heldBySoftware[(int)key] = down;
+
     public InputBindings Bindings
     {
         get => _bindings;
@@ -98,6 +108,10 @@ public sealed class InputSystem : SceneModule
     internal void Sample(float dt)
     {
         var d = Device;
+        // The keys held by software read as down for this sample only; the device gets its own state back after it.
+        d.CopyKeysTo(_deviceKeys);
+        for (var i = 0; i < _heldBySoftware.Length; i++)
+            if (_heldBySoftware[i]) d.SetKey((Key)i, true);
         Array.Copy(_keys, _prevKeys, _keys.Length);
         Array.Copy(_mouse, _prevMouse, _mouse.Length);
         d.CopyKeysTo(_keys);
@@ -118,6 +132,8 @@ public sealed class InputSystem : SceneModule
         // Movement and wheel belong to this frame only.
         d.MouseDelta = Vector2.Zero;
         d.MouseWheel = Vector2.Zero;
+        for (var i = 0; i < _heldBySoftware.Length; i++)
+            if (_heldBySoftware[i]) d.SetKey((Key)i, _deviceKeys[i]);
         _sampled = true;
     }
 

@@ -104,9 +104,19 @@ public class HouseLevelBuilderTests
         var unlocked = 0;
         bolt.Target!.UnLockEvent += () => unlocked++;
         Assert.Contains(PresetCheckerScene.Read(run.Level).Links.Single(l => l.Id == "hall-corridor").Locks, l => l.Kind == PresetCheckerLockKind.Bolt && l.OpenFrom == "corridor");
+        // The view's ray finds the handle from the bolt's side, in front of the door leaf.
+        var physics = bolt.SceneObject.Scene.GetModule<Duskhouse.Platform.Physics.PhysicsScene>();
+        var opening = bolt.Transform.Parent!;
+        var handle = bolt.GetComponent<Duskhouse.Platform.Physics.Collider>()!.Bounds.Center;
+        var eye = handle + opening.Forward * (MathF.Sign(opening.InverseTransformPoint(handle).Z) * 1.2f);
+        Assert.True(physics.Raycast(eye, System.Numerics.Vector3.Normalize(handle - eye), out var hit, 2f, LayersHelper.EnvironmentLayer,
+            Duskhouse.Platform.Physics.QueryTriggerInteraction.Ignore), "the ray from the bolt's side hits nothing");
+        Assert.Same(bolt.SceneObject, hit.Collider!.SceneObject);
 
         bolt.Open();
         bolt.Open();
+        // Drawn back, its box is off, out of the way of the walk through the doorway.
+        Assert.False(bolt.GetComponent<Duskhouse.Platform.Physics.Collider>()!.Enabled);
 
         Assert.False(bolt.IsBolted);
         Assert.False(bolt.Barrier!.ActiveSelf);

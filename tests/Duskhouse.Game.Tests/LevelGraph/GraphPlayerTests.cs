@@ -75,4 +75,30 @@ public class GraphPlayerTests
         Assert.True(item.ActiveSelf);
         Assert.Equal(new[] { item.GetComponent<Duskhouse.Interactables.InteractableObject>()! }, offered);
     }
+
+    [Fact]
+    public void Stepping_into_the_next_rooms_volume_and_back_gives_the_player_the_room_it_stands_in_again()
+    {
+        using var f = new GraphFixture(withPlayer: true);
+        // The volumes overlap from x 1 to 2, as rooms' volumes do at a doorway.
+        var hall = RoomWithVolume(f, "Hall", 0);
+        var kitchen = RoomWithVolume(f, "Kitchen", 3);
+        var spawn = f.Scene.CreateObject("Spawn", hall.Transform);
+        spawn.Transform.Position = new Vector3(-1, 0, 0);
+        hall.SpawnPoint = spawn.Transform;
+        f.Preset(hall, kitchen);
+        f.Graph.StartRoom = hall;
+        var player = f.Player!;
+        var rooms = new List<string?>();
+        player.OnRoomChanged += (_, _, now) => rooms.Add(now?.Name);
+        f.World.RunFor(0.2f, 1 / 60f);
+
+        player.Transform.Position = new Vector3(1.5f, 1, 0);
+        f.World.RunFor(0.1f, 1 / 60f);
+        player.Transform.Position = new Vector3(-1, 1, 0);
+        f.World.RunFor(0.1f, 1 / 60f);
+
+        Assert.Same(hall, player.CurrentRoom);
+        Assert.Equal(new string?[] { "Hall", "Kitchen", "Hall" }, rooms);
+    }
 }

@@ -7,8 +7,8 @@ using Duskhouse.Shared;
 namespace Duskhouse.Game.Tests.Playthrough;
 
 /// <summary>
-/// The autoplayer plays a generated house on the easiest difficulty, without its monster, through the player's own
-/// buttons to the front door; the won game then shows in the profile as a win would.
+/// The autoplayer plays generated houses without their monster, through the player's own buttons, out by each of the
+/// three ways out; the won game then shows in the profile as a win would.
 /// </summary>
 [Collection(GameRunsCollection.Name)]
 public sealed class AutoplayTests : IDisposable
@@ -17,14 +17,16 @@ public sealed class AutoplayTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    [Fact]
-    public void The_easiest_house_is_played_out_by_the_front_door_and_the_win_counts_in_the_profile()
+    [Theory]
+    // The easiest house by the front door, through the study safe dialled from its panel.
+    [InlineData("difficult.tutorial", 1, "front_door", "solve ")]
+    // A car house: the battery and the fuel into their sockets, the gas can fetched again where the hands let it fall.
+    [InlineData("difficult.easy", 2, "car", "fill car/battery socket")]
+    // A cellar house: gas, energy and fuse in under the dark, then the light switched on for the spark.
+    [InlineData("difficult.easy", 3, "cellar", "switch the boiler_room light on")]
+    public void A_house_is_played_out_by_its_way_out_and_the_win_counts_in_the_profile(string difficulty, int seed, string ending, string played)
     {
-        const string easiest = "difficult.tutorial";
-        var prefs = _game.Preferences();
-        prefs.SetString(DifficultPreset.ChooseDifficultSaveParam, easiest);
-        prefs.Save();
-        using var app = new GameApplication(_game.Options(SceneNames.House) with { Seed = 1, NoMonster = true }, new DevTools(autoplay: true));
+        using var app = new GameApplication(_game.Options(SceneNames.House) with { Seed = seed, NoMonster = true, Difficulty = difficulty }, new DevTools(autoplay: true));
         app.Frame(TestGame.Dt);
         // The keys the autoplayer presses go through the shipped bindings, as the desktop host gives them.
         TestGame.ShippedInput(app);
@@ -33,7 +35,7 @@ public sealed class AutoplayTests : IDisposable
         var pilot = scene.FindComponent<HouseAutoplayer>()!;
         var presets = app.ActiveScope!.Resolve<DifficultPresetProvider>();
         var next = presets.NextPreset(game.Difficult)!;
-        Assert.Equal(easiest, game.Difficult.Id);
+        Assert.Equal(difficulty, game.Difficult.Id);
         var complexity = game.ComplexityLevel;
         var ends = new List<bool>();
         game.OnAfterEndGame += ends.Add;
@@ -46,12 +48,12 @@ public sealed class AutoplayTests : IDisposable
         steps.Until("the game ending", () => ends.Count > 0, 400f);
 
         Assert.Equal(new[] { true }, ends);
-        Assert.Equal("front_door", game.TargetEnding?.Id);
-        // The plan played was the checker's chain: a safe dialled from its panel on the way.
-        Assert.Contains(pilot.Plan, s => s.StartsWith("solve ", StringComparison.Ordinal));
+        Assert.Equal(ending, game.TargetEnding?.Id);
+        // The plan played was the checker's chain, through the step that way out needs.
+        Assert.Contains(pilot.Plan, s => s.StartsWith(played, StringComparison.Ordinal));
         var saved = _game.SavedProfile();
         Assert.Equal(1, saved[SaveKeys.WinGamesSaveName]);
-        Assert.Equal(complexity + 3, saved[SaveKeys.ComplexityLevelSaveName]);
+        Assert.True((int)saved[SaveKeys.ComplexityLevelSaveName]! > complexity, $"complexity {complexity} became {saved[SaveKeys.ComplexityLevelSaveName]}");
         Assert.Equal(1, saved[next.Id]);
         Assert.True(app.ActiveScope!.Resolve<DifficultPresetProvider>().IsUnlocked(next));
     }

@@ -53,6 +53,42 @@ public class InputSystemTests
     }
 
     [Fact]
+    public void A_key_held_by_software_survives_a_host_that_rewrites_the_device_each_frame_and_leaves_the_device_as_written()
+    {
+        var (world, input) = Rig();
+        var down = new List<bool>();
+        var pressed = new List<bool>();
+        void Step(bool keyboardE)
+        {
+            // The window's host writes every key from the keyboard before each frame.
+            input.Device.SetKey(Key.E, keyboardE);
+            input.Device.SetKey(Key.D, false);
+            world.Step(Frame);
+            down.Add(input.GetButton("Interact"));
+            pressed.Add(input.GetButtonDown("Interact"));
+        }
+
+        Step(false);
+        input.HoldKey(Key.E, true);
+        input.HoldKey(Key.D, true);
+        Step(false);
+        Assert.False(input.Device.IsKeyDown(Key.E));
+        Assert.Equal(1f, input.GetAxisRaw("Horizontal"));
+        input.HoldKey(Key.E, false);
+        input.HoldKey(Key.D, false);
+        Step(false);
+        // Let go by the program while the player holds the real key: the real key still reads.
+        input.HoldKey(Key.E, true);
+        Step(true);
+        input.HoldKey(Key.E, false);
+        Step(true);
+
+        Assert.Equal(new[] { false, true, false, true, true }, down);
+        Assert.Equal(new[] { false, true, false, true, false }, pressed);
+        Assert.Equal(0f, input.GetAxisRaw("Horizontal"));
+    }
+
+    [Fact]
     public void Key_axis_ramps_up_snaps_on_reversal_and_falls_back()
     {
         var (world, input) = Rig();

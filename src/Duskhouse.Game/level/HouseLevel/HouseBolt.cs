@@ -1,4 +1,5 @@
 using Duskhouse.Interactables;
+using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Player;
 using LevelGraph;
@@ -26,6 +27,8 @@ public sealed class HouseBolt : Component
         Barrier?.SetActive(true);
         Marker?.Show(bolt: true);
         if (GetComponent<InteractableObject>() is { } handle) handle.Enabled = true;
+        // The handle's box is what the view finds; it stands out of the way of the walk once drawn back.
+        if (GetComponent<Collider>() is { } box) box.Enabled = true;
     }
 
     /// <summary>The handle's interaction (only reachable from the bolt's side: the barrier hides it from the other).</summary>
@@ -38,6 +41,7 @@ public sealed class HouseBolt : Component
         Barrier?.SetActive(false);
         Marker?.Hide();
         if (GetComponent<InteractableObject>() is { } handle) handle.Enabled = false;
+        if (GetComponent<Collider>() is { } box) box.Enabled = false;
         Target?.InvokeUnLockEvent();
     }
 }

@@ -366,6 +366,7 @@ public sealed partial class HouseLevelBuilder
                 var side = fromSource ? -1f : 1f;
                 lockObj.Transform.LocalPosition = new Vector3(opening.Width * 0.3f, 1.1f, side * 0.12f);
                 lockObj.GetComponent<InteractableObject>()!.Enabled = false;
+                if (lockObj.GetComponent<Collider>() is { } handleBox) handleBox.Enabled = false;
                 var bolt = lockObj.GetComponent<HouseBolt>()!;
                 bolt.OpenFrom = fromSource ? link.SourceRoom : link.TargetRoom;
                 bolt.Target = target;

@@ -144,5 +144,30 @@ public sealed class Room : Component, ITriggerReceiver
         body.GetComponent<Pawn>()?.ChangeRoom(this);
     }
 
+    /// <summary>
+    /// Room volumes overlap at their doorways: a player who steps into the next room's volume and back never leaves
+    /// this one's, so no entry says so. Leaving the current room's volume hands the player to a room whose volume
+    /// still holds them (a gas room's trap is disarmed by that change).
+    /// </summary>
+    void ITriggerReceiver.OnTriggerExit(Collider other)
+    {
+        if (other.HitObject.GetComponent<PlayerController>() is not { } player || !ReferenceEquals(player.CurrentRoom, this)) return;
+        var at = other.Bounds.Center;
+        foreach (var room in Scene.FindComponents<Room>())
+            if (!ReferenceEquals(room, this) && room.Holds(at))
+            {
+                player.CurrentRoom = room;
+                return;
+            }
+    }
+
+    /// <summary>Whether one of the room's trigger volumes holds <paramref name="point"/>.</summary>
+    private bool Holds(Vector3 point)
+    {
+        foreach (var c in SceneObject.GetComponents<Collider>())
+            if (c is { Enabled: true, IsTrigger: true } && c.Bounds.Contains(point)) return true;
+        return false;
+    }
+
     private RandomService Random => _random ?? throw new InvalidOperationException($"{this} is used before it was injected.");
 }
