@@ -20,7 +20,9 @@ public sealed class FolderGraphTests
         ["shared"] = [],
         // ui -> weapons: the HUD counts the gun's ammunition.
         ["ui"] = ["ai", "game", "inventory", "level", "online", "player", "progression", "shared", "weapons", "world"],
-        ["weapons"] = ["game", "inventory", "level", "shared"],
+        // weapons -> ai, player, world: the hand-held weapons are used by the player, strike the monster and call it,
+        // and are props the player takes.
+        ["weapons"] = ["ai", "game", "inventory", "level", "player", "shared", "world"],
         ["world"] = ["ai", "game", "inventory", "level", "online", "player", "progression", "shared", "ui"],
     };
 
