@@ -80,7 +80,8 @@ public sealed class ShotgunWeapon : Component
         Hit(controller);
     }
 
-    private void Hit(PlayerController controller)
+    /// <summary>The shot's cast along the view and its hit, without shell, sound or flash; benchmarks call it directly.</summary>
+    public void Hit(PlayerController controller)
     {
         var camera = controller.ViewCamera;
         if (camera == null) return;

@@ -115,6 +115,7 @@ public sealed class HandWeaponTests : MonsterFixture
         // The flash lights the room for one frame only.
         var flash = Scene.FindComponents<Light>().Single(l => l.SceneObject.Name.StartsWith("Muzzle flash"));
         Assert.True(flash.Enabled);
+        Assert.True(Vector3.Distance(flash.Transform.Position, eye) < 1f, $"the flash at the muzzle: {flash.Transform.Position}, the eye at {eye}");
         World.Step(Frame);
         World.Step(Frame);
         Assert.False(flash is { IsAlive: true, Enabled: true });
