@@ -7,6 +7,10 @@ namespace Duskhouse.Player;
 // and an object taken into the hands lowers the weapon until the hands are empty again.
 public sealed partial class PlayerController
 {
+    public const string NextWeaponButtonKey = "NextWeapon";
+    public const string PreviousWeaponButtonKey = "PreviousWeapon";
+    public const string WeaponScrollAxisKey = "Mouse ScrollWheel";
+
     /// <summary>Degrees per second the view settles back after a kick.</summary>
     public float RecoilRecoverySpeed = 14f;
 
@@ -35,6 +39,33 @@ public sealed partial class PlayerController
         var pawn = WeaponPawn;
         if (pawn == null || pawn.IsSwitchingWeapon || pawn.Weapon.CurrentValue is not { } weapon) return;
         weapon.SendMessage(Interactables.UseableObject.OnUseMessage, this);
+    }
+
+    /// <summary>
+    /// Takes the next (<paramref name="step"/> 1) or the previous (-1) of the carried weapons, wrapping round; with
+    /// none in the hands, the first. Nothing while the hands hold an object.
+    /// </summary>
+    public void ChangeWeapon(int step)
+    {
+        var pawn = WeaponPawn;
+        if (pawn == null || _activeInteractable != null || !IsAliveForInteraction) return;
+        var weapons = pawn.Weapons;
+        if (weapons.Count == 0) return;
+        var current = pawn.CurrentWeapon.CurrentValue;
+        var next = current < 0 ? 0 : ((current + step) % weapons.Count + weapons.Count) % weapons.Count;
+        pawn.TakeWeapon(weapons[next]);
+    }
+
+    private void UpdateWeaponChoice()
+    {
+        if (ButtonDown(NextWeaponButtonKey)) ChangeWeapon(1);
+        else if (ButtonDown(PreviousWeaponButtonKey)) ChangeWeapon(-1);
+        else if (!ButtonsBlocked && _input != null && _input.HasAxis(WeaponScrollAxisKey))
+        {
+            var wheel = _input.GetAxisRaw(WeaponScrollAxisKey);
+            if (wheel > 0) ChangeWeapon(1);
+            else if (wheel < 0) ChangeWeapon(-1);
+        }
     }
 
     /// <summary>A shot's kick: the view pitches up by <paramref name="pitch"/> degrees and settles back; the hands are shoved back.</summary>

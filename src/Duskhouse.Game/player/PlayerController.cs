@@ -185,6 +185,7 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
             if (_activeInteractable != null) Use();
             else UseWeapon();
         }
+        UpdateWeaponChoice();
         UpdateRecoil(dt);
     }
 

@@ -219,6 +219,15 @@ public sealed class HandWeaponTests : MonsterFixture
         Assert.Equal(-1, pawn.CurrentWeapon.CurrentValue);
         player.CancelInteract();
         Steps.Until("the gun back", () => pawn.Weapon.CurrentValue?.Info == Info("shotgun"), 2f);
+        Steps.Until("the hands still", () => !pawn.IsSwitchingWeapon, 2f);
+
+        // The next weapon after the last carried one is the first again.
+        var weapons = pawn.Weapons.ToList();
+        Assert.Equal(weapons.Count - 1, weapons.IndexOf(Info("shotgun")));
+        player.ChangeWeapon(1);
+        Steps.Until("the first weapon taken", () => pawn.Weapon.CurrentValue?.Info == weapons[0] && !pawn.IsSwitchingWeapon, 2f);
+        player.ChangeWeapon(-1);
+        Steps.Until("back to the last", () => pawn.Weapon.CurrentValue?.Info == Info("shotgun"), 2f);
     }
 
     public sealed class HitCounter : Component
