@@ -10,7 +10,7 @@ namespace Duskhouse.Dev;
 /// The house with a weapon in the player's hands (`--scene weapon-test`): DUSKHOUSE_WEAPON picks it (knife, pistol,
 /// shotgun; pistol when unset), a few shells come with it, and with DUSKHOUSE_FIRE_FRAME the weapon is used once at
 /// that frame, to look at the swing, the flash and the recoil. DUSKHOUSE_ROOM stands the player in a room of the house
-/// and DUSKHOUSE_DARK=1 puts every light out, the torch's too (as `--room` and `--dark` do for a plain walk).
+/// (DUSKHOUSE_YAW turns it, degrees) and DUSKHOUSE_DARK=1 puts every light out, the torch's too (as `--room` and `--dark` do for a plain walk).
 /// </summary>
 public static class WeaponTestScene
 {
@@ -24,6 +24,7 @@ public static class WeaponTestScene
         if (int.TryParse(Environment.GetEnvironmentVariable("DUSKHOUSE_FIRE_FRAME"), out var frame)) director.FireFrame = frame;
         director.Room = Environment.GetEnvironmentVariable("DUSKHOUSE_ROOM") ?? "";
         director.Dark = Environment.GetEnvironmentVariable("DUSKHOUSE_DARK") == "1";
+        if (float.TryParse(Environment.GetEnvironmentVariable("DUSKHOUSE_YAW"), System.Globalization.CultureInfo.InvariantCulture, out var yaw)) director.Yaw = yaw;
     }
 
     /// <summary>Gives the weapon at the start and fires it once at the frame asked for.</summary>
@@ -34,6 +35,8 @@ public static class WeaponTestScene
         public int Shells = 4;
         public string Room = "";
         public bool Dark;
+        /// <summary>Degrees the player turns to after being placed; NaN keeps the room's spawn turn.</summary>
+        public float Yaw = float.NaN;
 
         private PlayerController? _player;
         private int _frame;
@@ -62,7 +65,10 @@ public static class WeaponTestScene
             foreach (var room in Scene.FindComponents<Duskhouse.Level.HouseRoom>())
             {
                 if (Dark) room.LightSwitch?.DisableLight();
-                if (_player != null && room.Id == Room && room.SpawnPoint != null) PlayerRespawn.Place(_player, room.SpawnPoint);
+                if (_player == null || room.Id != Room || room.SpawnPoint == null) continue;
+                if (float.IsNaN(Yaw)) PlayerRespawn.Place(_player, room.SpawnPoint);
+                else PlayerRespawn.Place(_player, room.SpawnPoint.Position,
+                    System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, Yaw * Platform.MathUtil.Deg2Rad));
             }
             if (Dark) _player?.GetComponent<PlayerFlashlight>()?.SetOn(false);
         }

@@ -65,11 +65,7 @@ public sealed class ShotgunWeapon : Component
         if (_timer > 0) return;
         _timer = FireCooldown;
         if (!IsInfinity) inventory!.TakeItem(AmmoInfo!, 1);
-        if (ShotEffect != null)
-        {
-            var at = ShotPoint ?? Transform;
-            Scene.Instantiate(ShotEffect, at.Position, at.Rotation).SetActive(true);
-        }
+        if (ShotEffect != null) MakeFlash(controller);
         // The shot carries through the whole house.
         if (Scene.FindWithTag(MonsterAI.MonsterTag)?.GetComponent<MonsterAI>() is { AttackLogic: { } attack })
             attack.MoveToTarget(controller.Transform.Position);
@@ -79,6 +75,26 @@ public sealed class ShotgunWeapon : Component
         SceneObject.BroadcastMessage(OnShootMessage, controller);
         Hit(controller);
     }
+
+    /// <summary>
+    /// The flash at the muzzle; a barrel poking through a wall the player stands against flashes on the player's side
+    /// of it, or the light would shine on the far side.
+    /// </summary>
+    private void MakeFlash(PlayerController controller)
+    {
+        var at = ShotPoint ?? Transform;
+        var position = at.Position;
+        var eye = controller.ViewCamera?.Transform.Position ?? controller.Transform.Position;
+        if (Scene.GetModule<PhysicsScene>().Linecast(eye, position, out var wall, LayersHelper.EnvironmentLayer, QueryTriggerInteraction.Ignore))
+        {
+            var back = eye - position;
+            position = wall.Point + (back.LengthSquared() > 0 ? System.Numerics.Vector3.Normalize(back) : System.Numerics.Vector3.Zero) * FlashClearance;
+        }
+        Scene.Instantiate(ShotEffect!, position, at.Rotation).SetActive(true);
+    }
+
+    /// <summary>How far in front of a wall a flash pulled back from it is made.</summary>
+    public const float FlashClearance = 0.08f;
 
     /// <summary>The shot's cast along the view and its hit, without shell, sound or flash; benchmarks call it directly.</summary>
     public void Hit(PlayerController controller)
