@@ -9,8 +9,11 @@ namespace Duskhouse.Weapons;
 /// </summary>
 public sealed class TakeToPawn : Component
 {
+    // Called, not messaged: "OnInteract" is also the player-side interactable's own operation on this object.
     public void Interact(PlayerController controller)
     {
-        if (controller.GetComponent<Core.Pawn>() is { } pawn) SendMessage(Core.Interactable.OnInteractMessage, pawn);
+        if (controller.GetComponent<Core.Pawn>() is not { } pawn) return;
+        GetComponent<Core.Lootbox>()?.Take(pawn);
+        GetComponent<Core.Takeable>()?.Take(pawn);
     }
 }
