@@ -10,7 +10,8 @@ namespace Duskhouse.Dev;
 /// The house with a weapon in the player's hands (`--scene weapon-test`): DUSKHOUSE_WEAPON picks it (knife, pistol,
 /// shotgun; pistol when unset), a few shells come with it, and with DUSKHOUSE_FIRE_FRAME the weapon is used once at
 /// that frame, to look at the swing, the flash and the recoil. DUSKHOUSE_ROOM stands the player in a room of the house
-/// (DUSKHOUSE_YAW turns it, degrees) and DUSKHOUSE_DARK=1 puts every light out, the torch's too (as `--room` and `--dark` do for a plain walk).
+/// (DUSKHOUSE_YAW turns it, degrees), DUSKHOUSE_DARK=1 puts every light out, the torch's too, and
+/// DUSKHOUSE_MONSTER_AT=N brings the monster in N units ahead, to be hit (as `--room` and `--dark` do for a plain walk).
 /// </summary>
 public static class WeaponTestScene
 {
@@ -24,6 +25,8 @@ public static class WeaponTestScene
         if (int.TryParse(Environment.GetEnvironmentVariable("DUSKHOUSE_FIRE_FRAME"), out var frame)) director.FireFrame = frame;
         director.Room = Environment.GetEnvironmentVariable("DUSKHOUSE_ROOM") ?? "";
         director.Dark = Environment.GetEnvironmentVariable("DUSKHOUSE_DARK") == "1";
+        if (float.TryParse(Environment.GetEnvironmentVariable("DUSKHOUSE_MONSTER_AT"), System.Globalization.CultureInfo.InvariantCulture, out var ahead))
+            director.MonsterAhead = ahead;
         if (float.TryParse(Environment.GetEnvironmentVariable("DUSKHOUSE_YAW"), System.Globalization.CultureInfo.InvariantCulture, out var yaw)) director.Yaw = yaw;
     }
 
@@ -37,6 +40,8 @@ public static class WeaponTestScene
         public bool Dark;
         /// <summary>Degrees the player turns to after being placed; NaN keeps the room's spawn turn.</summary>
         public float Yaw = float.NaN;
+        /// <summary>Units ahead of the player the monster is brought in, facing it; NaN leaves it to its anger.</summary>
+        public float MonsterAhead = float.NaN;
 
         private PlayerController? _player;
         private int _frame;
@@ -57,7 +62,16 @@ public static class WeaponTestScene
             _frame++;
             // After the set-up, which switches the lights by the preset.
             if (_frame == 1) PlaceAndDarken();
+            if (_frame == 3 && !float.IsNaN(MonsterAhead)) BringMonster();
             if (_frame == FireFrame) _player?.UseWeapon();
+        }
+
+        private void BringMonster()
+        {
+            if (_player == null || Scene.FindComponent<Duskhouse.AI.AIMonsterAngry>() is not { } anger) return;
+            var forward = _player.Transform.Forward;
+            anger.ReturnMonster(_player.PivotPoint + forward * MonsterAhead);
+            anger.Monster.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.Atan2(-forward.X, -forward.Z));
         }
 
         private void PlaceAndDarken()
