@@ -46,6 +46,8 @@ public sealed class DevTools : IGameExtension
             [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
         foreach (var (name, ending) in EndingTestScene.Scenes)
             scenes.Register(name, scene => EndingTestScene.Build(scene, app, ending), [.. game, .. Keys]);
+        scenes.Register(WeaponTestScene.Name, scene => WeaponTestScene.Build(scene, app),
+            [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
         scenes.Register(DeathTestScene.Name, scene => DeathTestScene.Build(scene, app), [.. game, .. Keys]);
         scenes.Register(EscapeTestScene.Name, scene => EscapeTestScene.Build(scene, app), [.. game, .. Keys]);
         scenes.Register(DoorTestScene.SceneName, scene => DoorTestScene.Build(scene, options.ContentRoot, Library()), [.. game, .. Keys]);

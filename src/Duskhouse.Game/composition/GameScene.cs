@@ -104,6 +104,7 @@ public static class GameScene
         hud.AddComponent<UICanvas>().Panel = PanelPath;
         MainMenuScene.Configure(hud.AddComponent<SettingsProvider>());
         hud.AddComponent<UIHouseHud>();
+        hud.AddComponent<UIWeaponAmmo>();
         hud.AddComponent<UIManager>();
         hud.AddComponent<UIInventoryScreen>();
 

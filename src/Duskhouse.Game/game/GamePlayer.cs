@@ -1,5 +1,6 @@
 using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Platform.Signals;
 using R3;
 
 namespace Duskhouse.Game;
@@ -15,11 +16,30 @@ public sealed class GamePlayer : Component
 
     private bool _isLocal;
     private Core.Inventory.PlayerInventory? _playerGlobalInventory;
+    private readonly ReactiveProperty<Core.Pawn?> _ownedPawn = new();
 
     /// <summary>The local player; the one reactive static of the game.</summary>
     public static ReadOnlyReactiveProperty<GamePlayer?> Local => _local;
 
     public bool IsLocal => _isLocal;
+
+    /// <summary>The body this player plays: the pawn on the scene's object tagged "Player".</summary>
+    public ReadOnlyReactiveProperty<Core.Pawn?> OwnedPawn => _ownedPawn;
+
+    public void Construct()
+    {
+        _ownedPawn.AddTo(this);
+        // The record and the body are both tagged "Player"; the body is the one with the pawn.
+        foreach (var pawn in Scene.FindComponents<Core.Pawn>())
+        {
+            if (!pawn.SceneObject.CompareTag(PlayerTag)) continue;
+            pawn.OwnerPlayer = this;
+            _ownedPawn.Value = pawn;
+            break;
+        }
+    }
+
+    public const string PlayerTag = "Player";
 
     /// <summary>The tally of picked-up items that do not go into the pawn's grid; on the player's own object.</summary>
     public Core.Inventory.PlayerInventory PlayerGlobalInventory =>

@@ -103,6 +103,8 @@ public sealed partial class PlayerController
         // Empty hands go back to the default pose.
         OnActiveItemChanged -= PlayDefaultTakeWhenEmpty;
         OnActiveItemChanged += PlayDefaultTakeWhenEmpty;
+        OnActiveItemChanged -= LowerWeaponForHeldObject;
+        OnActiveItemChanged += LowerWeaponForHeldObject;
         _eventLogger = eventLogger;
         _saveGameService = saveGameService;
         if (game != null)

@@ -180,7 +180,13 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
             Animator.SetFloat(SpeedAmountId, Math.Clamp(new Vector2(_movementVector.X, _movementVector.Z).Length() / MovementSpeed, 0f, 1f));
         if (_activeInteractable != null && ButtonDown(DropItemButtonKey)) CancelInteract();
         if (ButtonDown(SitdownButtonKey)) ToggleSitdown(false);
-        if (_activeInteractable != null && ButtonDown(UseItemButtonKey)) Use();
+        if (ButtonDown(UseItemButtonKey))
+        {
+            if (_activeInteractable != null) Use();
+            else UseWeapon();
+        }
+        UpdateWeaponChoice();
+        UpdateRecoil(dt);
     }
 
     private void UpdateMovementAndCamera(float dt)

@@ -275,7 +275,8 @@ public sealed class UIManager : Component
     public void Use()
     {
         if (_player == null || _player.IsFullDisabled) return;
-        _player.Use();
+        if (_player.ActiveInteractable != null) _player.Use();
+        else _player.UseWeapon();
     }
 
     public void CancelInteract()

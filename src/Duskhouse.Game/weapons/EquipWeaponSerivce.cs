@@ -12,6 +12,7 @@ namespace Duskhouse.Weapons;
 public sealed class EquipWeaponSerivce : IDisposable
 {
     private IDisposable? _playerSubscription;
+    private IDisposable? _ownedPawnSubscription;
     private CompositeDisposable? _pawnSubscriptions;
     private IWeaponOwner? _pawn;
 
@@ -20,15 +21,19 @@ public sealed class EquipWeaponSerivce : IDisposable
     public void Construct()
     {
         _playerSubscription?.Dispose();
-        _playerSubscription = GamePlayer.Local.Subscribe(this, static (player, self) => self.SetPawn(FindPawn(player)));
+        _playerSubscription = GamePlayer.Local.Subscribe(this, static (player, self) => self.FollowPlayer(player));
     }
 
-    /// <summary>The pawn of a player record: on the record's own object, else the one pawn with weapons in its scene.</summary>
-    private static IWeaponOwner? FindPawn(GamePlayer? player)
+    private void FollowPlayer(GamePlayer? player)
     {
-        if (player == null || !player.IsAlive) return null;
-        return player.GetComponent<IWeaponOwner>()
-            ?? player.Scene.FindComponent<IWeaponOwner>();
+        _ownedPawnSubscription?.Dispose();
+        _ownedPawnSubscription = null;
+        if (player == null || !player.IsAlive)
+        {
+            SetPawn(null);
+            return;
+        }
+        _ownedPawnSubscription = player.OwnedPawn.Subscribe(this, static (pawn, self) => self.SetPawn(pawn is { IsAlive: true } ? pawn : null));
     }
 
     /// <summary>Follows this pawn from now on (none stops following).</summary>
@@ -76,8 +81,10 @@ public sealed class EquipWeaponSerivce : IDisposable
     public void Dispose()
     {
         _playerSubscription?.Dispose();
+        _ownedPawnSubscription?.Dispose();
         _pawnSubscriptions?.Dispose();
         _playerSubscription = null;
+        _ownedPawnSubscription = null;
         _pawnSubscriptions = null;
         _pawn = null;
     }

@@ -9,15 +9,20 @@ public sealed class FolderGraphTests
     {
         ["composition"] = ["ai", "game", "level", "online", "player", "progression", "shared", "ui", "weapons", "world"],
         ["ai"] = ["game", "level", "online", "player", "progression", "shared", "weapons", "world"],
-        ["game"] = ["inventory", "online", "progression", "shared"],
+        // game -> player: the player record owns its pawn.
+        ["game"] = ["inventory", "online", "player", "progression", "shared"],
         ["inventory"] = ["level", "player", "progression", "shared", "world"],
         ["level"] = ["ai", "game", "online", "player", "progression", "shared", "ui", "world"],
         ["online"] = [],
-        ["player"] = ["ai", "game", "inventory", "level", "online", "progression", "shared", "ui", "world"],
+        // player -> weapons: the pawn's hands hold weapons and the controller fires them.
+        ["player"] = ["ai", "game", "inventory", "level", "online", "progression", "shared", "ui", "weapons", "world"],
         ["progression"] = ["shared"],
         ["shared"] = [],
-        ["ui"] = ["ai", "game", "inventory", "level", "online", "player", "progression", "shared", "world"],
-        ["weapons"] = ["game", "inventory", "level", "shared"],
+        // ui -> weapons: the HUD counts the gun's ammunition.
+        ["ui"] = ["ai", "game", "inventory", "level", "online", "player", "progression", "shared", "weapons", "world"],
+        // weapons -> ai, player, world: the hand-held weapons are used by the player, strike the monster and call it,
+        // and are props the player takes.
+        ["weapons"] = ["ai", "game", "inventory", "level", "player", "shared", "world"],
         ["world"] = ["ai", "game", "inventory", "level", "online", "player", "progression", "shared", "ui"],
     };
 

@@ -76,6 +76,8 @@ internal sealed class ItemsTestInstaller : Installer
     {
         Container.Bind<Game>().FromComponentOnTaggedObject(Game.GameTag).AsSingle();
         Container.Bind<Duskhouse.Player.PlayerController>().FromComponentOnTaggedObject(Duskhouse.Player.PlayerTemplate.PlayerTag).AsSingle();
+        // The weapons' sounds, as the application scope gives them in the game.
+        Container.Bind<Duskhouse.Platform.Audio.AudioClipLibrary>().FromFactory(_ => Content.ShippedContent.Clips).AsSingle();
         var source = Container.Parent!.Resolve<ObjectInfoProvider>();
         Container.Bind<ObjectInfoProvider>().FromFactory(_ => source.CreateCopy()).AsSingle();
     }

@@ -70,6 +70,8 @@ internal sealed class HouseLevelFixture : IDisposable
         var items = Library.GetAssets<ObjectInfoProvider>().Single().CreateCopy();
         container.BindInstance(items);
         items.Construct(container);
+        // The guns lying about make their sounds from the clips.
+        container.BindInstance(Content.ShippedContent.Clips);
         // No player in these games.
         container.Bind<PlayerController>().FromComponentOnTaggedObject(PlayerTemplate.PlayerTag).AsSingle();
         container.Bind<Duskhouse.UI.UIManager>().FromComponentOnTaggedObject(Duskhouse.UI.UIManager.GameUITag).AsSingle();

@@ -148,6 +148,6 @@ public sealed class Interactable : Component
 
     /// <summary>The player record of a pawn: its own, or the local one for the pawn the player drives.</summary>
     internal static GamePlayer? PlayerOf(Pawn owner) =>
-        owner.GetComponent<GamePlayer>()
+        owner.OwnerPlayer ?? owner.GetComponent<GamePlayer>()
         ?? (owner.GetComponent<Duskhouse.Player.PlayerController>() != null ? GamePlayer.Local.CurrentValue : null);
 }
