@@ -101,6 +101,7 @@ public static class GameScene
         hud.AddComponent<UICanvas>().Panel = PanelPath;
         MainMenuScene.Configure(hud.AddComponent<SettingsProvider>());
         hud.AddComponent<UIHouseHud>();
+        hud.AddComponent<UIFlashlight>();
         hud.AddComponent<UIManager>();
         hud.AddComponent<UIInventoryScreen>();
 

@@ -274,6 +274,7 @@ public sealed partial class HouseLevelBuilder
             var switcher = _scene.Instantiate(_templates.LightSwitch, house.LightGroup!.Transform).GetComponent<LightSwitcher>()!;
             switcher.LightListeners = new[] { group };
             switcher.CrushChance = _data.CrushChance;
+            PlaceSwitch(switcher.Transform, house);
         }
 
         // Patrol points: the spawn point, the middle and the designer's extras, on the floor.
@@ -290,6 +291,38 @@ public sealed partial class HouseLevelBuilder
             wp.Transform.Position = p;
             room.Waypoints.Add(wp.GetComponent<Duskhouse.AI.AIWaypoint>()!);
         }
+    }
+
+    /// <summary>Height of a wall switch's middle above the floor.</summary>
+    private const float SwitchHeight = 1.2f;
+
+    /// <summary>
+    /// On the wall beside the room's first door (or passage), on the side that stays inside the room, just off the
+    /// wall's face and facing into the room: where a hand looks for it on coming in.
+    /// </summary>
+    private void PlaceSwitch(Transform switchTransform, HouseRoom house)
+    {
+        HouseOpening? door = null;
+        foreach (var kind in new[] { HouseOpeningKind.Door, HouseOpeningKind.Passage })
+        {
+            door = _index.Openings.Find(o => o.Kind == kind && (o.RoomA == house || o.RoomB == house) && o.RoomB != null && Math.Abs(o.RoomA!.FloorHeight - o.RoomB.FloorHeight) < 0.01f);
+            if (door != null) break;
+        }
+        if (door == null) return;
+        var t = door.Transform;
+        // The opening faces from its first room into its second; the room's side of the wall is behind it for the first.
+        var intoRoom = door.RoomA == house ? -t.Forward : t.Forward;
+        intoRoom.Y = 0;
+        intoRoom = Vector3.Normalize(intoRoom);
+        var along = Vector3.Cross(Vector3.UnitY, intoRoom);
+        // Each room has its own wall on its side of the opening's middle.
+        var half = _build.WallThickness + 0.005f;
+        var basePoint = t.Position + intoRoom * half + Vector3.UnitY * SwitchHeight;
+        var offset = door.Width * 0.5f + 0.25f;
+        var at = basePoint + along * offset;
+        if (!house.Contains(at + intoRoom * 0.3f)) at = basePoint - along * offset;
+        switchTransform.Position = new Vector3(at.X, house.FloorHeight + SwitchHeight, at.Z);
+        switchTransform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(intoRoom.X, intoRoom.Z));
     }
 
     private void MakeLink(HouseOpening opening)
