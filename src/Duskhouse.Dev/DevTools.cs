@@ -13,9 +13,15 @@ public sealed class DevTools : IGameExtension
 {
     private static readonly Type[] Keys = { typeof(DebugKeysInstaller) };
 
+    private readonly IReadOnlyList<string> _skills;
+
     /// <param name="autoplay">Every game plays itself (`--autoplay`).</param>
-    public DevTools(bool autoplay = false) =>
+    /// <param name="skills">Shop skills and items every game is played with (`--skill`).</param>
+    public DevTools(bool autoplay = false, IReadOnlyList<string>? skills = null)
+    {
         GameSceneInstallers = autoplay ? [.. Keys, typeof(AutoplayInstaller)] : Keys;
+        _skills = skills ?? Array.Empty<string>();
+    }
 
     public IReadOnlyList<Type> GameSceneInstallers { get; }
 
@@ -24,6 +30,7 @@ public sealed class DevTools : IGameExtension
         var options = app.Options;
         var game = GameApplication.GameInstallers();
         var scenes = app.Scenes;
+        if (_skills.Count > 0) DevSkills.Own(app.ApplicationScope.Resolve<Duskhouse.Progression.SaveGameService>(), _skills);
         ContentLibrary Library() => app.ApplicationScope.Resolve<ContentLibrary>();
         scenes.Register(TestRoomScene.Name, TestRoomScene.Build);
         scenes.Register(WalkTestScene.Name, scene => WalkTestScene.Build(scene, Library()), [.. game, .. Keys]);

@@ -85,17 +85,17 @@ public sealed class PlayerChestLight : Component
             torch.Transform.Rotation = FlashlightSpawn.Rotation;
             return;
         }
-        torch.Transform.Position = _controller.ItemTransform?.Position ?? _controller.Transform.Position;
-        torch.Transform.Rotation = Quaternion.Identity;
         var interactable = torch.GetComponent<InteractableObject>();
         if (interactable == null) return;
+        var sockets = _controller.SceneObject.GetComponents<ActiveItemSocket>();
+        foreach (var socket in sockets)
+            if (ReferenceEquals(socket.Interactable, interactable)) return;
+        torch.Transform.Position = _controller.ItemTransform?.Position ?? _controller.Transform.Position;
+        torch.Transform.Rotation = Quaternion.Identity;
         // On its mount when the player has one, so the hands stay free; in empty hands otherwise.
         var mounted = false;
-        foreach (var socket in _controller.SceneObject.GetComponents<ActiveItemSocket>())
-        {
-            if (ReferenceEquals(socket.Interactable, interactable)) return;
+        foreach (var socket in sockets)
             if (!mounted && socket.Put(interactable)) mounted = true;
-        }
         if (!mounted)
         {
             if (takeable == null || _controller.ActiveInteractable != null) return;
