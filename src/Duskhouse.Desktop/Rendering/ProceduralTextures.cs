@@ -211,7 +211,7 @@ public static class ProceduralTextures
         return (l, l * 0.8f, l * 0.6f);
     }
 
-    /// <summary>Black and white squares, chipped and grimy.</summary>
+    /// <summary>Dark and pale squares, grimy; the material colour tints both.</summary>
     private static (float, float, float) Checker(float u, float v, int size)
     {
         const int squares = 4;
@@ -220,7 +220,7 @@ public static class ProceduralTextures
         var dark = (iu + iv) % 2 == 0;
         var grout = Edge(Frac(u * squares), 1.8f / (size / (float)squares)) * Edge(Frac(v * squares), 1.8f / (size / (float)squares));
         var grime = 0.9f - 0.12f * Noise.Fbm(u, v, 12, 12, 3, 77);
-        var l = (dark ? 0.18f : 0.92f) * grime;
+        var l = (dark ? 0.34f : 0.95f) * grime;
         l = 0.4f + (l - 0.4f) * grout;
         return (l, l, l * 0.96f);
     }
