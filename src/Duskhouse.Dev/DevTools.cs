@@ -11,17 +11,12 @@ namespace Duskhouse.Dev;
 /// </summary>
 public sealed class DevTools : IGameExtension
 {
-    private static readonly Type[] Keys = { typeof(DebugKeysInstaller) };
-
-    private readonly IReadOnlyList<string> _skills;
+    // The skills go first: they are in the profile before the player reads it.
+    private static readonly Type[] Keys = { typeof(DevSkillsInstaller), typeof(DebugKeysInstaller) };
 
     /// <param name="autoplay">Every game plays itself (`--autoplay`).</param>
-    /// <param name="skills">Shop skills and items every game is played with (`--skill`).</param>
-    public DevTools(bool autoplay = false, IReadOnlyList<string>? skills = null)
-    {
+    public DevTools(bool autoplay = false) =>
         GameSceneInstallers = autoplay ? [.. Keys, typeof(AutoplayInstaller)] : Keys;
-        _skills = skills ?? Array.Empty<string>();
-    }
 
     public IReadOnlyList<Type> GameSceneInstallers { get; }
 
@@ -30,7 +25,6 @@ public sealed class DevTools : IGameExtension
         var options = app.Options;
         var game = GameApplication.GameInstallers();
         var scenes = app.Scenes;
-        if (_skills.Count > 0) DevSkills.Own(app.ApplicationScope.Resolve<Duskhouse.Progression.SaveGameService>(), _skills);
         ContentLibrary Library() => app.ApplicationScope.Resolve<ContentLibrary>();
         scenes.Register(TestRoomScene.Name, TestRoomScene.Build);
         scenes.Register(WalkTestScene.Name, scene => WalkTestScene.Build(scene, Library()), [.. game, .. Keys]);
@@ -50,6 +44,7 @@ public sealed class DevTools : IGameExtension
         foreach (var (name, ending) in EndingTestScene.Scenes)
             scenes.Register(name, scene => EndingTestScene.Build(scene, app, ending), [.. game, .. Keys]);
         scenes.Register(DeathTestScene.Name, scene => DeathTestScene.Build(scene, app), [.. game, .. Keys]);
+        scenes.Register(BrokenLightTestScene.Name, scene => BrokenLightTestScene.Build(scene, app), [.. game, .. Keys]);
         scenes.Register(EscapeTestScene.Name, scene => EscapeTestScene.Build(scene, app), [.. game, .. Keys]);
         scenes.Register(DoorTestScene.SceneName, scene => DoorTestScene.Build(scene, options.ContentRoot, Library()), [.. game, .. Keys]);
     }

@@ -75,7 +75,7 @@ public static class DesktopProgram
         var contentRoot = options.ContentDirectory != null ? Path.GetFullPath(options.ContentDirectory) : ContentLocator.Find();
 
         GameApplication app;
-        IGameExtension? extension = options.Dev ? new DevTools(options.Autoplay, options.Skills) : null;
+        IGameExtension? extension = options.Dev ? new DevTools(options.Autoplay) : null;
         try
         {
             if (options.StartRoom != null && GameScene.CheckStartRoom(contentRoot, options.Scene, options.StartRoom) is { } roomError)
@@ -93,6 +93,7 @@ public static class DesktopProgram
                 DarkRooms = options.DarkRooms,
                 Difficulty = options.Difficulty,
                 NoMonster = options.NoMonster,
+                Skills = options.Skills,
             }, extension);
         }
         catch (UnknownSceneException e) when (e.Scene == options.Scene)

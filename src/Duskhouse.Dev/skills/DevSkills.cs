@@ -4,8 +4,8 @@ using Duskhouse.Progression;
 namespace Duskhouse.Dev;
 
 /// <summary>
-/// `--skill`: the profile owns the named skills at their top level and one of each named item, written again
-/// whenever the profile loads, so every game of the run starts with them (the games spend the items as usual).
+/// `--skill`: the profile owns the named skills at their top level and one of each named item when a game's scene
+/// is installed, so every game of the run starts with them (each game spends the items as usual).
 /// </summary>
 public static class DevSkills
 {
@@ -30,6 +30,5 @@ public static class DevSkills
             }
         }
         Apply();
-        save.OnDataLoaded += Apply;
     }
 }

@@ -37,7 +37,11 @@ public sealed class PlayerChestLight : Component
     private bool _isOn;
 
     /// <summary>Seconds of light left before the next battery.</summary>
-    public float Timeout => _timeout;
+    public float Timeout
+    {
+        get => _timeout;
+        set => _timeout = value;
+    }
     public bool IsOn => _isOn;
     /// <summary>The hand torch given instead; none while the chest light is worn.</summary>
     public SceneObject? FlashLightObject => _flashLightObject;
