@@ -109,4 +109,30 @@ public sealed class ShopSkillsInHouseTests : IDisposable
         Assert.Null(door.RequiredItem);
         Assert.Equal(1, player.Inventory.ItemNum(master));
     }
+
+    [Fact]
+    public void A_shipped_battery_taken_with_a_torch_in_the_hands_goes_into_the_torch()
+    {
+        var (app, player) = Open();
+        var catalogue = app.ActiveScope!.Resolve<ObjectInfoProvider>();
+        InteractableObject Near(string id)
+        {
+            var o = catalogue.SpawnItem(catalogue.GetInfo(id)!).GetComponent<InteractableObject>()!;
+            o.Transform.Position = player.ViewCamera!.Transform.Position + player.Transform.Forward * 0.6f;
+            return o;
+        }
+        // The torch given at the start rides on the chest, so a second one found goes into the hands.
+        var found = Near("flashlight");
+        player.BeginInteract(found);
+        Assert.Same(found, player.ActiveInteractable);
+        var torch = found.GetComponent<Duskhouse.HandItems.Flashlight>()!;
+        var before = torch.Timeout;
+        var battery = Near("battery");
+        player.BeginInteract(battery);
+        app.Frame(TestGame.Dt);
+        Assert.False(battery.IsAlive);
+        Assert.Equal(0, player.Inventory!.ItemNum(battery.Info!));
+        Assert.Equal(before + torch.BatteryLoadTime, torch.Timeout, 2);
+        Assert.Same(found, player.ActiveInteractable);
+    }
 }
