@@ -129,4 +129,24 @@ public sealed class LightSwitchInHouseTests : IDisposable
         }
         Assert.True(flashed, "the lamps flash now and then");
     }
+
+    [Fact]
+    public void An_open_doorway_lets_the_two_rooms_light_meet_and_a_closed_door_shuts_it_off()
+    {
+        var scene = Open();
+        var links = scene.FindComponents<RoomsLinkLighting>();
+        Assert.All(links, l => Assert.True(l.Portal is { ZoneA: not null, ZoneB: not null }, $"{l.SceneObject.Name} joins two rooms' light"));
+        var passage = links.First(l => l.Door == null);
+        var door = links.First(l => l.Door != null).Door!;
+        var doorway = links.First(l => l.Door == door).Portal!;
+        door.SetStateImmediate(false);
+        For(1f);
+        Assert.Equal(0f, doorway.Openness);
+        door.SetStateImmediate(true);
+        For(0.2f);
+        Assert.InRange(doorway.Openness, 0.01f, 0.99f);
+        For(1f);
+        Assert.Equal(1f, doorway.Openness);
+        Assert.Equal(1f, passage.Portal!.Openness);
+    }
 }
