@@ -10,6 +10,7 @@ var benchmarks = new Dictionary<string, (string About, Action Run)>(StringCompar
     ["physics"] = ("raycasts, controller moves and a fixed step in a house of 3,000 colliders", Duskhouse.Bench.Physics.PhysicsBenchmark.Run),
     ["nav"] = ("paths, sampling and door toggles in a 40 x 30 house", Duskhouse.Bench.Navigation.NavigationBenchmarks.Run),
     ["house-walk"] = ("a headless frame of the house with the player walking", Duskhouse.Bench.House.HouseWalkBenchmark.Run),
+    ["torch"] = ("headless frames of the dark house walked with a lit torch in the hands: bytes allocated a frame", Duskhouse.Bench.Lights.TorchFrameBenchmark.Run),
     ["monster"] = ("headless frames of the house with the monster chasing the player; the monster's share", MonsterBenchmark.Run),
     ["shade"] = ("headless frames of the nightmare house: the shade on its tree, the monster hunting; each one's share and the tree tick alone", ShadeBenchmark.Run),
     ["monster-trace"] = ("what the monster does in its test scene, twice a second for 90 s", MonsterBenchmark.Trace),

@@ -11,7 +11,8 @@ namespace Duskhouse.Dev;
 /// </summary>
 public sealed class DevTools : IGameExtension
 {
-    private static readonly Type[] Keys = { typeof(DebugKeysInstaller) };
+    // The skills go first: they are in the profile before the player reads it.
+    private static readonly Type[] Keys = { typeof(DevSkillsInstaller), typeof(DebugKeysInstaller) };
 
     /// <param name="autoplay">Every game plays itself (`--autoplay`).</param>
     public DevTools(bool autoplay = false) =>
@@ -49,6 +50,7 @@ public sealed class DevTools : IGameExtension
         scenes.Register(WeaponTestScene.Name, scene => WeaponTestScene.Build(scene, app),
             [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
         scenes.Register(DeathTestScene.Name, scene => DeathTestScene.Build(scene, app), [.. game, .. Keys]);
+        scenes.Register(BrokenLightTestScene.Name, scene => BrokenLightTestScene.Build(scene, app), [.. game, .. Keys]);
         scenes.Register(EscapeTestScene.Name, scene => EscapeTestScene.Build(scene, app), [.. game, .. Keys]);
         scenes.Register(DoorTestScene.SceneName, scene => DoorTestScene.Build(scene, options.ContentRoot, Library()), [.. game, .. Keys]);
     }

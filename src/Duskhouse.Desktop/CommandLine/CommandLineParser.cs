@@ -27,6 +27,8 @@ public static class CommandLineParser
           --difficulty ID     play this run's games with this difficulty preset (an id of content/game/difficulty.assets.yaml)
           --dev               add the development scenes and a game's debug keys (F7 light, F8 hit, F9 escape, F10 give up)
           --no-monster        with --dev: the house has no monster
+          --skill NAME        with --dev: play with a shop skill or item owned (visibility, run, chest_light,
+                              cloak, master_key); several names go with commas
           --autoplay          with --dev: the house plays itself to an escape; the run stops when the game
                               ends and exits 0 if it escaped, 3 if not within the frames
           --dump-profile      print the saved profile of the data folder as JSON and exit (0 printed, 1 damaged)
@@ -39,10 +41,13 @@ public static class CommandLineParser
         """;
 
     private static readonly string[] Switches =
-        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dev", "--dump-profile", "--help", "--content", "--difficulty", "--no-monster", "--autoplay" };
+        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dev", "--dump-profile", "--help", "--content", "--difficulty", "--no-monster", "--autoplay", "--skill" };
 
     /// <summary>The scenes that are a walk in a house, the only ones --room means anything in.</summary>
     private static readonly string[] HouseScenes = { SceneNames.House, SceneNames.Tutorial };
+
+    /// <summary>What --skill may name: the shop's skills and worn items.</summary>
+    public static readonly string[] DevSkillNames = { "visibility", "run", "chest_light", "cloak", "master_key" };
 
     /// <summary>Switches without a value.</summary>
     private static readonly string[] Flags = { "--headless", "--dark", "--offline", "--dev", "--dump-profile", "--no-monster", "--autoplay" };
@@ -57,6 +62,7 @@ public static class CommandLineParser
         string? screenshot = null, scene = null, dataDir = null, room = null, content = null, difficulty = null;
         bool headless = false, dark = false, offline = false, dev = false, dumpProfile = false, noMonster = false, autoplay = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var skills = new List<string>();
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -143,6 +149,16 @@ public static class CommandLineParser
                         return CommandLineResult.Fail($"expected a difficulty preset id such as difficult.easy after --difficulty, got {Shown(value)}");
                     difficulty = value;
                     break;
+                case "--skill":
+                    if (string.IsNullOrWhiteSpace(value))
+                        return CommandLineResult.Fail($"expected a skill name ({string.Join(", ", DevSkillNames)}) after --skill, got {Shown(value)}");
+                    foreach (var one in value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                    {
+                        if (Array.IndexOf(DevSkillNames, one) < 0)
+                            return CommandLineResult.Fail($"expected a skill name ({string.Join(", ", DevSkillNames)}) after --skill, got '{one}'");
+                        if (!skills.Contains(one)) skills.Add(one);
+                    }
+                    break;
                 case "--content":
                     if (string.IsNullOrWhiteSpace(value))
                         return CommandLineResult.Fail($"expected a content folder after --content, got {Shown(value)}");
@@ -158,6 +174,8 @@ public static class CommandLineParser
                 $"expected --room with a walk in a house (--scene {string.Join(" or --scene ", HouseScenes)}, or no --scene), got --scene '{scene}'");
         if (noMonster && !dev)
             return CommandLineResult.Fail("expected --no-monster with --dev: a game without its monster is a development aid");
+        if (skills.Count > 0 && !dev)
+            return CommandLineResult.Fail("expected --skill with --dev: owning a skill without buying it is a development aid");
         if (autoplay && !dev)
             return CommandLineResult.Fail("expected --autoplay with --dev: the autoplayer is a development aid");
         if (dumpProfile && seen.Except(new[] { "--dump-profile", "--data-dir" }).FirstOrDefault() is { } other)
@@ -181,6 +199,7 @@ public static class CommandLineParser
             Difficulty = difficulty,
             NoMonster = noMonster,
             Autoplay = autoplay,
+            Skills = skills,
         });
     }
 

@@ -93,6 +93,7 @@ public static class DesktopProgram
                 DarkRooms = options.DarkRooms,
                 Difficulty = options.Difficulty,
                 NoMonster = options.NoMonster,
+                Skills = options.Skills,
             }, extension);
         }
         catch (UnknownSceneException e) when (e.Scene == options.Scene)

@@ -36,6 +36,9 @@ internal sealed class LitProgram : IDisposable
         LightCone = Raylib.GetShaderLocation(shader, "lightCone");
         DrawSurface = Raylib.GetShaderLocation(shader, "drawSurface");
         DrawAmbient = Raylib.GetShaderLocation(shader, "drawAmbient");
+        PortalPlane = Raylib.GetShaderLocation(shader, "portalPlane");
+        PortalCentre = Raylib.GetShaderLocation(shader, "portalCentre");
+        PortalAmbient = Raylib.GetShaderLocation(shader, "portalAmbient");
 
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
@@ -60,6 +63,9 @@ internal sealed class LitProgram : IDisposable
     public int LightCone { get; }
     public int DrawSurface { get; }
     public int DrawAmbient { get; }
+    public int PortalPlane { get; }
+    public int PortalCentre { get; }
+    public int PortalAmbient { get; }
 
     /// <summary>The frame whose values it holds.</summary>
     public int Frame { get; set; } = -1;
@@ -67,6 +73,9 @@ internal sealed class LitProgram : IDisposable
     public int[] LastLights { get; } = new int[Duskhouse.Platform.Rendering.RenderQuality.MaxLightsLimit];
     public int LastLightCount { get; set; } = -1;
     public Vector3 LastAmbient { get; set; } = new(float.NaN);
+    public Vector4 LastPortalPlane { get; set; } = new(float.NaN);
+    public Vector4 LastPortalCentre { get; set; } = new(float.NaN);
+    public Vector4 LastPortalAmbient { get; set; } = new(float.NaN);
     public Vector4 LastSurface { get; set; } = new(float.NaN);
     public int LastTextured { get; set; } = -1;
 

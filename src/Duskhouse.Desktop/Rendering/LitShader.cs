@@ -122,6 +122,37 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(p.Shader, p.DrawAmbient, a, ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>
+    /// The open doorway whose far room's ambient blends into the next draw near it: its plane (normal into the draw's
+    /// room), middle and half width, the far ambient and its share on the threshold; a share of 0 blends nothing.
+    /// Sent only when it changed.
+    /// </summary>
+    public void SetPortal(Vector4 plane, Vector4 centre, Vector4 ambient)
+    {
+        var p = _current;
+        if (ambient.W <= 0)
+        {
+            if (p.LastPortalAmbient.W == 0) return;
+            ambient = Vector4.Zero;
+        }
+        if (ambient != p.LastPortalAmbient)
+        {
+            p.LastPortalAmbient = ambient;
+            Raylib.SetShaderValue(p.Shader, p.PortalAmbient, ambient, ShaderUniformDataType.Vec4);
+        }
+        if (ambient.W <= 0) return;
+        if (plane != p.LastPortalPlane)
+        {
+            p.LastPortalPlane = plane;
+            Raylib.SetShaderValue(p.Shader, p.PortalPlane, plane, ShaderUniformDataType.Vec4);
+        }
+        if (centre != p.LastPortalCentre)
+        {
+            p.LastPortalCentre = centre;
+            Raylib.SetShaderValue(p.Shader, p.PortalCentre, centre, ShaderUniformDataType.Vec4);
+        }
+    }
+
     /// <summary>Next comes a single mesh drawn with this material.</summary>
     public unsafe void SetSurface(PlatformMaterial material)
     {

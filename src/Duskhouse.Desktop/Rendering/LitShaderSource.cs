@@ -97,6 +97,9 @@ internal static class LitShaderSource
         #endif
         uniform sampler2D texture0;
         uniform vec3 drawAmbient;                 // of the room the draw is in
+        uniform vec4 portalPlane;                 // an open doorway of the room: xyz normal into the room, w offset
+        uniform vec4 portalCentre;                // xyz its middle, w half its width
+        uniform vec4 portalAmbient;               // rgb the next room's ambient, w its share on the threshold (0: none)
         uniform int textured;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
@@ -134,6 +137,13 @@ internal static class LitShaderSource
                 base.rgb *= texture(texture0, uv * repeats).rgb;
             }
             vec3 light = drawAmbient;
+            if (portalAmbient.w > 0.0)
+            {
+                // The two rooms' ambients meet at the doorway: half and half on the threshold, fading out into the room.
+                float into = max(dot(portalPlane.xyz, p) + portalPlane.w, 0.0);
+                float side = max(abs(dot(p - portalCentre.xyz, vec3(-portalPlane.z, 0.0, portalPlane.x))) - portalCentre.w, 0.0);
+                light = mix(drawAmbient, portalAmbient.rgb, portalAmbient.w * (1.0 - smoothstep(0.0, 1.6, into + side)));
+            }
             for (int i = 0; i < LIGHT_COUNT; i++)
             {
                 vec3 l;

@@ -1,15 +1,20 @@
 namespace Duskhouse.Desktop.Rendering;
 
 /// <summary>
-/// The surface textures, generated in code at load: old wooden planks, faded wallpaper, tiles with grout, concrete,
-/// fabric and worn metal. Each is square, tiles seamlessly (its noise repeats on the texture's edge) and comes out
+/// The surface textures, generated in code at load: old wooden planks, faded wallpapers (a diamond print, broad
+/// stripes, a flower sprig), wooden panelling, parquet, chequered tiles, carpet, brick, tiles with grout, concrete,
+/// fabric and worn metal: enough that every room of the house has walls and a floor of its own. Each is square, tiles seamlessly (its noise repeats on the texture's edge) and comes out
 /// the same on every run. They are mostly light and nearly neutral: the material's colour gives the hue.
 /// </summary>
 public static class ProceduralTextures
 {
     public const int DefaultSize = 256;
 
-    public static IReadOnlyList<string> Names { get; } = new[] { "wood", "wallpaper", "tiles", "concrete", "fabric", "metal" };
+    public static IReadOnlyList<string> Names { get; } = new[]
+    {
+        "wood", "wallpaper", "tiles", "concrete", "fabric", "metal",
+        "stripes", "floral", "panelling", "parquet", "checker", "carpet", "brick",
+    };
 
     public static bool Exists(string name) => Names.Contains(name, StringComparer.Ordinal);
 
@@ -26,6 +31,13 @@ public static class ProceduralTextures
             "concrete" => Concrete,
             "fabric" => Fabric,
             "metal" => Metal,
+            "stripes" => Stripes,
+            "floral" => Floral,
+            "panelling" => Panelling,
+            "parquet" => Parquet,
+            "checker" => Checker,
+            "carpet" => Carpet,
+            "brick" => Brick,
             _ => null,
         };
         if (pixel == null) return null;
@@ -138,6 +150,106 @@ public static class ProceduralTextures
         var rust = 0.6f * Smooth(0.66f, 0.8f, Noise.Fbm(u, v, 4, 4, 4, 63));
         var l = (0.72f + 0.14f * (brushed - 0.5f)) * scratch;
         return (l * (1 - 0.25f * rust) + 0.2f * rust, l * (1 - 0.4f * rust) + 0.08f * rust, l * (1 - 0.6f * rust));
+    }
+
+    /// <summary>Broad stripes of two tones with a thin line between them, faded unevenly.</summary>
+    private static (float, float, float) Stripes(float u, float v, int size)
+    {
+        var x = Frac(u * 6);
+        var band = x < 0.5f ? 0.95f : 0.72f;
+        var line = 1f - 0.25f * (1f - Smooth(0f, 3f / size * 6, MathF.Abs(x - 0.5f))) - 0.25f * (1f - Smooth(0f, 3f / size * 6, MathF.Min(x, 1 - x)));
+        var fade = 1f - 0.18f * Smooth(0.55f, 0.85f, Noise.Fbm(u, v, 3, 3, 4, 71));
+        var l = band * line * fade;
+        return (l, l * 0.93f, l * 0.9f);
+    }
+
+    /// <summary>A small flower sprig in offset rows on a plain ground, with stains.</summary>
+    private static (float, float, float) Floral(float u, float v, int size)
+    {
+        var row = (int)MathF.Floor(v * 6);
+        var cu = Frac(u * 6 + (row % 2 == 0 ? 0f : 0.5f)) - 0.5f;
+        var cv = Frac(v * 6) - 0.5f;
+        var r = MathF.Sqrt(cu * cu + cv * cv);
+        var petals = 0.18f + 0.07f * MathF.Cos(5 * MathF.Atan2(cv, cu));
+        var flower = 1f - Smooth(petals - 0.02f, petals + 0.02f, r);
+        var heart = 1f - Smooth(0.04f, 0.06f, r);
+        var stain = 1f - 0.2f * Smooth(0.55f, 0.8f, Noise.Fbm(u, v, 3, 3, 4, 72));
+        var ground = 0.9f * stain;
+        return (ground - 0.1f * flower + 0.05f * heart, ground - 0.28f * flower, ground - 0.22f * flower - 0.1f * heart);
+    }
+
+    /// <summary>Tall wooden panels with a raised frame, a rail and grain running up them.</summary>
+    private static (float, float, float) Panelling(float u, float v, int size)
+    {
+        const int panels = 3;
+        var pu = u * panels;
+        var panel = (int)pu;
+        var fu = pu - panel;
+        var fv = Frac(v * 2);
+        var frame = 1f - 0.3f * (1f - Edge(fu, 0.1f) * Edge(fv, 0.08f));
+        var bevel = 1f - 0.25f * (1f - Smooth(0f, 0.02f, MathF.Abs(fu - 0.1f))) - 0.25f * (1f - Smooth(0f, 0.02f, MathF.Abs(fu - 0.9f)));
+        var grain = 0.88f + 0.1f * MathF.Sin((fu * 9 + Noise.Fbm(u, v, 2, 8, 2, 73) * 3) * MathF.PI * 2) * 0.5f;
+        var tone = 0.7f + 0.15f * Noise.Hash01(panel, (int)(v * 2), 74);
+        var l = tone * grain * frame * bevel;
+        return (l, l * 0.82f, l * 0.64f);
+    }
+
+    /// <summary>Herringbone blocks of oak, each its own tone, with dark joints.</summary>
+    private static (float, float, float) Parquet(float u, float v, int size)
+    {
+        const float blocks = 8;
+        var x = u * blocks;
+        var y = v * blocks;
+        var cell = (int)MathF.Floor(x) + (int)MathF.Floor(y);
+        var flip = cell % 2 == 0;
+        var along = flip ? Frac(x + y * 0.5f) : Frac(y + x * 0.5f);
+        var across = flip ? Frac(y) : Frac(x);
+        var joint = Edge(along, 0.03f) * Edge(across, 0.06f);
+        var tone = 0.6f + 0.3f * Noise.Hash01((int)MathF.Floor(x), (int)MathF.Floor(y), 75);
+        var grain = 0.9f + 0.1f * MathF.Sin(across * 40f + Noise.Fbm(u, v, 4, 4, 2, 76) * 4);
+        var l = tone * grain * (0.4f + 0.6f * joint);
+        return (l, l * 0.8f, l * 0.6f);
+    }
+
+    /// <summary>Dark and pale squares, grimy; the material colour tints both.</summary>
+    private static (float, float, float) Checker(float u, float v, int size)
+    {
+        const int squares = 4;
+        var iu = (int)(u * squares);
+        var iv = (int)(v * squares);
+        var dark = (iu + iv) % 2 == 0;
+        var grout = Edge(Frac(u * squares), 1.8f / (size / (float)squares)) * Edge(Frac(v * squares), 1.8f / (size / (float)squares));
+        var grime = 0.9f - 0.12f * Noise.Fbm(u, v, 12, 12, 3, 77);
+        var l = (dark ? 0.34f : 0.95f) * grime;
+        l = 0.4f + (l - 0.4f) * grout;
+        return (l, l, l * 0.96f);
+    }
+
+    /// <summary>A close pile with a bordered pattern and worn patches.</summary>
+    private static (float, float, float) Carpet(float u, float v, int size)
+    {
+        var pile = 0.85f + 0.1f * (Noise.Hash01((int)(u * size), (int)(v * size), 78) - 0.5f);
+        var cu = MathF.Abs(Frac(u * 2) - 0.5f);
+        var cv = MathF.Abs(Frac(v * 2) - 0.5f);
+        var diamond = cu + cv;
+        var pattern = diamond > 0.38f && diamond < 0.44f ? 0.7f : (diamond < 0.12f ? 0.78f : 1f);
+        var wear = 1f + 0.15f * Smooth(0.6f, 0.85f, Noise.Fbm(u, v, 3, 3, 3, 79));
+        var l = pile * pattern * wear;
+        return (l, l * 0.9f, l * 0.9f);
+    }
+
+    /// <summary>Courses of brick in stretcher bond with pale mortar.</summary>
+    private static (float, float, float) Brick(float u, float v, int size)
+    {
+        const int courses = 8;
+        var y = v * courses;
+        var course = (int)y;
+        var x = u * 4 + (course % 2 == 0 ? 0f : 0.5f);
+        var brick = (int)MathF.Floor(x);
+        var mortar = Edge(Frac(x), 1.5f / (size / 4f)) * Edge(y - course, 1.5f / (size / (float)courses));
+        var tone = 0.62f + 0.25f * Noise.Hash01(brick, course, 80) + 0.08f * (Noise.Fbm(u, v, 16, 16, 2, 81) - 0.5f);
+        var r = 0.78f + (tone - 0.78f) * mortar;
+        return (r, mortar > 0.5f ? r * 0.62f : r * 0.95f, mortar > 0.5f ? r * 0.5f : r * 0.9f);
     }
 
     /// <summary>Darkens a ring around the odd knot in a plank.</summary>

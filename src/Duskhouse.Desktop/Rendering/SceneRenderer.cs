@@ -27,6 +27,7 @@ public sealed class SceneRenderer : IDesktopLayer
     /// <summary>An ambient (sum of its channels) at or below which an unlit surface is as good as black on screen.</summary>
     public const float DarkAmbient = 0.05f;
 
+    private Vector3 _cameraPosition;
     private static readonly PlatformMaterial FallbackMaterial = new();
 
     private readonly LightSelection _lights = new(MaxFrameLights);
@@ -103,6 +104,7 @@ public sealed class SceneRenderer : IDesktopLayer
         var reach = renderScene.FogEnd > renderScene.FogStart ? MathF.Min(renderScene.FogEnd, camera.FarClip) : camera.FarClip;
         Stats.Lights = _lights.Select(renderScene.Lights, eye, frustum, reach);
         _shader.SetFrame(renderScene, eye, quality.Fog);
+        _cameraPosition = eye;
 
         // Opaque surfaces need no blending, and on the software renderer blending costs a read of every pixel.
         Rlgl.DrawRenderBatchActive();
@@ -327,7 +329,40 @@ public sealed class SceneRenderer : IDesktopLayer
         shader.Begin(lights, kind);
         shader.SetLights(_lights.Selected, _chosenLights.AsSpan(0, lights));
         shader.SetAmbient(zone?.Ambient ?? scene.AmbientColor);
+        SetPortal(scene, zone);
         shader.SetTexture(_textures!.Get(texture));
+    }
+
+    /// <summary>The draw's room's open doorway nearest the camera, whose far side's light blends in near it.</summary>
+    private void SetPortal(RenderScene scene, LightZone? zone)
+    {
+        LightPortal? best = null;
+        LightZone? other = null;
+        var bestDistance = float.PositiveInfinity;
+        if (zone != null)
+        {
+            var portals = scene.Portals;
+            for (var i = 0; i < portals.Count; i++)
+            {
+                var portal = portals[i];
+                if (portal.Openness <= 0 || portal.Other(zone) is not { } far) continue;
+                var d = Vector3.DistanceSquared(portal.Transform.Position, _cameraPosition);
+                if (d >= bestDistance) continue;
+                bestDistance = d;
+                best = portal;
+                other = far;
+            }
+        }
+        if (best == null || other == null)
+        {
+            _shader!.SetPortal(default, default, default);
+            return;
+        }
+        var n = best.NormalInto(zone!);
+        var c = best.Transform.Position;
+        var a = other.Ambient;
+        _shader!.SetPortal(new Vector4(n, -Vector3.Dot(n, c)), new Vector4(c, best.Width * 0.5f),
+            new Vector4(a.R, a.G, a.B, 0.5f * Math.Clamp(best.Openness, 0f, 1f)));
     }
 
     private void Submit(GpuMesh mesh, in Matrix4x4 world)

@@ -84,7 +84,7 @@ public static class WeaponTestScene
                 else PlayerRespawn.Place(_player, room.SpawnPoint.Position,
                     System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, Yaw * Platform.MathUtil.Deg2Rad));
             }
-            if (Dark) _player?.GetComponent<PlayerFlashlight>()?.SetOn(false);
+            if (Dark) _player?.GetComponent<PlayerLightButton>()?.CarriedTorch?.SetState(false);
         }
     }
 }

@@ -105,6 +105,7 @@ public static class GameScene
         MainMenuScene.Configure(hud.AddComponent<SettingsProvider>());
         hud.AddComponent<UIHouseHud>();
         hud.AddComponent<UIWeaponAmmo>();
+        hud.AddComponent<UIFlashlight>();
         hud.AddComponent<UIManager>();
         hud.AddComponent<UIInventoryScreen>();
 

@@ -16,4 +16,6 @@ public sealed class HouseBuild
     public IReadOnlyDictionary<string, HouseRoom> Rooms { get; }
     /// <summary>The room the player starts in.</summary>
     public HouseRoom Start { get; }
+    /// <summary>Thickness of each room's own walls, inside its rectangle.</summary>
+    public float WallThickness { get; init; }
 }

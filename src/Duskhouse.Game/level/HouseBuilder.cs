@@ -284,7 +284,7 @@ public sealed class HouseBuilder
         }
         foreach (var o in _house.Openings) MakeOpening(scene, o, rooms);
         foreach (var s in _house.Stairs) MakeStairs(scene, s, rooms);
-        return new HouseBuild(root, rooms, rooms[_house.Start]);
+        return new HouseBuild(root, rooms, rooms[_house.Start]) { WallThickness = _house.WallThickness };
     }
 
     private HouseRoom MakeRoom(Scene scene, SceneObject root, int index)

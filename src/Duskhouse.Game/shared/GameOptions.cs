@@ -32,6 +32,9 @@ public sealed record GameOptions
     /// <summary>The house is played without its monster (--no-monster, a development aid).</summary>
     public bool NoMonster { get; init; }
 
+    /// <summary>Shop skills and worn items every game is played with (--skill, a development aid the dev tools apply).</summary>
+    public IReadOnlyList<string> Skills { get; init; } = Array.Empty<string>();
+
     /// <summary>Treat the machine as having no network: the profile neither changes nor is saved (--offline).</summary>
     public bool Offline { get; init; }
 

@@ -14,6 +14,7 @@ public sealed class RenderScene : SceneModule
     private readonly List<Camera> _cameras = new();
     private readonly List<LightZone> _zones = new();
     private readonly List<TextMesh> _texts = new();
+    private readonly List<LightPortal> _portals = new();
     private RenderQuality _quality = RenderQuality.High;
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
@@ -22,6 +23,7 @@ public sealed class RenderScene : SceneModule
     /// <summary>Enabled texts standing in the world.</summary>
     public IReadOnlyList<TextMesh> Texts => _texts;
     public IReadOnlyList<LightZone> Zones => _zones;
+    public IReadOnlyList<LightPortal> Portals => _portals;
 
     public Color AmbientColor = new(0.03f, 0.03f, 0.04f);
     public Color FogColor = new(0.01f, 0.01f, 0.015f);
@@ -50,6 +52,10 @@ public sealed class RenderScene : SceneModule
             return best;
         }
     }
+
+    internal void Add(LightPortal p) => _portals.Add(p);
+
+    internal void Remove(LightPortal p) => _portals.Remove(p);
 
     internal void Add(MeshRenderer r)
     {

@@ -45,6 +45,8 @@ public class CommandLineParserTests
         { "--difficulty=difficult.easy --dev --no-monster", "difficulty=difficult.easy no-monster=True dev=True autoplay=False" },
         { "--no-monster --dev --scene house", "difficulty=- no-monster=True dev=True autoplay=False" },
         { "--dev --autoplay --no-monster --headless", "difficulty=- no-monster=True dev=True autoplay=True" },
+        { "--dev --skill run", "difficulty=- no-monster=False dev=True autoplay=False skills=run" },
+        { "--dev --skill=chest_light,visibility,chest_light", "difficulty=- no-monster=False dev=True autoplay=False skills=chest_light,visibility" },
     };
 
     [Theory]
@@ -54,7 +56,8 @@ public class CommandLineParserTests
         var result = CommandLineParser.Parse(Split(args));
         Assert.True(result.IsValid, result.Error);
         var o = result.Options!;
-        Assert.Equal(expected, $"difficulty={o.Difficulty ?? "-"} no-monster={o.NoMonster} dev={o.Dev} autoplay={o.Autoplay}");
+        var skills = o.Skills.Count > 0 ? " skills=" + string.Join(",", o.Skills) : "";
+        Assert.Equal(expected, $"difficulty={o.Difficulty ?? "-"} no-monster={o.NoMonster} dev={o.Dev} autoplay={o.Autoplay}{skills}");
     }
 
     [Theory]
@@ -100,6 +103,9 @@ public class CommandLineParserTests
     [InlineData("--scene house --no-monster --headless", "expected --no-monster with --dev")]
     [InlineData("--no-monster=1 --dev", "expected no value after --no-monster")]
     [InlineData("--dump-profile --difficulty difficult.easy", "got --difficulty")]
+    [InlineData("--skill run", "expected --skill with --dev")]
+    [InlineData("--dev --skill", "expected a skill name (visibility, run, chest_light, cloak, master_key) after --skill, got nothing")]
+    [InlineData("--dev --skill run,fly", "after --skill, got 'fly'")]
     public void Refuses_bad_switches_saying_what_was_expected(string args, string error)
     {
         var result = CommandLineParser.Parse(Split(args));

@@ -75,7 +75,7 @@ public sealed class MonsterSkinBehaviourTests : MonsterFixture
         var light = room.SceneObject.AddComponent<RoomLighting>();
         light.Enabled = false;
         monster.CurrentRoom = room;
-        player.GetComponent<PlayerFlashlight>()!.SetOn(false);
+        player.GetComponent<PlayerLightButton>()!.CarriedTorch!.SetState(false);
         Run(0.1f);
         Assert.False(dweller.IsLit);
         Assert.Equal(dweller.SpeedMultiplier, monster.RunSpeedMultiplier);
@@ -88,7 +88,7 @@ public sealed class MonsterSkinBehaviourTests : MonsterFixture
 
         // Dark again, but the player has it in the torch's beam, on screen: still slowed.
         light.Enabled = false;
-        player.GetComponent<PlayerFlashlight>()!.SetOn(true);
+        player.GetComponent<PlayerLightButton>()!.CarriedTorch!.SetState(true);
         Run(0.1f);
         Assert.True(monster.IsVisibleByPlayer);
         Assert.True(dweller.IsLit);

@@ -80,7 +80,7 @@ public class PresetCheckerHouseTests
                 int At(string prefix) => chain.FindIndex(s => s.StartsWith(prefix, StringComparison.Ordinal));
                 var fuse = At("fill cellar/fuse socket with fuse");
                 Assert.True(At("fill cellar/gas socket with gas_can") is var gas && gas >= 0 && gas < escape, string.Join("\n", chain));
-                Assert.True(At("fill cellar/energy socket with battery") is var energy && energy >= 0 && energy < escape, string.Join("\n", chain));
+                Assert.True(At("fill cellar/energy socket with energy_cell") is var energy && energy >= 0 && energy < escape, string.Join("\n", chain));
                 Assert.True(fuse >= 0 && chain.IndexOf("switch the boiler_room light on") == escape - 1, string.Join("\n", chain));
                 // The sources go in with the light off: after the fuse only when the light was first switched off.
                 var off = chain.IndexOf("switch the boiler_room light off");

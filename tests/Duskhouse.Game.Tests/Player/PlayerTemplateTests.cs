@@ -51,7 +51,7 @@ public sealed class PlayerTemplateTests : PlayerFixture
                   DefaultHealth: 4
                   DieDefaultDuration: 2.5
               - PlayerDeathView
-              - PlayerFlashlight: { Beam: flashlight }
+              - PlayerChestLight: { Light: flashlight }
             children:
               - id: head
                 name: Head
@@ -113,7 +113,7 @@ public sealed class PlayerTemplateTests : PlayerFixture
         {
             ("capsule height", capsule.Height), ("capsule radius", capsule.Radius), ("step", capsule.StepOffset),
             ("feet above the floor", p.PivotPoint.Y - feet.Y), ("eyes above the body's middle", head.LocalPosition.Y),
-            ("field of view", p.ViewCamera.FieldOfView), ("near clip", p.ViewCamera.NearClip), ("torch range", p.GetComponent<PlayerFlashlight>()!.Beam!.Range),
+            ("field of view", p.ViewCamera.FieldOfView), ("near clip", p.ViewCamera.NearClip), ("torch range", p.GetComponent<PlayerChestLight>()!.Light!.Range),
             ("grid columns", grid.HorizontalSize), ("grid cells", grid.Size),
             ("hands forward", p.ItemTransform!.Parent!.LocalPosition.Z), ("hand point right", p.ItemTransform.LocalPosition.X), ("knock-off back", p.KnockOffCameraTarget!.LocalPosition.Z),
         }.Concat(Tuning.Select(t => (What: t.Field, Value: Field(t.Field))));

@@ -80,14 +80,16 @@ public sealed class PlayerWalkTests : PlayerFixture
         Assert.True(MathUtil.DeltaAngle(yaw, Yaw(p.Transform)) > 10f);
         Assert.True(p.VerticalTurnAmount < -5f);
 
-        // The torch starts on and its button switches the beam.
-        var torch = p.GetComponent<PlayerFlashlight>()!;
-        Assert.True(torch.IsOn && torch.Beam!.Enabled);
-        Assert.Equal(Duskhouse.Platform.Rendering.LightType.Spot, torch.Beam.Type);
+        // Without a chest light the player is given a torch, lit, on its mount, with the hands free; L switches its beam.
+        Assert.Null(p.ActiveInteractable);
+        var torch = p.GetComponent<Duskhouse.Sockets.ActiveItemSocket>()?.Interactable?.GetComponent<Duskhouse.HandItems.Flashlight>();
+        Assert.NotNull(torch);
+        Assert.True(torch.State && torch.Lamp!.Enabled);
+        Assert.Equal(Duskhouse.Platform.Rendering.LightType.Spot, torch.Lamp.Type);
         input.Device.SetKey(Key.L, true);
         app.Frame(Frame);
         input.Device.SetKey(Key.L, false);
         app.Frame(Frame);
-        Assert.False(torch.IsOn || torch.Beam.Enabled);
+        Assert.False(torch.State || torch.Lamp.Enabled);
     }
 }

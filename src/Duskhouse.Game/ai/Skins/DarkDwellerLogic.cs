@@ -21,7 +21,7 @@ public sealed class DarkDwellerLogic : Component
 
     private readonly SkinGate _gate = new();
     private MonsterAI? _monster;
-    private PlayerFlashlight? _flashlight;
+    private PlayerLightButton? _light;
     private float _defaultWalkSpeed;
     private bool? _lit;
 
@@ -42,14 +42,14 @@ public sealed class DarkDwellerLogic : Component
         }
         _monster = GetComponent<MonsterAI>();
         _defaultWalkSpeed = _monster?.WalkSpeed ?? 0f;
-        _flashlight = player?.GetComponent<PlayerFlashlight>();
+        _light = player?.GetComponent<PlayerLightButton>();
     }
 
     // Message "UpdateAI".
     public void UpdateAI()
     {
         if (!Enabled || _monster == null) return;
-        var playerLight = _flashlight is { Enabled: true, IsOn: true };
+        var playerLight = _light is { IsLightOn: true };
         var lit = (playerLight && _monster.IsVisibleByPlayer) || IsRoomLit(_monster.CurrentRoom);
         if (_lit == lit) return;
         _lit = lit;

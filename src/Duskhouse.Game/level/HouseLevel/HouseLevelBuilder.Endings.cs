@@ -218,8 +218,15 @@ public sealed partial class HouseLevelBuilder
         };
 
         // The room's light works only through its switch, with the fuse in its box; the set-up leaves it dark.
+        // The room's own wall switch gives way to the fuse box's: it stays for the set-up, unseen and out of reach.
         foreach (var switcher in room.SceneObject.GetComponentsInChildren<LightSwitcher>(includeInactive: true))
-            if (Array.IndexOf(switcher.LightListeners, group) >= 0) switcher.ExcludeFromGeneration = true;
+        {
+            if (Array.IndexOf(switcher.LightListeners, group) < 0) continue;
+            switcher.ExcludeFromGeneration = true;
+            if (switcher.GetComponent<InteractableObject>() is { } press) press.Enabled = false;
+            if (switcher.GetComponent<BoxCollider>() is { } body) body.Enabled = false;
+            foreach (var part in switcher.Transform.Children) part.SceneObject.SetActive(false);
+        }
         var fuse = ending.Sockets[FusePart];
         var toggleObj = _scene.CreateObject("Light switch", fuse.Transform.Parent ?? obj.Transform);
         toggleObj.Transform.LocalPosition = fuse.Transform.LocalPosition + new Vector3(0.35f, -0.1f, 0);

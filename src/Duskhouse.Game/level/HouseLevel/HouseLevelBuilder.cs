@@ -292,6 +292,7 @@ public sealed partial class HouseLevelBuilder
             var switcher = _scene.Instantiate(_templates.LightSwitch, house.LightGroup!.Transform).GetComponent<LightSwitcher>()!;
             switcher.LightListeners = new[] { group };
             switcher.CrushChance = _data.CrushChance;
+            PlaceSwitch(switcher.Transform, house);
         }
 
         // Patrol points: the spawn point, the middle and the designer's extras, on the floor.
@@ -308,6 +309,56 @@ public sealed partial class HouseLevelBuilder
             wp.Transform.Position = p;
             room.Waypoints.Add(wp.GetComponent<Duskhouse.AI.AIWaypoint>()!);
         }
+    }
+
+    /// <summary>Height of a wall switch's middle above the floor.</summary>
+    private const float SwitchHeight = 1.2f;
+
+    /// <summary>
+    /// On the wall beside the room's first door (or passage), on the side that stays inside the room, just off the
+    /// wall's face and facing into the room: where a hand looks for it on coming in.
+    /// </summary>
+    private void PlaceSwitch(Transform switchTransform, HouseRoom house)
+    {
+        HouseOpening? door = null;
+        foreach (var kind in new[] { HouseOpeningKind.Door, HouseOpeningKind.Passage })
+        {
+            door = _index.Openings.Find(o => o.Kind == kind && (o.RoomA == house || o.RoomB == house) && o.RoomB != null && Math.Abs(o.RoomA!.FloorHeight - o.RoomB.FloorHeight) < 0.01f);
+            if (door != null) break;
+        }
+        if (door == null)
+        {
+            // Reached only by stairs: on the nearer side wall, level with where the player steps in.
+            var p = house.SpawnPoint?.Position ?? new Vector3((house.Min.X + house.Max.X) / 2, house.FloorHeight, (house.Min.Y + house.Max.Y) / 2);
+            var west = p.X - house.Min.X <= house.Max.X - p.X;
+            var x = west ? house.Min.X + _build.WallThickness + 0.005f : house.Max.X - _build.WallThickness - 0.005f;
+            switchTransform.Position = new Vector3(x, house.FloorHeight + SwitchHeight, p.Z);
+            switchTransform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, west ? MathF.PI / 2 : -MathF.PI / 2);
+            return;
+        }
+        var t = door.Transform;
+        // The opening faces from its first room into its second; the room's side of the wall is behind it for the first.
+        var intoRoom = door.RoomA == house ? -t.Forward : t.Forward;
+        intoRoom.Y = 0;
+        intoRoom = Vector3.Normalize(intoRoom);
+        var along = Vector3.Cross(Vector3.UnitY, intoRoom);
+        // Each room has its own wall on its side of the opening's middle.
+        var half = _build.WallThickness + 0.005f;
+        var basePoint = t.Position + intoRoom * half + Vector3.UnitY * SwitchHeight;
+        var offset = door.Width * 0.5f + 0.25f;
+        var at = basePoint + along * offset;
+        if (!ClearOfSideWalls(at, along, house)) at = basePoint - along * offset;
+        switchTransform.Position = new Vector3(at.X, house.FloorHeight + SwitchHeight, at.Z);
+        switchTransform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(intoRoom.X, intoRoom.Z));
+    }
+
+    /// <summary>Whether a point on the door's wall lies clear of the room's side walls, with room for a switch's plate.</summary>
+    private bool ClearOfSideWalls(Vector3 p, Vector3 along, HouseRoom house)
+    {
+        var margin = _build.WallThickness + 0.08f;
+        return MathF.Abs(along.X) > MathF.Abs(along.Z)
+            ? p.X >= house.Min.X + margin && p.X <= house.Max.X - margin
+            : p.Z >= house.Min.Y + margin && p.Z <= house.Max.Y - margin;
     }
 
     private void MakeLink(HouseOpening opening)
@@ -330,6 +381,14 @@ public sealed partial class HouseLevelBuilder
         // neighbour walk ask whether the door needs an item.
         var door = _templates.Door != null ? Duskhouse.Doors.DoorPlacer.PlaceAt(opening, _templates.Door, _clips) : null;
         var doorInteractable = door?.GetComponent<InteractableObject>() ?? door?.SceneObject.GetComponentInChildren<InteractableObject>(includeInactive: true);
+        // The two rooms' light meets in the doorway while it is open.
+        var portal = obj.AddComponent<LightPortal>();
+        portal.ZoneA = opening.RoomA!.GetComponent<LightZone>();
+        portal.ZoneB = opening.RoomB?.GetComponent<LightZone>();
+        portal.Width = opening.Width;
+        var linkLighting = obj.AddComponent<RoomsLinkLighting>();
+        linkLighting.Portal = portal;
+        linkLighting.Door = door;
         var container = obj.AddComponent<LockingTargetContainer>();
         var keyLocks = new List<InteractableObject>();
         var bolts = new List<HouseBolt>();

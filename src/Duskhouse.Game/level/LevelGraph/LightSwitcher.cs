@@ -1,5 +1,6 @@
 using Duskhouse.Platform.Mathematics;
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse;
 
 namespace LevelGraph;
 
@@ -34,13 +35,41 @@ public sealed class LightSwitcher : Component
         foreach (var group in LightListeners) group?.DisableLight();
     }
 
+    public const string BrokenMessageKey = "message.light_broken";
+
+    /// <summary>Broken by the set-up: its lamps only sputter, and the room stays dark.</summary>
+    public bool IsCrushed { get; private set; }
+
     public void Crush()
     {
+        IsCrushed = true;
         DisableLight();
+        foreach (var group in LightListeners) if (group != null) group.IsBroken = true;
         CrushAction?.Invoke();
     }
 
-    public void Interact() => EnableLight();
+    /// <summary>
+    /// The wall switch pressed: a dark room lights up and a lit one goes dark (a fixed switch is never put down, so
+    /// one press does both ways). A broken one sputters and stays dark.
+    /// </summary>
+    public void Interact(Duskhouse.Player.PlayerController controller)
+    {
+        if (IsCrushed)
+        {
+            foreach (var group in LightListeners) group?.Sputter();
+            controller.UIManager?.ShowMessage(BrokenMessageKey.Localize(), null);
+            return;
+        }
+        if (IsAnyLit()) DisableLight();
+        else EnableLight();
+    }
 
     public void CancelInteract() => DisableLight();
+
+    private bool IsAnyLit()
+    {
+        foreach (var group in LightListeners)
+            if (group is { IsLightEnabled: true }) return true;
+        return false;
+    }
 }

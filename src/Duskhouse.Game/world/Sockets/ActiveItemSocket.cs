@@ -54,6 +54,14 @@ public sealed class ActiveItemSocket : Component
         if (HasItem || Item == null || !ReferenceEquals(target.Info, Item)) return;
         args.Cancel();
         controller.UIManager?.ShowMessage(Item.ViewName, Item.Icon);
+        Put(target);
+    }
+
+    /// <summary>Mounts an item of this socket's kind without an interaction (the torch a player starts with); whether it went on.</summary>
+    public bool Put(InteractableObject target)
+    {
+        if (HasItem || Item == null || !ReferenceEquals(target.Info, Item)) return false;
+        _controller ??= GetComponent<PlayerController>();
         _interactable = target;
         target.Enabled = false;
         SetPhysics(target.SceneObject, free: false);
@@ -64,6 +72,7 @@ public sealed class ActiveItemSocket : Component
         target.Transform.LocalScale = scale * Mount.LocalScale;
         ApplyVisibility();
         OnActiveItemAdded?.Invoke(this);
+        return true;
     }
 
     private void OnActiveItemChanged(PlayerController controller)
