@@ -76,9 +76,10 @@ public sealed class HiddenAreaLogic : Component
     {
         if (hit.SceneObject.GetComponentInParent<HideArea>() is { } own) return own;
         // Only a sibling: the furniture's parts and its hiding place hang side by side under it.
+        // By index: the sight asks every frame, and an enumerator over the list would be garbage each time.
         if (hit.Parent is { } furniture)
-            foreach (var child in furniture.Children)
-                if (child.SceneObject.GetComponent<HideArea>() is { } area) return area;
+            for (var i = 0; i < furniture.ChildCount; i++)
+                if (furniture.GetChild(i).SceneObject.GetComponent<HideArea>() is { } area) return area;
         return null;
     }
 }
