@@ -146,6 +146,7 @@ public sealed class HouseAutoplayer : Component
         _player.Turn(Vector2.Zero);
         WatchHands();
         LookForNotes(dt);
+        if (TapFree(dt)) return;
         if (Current != Phase.WaitForLevel && Dodge(dt)) return;
         if (TryAnotherStand()) return;
         if (Current != Phase.WaitForLevel && _stepTime > StepTimeout)
@@ -290,6 +291,21 @@ public sealed class HouseAutoplayer : Component
     }
 
     // ---- traps: the screen's red border creeping in says one runs ----
+
+    private float _sinceTap;
+
+    /// <summary>Held by the jaws: taps free with Space, a few taps a second, as a player would. True while held.</summary>
+    private bool TapFree(float dt)
+    {
+        if (_player!.Minigame?.GetComponent<ClickerInteractable>() == null) return false;
+        _sinceTap += dt;
+        if (_sinceTap >= 0.15f)
+        {
+            _sinceTap = 0;
+            Press(Key.Space);
+        }
+        return true;
+    }
 
     /// <summary>Where the player walked lately, a crumb each half metre, with the room it was in.</summary>
     private readonly List<(Vector3 At, Component? Room)> _crumbs = new();

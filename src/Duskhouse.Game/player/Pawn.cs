@@ -1,3 +1,4 @@
+using Core.AnimActions;
 using Core.Inventory;
 using Core.Signals;
 using Duskhouse;
@@ -17,7 +18,7 @@ namespace Core;
 /// An actor of the house: health that damage signals reduce, the room it stands in, its movement, and two hands
 /// that show the weapons of its inventory, taking and hiding them over the weapons' own take and hide times.
 /// </summary>
-public sealed class Pawn : Component, IWeaponOwner
+public sealed class Pawn : Component, IWeaponOwner, IPawnWeapon
 {
     private readonly ReactiveProperty<Room?> _ownerRoom = new();
 
@@ -296,6 +297,12 @@ public sealed class Pawn : Component, IWeaponOwner
     {
         if (CanUseRightWeapon) _right.Weapon.Value!.EndReload();
     }
+
+    /// <summary>What the right-hand weapon deals; none while the hand is empty (a strike then deals 1).</summary>
+    public float? CurrentWeaponDamage => _right.Weapon.Value?.Damage;
+
+    /// <summary>The reload's animation event reaches the right-hand weapon.</summary>
+    public void ProcessReload() => _right.Weapon.Value?.ProcessReload();
 
     private void OnTakeDamage(TakeDamageSignal signal)
     {

@@ -58,7 +58,7 @@ public sealed class KnifeWeapon : Component
         var view = camera.Transform;
         var physics = Scene.GetModule<PhysicsScene>();
         if (!physics.Raycast(view.Position, view.Forward, out var hit, AttackDistance, WeaponHits.KnifeLayer)) return;
-        if (WeaponHits.Damage(hit.SceneObject, _ownerController, requireTag: false))
+        if (WeaponHits.Damage(hit, _ownerController, requireTag: false))
         {
             WeaponSounds.Play(this, _clips, HitSound, hit.Point);
             WeaponHits.Splash(Scene, HitEffect, hit);

@@ -104,7 +104,7 @@ public sealed class ShotgunWeapon : Component
         var view = camera.Transform;
         var physics = Scene.GetModule<PhysicsScene>();
         if (!physics.SphereCast(view.Position, ShotRadius, view.Forward, out var hit, float.PositiveInfinity, LayersHelper.ViewLayer)) return;
-        if (WeaponHits.Damage(hit.SceneObject, null, requireTag: true)) WeaponHits.Splash(Scene, HitEffect, hit);
+        if (WeaponHits.Damage(hit, null, requireTag: true)) WeaponHits.Splash(Scene, HitEffect, hit);
     }
 
     /// <summary>A shell pushed into the gun (a configured event): only its sound.</summary>

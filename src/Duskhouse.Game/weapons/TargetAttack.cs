@@ -1,11 +1,13 @@
+using Core.AnimActions;
 using Core.Signals;
+using Duskhouse.Platform.BehaviourTrees;
 using Duskhouse.Platform.Signals;
 
 namespace Core.Weapons;
 
 /// <summary>
-/// A blow that needs no aim: it lands on the target the owner's behaviour tree has chosen. Without a tree (none
-/// drives a pawn yet) the blow spends its cartridge and hits nothing.
+/// A blow that needs no aim: it lands on the pawn the owner's behaviour tree is after ("TargetPlayer" on its
+/// blackboard). Without a tree, or with no target chosen, the blow spends its cartridge and hits nothing.
 /// </summary>
 public sealed class TargetAttack : AttackType
 {
@@ -13,13 +15,11 @@ public sealed class TargetAttack : AttackType
 
     public void Construct(MessageBroker broker) => _broker = broker;
 
-    /// <summary>The owner's chosen target; set by whatever drives the owner.</summary>
-    public Func<Pawn, Pawn?>? TargetOf { get; set; }
-
     public override void OnProcessAttack(Weapon weapon)
     {
         if (weapon.AmmoType != null) weapon.Ammo.Value -= 1;
-        if (weapon.Owner is { } owner && TargetOf?.Invoke(owner) is { } target)
+        if (weapon.Owner?.GetComponent<BehaviourTreeOwner>()?.Blackboard is not { } blackboard) return;
+        if (blackboard.TryGet<Pawn?>(AttackAnim.TargetVariable, out var target) && target != null)
             _broker.Publish(new TakeDamageSignal { Target = target, Amount = weapon.Damage });
     }
 }

@@ -33,11 +33,14 @@ internal static class WeaponHits
     }
 
     /// <summary>
-    /// Sends "Damage" to the struck object only: the monster's body carries its head, and a hit on the body must
-    /// not count as one on the head as well. Returns whether the object is something hits are meant for.
+    /// Sends "Damage" to the object of the collider struck, not the body it belongs to: the monster's head hitbox
+    /// rides on the head's ragdoll body, which takes no hits itself. Sent to that object only, since the monster's
+    /// body carries its head and a hit on the body must not count as one on the head as well. Returns whether the
+    /// object is something hits are meant for.
     /// </summary>
-    public static bool Damage(SceneObject target, object? argument, bool requireTag)
+    public static bool Damage(in RaycastHit hit, object? argument, bool requireTag)
     {
+        var target = hit.Collider.SceneObject;
         var isTarget = IsTarget(target);
         if (requireTag && !isTarget) return false;
         target.SendMessage(DamageMessage, argument);

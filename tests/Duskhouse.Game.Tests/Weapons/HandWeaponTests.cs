@@ -40,18 +40,15 @@ public sealed class HandWeaponTests : MonsterFixture
         return (player, pawn);
     }
 
-    /// <summary>The monster's head hitbox as its look builds it: a trigger sphere a little wider than the body.</summary>
-    private static HeadshotTrigger AddHead(MonsterAI monster)
+    /// <summary>Turns the player's view, with no recoil recovery, to look at <paramref name="point"/>.</summary>
+    private void AimAt(PlayerController player, Vector3 point)
     {
-        var head = monster.Scene.CreateObject("Head hitbox", monster.Transform);
-        head.Layer = LayersHelper.MonsterIndex;
-        head.Transform.LocalPosition = new Vector3(0, 1.75f, 0);
-        var sphere = head.AddComponent<SphereCollider>();
-        sphere.Radius = 0.32f;
-        sphere.IsTrigger = true;
-        var trigger = head.AddComponent<HeadshotTrigger>();
-        trigger.OwnMonster = monster.SceneObject;
-        return trigger;
+        var eye = player.ViewCamera!.Transform.Position;
+        var to = point - eye;
+        player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(to.X, to.Z));
+        player.AddRecoil(MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI, 0f);
+        player.RecoilRecoverySpeed = 0;
+        Run(0.05f);
     }
 
     private int Played(string clip) =>
@@ -64,9 +61,13 @@ public sealed class HandWeaponTests : MonsterFixture
         Bake();
         var (player, pawn) = Armed("knife", new Vector3(0, 0, 0));
         var monster = ShippedMonster(new Vector3(0, 0, 1.2f), 180f);
+        // It does not strike back here: its blow would shake the view, and the blade with it, off the aim.
+        monster.GetComponent<AttackPlayerLogic>()!.AttackStates.Clear();
         Run(0.5f);
         var damage = monster.GetComponent<DamageLogic>()!;
         var knife = pawn.Weapon.CurrentValue!.GetComponent<KnifeWeapon>()!;
+        // Straight ahead the blade meets the head of a monster this tall; aimed at its chest, the body takes it.
+        AimAt(player, monster.Transform.Position + new Vector3(0, 1.3f, 0));
 
         player.UseWeapon();
         player.UseWeapon();
@@ -98,15 +99,12 @@ public sealed class HandWeaponTests : MonsterFixture
         var pistol = pawn.Weapon.CurrentValue!;
         pistol.GetComponent<PistolWeaponItem>()!.UpdateBullets(player);
         var monster = ShippedMonster(new Vector3(0, 0, 4f), 180f);
-        var head = AddHead(monster);
+        Run(0.5f);
+        var head = monster.GetComponentInChildren<HeadshotTrigger>()!;
         var headshots = 0;
         head.OnHeadshot += _ => headshots++;
-        Run(0.5f);
-        // Aim at the head, above the body's capsule.
+        AimAt(player, head.Transform.Position);
         var eye = player.ViewCamera!.Transform.Position;
-        player.AddRecoil(MathF.Atan2(monster.Transform.Position.Y + 1.75f - eye.Y, 4f) * 180f / MathF.PI, 0f);
-        player.RecoilRecoverySpeed = 0;
-        Run(0.05f);
 
         player.UseWeapon();
         Assert.Equal(1, headshots);

@@ -16,22 +16,8 @@ public sealed class WeaponTests : PlayerFixture
 {
     private readonly ObjectInfo _cartridges = new() { Identifier = "cartridges", IsInventory = true, IsStackable = true, IsUnique = false };
 
-    private ObjectInfo Gun(int maxAmmo, bool continuous = false, Type? attack = null)
-    {
-        var template = Scene.CreatePendingObject("Gun template");
-        var weapon = template.AddComponent<Weapon>();
-        var fields = typeof(Weapon);
-        void Set(string name, object value) => fields.GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(weapon, value);
-        Set("_ammoType", _cartridges);
-        Set("_maxAmmo", maxAmmo);
-        Set("_damage", 30f);
-        Set("_shootInterval", 0.5f);
-        Set("_reloadTime", 1f);
-        Set("_continuousShoot", continuous);
-        template.AddComponent(attack ?? typeof(RaycastAttack));
-        template.SetActive(false);
-        return new ObjectInfo { Identifier = "gun", IsInventory = true, IsWeapon = true, Template = template };
-    }
+    private ObjectInfo Gun(int maxAmmo, bool continuous = false, Type? attack = null) =>
+        TestGuns.Gun(Scene, 30f, maxAmmo, _cartridges, continuous, attack);
 
     private (Pawn Pawn, GridInventory Grid, Weapon Weapon) Armed(ObjectInfo gun, int spare)
     {

@@ -17,14 +17,6 @@ namespace Duskhouse.Game.Tests.AI.Behaviour;
 /// <summary>The game's tasks on a small navigation floor, each driven by a tree written inline as the content writes them.</summary>
 public sealed class BehaviourTaskTests : MonsterFixture
 {
-    private sealed class Claws : Component, IPawnWeapon
-    {
-        public int? Damage;
-        public int Reloads;
-        public int? CurrentWeaponDamage => Damage;
-        public void ProcessReload() => Reloads++;
-    }
-
     /// <summary>A walker on the floor: agent, pawn movement, pawn and the shade's animator, and the tree to run.</summary>
     private (SceneObject Agent, BehaviourTree Tree) Walker(Vector3 feet, string yaml, bool pawn = true, float yaw = 0f)
     {
@@ -40,7 +32,6 @@ public sealed class BehaviourTaskTests : MonsterFixture
             o.AddComponent<NavAgentMovement>();
             o.AddComponent<Animator>().Controller = ShippedContent.Animation.Controller("shade");
             o.AddComponent<Pawn>();
-            o.AddComponent<Claws>();
         }
         var owner = o.AddComponent<BehaviourTreeOwner>();
         var eyes = Scene.CreateObject("Eyes", o.Transform);
@@ -136,7 +127,7 @@ public sealed class BehaviourTaskTests : MonsterFixture
         Assert.Equal("Can See Who from Eyes", tree.Root.Label);
     }
 
-    // The owner's weapon damage (none: 1), the target's health, whether the owner runs a tree -> the state played.
+    // The damage of the weapon in the owner's hand (none: 1), the target's health, whether the owner runs a tree -> the state played.
     [Theory]
     [InlineData(2, 2f, true, "reach")]
     [InlineData(2, 3f, true, "whisper")]
@@ -146,7 +137,7 @@ public sealed class BehaviourTaskTests : MonsterFixture
     public void AttackAnim_plays_the_fatality_when_the_hit_would_finish_the_target(int? damage, float health, bool withTree, string state)
     {
         var (agent, tree) = Walker(Vector3.Zero, "variables: { TargetPlayer: pawn }\nroot:\n  PawnStopMovement\n");
-        agent.GetComponent<Claws>()!.Damage = damage;
+        if (damage is { } hit) agent.GetComponent<Pawn>()!.TakeWeapon(Weapons.TestGuns.Gun(Scene, hit));
         tree.Blackboard.Set<Pawn?>("TargetPlayer", Target(new Vector3(0, 0, 1), health));
         if (!withTree) Scene.DestroyImmediate(agent.GetComponent<BehaviourTreeOwner>()!);
         Run(Frame);
@@ -158,6 +149,27 @@ public sealed class BehaviourTaskTests : MonsterFixture
         Run(0.6f);
         Assert.Equal(state, ((AnimAction)chosen!).StateName);
         Assert.Equal(state, owner.Animator!.GetCurrentAnimatorStateInfo(0).Name);
+    }
+
+    [Fact]
+    public void A_target_attack_in_the_hand_strikes_the_pawn_the_owner_tree_is_after_and_only_that_one()
+    {
+        var (agent, tree) = Walker(Vector3.Zero, "variables: { TargetPlayer: pawn }\nroot:\n  PawnStopMovement\n");
+        var owner = agent.GetComponent<Pawn>()!;
+        Assert.Null(owner.CurrentWeaponDamage);
+        owner.TakeWeapon(Weapons.TestGuns.Gun(Scene, 1.5f, attack: typeof(Core.Weapons.TargetAttack)));
+        var weapon = owner.Weapon.CurrentValue!;
+        Assert.Equal(1.5f, owner.CurrentWeaponDamage);
+        var chased = Target(new Vector3(0, 0, 3), 3);
+        var bystander = Target(new Vector3(0, 0, 1), 3);
+        Run(Frame);
+
+        // No target chosen yet: the blow lands on no one.
+        weapon.AttackType!.OnProcessAttack(weapon);
+        tree.Blackboard.Set<Pawn?>("TargetPlayer", chased);
+        weapon.AttackType.OnProcessAttack(weapon);
+        Assert.Equal(1.5f, chased.Health.Value);
+        Assert.Equal(3f, bystander.Health.Value);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ namespace Core.AnimActions;
 public interface IPawnWeapon
 {
     /// <summary>What the held weapon deals in one hit; null while none is held.</summary>
-    int? CurrentWeaponDamage { get; }
+    float? CurrentWeaponDamage { get; }
 
     /// <summary>The reload's animation event: the held weapon takes its rounds.</summary>
     void ProcessReload();
