@@ -106,6 +106,8 @@ public static class GameScene
         hud.AddComponent<UIHouseHud>();
         hud.AddComponent<UIWeaponAmmo>();
         hud.AddComponent<UIFlashlight>();
+        hud.AddComponent<global::UI.Core.UIFlashlight>();
+        hud.AddComponent<global::UI.Core.UIChestLight>();
         hud.AddComponent<UIManager>();
         hud.AddComponent<UIInventoryScreen>();
 

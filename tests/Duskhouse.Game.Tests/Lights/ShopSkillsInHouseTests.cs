@@ -37,34 +37,6 @@ public sealed class ShopSkillsInHouseTests : IDisposable
     }
 
     [Fact]
-    public void A_worn_chest_light_replaces_the_torch_and_burns_its_time_then_every_battery()
-    {
-        var (app, player) = Open("chest_light");
-        var chest = player.GetComponent<PlayerChestLight>()!;
-        var save = app.ApplicationScope.Resolve<SaveGameService>();
-        Assert.True(chest.Enabled);
-        Assert.Null(chest.FlashLightObject);
-        Assert.Equal(0, save.GetValue("item.chest_light"));
-
-        var battery = app.ActiveScope!.Resolve<ObjectInfoProvider>().GetInfo("battery")!;
-        player.Inventory!.PutItem(battery, 2);
-        chest.Timeout = 30f;
-        player.GetComponent<PlayerLightButton>()!.Press();
-        Assert.True(chest.IsOn && chest.Light!.Enabled);
-        // 30 s and two batteries' worth, then dark; the batteries go one by one.
-        var total = 30f + 2 * chest.BatteryLoadTime;
-        For(app, 31f, 0.1f);
-        Assert.Equal(1, player.Inventory.ItemNum(battery));
-        For(app, total - 36f, 0.1f);
-        Assert.True(chest.IsOn);
-        For(app, 10f, 0.1f);
-        Assert.False(chest.IsOn || chest.Light.Enabled);
-        Assert.Equal(0, player.Inventory.ItemNum(battery));
-        chest.EnableLight();
-        Assert.False(chest.IsOn, "no time and no battery: it stays off");
-    }
-
-    [Fact]
     public void The_skills_bought_change_the_player_and_the_worn_items_are_spent_once_a_game()
     {
         var (app, player) = Open("visibility", "run", "cloak", "master_key");

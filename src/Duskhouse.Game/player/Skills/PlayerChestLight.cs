@@ -13,7 +13,7 @@ namespace Duskhouse.Player;
 /// <summary>
 /// The chest light bought in the shop: worn from the start of a game, it burns its own charge and then the
 /// batteries carried. A player who owns none gets a hand torch instead, in the hands from the start and given
-/// back after every respawn.
+/// back after every respawn. A body whose pawn wears the bought light leaves it to that one.
 /// </summary>
 public sealed class PlayerChestLight : Component
 {
@@ -51,6 +51,13 @@ public sealed class PlayerChestLight : Component
     {
         _controller = GetComponent<PlayerController>();
         _objectInfoProvider = objectInfoProvider;
+        // The pawn wears the bought one (made before this one): no torch is given in its place.
+        if (GetComponent<Core.Extra.ChestLight>() is { Enabled: true })
+        {
+            Enabled = false;
+            SetLight(false);
+            return;
+        }
         var owned = Info != null && game != null ? OwnedItems.Count(Scene, saveGameService, Info) : 0;
         if (owned <= 0)
         {
