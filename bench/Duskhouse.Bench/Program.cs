@@ -25,6 +25,7 @@ var benchmarks = new Dictionary<string, (string About, Action Run)>(StringCompar
     ["graph"] = ("the level set-up and preset generation of one game on a 16-room fixture house", GraphBenchmark.Run),
     ["autoplay"] = ("the autoplayer over 50 seeds of every difficulty without the monster: escapes, median time, where the rest stuck", AutoplayBenchmark.RunWithoutMonster),
     ["autoplay-monster"] = ("the same with the monster in the house", AutoplayBenchmark.RunWithMonster),
+    ["autoplay-hide"] = ("the same with the monster, the autoplayer hiding from it when it comes", AutoplayBenchmark.RunHiding),
     ["all"] = ("frame, message and tweens", () =>
     {
         FrameBenchmark.Run();

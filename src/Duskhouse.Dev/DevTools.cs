@@ -15,8 +15,9 @@ public sealed class DevTools : IGameExtension
     private static readonly Type[] Keys = { typeof(DevSkillsInstaller), typeof(DebugKeysInstaller) };
 
     /// <param name="autoplay">Every game plays itself (`--autoplay`).</param>
-    public DevTools(bool autoplay = false) =>
-        GameSceneInstallers = autoplay ? [.. Keys, typeof(AutoplayInstaller)] : Keys;
+    /// <param name="hide">Playing itself, it hides from the monster when it comes (`--autoplay hide`).</param>
+    public DevTools(bool autoplay = false, bool hide = false) =>
+        GameSceneInstallers = hide ? [.. Keys, typeof(AutoplayHideInstaller)] : autoplay ? [.. Keys, typeof(AutoplayInstaller)] : Keys;
 
     public IReadOnlyList<Type> GameSceneInstallers { get; }
 

@@ -53,6 +53,9 @@ public sealed class CommandLineOptions
     /// <summary>--autoplay (with --dev): the house plays itself; the run ends with the game, exit 0 escaped, 3 not.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>--autoplay hide: the autoplayer hides from the monster when it comes (<see cref="Autoplay"/> is set too).</summary>
+    public bool AutoplayHide { get; init; }
+
     /// <summary>--skill (with --dev): the shop skills and worn items every game is played with.</summary>
     public IReadOnlyList<string> Skills { get; init; } = Array.Empty<string>();
 }

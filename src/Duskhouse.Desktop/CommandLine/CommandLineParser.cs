@@ -29,8 +29,9 @@ public static class CommandLineParser
           --no-monster        with --dev: the house has no monster
           --skill NAME        with --dev: play with a shop skill or item owned (visibility, run, chest_light,
                               cloak, master_key); several names go with commas
-          --autoplay          with --dev: the house plays itself to an escape; the run stops when the game
-                              ends and exits 0 if it escaped, 3 if not within the frames
+          --autoplay [hide]   with --dev: the house plays itself to an escape; the run stops when the game
+                              ends and exits 0 if it escaped, 3 if not within the frames; with "hide" it hides
+                              from the monster when it hears it coming and comes out once it has gone
           --dump-profile      print the saved profile of the data folder as JSON and exit (0 printed, 1 damaged)
           --content DIR       play this content folder instead of the shipped one; it is checked first, and a
                               broken file prints one line per problem (file, line, field) and exits with 1
@@ -49,8 +50,11 @@ public static class CommandLineParser
     /// <summary>What --skill may name: the shop's skills and worn items.</summary>
     public static readonly string[] DevSkillNames = { "visibility", "run", "chest_light", "cloak", "master_key" };
 
+    /// <summary>The word after --autoplay that has it hide from the monster.</summary>
+    public const string AutoplayHideMode = "hide";
+
     /// <summary>Switches without a value.</summary>
-    private static readonly string[] Flags = { "--headless", "--dark", "--offline", "--dev", "--dump-profile", "--no-monster", "--autoplay" };
+    private static readonly string[] Flags = { "--headless", "--dark", "--offline", "--dev", "--dump-profile", "--no-monster" };
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -60,7 +64,7 @@ public static class CommandLineParser
 
         int? frames = null, seed = null, fps = null;
         string? screenshot = null, scene = null, dataDir = null, room = null, content = null, difficulty = null;
-        bool headless = false, dark = false, offline = false, dev = false, dumpProfile = false, noMonster = false, autoplay = false;
+        bool headless = false, dark = false, offline = false, dev = false, dumpProfile = false, noMonster = false, autoplay = false, autoplayHide = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var skills = new List<string>();
 
@@ -95,7 +99,6 @@ public static class CommandLineParser
                     case "--dark": dark = true; break;
                     case "--dev": dev = true; break;
                     case "--no-monster": noMonster = true; break;
-                    case "--autoplay": autoplay = true; break;
                     default: dumpProfile = true; break;
                 }
                 continue;
@@ -107,6 +110,13 @@ public static class CommandLineParser
 
             switch (name)
             {
+                case "--autoplay":
+                    // A bare --autoplay plays the chain; the one word it takes asks for hiding too.
+                    if (value is not (null or AutoplayHideMode))
+                        return CommandLineResult.Fail($"expected nothing or '{AutoplayHideMode}' after --autoplay, got '{value}'");
+                    autoplay = true;
+                    autoplayHide = value == AutoplayHideMode;
+                    break;
                 case "--frames":
                     if (!TryInt(value, out var f) || f <= 0)
                         return CommandLineResult.Fail($"expected a whole number of frames above 0 after --frames, got {Shown(value)}");
@@ -199,6 +209,7 @@ public static class CommandLineParser
             Difficulty = difficulty,
             NoMonster = noMonster,
             Autoplay = autoplay,
+            AutoplayHide = autoplayHide,
             Skills = skills,
         });
     }

@@ -75,7 +75,7 @@ public static class DesktopProgram
         var contentRoot = options.ContentDirectory != null ? Path.GetFullPath(options.ContentDirectory) : ContentLocator.Find();
 
         GameApplication app;
-        IGameExtension? extension = options.Dev ? new DevTools(options.Autoplay) : null;
+        IGameExtension? extension = options.Dev ? new DevTools(options.Autoplay, hide: options.AutoplayHide) : null;
         try
         {
             if (options.StartRoom != null && GameScene.CheckStartRoom(contentRoot, options.Scene, options.StartRoom) is { } roomError)

@@ -105,6 +105,9 @@ public sealed class HouseAutoplayer : Component
     public string CurrentStep => _goalIndex < _goals.Count ? _goals[_goalIndex].Label : "";
     public IReadOnlyList<string> Plan => _goals.Select(g => g.Label).ToList();
     public PlayerController? Player => _player;
+    /// <summary>Hides from the monster when it comes (`--autoplay hide`); set before the first frame.</summary>
+    public bool HideFromMonster;
+    public AutoplayHider? Hider { get; private set; }
 
     protected override void Start()
     {
@@ -114,6 +117,8 @@ public sealed class HouseAutoplayer : Component
         _keys = Scene.FindModule<InputSystem>();
         if (_player != null)
             _walker = new HouseWalker(Scene, _player, _graph, () => Press(Key.E), m => Log.Info("Autoplay: " + m)) { Pause = Pause, DoorPassed = () => _stepTime = 0 };
+        if (_player != null && HideFromMonster)
+            Hider = new AutoplayHider(Scene, _player, _walker!, () => { if (Current is Phase.Walk or Phase.Act && _goalIndex < _goals.Count) Begin(_goalIndex); });
         if (_player != null)
         {
             _player.OnDamage += _ => LostBy = Harm();
@@ -147,6 +152,7 @@ public sealed class HouseAutoplayer : Component
         WatchHands();
         LookForNotes(dt);
         if (TapFree(dt)) return;
+        if (Current is Phase.Walk or Phase.Act && Hider?.Update(dt) == true) return;
         if (Current != Phase.WaitForLevel && Dodge(dt)) return;
         if (TryAnotherStand()) return;
         if (Current != Phase.WaitForLevel && _stepTime > StepTimeout)

@@ -45,6 +45,9 @@ public class CommandLineParserTests
         { "--difficulty=difficult.easy --dev --no-monster", "difficulty=difficult.easy no-monster=True dev=True autoplay=False" },
         { "--no-monster --dev --scene house", "difficulty=- no-monster=True dev=True autoplay=False" },
         { "--dev --autoplay --no-monster --headless", "difficulty=- no-monster=True dev=True autoplay=True" },
+        { "--dev --autoplay", "difficulty=- no-monster=False dev=True autoplay=True" },
+        { "--dev --autoplay hide --headless", "difficulty=- no-monster=False dev=True autoplay=True hide" },
+        { "--autoplay=hide --dev", "difficulty=- no-monster=False dev=True autoplay=True hide" },
         { "--dev --skill run", "difficulty=- no-monster=False dev=True autoplay=False skills=run" },
         { "--dev --skill=chest_light,visibility,chest_light", "difficulty=- no-monster=False dev=True autoplay=False skills=chest_light,visibility" },
     };
@@ -57,7 +60,7 @@ public class CommandLineParserTests
         Assert.True(result.IsValid, result.Error);
         var o = result.Options!;
         var skills = o.Skills.Count > 0 ? " skills=" + string.Join(",", o.Skills) : "";
-        Assert.Equal(expected, $"difficulty={o.Difficulty ?? "-"} no-monster={o.NoMonster} dev={o.Dev} autoplay={o.Autoplay}{skills}");
+        Assert.Equal(expected, $"difficulty={o.Difficulty ?? "-"} no-monster={o.NoMonster} dev={o.Dev} autoplay={o.Autoplay}{(o.AutoplayHide ? " hide" : "")}{skills}");
     }
 
     [Theory]
@@ -100,6 +103,11 @@ public class CommandLineParserTests
     [InlineData("--difficulty difficult.easy --difficulty difficult.hard", "expected --difficulty at most once")]
     [InlineData("--no-monster", "expected --no-monster with --dev: a game without its monster is a development aid")]
     [InlineData("--autoplay --headless", "expected --autoplay with --dev")]
+    [InlineData("--autoplay hide", "expected --autoplay with --dev")]
+    [InlineData("--dev --autoplay run", "expected nothing or 'hide' after --autoplay, got 'run'")]
+    [InlineData("--dev --autoplay Hide --headless", "got 'Hide'")]
+    [InlineData("--dev --autoplay=", "after --autoplay, got ''")]
+    [InlineData("--dev --autoplay hide hide", "expected a switch such as --frames N, got 'hide'")]
     [InlineData("--scene house --no-monster --headless", "expected --no-monster with --dev")]
     [InlineData("--no-monster=1 --dev", "expected no value after --no-monster")]
     [InlineData("--dump-profile --difficulty difficult.easy", "got --difficulty")]
