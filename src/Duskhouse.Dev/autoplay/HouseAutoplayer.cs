@@ -21,7 +21,8 @@ namespace Duskhouse.Dev;
 /// places and takes what they show, opens locked doors, hiding places and drawn bolts, solves the safe, the casket,
 /// the child's blocks and a keypad through what their panels and the house show, fills sockets, switches the cellar's
 /// light, and leaves by the way out the chain opens. When something stands before what it aims at it tries other
-/// stands (and crouches); when a trap goes off it steps off the board or leaves the gassed room. Beyond the chain's
+/// stands (and crouches); when a trap goes off it steps off the board or leaves the gassed room. It walks round the
+/// snares it has seen, and taps free of one it stepped in (Space, as the clicker's panel asks). Beyond the chain's
 /// route it knows only what a player sees: what the view's ray finds, what lies in the open, the notes it has seen,
 /// the panel in front of it, the screen's red border.
 /// </summary>
@@ -105,6 +106,7 @@ public sealed class HouseAutoplayer : Component
     public string CurrentStep => _goalIndex < _goals.Count ? _goals[_goalIndex].Label : "";
     public IReadOnlyList<string> Plan => _goals.Select(g => g.Label).ToList();
     public PlayerController? Player => _player;
+    public HouseWalker? Walker => _walker;
 
     protected override void Start()
     {
@@ -146,6 +148,7 @@ public sealed class HouseAutoplayer : Component
         _player.Turn(Vector2.Zero);
         WatchHands();
         LookForNotes(dt);
+        if (TapFree(dt)) return;
         if (Current != Phase.WaitForLevel && Dodge(dt)) return;
         if (TryAnotherStand()) return;
         if (Current != Phase.WaitForLevel && _stepTime > StepTimeout)
@@ -289,6 +292,45 @@ public sealed class HouseAutoplayer : Component
         return true;
     }
 
+    // ---- a snare: held until the clicker is tapped full ----
+
+    /// <summary>Seconds between taps: a quick hand, not a machine's.</summary>
+    private const float TapEvery = 0.1f;
+    private float _tapIn;
+    private Duskhouse.Hazards.TrapZone? _caughtBy;
+
+    /// <summary>
+    /// While a snare holds the player, taps the clicker's key until the jaws let go; then the step is taken up again
+    /// from where it stands, round the snare now known. True while it holds the sticks.
+    /// </summary>
+    private bool TapFree(float dt)
+    {
+        var clicker = _player!.Minigame?.GetComponent<Duskhouse.Puzzles.ClickerInteractable>();
+        if (clicker == null)
+        {
+            if (_caughtBy == null) return false;
+            Log.Info($"Autoplay: free of {_caughtBy.SceneObject.Name} at {_player.PivotPoint}");
+            _caughtBy = null;
+            if (Current is Phase.Walk or Phase.Act && _goalIndex < _goals.Count) Begin(_goalIndex);
+            return false;
+        }
+        if (_caughtBy == null)
+        {
+            _caughtBy = clicker.GetComponent<Duskhouse.Hazards.TrapZone>();
+            Log.Info($"Autoplay: caught by {clicker.SceneObject.Name} at {_player.PivotPoint}; tapping free");
+            if (_caughtBy != null) _walker!.Caught(_caughtBy);
+            _tapIn = 0;
+        }
+        // Held fast: the step's time does not run while the hands pull.
+        _stepTime = 0;
+        if ((_tapIn -= dt) <= 0)
+        {
+            Press(Key.Space);
+            _tapIn = TapEvery;
+        }
+        return true;
+    }
+
     // ---- traps: the screen's red border creeping in says one runs ----
 
     /// <summary>Where the player walked lately, a crumb each half metre, with the room it was in.</summary>
@@ -359,7 +401,7 @@ public sealed class HouseAutoplayer : Component
                 // Backwards or sideways as needed, without turning: the quickest way off.
                 var yaw = _walker!.Yaw() * MathUtil.Deg2Rad;
                 var d = Vector3.Normalize(to);
-                _player.Move(new Vector2(d.X * MathF.Cos(yaw) - d.Z * MathF.Sin(yaw), d.X * MathF.Sin(yaw) + d.Z * MathF.Cos(yaw)));
+                _walker!.Move(new Vector2(d.X * MathF.Cos(yaw) - d.Z * MathF.Sin(yaw), d.X * MathF.Sin(yaw) + d.Z * MathF.Cos(yaw)));
                 return true;
             }
             // Still running: the room itself is the trap. Out the way it came, a couple of metres into the room before.

@@ -59,6 +59,44 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Fact]
+    public void Caught_in_the_corridor_snare_it_taps_free_with_the_clicker_key_and_then_walks_round_the_snare()
+    {
+        using var app = new GameApplication(_game.Options(SceneNames.House) with { Seed = 1, NoMonster = true, Difficulty = "difficult.tutorial" }, new DevTools(autoplay: true));
+        app.Frame(TestGame.Dt);
+        TestGame.ShippedInput(app);
+        var scene = app.ActiveScene!;
+        var game = scene.FindComponent<Game>()!;
+        var pilot = scene.FindComponent<HouseAutoplayer>()!;
+        var snare = scene.FindComponent<Duskhouse.Hazards.TrapZone>()!;
+        var ends = new List<bool>();
+        game.OnAfterEndGame += ends.Add;
+        var steps = new Duskhouse.Testing.Steps(app.Frame, TestGame.Dt)
+        {
+            GiveUpWhen = () => pilot.Current == HouseAutoplayer.Phase.Failed ? $"the autoplayer stopped: {pilot.FailReason}" : null,
+            Context = () => $"at '{pilot.CurrentStep}' ({pilot.Current}), player {pilot.Player?.PivotPoint}",
+        };
+        steps.Until("the first walk", () => pilot.Current == HouseAutoplayer.Phase.Walk, 5f);
+        // Dropped onto the jaws from behind, unseen.
+        var player = pilot.Player!;
+        player.DisableController();
+        player.Transform.Position = snare.Transform.Position + System.Numerics.Vector3.UnitY * (player.Height * 0.5f + 0.05f);
+        player.EnableController();
+        var catches = 0;
+        var held = false;
+        steps.Until("the game ending", () =>
+        {
+            if (snare.HasCatchedPlayer && !held) catches++;
+            held = snare.HasCatchedPlayer;
+            return ends.Count > 0;
+        }, 400f);
+
+        Assert.Equal(new[] { true }, ends);
+        // Caught once; known from then on, never again.
+        Assert.Equal(1, catches);
+        Assert.Contains(snare, pilot.Walker!.Snares);
+    }
+
+    [Fact]
     public void A_locked_hiding_place_on_the_chain_is_opened_with_its_key_on_the_way_out()
     {
         // This nightmare house hides the fuse in the garage's tool cabinet, locked until the screwdriver is carried to it.
