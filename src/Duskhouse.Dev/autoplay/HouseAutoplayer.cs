@@ -239,6 +239,7 @@ public sealed class HouseAutoplayer : Component
 
     private List<Vector3> Stands(Goal goal)
     {
+        if (goal is { Kind: GoalKind.Take, Pickup: not null }) return _walker!.RingStands(goal.Pickup.Transform.Position);
         if (goal.Zone != null) return _walker!.PieceStands(goal.Zone);
         if (goal.Kind is GoalKind.OpenDoor || goal is { Kind: GoalKind.Bolt, Door: not null } || goal.Kind == GoalKind.Exit && TargetPoint(goal) == null)
             return new List<Vector3> { Stand(goal) };
@@ -617,10 +618,23 @@ public sealed class HouseAutoplayer : Component
         GoalKind.Bolt => goal.Bolt!.Transform.Position,
         GoalKind.Take when goal.Pickup != null => goal.Pickup.Transform.Position,
         GoalKind.Solve when goal.Zone == null => goal.Puzzle!.PuzzleObject!.Transform.Position,
-        GoalKind.Look => goal.Room?.SpawnPoint?.Position ?? goal.Room?.Transform.Position,
+        GoalKind.Look => LookPoint(goal.Room),
         GoalKind.Exit when goal.Ending!.GetComponent<HouseOpening>() == null => (ExitPart(goal.Ending)?.Transform ?? goal.Ending.Exit!.Transform).Position,
         _ => null,
     };
+
+    /// <summary>
+    /// Where to look round a room from: its spawn point, unless that lies under a table; then a couple of steps in
+    /// from the way the chain came in.
+    /// </summary>
+    private Vector3? LookPoint(Room? room)
+    {
+        if (room == null) return null;
+        var spawn = room.SpawnPoint?.Position ?? room.Transform.Position;
+        if (!_walker!.Covered(_walker.Snap(spawn)) || !_walker.Entered.TryGetValue(room, out var by) || by == null) return spawn;
+        var frame = by.Transform;
+        return _walker.Snap(frame.Position + frame.Forward * (ReferenceEquals(by.TargetRoom, room) ? 1.5f : -1.5f));
+    }
 
     private void Begin(int index)
     {
@@ -636,11 +650,33 @@ public sealed class HouseAutoplayer : Component
         StandUp();
         _itemObject = null;
         var goal = _goals[index];
+        // A find the eyes saw come out beside its place (a strongbox's, in front of it) is taken from where it lies.
+        if (goal is { Kind: GoalKind.Take, Pickup: null, Zone: { } place } && SeenInTheOpen(goal.Item!, place) is { } lying)
+        {
+            Log.Info($"Autoplay: {goal.Item!.Identifier} lies in the open at {lying.Transform.Position}");
+            goal.Pickup = lying;
+        }
         Log.Info($"Autoplay: '{goal}' at frame {Scene.Time.FrameCount}");
         _stands = Stands(goal);
         _walker!.WalkTo(_stands.Count > 0 ? _stands[0] : Stand(goal), goal.Room, except: goal.Door);
         Log.Info($"Autoplay: walking from {_player!.PivotPoint} to {_walker.Goal} in {goal.Room?.SceneObject.Name}");
         Enter(Phase.Walk);
+    }
+
+    /// <summary>The item's object when it lies out of its hiding place, near the eyes and in plain sight of them.</summary>
+    private InteractableObject? SeenInTheOpen(ObjectInfo item, HideZone place)
+    {
+        var known = _graph!.CurrentPreset!.GetObjectInfoInteractable(item);
+        if (known is not { IsAlive: true, SceneObject.ActiveInHierarchy: true } || known.Transform.IsChildOf(place.Transform) || Has(item)) return null;
+        var eye = _player!.ViewCamera!.Transform.Position;
+        var to = known.Transform.Position - eye;
+        var far = to.Length();
+        if (far > 4f || far < 1e-3f) return null;
+        var physics = Scene.GetModule<Duskhouse.Platform.Physics.PhysicsScene>();
+        if (physics.Raycast(eye, to / far, out var hit, far - 0.05f, LayersHelper.EnvironmentLayer, Duskhouse.Platform.Physics.QueryTriggerInteraction.Ignore) &&
+            !hit.Collider!.Transform.IsChildOf(known.Transform))
+            return null;
+        return known;
     }
 
     private void Next()

@@ -515,7 +515,7 @@ public sealed class HouseWalker
         var floor = centre.Y - size.Y / 2;
         // On the piece's floor (or below it, for a piece set up on another): not up a stair beside it.
         bool OnFloor(Vector3 p) => p.Y <= floor + 0.3f && p.Y >= floor - 2.2f;
-        if (OnFloor(first)) stands.Add(first);
+        if (OnFloor(first) && !Covered(first)) stands.Add(first);
         var half = new Vector2(MathF.Abs(Vector3.Dot(size, new Vector3(MathF.Abs(side.X), 0, MathF.Abs(side.Z)))) / 2,
             MathF.Abs(Vector3.Dot(size, new Vector3(MathF.Abs(front.X), 0, MathF.Abs(front.Z)))) / 2);
         foreach (var reach in new[] { 0.5f, 0.9f, 1.4f })
@@ -531,10 +531,10 @@ public sealed class HouseWalker
             if (!_scene.GetModule<NavigationScene>().SamplePosition(wanted, 0.6f, NavMeshAreas.AllAreas, out var hit) &&
                 !_scene.GetModule<NavigationScene>().SamplePosition(wanted - Vector3.UnitY * 1.4f, 1f, NavMeshAreas.AllAreas, out hit)) continue;
             var p = hit.Position;
-            if (!OnFloor(p) || stands.Any(s => Vector3.Distance(s, p) < 0.3f)) continue;
+            if (!OnFloor(p) || stands.Any(s => Vector3.Distance(s, p) < 0.3f) || Covered(p)) continue;
             stands.Add(p);
         }
-        if (!OnFloor(first)) stands.Add(first);
+        if (!OnFloor(first) || stands.Count == 0) stands.Add(first);
         return stands;
     }
 
@@ -550,12 +550,40 @@ public sealed class HouseWalker
                 var wanted = point + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * reach;
                 if (!nav.SamplePosition(wanted with { Y = point.Y - 1f }, 1.6f, NavMeshAreas.AllAreas, out var hit)) continue;
                 var p = hit.Position;
-                if (p.Y > point.Y + 0.3f || p.Y < point.Y - 2.2f || Flat(p - point).Length() > reach + 0.3f || stands.Any(s => Vector3.Distance(s, p) < 0.3f)) continue;
+                if (p.Y > point.Y + 0.3f || p.Y < point.Y - 2.2f || Flat(p - point).Length() > reach + 0.3f || stands.Any(s => Vector3.Distance(s, p) < 0.3f) || Covered(p)) continue;
                 stands.Add(p);
             }
         var from = _player.PivotPoint;
         // Nearest the thing first, and of those the side the player comes from.
         return stands.OrderBy(s => MathF.Round(Flat(s - point).Length() / 0.4f)).ThenBy(s => Vector3.Distance(s, from)).ToList();
+    }
+
+    private List<Duskhouse.Platform.Rendering.MeshRenderer>? _renderers;
+
+    /// <summary>
+    /// Under something drawn at the body's height that the mesh lets one walk into (a tablecloth hangs without a
+    /// collider): no place to stand up in.
+    /// </summary>
+    public bool Covered(Vector3 feet)
+    {
+        _renderers ??= _scene.FindComponents<Duskhouse.Platform.Rendering.MeshRenderer>();
+        foreach (var r in _renderers)
+        {
+            if (!r.IsAlive || !r.SceneObject.ActiveInHierarchy || r.Transform.IsChildOf(_player.Transform)) continue;
+            var t = r.Transform;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (var i = 0; i < 8; i++)
+            {
+                var p = t.TransformPoint(new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f));
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            if (feet.X > min.X + 0.05f && feet.X < max.X - 0.05f && feet.Z > min.Z + 0.05f && feet.Z < max.Z - 0.05f &&
+                max.Y > feet.Y + 0.3f && min.Y < feet.Y + 1.5f && max.Y - min.Y < 1.5f)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The face of the piece: furniture is set down facing into its room.</summary>
