@@ -796,12 +796,12 @@ public sealed class HouseAutoplayer : Component
     private void ActTake(Goal goal, float dt)
     {
         var p = _player!;
+        if (_stage == 0 && !_walker!.Pressing && FillFirst(goal)) return;
         if (goal.Pickup != null && _stage == 0)
         {
             _itemObject = goal.Pickup;
             _stage = 2;
         }
-        if (_stage == 0 && !_walker!.Pressing && FillFirst(goal)) return;
         var zone = goal.Zone!;
         if (_stage == 0 && !_walker!.Pressing && Has(goal.Item!))
         {

@@ -24,6 +24,8 @@ public sealed class AutoplayTests : IDisposable
     [InlineData("difficult.easy", 2, "car", "fill car/battery socket")]
     // A cellar house: gas, energy and fuse in under the dark, then the light switched on for the spark.
     [InlineData("difficult.easy", 3, "cellar", "switch the boiler_room light on")]
+    // The hard cellar house: the fuse in the guest room's strongbox, its digits read off the notes in four rooms.
+    [InlineData("difficult.hard", 10, "cellar", "solve guest_room/bedside_table code")]
     public void A_house_is_played_out_by_its_way_out_and_the_win_counts_in_the_profile(string difficulty, int seed, string ending, string played)
     {
         using var app = new GameApplication(_game.Options(SceneNames.House) with { Seed = seed, NoMonster = true, Difficulty = difficulty }, new DevTools(autoplay: true));
