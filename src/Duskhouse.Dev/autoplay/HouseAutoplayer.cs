@@ -21,7 +21,8 @@ namespace Duskhouse.Dev;
 /// places and takes what they show, opens locked doors, hiding places and drawn bolts, solves the safe, the casket,
 /// the child's blocks and a keypad through what their panels and the house show, fills sockets, switches the cellar's
 /// light, and leaves by the way out the chain opens. When something stands before what it aims at it tries other
-/// stands (and crouches); when a trap goes off it steps off the board or leaves the gassed room. Beyond the chain's
+/// stands (and crouches); when a trap goes off it steps off the board or leaves the gassed room. It walks round the
+/// snares it has seen, and taps free of one it stepped in (Space, as the clicker's panel asks). Beyond the chain's
 /// route it knows only what a player sees: what the view's ray finds, what lies in the open, the notes it has seen,
 /// the panel in front of it, the screen's red border.
 /// </summary>
@@ -108,6 +109,7 @@ public sealed class HouseAutoplayer : Component
     /// <summary>Hides from the monster when it comes (`--autoplay hide`); set before the first frame.</summary>
     public bool HideFromMonster;
     public AutoplayHider? Hider { get; private set; }
+    public HouseWalker? Walker => _walker;
 
     protected override void Start()
     {
@@ -243,6 +245,7 @@ public sealed class HouseAutoplayer : Component
 
     private List<Vector3> Stands(Goal goal)
     {
+        if (goal is { Kind: GoalKind.Take, Pickup: not null }) return _walker!.RingStands(goal.Pickup.Transform.Position);
         if (goal.Zone != null) return _walker!.PieceStands(goal.Zone);
         if (goal.Kind is GoalKind.OpenDoor || goal is { Kind: GoalKind.Bolt, Door: not null } || goal.Kind == GoalKind.Exit && TargetPoint(goal) == null)
             return new List<Vector3> { Stand(goal) };
@@ -296,22 +299,46 @@ public sealed class HouseAutoplayer : Component
         return true;
     }
 
-    // ---- traps: the screen's red border creeping in says one runs ----
+    // ---- a snare: held until the clicker is tapped full ----
 
-    private float _sinceTap;
+    /// <summary>Seconds between taps: a quick hand, not a machine's.</summary>
+    private const float TapEvery = 0.1f;
+    private float _tapIn;
+    private Duskhouse.Hazards.TrapZone? _caughtBy;
 
-    /// <summary>Held by the jaws: taps free with Space, a few taps a second, as a player would. True while held.</summary>
+    /// <summary>
+    /// While a snare holds the player, taps the clicker's key until the jaws let go; then the step is taken up again
+    /// from where it stands, round the snare now known. True while it holds the sticks.
+    /// </summary>
     private bool TapFree(float dt)
     {
-        if (_player!.Minigame?.GetComponent<ClickerInteractable>() == null) return false;
-        _sinceTap += dt;
-        if (_sinceTap >= 0.15f)
+        var clicker = _player!.Minigame?.GetComponent<Duskhouse.Puzzles.ClickerInteractable>();
+        if (clicker == null)
         {
-            _sinceTap = 0;
+            if (_caughtBy == null) return false;
+            Log.Info($"Autoplay: free of {_caughtBy.SceneObject.Name} at {_player.PivotPoint}");
+            _caughtBy = null;
+            if (Current is Phase.Walk or Phase.Act && _goalIndex < _goals.Count) Begin(_goalIndex);
+            return false;
+        }
+        if (_caughtBy == null)
+        {
+            _caughtBy = clicker.GetComponent<Duskhouse.Hazards.TrapZone>();
+            Log.Info($"Autoplay: caught by {clicker.SceneObject.Name} at {_player.PivotPoint}; tapping free");
+            if (_caughtBy != null) _walker!.Caught(_caughtBy);
+            _tapIn = 0;
+        }
+        // Held fast: the step's time does not run while the hands pull.
+        _stepTime = 0;
+        if ((_tapIn -= dt) <= 0)
+        {
             Press(Key.Space);
+            _tapIn = TapEvery;
         }
         return true;
     }
+
+    // ---- traps: the screen's red border creeping in says one runs ----
 
     /// <summary>Where the player walked lately, a crumb each half metre, with the room it was in.</summary>
     private readonly List<(Vector3 At, Component? Room)> _crumbs = new();
@@ -381,7 +408,7 @@ public sealed class HouseAutoplayer : Component
                 // Backwards or sideways as needed, without turning: the quickest way off.
                 var yaw = _walker!.Yaw() * MathUtil.Deg2Rad;
                 var d = Vector3.Normalize(to);
-                _player.Move(new Vector2(d.X * MathF.Cos(yaw) - d.Z * MathF.Sin(yaw), d.X * MathF.Sin(yaw) + d.Z * MathF.Cos(yaw)));
+                _walker!.Move(new Vector2(d.X * MathF.Cos(yaw) - d.Z * MathF.Sin(yaw), d.X * MathF.Sin(yaw) + d.Z * MathF.Cos(yaw)));
                 return true;
             }
             // Still running: the room itself is the trap. Out the way it came, a couple of metres into the room before.
@@ -597,10 +624,23 @@ public sealed class HouseAutoplayer : Component
         GoalKind.Bolt => goal.Bolt!.Transform.Position,
         GoalKind.Take when goal.Pickup != null => goal.Pickup.Transform.Position,
         GoalKind.Solve when goal.Zone == null => goal.Puzzle!.PuzzleObject!.Transform.Position,
-        GoalKind.Look => goal.Room?.SpawnPoint?.Position ?? goal.Room?.Transform.Position,
+        GoalKind.Look => LookPoint(goal.Room),
         GoalKind.Exit when goal.Ending!.GetComponent<HouseOpening>() == null => (ExitPart(goal.Ending)?.Transform ?? goal.Ending.Exit!.Transform).Position,
         _ => null,
     };
+
+    /// <summary>
+    /// Where to look round a room from: its spawn point, unless that lies under a table; then a couple of steps in
+    /// from the way the chain came in.
+    /// </summary>
+    private Vector3? LookPoint(Room? room)
+    {
+        if (room == null) return null;
+        var spawn = room.SpawnPoint?.Position ?? room.Transform.Position;
+        if (!_walker!.Covered(_walker.Snap(spawn)) || !_walker.Entered.TryGetValue(room, out var by) || by == null) return spawn;
+        var frame = by.Transform;
+        return _walker.Snap(frame.Position + frame.Forward * (ReferenceEquals(by.TargetRoom, room) ? 1.5f : -1.5f));
+    }
 
     private void Begin(int index)
     {
@@ -616,11 +656,33 @@ public sealed class HouseAutoplayer : Component
         StandUp();
         _itemObject = null;
         var goal = _goals[index];
+        // A find the eyes saw come out beside its place (a strongbox's, in front of it) is taken from where it lies.
+        if (goal is { Kind: GoalKind.Take, Pickup: null, Zone: { } place } && SeenInTheOpen(goal.Item!, place) is { } lying)
+        {
+            Log.Info($"Autoplay: {goal.Item!.Identifier} lies in the open at {lying.Transform.Position}");
+            goal.Pickup = lying;
+        }
         Log.Info($"Autoplay: '{goal}' at frame {Scene.Time.FrameCount}");
         _stands = Stands(goal);
         _walker!.WalkTo(_stands.Count > 0 ? _stands[0] : Stand(goal), goal.Room, except: goal.Door);
         Log.Info($"Autoplay: walking from {_player!.PivotPoint} to {_walker.Goal} in {goal.Room?.SceneObject.Name}");
         Enter(Phase.Walk);
+    }
+
+    /// <summary>The item's object when it lies out of its hiding place, near the eyes and in plain sight of them.</summary>
+    private InteractableObject? SeenInTheOpen(ObjectInfo item, HideZone place)
+    {
+        var known = _graph!.CurrentPreset!.GetObjectInfoInteractable(item);
+        if (known is not { IsAlive: true, SceneObject.ActiveInHierarchy: true } || known.Transform.IsChildOf(place.Transform) || Has(item)) return null;
+        var eye = _player!.ViewCamera!.Transform.Position;
+        var to = known.Transform.Position - eye;
+        var far = to.Length();
+        if (far > 4f || far < 1e-3f) return null;
+        var physics = Scene.GetModule<Duskhouse.Platform.Physics.PhysicsScene>();
+        if (physics.Raycast(eye, to / far, out var hit, far - 0.05f, LayersHelper.EnvironmentLayer, Duskhouse.Platform.Physics.QueryTriggerInteraction.Ignore) &&
+            !hit.Collider!.Transform.IsChildOf(known.Transform))
+            return null;
+        return known;
     }
 
     private void Next()
@@ -740,12 +802,12 @@ public sealed class HouseAutoplayer : Component
     private void ActTake(Goal goal, float dt)
     {
         var p = _player!;
+        if (_stage == 0 && !_walker!.Pressing && FillFirst(goal)) return;
         if (goal.Pickup != null && _stage == 0)
         {
             _itemObject = goal.Pickup;
             _stage = 2;
         }
-        if (_stage == 0 && !_walker!.Pressing && FillFirst(goal)) return;
         var zone = goal.Zone!;
         if (_stage == 0 && !_walker!.Pressing && Has(goal.Item!))
         {

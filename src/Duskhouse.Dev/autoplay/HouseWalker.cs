@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskhouse.Doors;
+using Duskhouse.Hazards;
 using Duskhouse.Interactables;
 using Duskhouse.Platform;
 using Duskhouse.Platform.Navigation;
@@ -12,8 +13,9 @@ namespace Duskhouse.Dev;
 /// <summary>
 /// Steers the player as the sticks do (<see cref="PlayerController.Move"/>, <see cref="PlayerController.Turn"/>)
 /// for the autopilots: walks the navigation mesh to a goal, opening the shut doors on the way along the rooms the
-/// chain entered, and aims the view at a point, pressing interact once the view's ray finds what it aims at. Its
-/// owner calls one of its steps each frame and waits out <see cref="Wait"/> first.
+/// chain entered, and aims the view at a point, pressing interact once the view's ray finds what it aims at. It keeps
+/// clear of the open snares it has seen on the floor. Its owner calls one of its steps each frame and waits out
+/// <see cref="Wait"/> first.
 /// </summary>
 public sealed class HouseWalker
 {
@@ -27,6 +29,12 @@ public sealed class HouseWalker
     public bool Running;
     /// <summary>Seconds the owner is to wait before the next step.</summary>
     public float Wait;
+
+    /// <summary>How far from a seen snare's middle every walk keeps: its jaws' reach and the body's width, and a little more.</summary>
+    public const float SnareBerth = 0.8f;
+
+    /// <summary>The snares the eyes have fallen on, open on the floor.</summary>
+    public readonly List<TrapZone> Snares = new();
 
     /// <summary>The rooms the walks may go through, each with the link it was first entered by (none for the start room).</summary>
     public readonly Dictionary<Room, RoomsLink?> Entered = new();
@@ -129,7 +137,7 @@ public sealed class HouseWalker
         {
             // Pinned against an edge the mesh calls walkable (a ramp's side): back off sideways, then find the way again.
             _unstick -= dt;
-            p.Move(new Vector2(_unstickSide, -0.7f));
+            Move(new Vector2(_unstickSide, -0.7f));
             if (_unstick <= 0) _cornerCount = 0;
             return false;
         }
@@ -165,14 +173,15 @@ public sealed class HouseWalker
                 _corner = 0;
             }
         }
-        while (_corner < _cornerCount && Flat(_corners[_corner] - here).Length() < ReachDistance)
+        LookForSnares();
+        while (_corner < _cornerCount && (Flat(_corners[_corner] - here).Length() < ReachDistance || BerthReached(_corners[_corner], here)))
             _corner++;
-        if (_corner >= _cornerCount) return Flat(Goal - here).Length() < ReachDistance * 2;
+        if (_corner >= _cornerCount) return Flat(Goal - here).Length() < ReachDistance * 2 || BerthReached(Goal, here);
         var to = Flat(_corners[_corner] - here);
         var wantedYaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
         var delta = MathUtil.DeltaAngle(Yaw(), wantedYaw);
         p.Turn(new Vector2(Pitch(0f), Math.Clamp(delta / 30f, -1f, 1f)));
-        p.Move(new Vector2(0, MathF.Abs(delta) < 30 ? (to.Length() < 0.6f ? 0.5f : Running ? 2f : 1f) : 0.15f));
+        Move(new Vector2(0, MathF.Abs(delta) < 30 ? (to.Length() < 0.6f ? 0.5f : Running ? 2f : 1f) : 0.15f));
         return false;
     }
 
@@ -264,8 +273,13 @@ public sealed class HouseWalker
                     _detourStage = 3;
                 }
                 return false;
-            default:
+            case 3:
                 if (door.IsMoving) return false;
+                // The mesh lets the way through once the leaf has rested a moment.
+                Wait = 0.6f;
+                _detourStage = 4;
+                return false;
+            default:
                 Goal = _savedGoal;
                 Repath();
                 _detour = null;
@@ -311,7 +325,7 @@ public sealed class HouseWalker
             BlockedBy = found;
             _steady = 0;
             // A step closer after a while, not at once: stepping while the ray flickers on and off the target keeps it flickering.
-            if (BlockedFor > 0.5f && (int)(BlockedFor / 0.5f) % 2 == 1) p.Move(new Vector2(0, 0.3f));
+            if (BlockedFor > 0.5f && (int)(BlockedFor / 0.5f) % 2 == 1) Move(new Vector2(0, 0.3f));
             return false;
         }
         _unaimed = 0;
@@ -371,6 +385,93 @@ public sealed class HouseWalker
         return MathF.Abs(yawDelta) < within && MathF.Abs(CurrentPitch() - wantedPitch) < within;
     }
 
+    /// <summary>
+    /// The sticks' move (sideways, forwards), bent round the seen snares: what would step closer to one within its
+    /// berth slides along it instead, and inside the berth it steps out.
+    /// </summary>
+    public void Move(Vector2 local)
+    {
+        var size = local.Length();
+        if (size < 1e-4f || Snares.Count == 0)
+        {
+            _player.Move(local);
+            return;
+        }
+        var yaw = Yaw() * MathUtil.Deg2Rad;
+        var (sin, cos) = MathF.SinCos(yaw);
+        var d = new Vector3(local.X * cos + local.Y * sin, 0, -local.X * sin + local.Y * cos) / size;
+        var here = _player.PivotPoint;
+        var bent = false;
+        foreach (var snare in Snares)
+        {
+            if (!IsOpen(snare)) continue;
+            var off = Flat(here - snare.Transform.Position);
+            var far = off.Length();
+            if (far > SnareBerth + 0.4f || far < 1e-3f || MathF.Abs(here.Y - snare.Transform.Position.Y) > 1.5f) continue;
+            var n = off / far;
+            var inward = Vector3.Dot(d, n);
+            if (inward < 0)
+            {
+                d -= inward * n;
+                // Straight at it: round it on the side the move leant to, else the right.
+                if (d.LengthSquared() < 0.01f) d = new Vector3(n.Z, 0, -n.X);
+            }
+            if (far < SnareBerth) d += n * ((SnareBerth - far) * 3f);
+            bent = true;
+        }
+        if (!bent || d.LengthSquared() < 1e-6f)
+        {
+            _player.Move(local);
+            return;
+        }
+        d = Vector3.Normalize(d) * size;
+        _player.Move(new Vector2(d.X * cos - d.Z * sin, d.X * sin + d.Z * cos));
+    }
+
+    /// <summary>Open and waiting, or holding this player: either way, not to be stepped into.</summary>
+    private bool IsOpen(TrapZone snare) => snare.IsAlive && (!snare.IsLocked || ReferenceEquals(snare.CatchedPlayer, _player));
+
+    /// <summary>A point within a seen snare's berth counts as reached from its edge: the walk goes no nearer.</summary>
+    private bool BerthReached(Vector3 point, Vector3 here)
+    {
+        foreach (var snare in Snares)
+        {
+            if (!IsOpen(snare)) continue;
+            var at = snare.Transform.Position;
+            if (Flat(point - at).Length() < SnareBerth && Flat(here - at).Length() < SnareBerth + 0.3f) return true;
+        }
+        return false;
+    }
+
+    private List<TrapZone>? _allSnares;
+    private float _snareLook;
+
+    /// <summary>Notes the snares in sight: near, in front of the eyes, nothing solid between them and the floor they lie on.</summary>
+    public void LookForSnares()
+    {
+        if (_player.ViewCamera == null || _scene.Time.Time < _snareLook) return;
+        _snareLook = _scene.Time.Time + 0.1f;
+        _allSnares ??= _scene.FindComponents<TrapZone>(includeInactive: true);
+        var eye = _player.ViewCamera.Transform.Position;
+        var physics = _scene.GetModule<Duskhouse.Platform.Physics.PhysicsScene>();
+        foreach (var snare in _allSnares)
+        {
+            if (Snares.Contains(snare) || !snare.SceneObject.ActiveInHierarchy) continue;
+            var to = snare.Transform.Position + Vector3.UnitY * 0.05f - eye;
+            var far = to.Length();
+            if (far > 10f || far < 1e-3f || Vector3.Dot(to / far, _player.ViewCamera.Transform.Forward) < 0.5f) continue;
+            if (physics.Raycast(eye, to / far, out _, far - 0.1f, LayersHelper.EnvironmentLayer, Duskhouse.Platform.Physics.QueryTriggerInteraction.Ignore)) continue;
+            _log($"saw {snare.SceneObject.Name} on the floor at {snare.Transform.Position}");
+            Snares.Add(snare);
+        }
+    }
+
+    /// <summary>Caught all the same (stepped in unseen): it is known from now on.</summary>
+    public void Caught(TrapZone snare)
+    {
+        if (!Snares.Contains(snare)) Snares.Add(snare);
+    }
+
     public float Yaw() => MathUtil.ToEulerDegrees(_player.Transform.Rotation).Y;
 
     /// <summary>Degrees above the horizon the view looks.</summary>
@@ -414,7 +515,7 @@ public sealed class HouseWalker
         var floor = centre.Y - size.Y / 2;
         // On the piece's floor (or below it, for a piece set up on another): not up a stair beside it.
         bool OnFloor(Vector3 p) => p.Y <= floor + 0.3f && p.Y >= floor - 2.2f;
-        if (OnFloor(first)) stands.Add(first);
+        if (OnFloor(first) && !Covered(first)) stands.Add(first);
         var half = new Vector2(MathF.Abs(Vector3.Dot(size, new Vector3(MathF.Abs(side.X), 0, MathF.Abs(side.Z)))) / 2,
             MathF.Abs(Vector3.Dot(size, new Vector3(MathF.Abs(front.X), 0, MathF.Abs(front.Z)))) / 2);
         foreach (var reach in new[] { 0.5f, 0.9f, 1.4f })
@@ -430,10 +531,10 @@ public sealed class HouseWalker
             if (!_scene.GetModule<NavigationScene>().SamplePosition(wanted, 0.6f, NavMeshAreas.AllAreas, out var hit) &&
                 !_scene.GetModule<NavigationScene>().SamplePosition(wanted - Vector3.UnitY * 1.4f, 1f, NavMeshAreas.AllAreas, out hit)) continue;
             var p = hit.Position;
-            if (!OnFloor(p) || stands.Any(s => Vector3.Distance(s, p) < 0.3f)) continue;
+            if (!OnFloor(p) || stands.Any(s => Vector3.Distance(s, p) < 0.3f) || Covered(p)) continue;
             stands.Add(p);
         }
-        if (!OnFloor(first)) stands.Add(first);
+        if (!OnFloor(first) || stands.Count == 0) stands.Add(first);
         return stands;
     }
 
@@ -449,12 +550,40 @@ public sealed class HouseWalker
                 var wanted = point + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * reach;
                 if (!nav.SamplePosition(wanted with { Y = point.Y - 1f }, 1.6f, NavMeshAreas.AllAreas, out var hit)) continue;
                 var p = hit.Position;
-                if (p.Y > point.Y + 0.3f || p.Y < point.Y - 2.2f || Flat(p - point).Length() > reach + 0.3f || stands.Any(s => Vector3.Distance(s, p) < 0.3f)) continue;
+                if (p.Y > point.Y + 0.3f || p.Y < point.Y - 2.2f || Flat(p - point).Length() > reach + 0.3f || stands.Any(s => Vector3.Distance(s, p) < 0.3f) || Covered(p)) continue;
                 stands.Add(p);
             }
         var from = _player.PivotPoint;
         // Nearest the thing first, and of those the side the player comes from.
         return stands.OrderBy(s => MathF.Round(Flat(s - point).Length() / 0.4f)).ThenBy(s => Vector3.Distance(s, from)).ToList();
+    }
+
+    private List<Duskhouse.Platform.Rendering.MeshRenderer>? _renderers;
+
+    /// <summary>
+    /// Under something drawn at the body's height that the mesh lets one walk into (a tablecloth hangs without a
+    /// collider): no place to stand up in.
+    /// </summary>
+    public bool Covered(Vector3 feet)
+    {
+        _renderers ??= _scene.FindComponents<Duskhouse.Platform.Rendering.MeshRenderer>();
+        foreach (var r in _renderers)
+        {
+            if (!r.IsAlive || !r.SceneObject.ActiveInHierarchy || r.Transform.IsChildOf(_player.Transform)) continue;
+            var t = r.Transform;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (var i = 0; i < 8; i++)
+            {
+                var p = t.TransformPoint(new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f));
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            if (feet.X > min.X + 0.05f && feet.X < max.X - 0.05f && feet.Z > min.Z + 0.05f && feet.Z < max.Z - 0.05f &&
+                max.Y > feet.Y + 0.3f && min.Y < feet.Y + 1.5f && max.Y - min.Y < 1.5f)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The face of the piece: furniture is set down facing into its room.</summary>

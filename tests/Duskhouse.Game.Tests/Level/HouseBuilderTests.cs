@@ -109,12 +109,32 @@ public class HouseBuilderTests
             if (room.LightGroup!.GetComponentsInChildren<Light>().Count == 0) faults.Add($"{room.Id}: no light");
             if (!f.Nav.SamplePosition(room.SpawnPoint!.Position, 0.3f, NavMeshAreas.AllAreas, out var hit)) faults.Add($"{room.Id}: spawn off the mesh");
             else if (!room.Contains(hit.Position + new Vector3(0, 0.05f, 0))) faults.Add($"{room.Id}: spawn lands outside the room");
+            if (Covering(f.Scene, room.SpawnPoint.Position) is { } over) faults.Add($"{room.Id}: spawn under {over}");
             var path = f.Path(start, room.SpawnPoint.Position);
             if (path.Status != NavMeshPathStatus.PathComplete) faults.Add($"{room.Id}: no path from the start ({path.Status})");
         }
         Assert.True(faults.Count == 0, string.Join("; ", faults));
         var camera = f.Scene.FindWithTag("MainCamera")!;
         Assert.Equal(f.Build.Start.SpawnPoint.Position + new Vector3(0, HouseScene.EyeHeight, 0), camera.Transform.Position);
+    }
+
+    /// <summary>A low drawn part (a table's top, its cloth) over the body's height at <paramref name="feet"/>, by name.</summary>
+    private static string? Covering(Platform.SceneGraph.Scene scene, Vector3 feet)
+    {
+        foreach (var r in scene.FindComponents<MeshRenderer>())
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (var i = 0; i < 8; i++)
+            {
+                var p = r.Transform.TransformPoint(new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f));
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            if (feet.X > min.X && feet.X < max.X && feet.Z > min.Z && feet.Z < max.Z && max.Y > feet.Y + 0.3f && min.Y < feet.Y + 1.5f && max.Y - min.Y < 1.5f)
+                return r.SceneObject.Name;
+        }
+        return null;
     }
 
     [Fact]

@@ -24,6 +24,8 @@ public sealed class AutoplayTests : IDisposable
     [InlineData("difficult.easy", 2, "car", "fill car/battery socket")]
     // A cellar house: gas, energy and fuse in under the dark, then the light switched on for the spark.
     [InlineData("difficult.easy", 3, "cellar", "switch the boiler_room light on")]
+    // The hard cellar house: the fuse in the guest room's strongbox, its digits read off the notes in four rooms.
+    [InlineData("difficult.hard", 10, "cellar", "solve guest_room/bedside_table code")]
     public void A_house_is_played_out_by_its_way_out_and_the_win_counts_in_the_profile(string difficulty, int seed, string ending, string played)
     {
         using var app = new GameApplication(_game.Options(SceneNames.House) with { Seed = seed, NoMonster = true, Difficulty = difficulty }, new DevTools(autoplay: true));
@@ -56,6 +58,44 @@ public sealed class AutoplayTests : IDisposable
         Assert.True((int)saved[SaveKeys.ComplexityLevelSaveName]! > complexity, $"complexity {complexity} became {saved[SaveKeys.ComplexityLevelSaveName]}");
         Assert.Equal(1, saved[next.Id]);
         Assert.True(app.ActiveScope!.Resolve<DifficultPresetProvider>().IsUnlocked(next));
+    }
+
+    [Fact]
+    public void Caught_in_the_corridor_snare_it_taps_free_with_the_clicker_key_and_then_walks_round_the_snare()
+    {
+        using var app = new GameApplication(_game.Options(SceneNames.House) with { Seed = 1, NoMonster = true, Difficulty = "difficult.tutorial" }, new DevTools(autoplay: true));
+        app.Frame(TestGame.Dt);
+        TestGame.ShippedInput(app);
+        var scene = app.ActiveScene!;
+        var game = scene.FindComponent<Game>()!;
+        var pilot = scene.FindComponent<HouseAutoplayer>()!;
+        var snare = scene.FindComponent<Duskhouse.Hazards.TrapZone>()!;
+        var ends = new List<bool>();
+        game.OnAfterEndGame += ends.Add;
+        var steps = new Duskhouse.Testing.Steps(app.Frame, TestGame.Dt)
+        {
+            GiveUpWhen = () => pilot.Current == HouseAutoplayer.Phase.Failed ? $"the autoplayer stopped: {pilot.FailReason}" : null,
+            Context = () => $"at '{pilot.CurrentStep}' ({pilot.Current}), player {pilot.Player?.PivotPoint}",
+        };
+        steps.Until("the first walk", () => pilot.Current == HouseAutoplayer.Phase.Walk, 5f);
+        // Dropped onto the jaws from behind, unseen.
+        var player = pilot.Player!;
+        player.DisableController();
+        player.Transform.Position = snare.Transform.Position + System.Numerics.Vector3.UnitY * (player.Height * 0.5f + 0.05f);
+        player.EnableController();
+        var catches = 0;
+        var held = false;
+        steps.Until("the game ending", () =>
+        {
+            if (snare.HasCatchedPlayer && !held) catches++;
+            held = snare.HasCatchedPlayer;
+            return ends.Count > 0;
+        }, 400f);
+
+        Assert.Equal(new[] { true }, ends);
+        // Caught once; known from then on, never again.
+        Assert.Equal(1, catches);
+        Assert.Contains(snare, pilot.Walker!.Snares);
     }
 
     [Fact]
