@@ -45,6 +45,9 @@ public sealed class UIHouseHud : Component
         ShowDifficult();
     }
 
+    // The clock's texts for the first hour, made once, so a game's steady frames make no garbage.
+    private readonly string[] _clockTexts = Enumerable.Range(0, 3600).Select(static s => UIEndGamePanel.Clock(s)).ToArray();
+
     protected override void Update()
     {
         if (_time == null) return;
@@ -52,7 +55,7 @@ public sealed class UIHouseHud : Component
         var seconds = (int)_game.PlayingTime;
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        _time.Text = UIEndGamePanel.Clock(seconds);
+        _time.Text = seconds >= 0 && seconds < _clockTexts.Length ? _clockTexts[seconds] : UIEndGamePanel.Clock(seconds);
     }
 
     private void ShowDifficult()
