@@ -196,6 +196,28 @@ public sealed class HazardsInHouseTests : IDisposable
     }
 
     [Fact]
+    public void The_upper_corridor_snare_is_a_trap_the_set_up_may_arm_and_catches_only_once_armed()
+    {
+        using var h = Start();
+        // The easy game arms no trap; the corridor's own snare is always down.
+        var spawner = h.Scene.FindComponents<TrapSpawner>().Single(t => t.GetComponentInChildren<TrapZone>(includeInactive: true) != null);
+        Assert.Equal("upper_corridor", spawner.OwnerRoom!.GetComponent<HouseRoom>()!.Id);
+        Assert.False(spawner.IsSpawned);
+        var trap = spawner.GetComponentInChildren<TrapZone>(includeInactive: true)!;
+        Put(h.Player, trap.Transform.Position);
+        h.Wait(0.2f);
+        Assert.False(trap.HasCatchedPlayer);
+
+        Put(h.Player, trap.Transform.Position + new Vector3(-2f, 0, -0.8f));
+        h.Wait(0.2f);
+        spawner.Spawn(h.Find<Graph>());
+        Put(h.Player, trap.Transform.Position);
+        h.Wait(0.2f);
+        Assert.True(trap.HasCatchedPlayer);
+        Assert.Same(trap.GetComponent<InteractableMinigame>(), h.Player.Minigame);
+    }
+
+    [Fact]
     public void A_vase_dropped_into_the_snare_shuts_it_for_good_and_a_player_walks_over_it()
     {
         using var h = Start();
