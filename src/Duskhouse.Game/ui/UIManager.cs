@@ -172,6 +172,18 @@ public sealed class UIManager : Component
         if (_saveGameService.TakeSaveFailureNotice()) ShowMessage(SaveFailedMessageKey.Localize(), null);
         Message.Tick(Scene.Time.DeltaTime);
         UpdateKeyHints();
+        UpdateUseButton();
+    }
+
+    // With empty hands the use button fires the weapon the pawn holds (touch has no other way to).
+    private bool _heldUseable;
+
+    private void UpdateUseButton()
+    {
+        var show = _heldUseable || (_player is { ActiveInteractable: null } p && p.GetComponent<Core.Pawn>()?.Weapon.CurrentValue != null);
+        if (show == IsUseShown) return;
+        IsUseShown = show;
+        _useButton?.SetActive(show);
     }
 
     /// <summary>Each button names the key (or the gamepad button, while a pad is connected) that does the same.</summary>
@@ -290,11 +302,11 @@ public sealed class UIManager : Component
         var held = controller.ActiveInteractable;
         IsCancelShown = held != null && held.CanBeCanceled;
         var useable = held?.GetComponent<Interactables.UseableObject>();
-        IsUseShown = useable != null;
+        _heldUseable = useable != null;
         UseSprite = useable?.UseSprite;
         _cancelButton?.SetActive(IsCancelShown);
         if (_cancelLabel != null) _cancelLabel.Key = InteractPrompt.CancelKey(held);
-        _useButton?.SetActive(IsUseShown);
+        UpdateUseButton();
         if (_useImage != null) _useImage.Sprite = UseSprite ?? _defaultUseSprite;
     }
 }

@@ -53,7 +53,10 @@ public sealed class WeaponsInHouseTests
         Assert.True(ammo.ActiveSelf);
         Assert.Contains("4", ammo.Text);
 
-        player.UseWeapon();
+        // The HUD's use button fires it too, for touch.
+        var manager = player.UIManager!;
+        Assert.True(manager.IsUseShown);
+        manager.Use();
         app.Frame(TestGame.Dt);
         Assert.Equal(3, pawn.Inventory.ItemNum(shells));
         Assert.Contains("3", ammo.Text);
