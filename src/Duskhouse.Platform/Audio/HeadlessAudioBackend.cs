@@ -20,13 +20,15 @@ public readonly record struct PlayedSound(
 /// </summary>
 public sealed class HeadlessAudioBackend : IAudioBackend
 {
-    private readonly Queue<PlayedSound> _played = new();
-    private readonly List<AudioVoice> _playing = new();
+    private readonly Queue<PlayedSound> _played;
+    private readonly List<AudioVoice> _playing = new(64);
 
     public HeadlessAudioBackend(int capacity = 4096)
     {
         if (capacity <= 0) throw new ArgumentOutOfRangeException(nameof(capacity), capacity, "Keep at least one record.");
         Capacity = capacity;
+        // Sized once: a record growing in play would be garbage a headless frame measures.
+        _played = new Queue<PlayedSound>(capacity);
     }
 
     /// <summary>Oldest records are dropped beyond this, so a long headless run does not grow without end.</summary>

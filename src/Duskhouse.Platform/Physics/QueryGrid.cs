@@ -25,6 +25,7 @@ internal sealed class QueryGrid
 
     private Cell[] _cells = Array.Empty<Cell>();
     private int _minX, _minZ, _width, _depth;
+    private const int MoverRoom = 6;
     private readonly List<Collider> _aside = new();
     private readonly List<Collider> _all = new();
     private int _stamp;
@@ -95,7 +96,10 @@ internal sealed class QueryGrid
         {
             ref var cell = ref _cells[(x - _minX) * _depth + (z - _minZ)];
             cell.Items ??= new Collider[4];
-            if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Count * 2);
+            // The house's fixed colliders leave room for the movers (player, monster, items), so walking into a
+            // crowded cell never grows it mid-game.
+            var room = c.Attached == null && !c.IsController ? MoverRoom : 0;
+            if (cell.Count + room >= cell.Items.Length) Array.Resize(ref cell.Items, Math.Max(cell.Items.Length * 2, cell.Count + room + 1));
             cell.Items[cell.Count++] = c;
         }
     }
