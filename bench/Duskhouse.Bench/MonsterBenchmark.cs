@@ -69,7 +69,7 @@ public static class MonsterBenchmark
             Console.WriteLine($"  frame with the monster: median {medianWith:0.###} ms, p95 {Measure.Percentile(with, 0.95) / 1000.0:0.###} ms");
             Console.WriteLine($"  frame without it: median {medianWithout:0.###} ms; the monster's share {Math.Max(0, medianWith - medianWithout):0.###} ms");
             Console.WriteLine($"  allocated: {allocated / (double)MeasuredFrames:0} bytes a frame with the monster, {allocatedWithout / (double)MeasuredFrames:0} without");
-            Console.WriteLine($"  steady play (more than a second after any blow on the player, {steady.Frames} frames): {steady.Bytes / (double)Math.Max(1, steady.Frames):0.#} bytes a frame with the monster");
+            Console.WriteLine($"  steady play (more than a second after any blow on the player, {steady.Frames} frames): {steady.Bytes / (double)Math.Max(1, steady.Frames):0.#} bytes a frame with the monster, {steady.Allocating} of those frames allocated");
             var share = Math.Max(0, Measure.Median(pairedWith) - Measure.Median(pairedWithout)) / 1000.0;
             Console.WriteLine($"  paired ({PairedBlocks} blocks of {PairedBlockFrames} frames, with and without in turn, so a busy machine weighs on both alike; " +
                 $"chasing in {pairedChasing}): with {Measure.Median(pairedWith) / 1000.0:0.###} ms, without {Measure.Median(pairedWithout) / 1000.0:0.###} ms, the monster's share {share:0.###} ms");
@@ -121,13 +121,13 @@ public static class MonsterBenchmark
     private static double[] Sample(GameApplication app, PlayerController player, int firstFrame, out int chasing) =>
         Sample(app, player, firstFrame, out chasing, out _);
 
-    /// <param name="steady">Bytes allocated in the frames more than a second after the last blow on the player, and how many such frames.</param>
-    private static double[] Sample(GameApplication app, PlayerController player, int firstFrame, out int chasing, out (long Bytes, int Frames) steady)
+    /// <param name="steady">Bytes allocated in the frames more than a second after the last blow on the player, how many such frames, and how many of them allocated.</param>
+    private static double[] Sample(GameApplication app, PlayerController player, int firstFrame, out int chasing, out (long Bytes, int Frames, int Allocating) steady)
     {
         var monster = app.ActiveScene!.FindComponent<MonsterAI>(includeInactive: true)!;
         var samples = new double[MeasuredFrames];
         chasing = 0;
-        steady = (0, 0);
+        steady = (0, 0, 0);
         var sinceBlow = int.MaxValue / 2;
         void Struck(PlayerController _) => sinceBlow = 0;
         player.OnDamage += Struck;
@@ -140,7 +140,7 @@ public static class MonsterBenchmark
             samples[i] = Measure.TicksToMicroseconds(Stopwatch.GetTimestamp() - start);
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             // A blow sets off the player's side (the camera's shake, the analytics event) for a while after it.
-            if (sinceBlow++ > 60) steady = (steady.Bytes + bytes, steady.Frames + 1);
+            if (sinceBlow++ > 60) steady = (steady.Bytes + bytes, steady.Frames + 1, steady.Allocating + (bytes > 0 ? 1 : 0));
             if (monster.SceneObject.ActiveInHierarchy && monster.AttackLogic is { IsAngry: true }) chasing++;
         }
         player.OnDamage -= Struck;
