@@ -107,6 +107,7 @@ public sealed class UIManager : Component
         if (ReferenceEquals(_player, player)) return;
         Unsubscribe();
         _player = player;
+        _pawn = null;
         player.OnActiveItemChanged += OnActiveItemChanged;
         player.OnProcessInteract += OnProcessInteract;
         _gridSubscription = player.Inventory?.AddItemAsObservable().Subscribe(this, static (item, self) => self.OnItemTaken(item));
@@ -177,10 +178,11 @@ public sealed class UIManager : Component
 
     // With empty hands the use button fires the weapon the pawn holds (touch has no other way to).
     private bool _heldUseable;
+    private Core.Pawn? _pawn;
 
     private void UpdateUseButton()
     {
-        var show = _heldUseable || (_player is { ActiveInteractable: null } p && p.GetComponent<Core.Pawn>()?.Weapon.CurrentValue != null);
+        var show = _heldUseable || (_player is { ActiveInteractable: null } p && (_pawn ??= p.GetComponent<Core.Pawn>())?.Weapon.CurrentValue != null);
         if (show == IsUseShown) return;
         IsUseShown = show;
         _useButton?.SetActive(show);
