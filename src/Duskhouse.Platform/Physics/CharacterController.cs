@@ -30,8 +30,10 @@ public sealed class CharacterController : Collider
     private const int MaxSlides = 4;
     private const int MaxSubsteps = 64;
 
-    private readonly List<Collider> _candidates = new();
-    private readonly List<ControllerHit> _hits = new();
+    // Sized for a crowded corner up front, so a walk into one allocates nothing mid-game.
+    private const int ExpectedHits = 8;
+    private readonly List<Collider> _candidates = new(32);
+    private readonly List<ControllerHit> _hits = NewHits();
     private int _hitCount;
     private bool _isGrounded;
     private Vector3 _velocity;
@@ -357,6 +359,13 @@ public sealed class CharacterController : Collider
             if (!moved) break;
         }
         return pos;
+    }
+
+    private static List<ControllerHit> NewHits()
+    {
+        var hits = new List<ControllerHit>(ExpectedHits);
+        for (var i = 0; i < ExpectedHits; i++) hits.Add(new ControllerHit());
+        return hits;
     }
 
     private void RecordHit(Collider collider, Vector3 center, Vector3 normal, Vector3 dir, float length)

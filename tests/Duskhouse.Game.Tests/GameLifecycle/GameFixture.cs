@@ -35,6 +35,8 @@ internal sealed class GameFixture : IDisposable
         App.Bind<DifficultPresetProvider>().FromInstance(Presets);
         App.Bind<GameMutatorsProvider>().FromInstance(Mutators);
         App.Bind<List<string>>().FromInstance(Journal);
+        // The shipped player wears hands whose state machine comes from the animation content.
+        App.Bind<Duskhouse.Platform.Animation.AnimationLibrary>().FromInstance(Duskhouse.Game.Tests.Content.ShippedContent.Animation);
         Store = App.Resolve<SaveGameService>();
         Store.LoadData();
         App.Resolve<DifficultPresetProvider>();
