@@ -106,6 +106,23 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void Esc_in_a_puzzle_leaves_the_puzzle_and_only_the_next_Esc_pauses()
+    {
+        using var app = _game.Start(PuzzleTestScene.Name, new DevTools());
+        var scene = app.ActiveScene!;
+        TestGame.ShippedInput(app);
+        var player = scene.FindComponent<PlayerController>()!;
+        var pause = scene.FindComponent<UIPauseMenu>()!;
+        TestGame.Steps(app).Until("the safe's puzzle starting", () => player.Minigame != null, 5f);
+
+        TestGame.PressKey(app, Key.Escape);
+        Assert.Null(player.Minigame);
+        Assert.False(pause.IsPaused);
+        TestGame.PressKey(app, Key.Escape);
+        Assert.True(pause.IsPaused);
+    }
+
+    [Fact]
     public void Giving_up_asks_first_then_ends_the_game_as_lost_and_the_settings_page_keeps_its_values()
     {
         using var app = _game.Start(SceneNames.House);
