@@ -26,8 +26,16 @@ public sealed class PauseMenuTests : IDisposable
         for (var i = 0; i < n; i++) app.Frame(Dt);
     }
 
+    private static void PressPad(Duskhouse.Composition.GameApplication app, InputSystem input, GamepadButton button)
+    {
+        input.Device.SetGamepadButton(button, true);
+        app.Frame(Dt);
+        input.Device.SetGamepadButton(button, false);
+        app.Frame(Dt);
+    }
+
     [Fact]
-    public void Paused_in_a_chase_the_monster_stands_still_and_the_sounds_hold_until_Enter_resumes()
+    public void Paused_in_a_chase_the_monster_stands_still_and_the_sounds_hold_until_the_pad_resumes()
     {
         using var app = _game.Start(MonsterTestScene.Name, new DevTools());
         var scene = app.ActiveScene!;
@@ -44,7 +52,9 @@ public sealed class PauseMenuTests : IDisposable
         Assert.True(Gap() < before, "the monster should be closing in");
         Assert.True(input.CursorLocked);
 
-        TestGame.PressKey(app, Key.Escape);
+        // The pad's Start pauses and its South takes the first entry, "resume".
+        input.Device.GamepadConnected = true;
+        PressPad(app, input, GamepadButton.Start);
         Assert.True(pause.IsPaused);
         Assert.False(input.CursorLocked);
         var at = monster.Transform.Position;
@@ -57,8 +67,7 @@ public sealed class PauseMenuTests : IDisposable
         Assert.True(scene.GetModule<AudioScene>().IsPaused);
         Assert.All(scene.GetModule<AudioScene>().Voices, v => Assert.True(v.Halted));
 
-        // The first entry is "resume".
-        TestGame.PressKey(app, Key.Enter);
+        PressPad(app, input, GamepadButton.South);
         Assert.False(pause.IsPaused);
         Assert.True(input.CursorLocked);
         Assert.False(scene.GetModule<AudioScene>().IsPaused);
@@ -89,10 +98,7 @@ public sealed class PauseMenuTests : IDisposable
         Assert.False(inventory.IsShown);
         // The pad's East goes back: from the menu back into the game.
         input.Device.GamepadConnected = true;
-        input.Device.SetGamepadButton(GamepadButton.East, true);
-        app.Frame(Dt);
-        input.Device.SetGamepadButton(GamepadButton.East, false);
-        app.Frame(Dt);
+        PressPad(app, input, GamepadButton.East);
         Assert.False(pause.IsPaused);
         Assert.Equal(1f, scene.Time.TimeScale);
 
