@@ -91,6 +91,8 @@ public sealed unsafe class RaylibAudioLayer : IDesktopLayer, IAudioBackend
         {
             Raylib.PlaySound(channel.Sound);
         }
+        // A voice that starts held (a sound of a paused game) waits where it is.
+        FollowPause(channel, voice);
     }
 
     public void Update(AudioVoice voice)
@@ -98,18 +100,21 @@ public sealed unsafe class RaylibAudioLayer : IDesktopLayer, IAudioBackend
         if (!_open || !_channels.TryGetValue(voice.Id, out var channel)) return;
         _limiter.Update(voice.Id, voice.Gain);
         Apply(channel, voice);
-        if (voice.Paused != channel.Paused)
+        FollowPause(channel, voice);
+        if (channel.IsStream && !voice.Halted) Feed(channel);
+    }
+
+    private static void FollowPause(Channel channel, AudioVoice voice)
+    {
+        if (voice.Halted == channel.Paused) return;
+        channel.Paused = voice.Halted;
+        if (channel.IsStream)
         {
-            channel.Paused = voice.Paused;
-            if (channel.IsStream)
-            {
-                if (voice.Paused) Raylib.PauseAudioStream(channel.Stream);
-                else Raylib.ResumeAudioStream(channel.Stream);
-            }
-            else if (voice.Paused) Raylib.PauseSound(channel.Sound);
-            else Raylib.ResumeSound(channel.Sound);
+            if (channel.Paused) Raylib.PauseAudioStream(channel.Stream);
+            else Raylib.ResumeAudioStream(channel.Stream);
         }
-        if (channel.IsStream && !voice.Paused) Feed(channel);
+        else if (channel.Paused) Raylib.PauseSound(channel.Sound);
+        else Raylib.ResumeSound(channel.Sound);
     }
 
     public void Stop(AudioVoice voice)

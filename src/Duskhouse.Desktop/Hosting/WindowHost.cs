@@ -95,6 +95,7 @@ public sealed class WindowHost
                 }
             }
 
+            if (!run.StopRequested) WindowClose.SaveProfile(app);
             // Closed before the frames ran out: the picture asked for is the one on screen now.
             if (_screenshotPath != null && !screenshotTaken)
             {

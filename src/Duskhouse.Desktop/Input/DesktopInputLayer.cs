@@ -11,6 +11,8 @@ namespace Duskhouse.Desktop.Input;
 /// captures or frees the cursor as the game asked. Screen positions become pixels from the bottom-left corner (the
 /// UI's convention); stick y points up. The desktop has no touch screen: fingers come from touch emulation, which
 /// the input system makes from the left mouse button. The UI's event system takes the pointers from there.
+/// Keys and mouse buttons pressed since the last frame are written as pressed even when they are up again by now,
+/// so a tap shorter than a frame still presses (the device keeps such presses for one sample).
 /// </summary>
 public sealed class DesktopInputLayer : IDesktopLayer
 {
@@ -18,23 +20,33 @@ public sealed class DesktopInputLayer : IDesktopLayer
     private Scene? _scene;
     private InputSystem? _input;
     private bool? _cursorLocked;
+    private readonly Dictionary<int, Key> _keyOf = RaylibKeys.Keys.ToDictionary(k => (int)k.Raylib, k => k.Key);
 
     public int Order => -100;
 
-    public void Load(DesktopContext context) => _bindings = context.App.ApplicationScope.Resolve<InputBindings>();
+    public void Load(DesktopContext context)
+    {
+        _bindings = context.App.ApplicationScope.Resolve<InputBindings>();
+        if (!context.Headless) MouseButtonLatch.Install();
+    }
 
     public void BeforeStep(DesktopContext context)
     {
         var input = Current(context);
         if (input == null || context.Headless) return;
         var d = input.Device;
-        if (!Raylib.IsWindowFocused())
+        d.Focused = Raylib.IsWindowFocused();
+        if (!d.Focused)
         {
             // Keys released while another window has focus would otherwise stay held.
             d.ReleaseAll();
+            for (var b = 0; b < 3; b++) MouseButtonLatch.TakePress(b);
             return;
         }
         var height = context.ScreenHeight;
+        // The queue holds this frame's presses, those already let go included.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (_keyOf.TryGetValue(k, out var pressed)) d.SetKey(pressed, true);
         foreach (var (key, rk) in RaylibKeys.Keys) d.SetKey(key, Raylib.IsKeyDown(rk));
 
         d.MousePresent = true;
@@ -43,9 +55,11 @@ public sealed class DesktopInputLayer : IDesktopLayer
         var delta = Raylib.GetMouseDelta();
         d.MouseDelta += new Vector2(delta.X, -delta.Y);
         d.MouseWheel += Raylib.GetMouseWheelMoveV();
-        d.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        d.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        d.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        for (var b = 0; b < 3; b++)
+        {
+            if (MouseButtonLatch.TakePress(b)) d.SetMouseButton(b, true);
+            d.SetMouseButton(b, Raylib.IsMouseButtonDown((MouseButton)b));
+        }
 
         d.GamepadConnected = Raylib.IsGamepadAvailable(0);
         if (d.GamepadConnected)

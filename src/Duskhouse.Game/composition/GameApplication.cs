@@ -21,7 +21,7 @@ namespace Duskhouse.Composition;
 /// scope. The desktop program and the tests drive it the same way: construct, then call <see cref="Frame"/> per frame.
 /// The normal start is the start-up scene, which moves on to the menu; the house scene is one game.
 /// </summary>
-public sealed class GameApplication : IDisposable, ISceneLoader
+public sealed class GameApplication : IDisposable, ISceneLoader, IEndRunRequester
 {
     private string? _requestedScene;
     private DiContainer? _applicationScope;
@@ -150,6 +150,7 @@ public sealed class GameApplication : IDisposable, ISceneLoader
         // What the host itself offers every scope.
         scope.Bind<GameOptions>().FromInstance(Options);
         scope.Bind<ISceneLoader>().FromInstance(this);
+        scope.Bind<IEndRunRequester>().FromInstance(this);
         scope.Bind<RandomService>().FromInstance(new RandomService(Seed));
         var folders = UserFolders.Resolve(Options.DataDirectory);
         scope.Bind<UserFolders>().FromInstance(folders);

@@ -102,7 +102,8 @@ public static class GameScene
         var hud = scene.CreateObject("GameUI");
         hud.Tag = "GameUI";
         hud.AddComponent<UICanvas>().Panel = PanelPath;
-        MainMenuScene.Configure(hud.AddComponent<SettingsProvider>());
+        var settings = hud.AddComponent<SettingsProvider>();
+        MainMenuScene.Configure(settings);
         hud.AddComponent<UIHouseHud>();
         hud.AddComponent<UIWeaponAmmo>();
         hud.AddComponent<UIFlashlight>();
@@ -117,6 +118,14 @@ public static class GameScene
         endCanvas.Panel = UIEndGamePanel.PanelPath;
         endCanvas.SortOrder = 2;
         end.AddComponent<UIEndGamePanel>();
+
+        // The pause menu over all of it; its settings page is where the HUD's settings show.
+        var pause = scene.CreateObject("PauseUI");
+        var pauseCanvas = pause.AddComponent<UICanvas>();
+        pauseCanvas.Panel = UIPauseMenu.PanelPath;
+        pauseCanvas.SortOrder = 3;
+        pause.AddComponent<UIPauseMenu>();
+        settings.View = pauseCanvas;
     }
 
     /// <summary>The minigame screen over the HUD: the puzzles' panels and the dialog box notes are read in.</summary>

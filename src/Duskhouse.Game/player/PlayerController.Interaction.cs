@@ -91,7 +91,7 @@ public sealed partial class PlayerController
     public ObjectInfoProvider? ObjectInfoProvider => _objectInfoProvider;
 
     /// <summary>Health gate for interact, put down and use.</summary>
-    private bool IsAliveForInteraction => _health > 0;
+    private bool IsAliveForInteraction => _health > 0 && IsPlaying;
 
     /// <param name="uiManager">The HUD; none in a scene without one, whose player then shows its messages nowhere.</param>
     /// <param name="game">None in a scene that is not a game.</param>

@@ -167,8 +167,12 @@ public sealed partial class PlayerController : Component, IControllerHitReceiver
     /// <summary>x = pitch, y = yaw input.</summary>
     public void Turn(Vector2 delta) => _turnInput = delta;
 
-    /// <summary>The game ended: the player stands still from now on.</summary>
-    public void OnEndGame() => _isStopped = true;
+    /// <summary>The game ended: the player stands still, turns and interacts no more until the menu takes over.</summary>
+    public void OnEndGame()
+    {
+        _isStopped = true;
+        IsPlaying = false;
+    }
 
     protected override void Update()
     {

@@ -35,6 +35,7 @@ public sealed class UIHelperPanel : Component
     protected override void Start()
     {
         _input = Scene.FindModule<InputSystem>();
+        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => IsShown && _onClick != null, Click));
         var root = GetComponent<UICanvas>()?.Root;
         if (root == null) return;
         _panel = root.FindById(PanelId);

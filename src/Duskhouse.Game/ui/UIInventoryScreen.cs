@@ -55,6 +55,7 @@ public sealed class UIInventoryScreen : Component
     {
         _input = Scene.FindModule<InputSystem>();
         _player ??= Scene.FindComponent<PlayerController>();
+        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => IsShown, Hide));
         var root = GetComponent<UICanvas>()?.Root;
         if (root != null) Bind(root);
     }

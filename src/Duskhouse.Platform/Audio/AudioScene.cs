@@ -24,6 +24,16 @@ public sealed class AudioScene : SceneModule
     /// <summary>Overall volume of the scene, 0..1.</summary>
     public float Volume = 1f;
 
+    /// <summary>
+    /// Holds every voice of the scene where it is, those that start meanwhile too, until <see cref="Resume"/> (a paused
+    /// game). The sources keep their own pause and play state, so nothing the game reads of them changes.
+    /// </summary>
+    public bool IsPaused { get; private set; }
+
+    public void Pause() => IsPaused = true;
+
+    public void Resume() => IsPaused = false;
+
     /// <summary>Where voices go; a recording headless backend until a host sets its own. Voices already sounding move over.</summary>
     public IAudioBackend Backend
     {
@@ -139,7 +149,8 @@ public sealed class AudioScene : SceneModule
         for (var i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
-            if (!v.Ended && v.Started && !v.Paused) Advance(v, dt);
+            v.Held = IsPaused;
+            if (!v.Ended && v.Started && !v.Halted) Advance(v, dt);
             if (v.Ended)
             {
                 Retire(v);

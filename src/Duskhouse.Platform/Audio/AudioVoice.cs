@@ -21,7 +21,12 @@ public sealed class AudioVoice
     public float Time { get; internal set; }
     public bool Loop { get; internal set; }
     public bool OneShot { get; internal set; }
+    /// <summary>Paused by its source.</summary>
     public bool Paused { get; internal set; }
+    /// <summary>Held by the scene's pause (a paused game).</summary>
+    public bool Held { get; internal set; }
+    /// <summary>What a backend follows: silent and not advancing, by its source's pause or the scene's.</summary>
+    public bool Halted => Paused || Held;
 
     /// <summary>Volume after source volume, mute, mixer groups, distance and the scene volume: 0 is silent, 1 is full.</summary>
     public float Gain { get; internal set; }
@@ -57,6 +62,7 @@ public sealed class AudioVoice
         Loop = !oneShot && source.Loop;
         Time = 0;
         Paused = false;
+        Held = false;
         Gain = 0;
         Pan = 0;
         Pitch = 1f;

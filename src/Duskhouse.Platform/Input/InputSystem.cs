@@ -61,6 +61,8 @@ public sealed class InputSystem : SceneModule
     public Vector2 MouseDelta { get; private set; }
     public Vector2 MouseScrollDelta { get; private set; }
     public bool MousePresent { get; private set; }
+    /// <summary>Whether the window had the focus at this frame's sample.</summary>
+    public bool HasFocus { get; private set; } = true;
 
     public IReadOnlyList<Touch> Touches => _touches;
     public int TouchCount => _touches.Count;
@@ -114,14 +116,15 @@ public sealed class InputSystem : SceneModule
             if (_heldBySoftware[i]) d.SetKey((Key)i, true);
         Array.Copy(_keys, _prevKeys, _keys.Length);
         Array.Copy(_mouse, _prevMouse, _mouse.Length);
-        d.CopyKeysTo(_keys);
-        d.CopyMouseTo(_mouse);
+        d.CopyKeysForSample(_keys);
+        d.CopyMouseForSample(_mouse);
         if (!_sampled)
         {
             Array.Copy(_keys, _prevKeys, _keys.Length);
             Array.Copy(_mouse, _prevMouse, _mouse.Length);
         }
         MousePresent = d.MousePresent;
+        HasFocus = d.Focused;
         MousePosition = d.MousePosition;
         MouseDelta = d.MouseDelta;
         MouseScrollDelta = d.MouseWheel;
@@ -134,6 +137,7 @@ public sealed class InputSystem : SceneModule
         d.MouseWheel = Vector2.Zero;
         for (var i = 0; i < _heldBySoftware.Length; i++)
             if (_heldBySoftware[i]) d.SetKey((Key)i, _deviceKeys[i]);
+        d.ClearPresses();
         _sampled = true;
     }
 
@@ -284,7 +288,7 @@ public sealed class InputSystem : SceneModule
                 {
                     InputButtonSourceKind.Key => input.KeyHeld(s.Key),
                     InputButtonSourceKind.Mouse => input._mouse[s.MouseButton],
-                    _ => d.IsGamepadButtonDown(s.GamepadButton),
+                    _ => d.GamepadButtonForSample(s.GamepadButton),
                 };
             }
             Down = down;

@@ -116,6 +116,32 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void The_scene_pause_holds_every_voice_and_those_started_meanwhile_and_the_sources_keep_their_state()
+    {
+        var t = new AudioTestScene();
+        var music = t.Source(Vector3.Zero, AudioTestScene.Clip("music", 5f), s => s.Loop = true);
+        music.Play();
+        t.World.RunFor(0.5f);
+        t.Audio.Pause();
+        var at = music.Time;
+        var bang = t.Source(Vector3.Zero, AudioTestScene.Clip("bang", 0.2f));
+        bang.Play();
+        t.World.RunFor(1f);
+
+        Assert.Equal(at, music.Time);
+        Assert.Equal(0f, bang.Time);
+        Assert.All(t.Backend.Playing, v => Assert.True(v.Halted));
+        // The game reads its sources as before: a drone that restarts when it stops playing is not restarted.
+        Assert.True(music.IsPlaying && !music.IsPaused && bang.IsPlaying);
+
+        t.Audio.Resume();
+        t.World.RunFor(0.5f);
+        Assert.True(music.Time > at);
+        Assert.False(bang.IsPlaying);
+        Assert.DoesNotContain(t.Backend.Playing, v => v.Halted);
+    }
+
+    [Fact]
     public void Play_at_point_records_what_played_where_and_cleans_up_after_itself()
     {
         var t = new AudioTestScene();

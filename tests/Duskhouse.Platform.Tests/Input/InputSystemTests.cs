@@ -272,4 +272,47 @@ public class InputSystemTests
         Assert.Equal(1f, input.GetAxisRaw("Vertical"));
         Assert.True(input.GetAxis("Mouse X") > 0);
     }
+
+    public enum Device { Key, Mouse, Pad }
+
+    [Theory]
+    [InlineData(Device.Key, "Interact")]
+    [InlineData(Device.Mouse, "Use")]
+    [InlineData(Device.Pad, "Interact")]
+    public void A_press_let_go_before_the_frame_is_down_for_one_frame_and_released_in_the_next(Device device, string button)
+    {
+        var (world, input) = Rig();
+        input.Device.GamepadConnected = true;
+        world.Step(Frame);
+        void Set(bool down)
+        {
+            switch (device)
+            {
+                case Device.Key: input.Device.SetKey(Key.E, down); break;
+                case Device.Mouse: input.Device.SetMouseButton(1, down); break;
+                default: input.Device.SetGamepadButton(GamepadButton.South, down); break;
+            }
+        }
+
+        Set(true);
+        Set(false);
+        world.Step(Frame);
+        Assert.True(input.GetButtonDown(button));
+        world.Step(Frame);
+        Assert.True(input.GetButtonUp(button));
+        world.Step(Frame);
+        Assert.False(input.GetButton(button) || input.GetButtonUp(button));
+
+        // A button held over frames is pressed once, and a press lost with the focus is not kept.
+        Set(true);
+        world.Step(Frame);
+        world.Step(Frame);
+        Assert.True(input.GetButton(button) && !input.GetButtonDown(button));
+        Set(false);
+        Set(true);
+        input.Device.ReleaseAll();
+        input.Device.GamepadConnected = true;
+        world.Step(Frame);
+        Assert.False(input.GetButton(button));
+    }
 }

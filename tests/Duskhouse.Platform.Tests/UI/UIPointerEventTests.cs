@@ -198,4 +198,20 @@ public class UIPointerEventTests
         Assert.Contains("turn:Drag(100,0)", log);
         Assert.Contains("turn:EndDrag", log);
     }
+
+    [Fact]
+    public void A_click_pressed_and_released_between_two_frames_still_clicks()
+    {
+        var rig = new UITestRig();
+        var clicks = 0;
+        var button = rig.Place(new UIButton(), 0, 0, 100, 100);
+        button.OnClick += () => clicks++;
+        rig.MouseAt(50, 50);
+
+        rig.Input.Device.SetMouseButton(0, true);
+        rig.Input.Device.SetMouseButton(0, false);
+        rig.Step(2);
+
+        Assert.Equal(1, clicks);
+    }
 }

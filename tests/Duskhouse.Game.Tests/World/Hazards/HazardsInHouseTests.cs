@@ -76,7 +76,9 @@ public sealed class HazardsInHouseTests : IDisposable
         Assert.Same(clicker, panel.Clicker);
         Assert.Equal(0f, clicker.FillValue, 2);
 
-        // Esc leaves a puzzle, never the jaws.
+        // Esc leaves a puzzle, never the jaws: over them it pauses the game, and the next Esc plays on.
+        TestGame.PressKey(h.App, Key.Escape);
+        Assert.True(h.Find<UIPauseMenu>().IsPaused);
         TestGame.PressKey(h.App, Key.Escape);
         h.Player.CancelInteract();
         Assert.True(trap.HasCatchedPlayer);
