@@ -20,7 +20,7 @@ internal static unsafe class MouseButtonLatch
 
     public static bool Installed { get; private set; }
 
-    /// <summary>Once the window is open and its context current.</summary>
+    /// <summary>Once the window is open and its context current. A damaged or unusual library file only leaves the latch off.</summary>
     public static void Install()
     {
         if (Installed || !OperatingSystem.IsLinux()) return;
@@ -40,7 +40,7 @@ internal static unsafe class MouseButtonLatch
             _previous = setCallback(window, &OnButton);
             Installed = true;
         }
-        catch (Exception e) when (e is IOException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException or UnauthorizedAccessException or ArgumentException or OverflowException)
         {
             Log.Debug($"Mouse presses shorter than a frame are not latched: {e.Message}");
         }
