@@ -98,9 +98,10 @@ public sealed class PlayerNotebook : Component
             {
                 if (!ReferenceEquals(o.RoomA, house) && !ReferenceEquals(o.RoomB, house)) continue;
                 var other = ReferenceEquals(o.RoomA, house) ? o.RoomB! : o.RoomA!;
-                // A stairwell's opening joins two storeys: it is drawn on the lower one, as the stairs start there.
-                if (!ReferenceEquals(other, house) && _visited.Contains(other))
-                    _doorways.Add(new NotebookDoorway(o, NotebookRoom.FloorOf(MathF.Min(house.FloorHeight, other.FloorHeight))));
+                // A stairwell joins two storeys through its open ceiling: no doorway on either plan.
+                var floor = NotebookRoom.FloorOf(house.FloorHeight);
+                if (!ReferenceEquals(other, house) && _visited.Contains(other) && NotebookRoom.FloorOf(other.FloorHeight) == floor)
+                    _doorways.Add(new NotebookDoorway(o, floor));
             }
         }
         if (!ReferenceEquals(CurrentRoom, entry)) CurrentRoom = entry;

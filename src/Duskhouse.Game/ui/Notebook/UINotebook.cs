@@ -281,7 +281,7 @@ public sealed class UINotebook : Component
             var half = door.Along * (door.Width * scale * 0.5f);
             var mid = At(door.At);
             // The wall is rubbed out across the doorway and its two jambs are ticked in.
-            var gap = Line(Paper, LineWidth + 5f);
+            var gap = Line(Paper, LineWidth + Wobble * 2f + 4f);
             gap.Points.Add(mid - half);
             gap.Points.Add(mid + half);
             var across = new Vector2(-door.Along.Y, door.Along.X) * 7f;
