@@ -155,6 +155,16 @@ public sealed class NotebookTests : IDisposable
         Assert.All(notebook.Locks, l => Assert.True(l.IsOpened));
         Assert.Equal(new[] { 0, 1 }, page.StruckLines);
         Assert.Contains(keyName, page.PageTexts[0]);
+
+        // A bought master key opens a key lock in the key's place: the notebook still names the key it wanted.
+        var master = catalogue.GetInfo("master_key")!;
+        player.Inventory!.PutItem(master, 1);
+        var blue = catalogue.GetInfo("key_blue")!;
+        var door = Thing("door", blue);
+        player.BeginInteract(door);
+        app.Frame(TestGame.Dt);
+        Assert.Null(door.RequiredItem);
+        Assert.Equal((NotebookNeed.Item, blue, true), (notebook.Locks[2].Need, notebook.Locks[2].Item, notebook.Locks[2].IsOpened));
     }
 
     [Fact]

@@ -30,6 +30,13 @@ public sealed class PlayerNotebook : Component
     /// <summary>Goes up with every change, so a page redraws only when there is something new.</summary>
     public int Version { get; private set; }
 
+    // Bound on waking when the player is already there, so a lock is written down before anything else hears of
+    // the try (the master key puts itself in the lock's place as the try begins).
+    protected override void Awake()
+    {
+        if (Scene.FindComponent<PlayerController>() is { } player) Bind(player);
+    }
+
     protected override void Start()
     {
         _openings = Scene.FindComponents<HouseOpening>().Where(o => o.RoomA != null && o.RoomB != null).ToArray();
@@ -45,7 +52,7 @@ public sealed class PlayerNotebook : Component
         Unbind();
         _player = player;
         player.OnRoomChanged += OnRoomChanged;
-        player.OnProcessInteract += OnProcessInteract;
+        player.OnBeginInteract += OnBeginInteract;
         Visit(player.CurrentRoom);
     }
 
@@ -53,13 +60,13 @@ public sealed class PlayerNotebook : Component
     {
         if (_player == null) return;
         _player.OnRoomChanged -= OnRoomChanged;
-        _player.OnProcessInteract -= OnProcessInteract;
+        _player.OnBeginInteract -= OnBeginInteract;
         _player = null;
     }
 
     private void OnRoomChanged(PlayerController controller, Component? oldRoom, Component? newRoom) => Visit(newRoom);
 
-    private void OnProcessInteract(PlayerController controller, InteractableObject target) => Meet(target);
+    private void OnBeginInteract(PlayerController controller, InteractEventArgs args) => Meet(args.Target);
 
     protected override void Update()
     {
@@ -73,7 +80,7 @@ public sealed class PlayerNotebook : Component
                 l.IsOpened = true;
                 Version++;
             }
-            else if (need.Value.Need != l.Need || !ReferenceEquals(need.Value.Item, l.Item))
+            else if (l.Kind == NotebookLockKind.Exit && (need.Value.Need != l.Need || !ReferenceEquals(need.Value.Item, l.Item)))
             {
                 // A way out of several parts names the next one missing.
                 (l.Need, l.Item) = need.Value;

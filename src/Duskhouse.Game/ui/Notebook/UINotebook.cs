@@ -352,7 +352,7 @@ public sealed class UINotebook : Component
             {
                 StruckLines.Add(index);
                 // A pen line through it, about as long as the words.
-                var length = MathF.Min(width, (text.Length + 2) * 28f * 0.52f);
+                var length = MathF.Min(width, (text.Length + 2) * 28f * 0.44f);
                 var strike = _locks.AddChild(new UILine { Color = Ink, Thickness = LineWidth, RaycastTarget = false });
                 strike.SetAnchor(UIAnchorPreset.Stretch);
                 NotebookInk.Stroke(strike.Points, new Vector2(0, y), new Vector2(length, y + 3f), NotebookInk.Seed(text), Wobble * 0.8f, 6f);
