@@ -20,6 +20,8 @@ public sealed class PlayerNotebook : Component
     private readonly HashSet<InteractableObject> _met = new();
     private HouseOpening[] _openings = Array.Empty<HouseOpening>();
     private PlayerController? _player;
+    // Locks give way through the player's own doings (a try, a puzzle ended), so they are looked at again after one.
+    private bool _stale;
 
     public IReadOnlyList<NotebookRoom> Rooms => _rooms;
     public IReadOnlyList<NotebookDoorway> Doorways => _doorways;
@@ -53,6 +55,7 @@ public sealed class PlayerNotebook : Component
         _player = player;
         player.OnRoomChanged += OnRoomChanged;
         player.OnBeginInteract += OnBeginInteract;
+        player.OnMinigameChanged += OnMinigameChanged;
         Visit(player.CurrentRoom);
     }
 
@@ -61,14 +64,29 @@ public sealed class PlayerNotebook : Component
         if (_player == null) return;
         _player.OnRoomChanged -= OnRoomChanged;
         _player.OnBeginInteract -= OnBeginInteract;
+        _player.OnMinigameChanged -= OnMinigameChanged;
         _player = null;
     }
 
     private void OnRoomChanged(PlayerController controller, Component? oldRoom, Component? newRoom) => Visit(newRoom);
 
-    private void OnBeginInteract(PlayerController controller, InteractEventArgs args) => Meet(args.Target);
+    private void OnBeginInteract(PlayerController controller, InteractEventArgs args)
+    {
+        Meet(args.Target);
+        _stale = true;
+    }
+
+    private void OnMinigameChanged(PlayerController controller) => _stale = true;
 
     protected override void Update()
+    {
+        if (!_stale) return;
+        _stale = false;
+        Refresh();
+    }
+
+    /// <summary>Looks again at every lock not yet opened: struck through once open, a way out's next missing part named.</summary>
+    public void Refresh()
     {
         for (var i = 0; i < _locks.Count; i++)
         {

@@ -146,6 +146,7 @@ public sealed class UINotebook : Component
             _inventory.Hide();
             Hold();
         }
+        _notebook?.Refresh();
         Redraw();
         PlaceMark();
     }
