@@ -99,6 +99,23 @@ public sealed class NotebookTests : IDisposable
         Assert.False(player.ButtonsBlocked);
         Assert.True(player.GetComponent<PlayerInput>()!.Enabled);
         Assert.True(input.CursorLocked);
+
+        // The pad: Select opens it (and, though Select also cancels, leaves it open), a bumper turns the page, East closes.
+        void Pad(GamepadButton button)
+        {
+            input.Device.SetGamepadButton(button, true);
+            app.Frame(TestGame.Dt);
+            input.Device.SetGamepadButton(button, false);
+            app.Frame(TestGame.Dt);
+        }
+        input.Device.GamepadConnected = true;
+        Pad(GamepadButton.Select);
+        Assert.True(page.IsOpen);
+        Assert.Equal((int)NotebookFloor.Ground, page.Page);
+        Pad(GamepadButton.LeftBumper);
+        Assert.Equal(UINotebook.LocksPage, page.Page);
+        Pad(GamepadButton.East);
+        Assert.False(page.IsOpen);
     }
 
     [Fact]
