@@ -327,6 +327,14 @@ public sealed class UINotebook : Component
         _heading.Points.Add(at + facing * 30f);
     }
 
+    /// <summary>About how many font sizes wide a line is, with its dash: Cyrillic letters run wider than Latin ones.</summary>
+    private static float Em(string text)
+    {
+        var em = 1.2f;
+        foreach (var c in text) em += c > 0x7f ? 0.54f : 0.44f;
+        return em;
+    }
+
     // ---- the locks --------------------------------------------------------------------------------------------
 
     private void DrawLocks()
@@ -353,7 +361,7 @@ public sealed class UINotebook : Component
             {
                 StruckLines.Add(index);
                 // A pen line through it, about as long as the words.
-                var length = MathF.Min(width, (text.Length + 2) * 28f * 0.44f);
+                var length = MathF.Min(width, Em(text) * 28f);
                 var strike = _locks.AddChild(new UILine { Color = Ink, Thickness = LineWidth, RaycastTarget = false });
                 strike.SetAnchor(UIAnchorPreset.Stretch);
                 NotebookInk.Stroke(strike.Points, new Vector2(0, y), new Vector2(length, y + 3f), NotebookInk.Seed(text), Wobble * 0.8f, 6f);
