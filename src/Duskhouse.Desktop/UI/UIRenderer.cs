@@ -91,7 +91,7 @@ internal sealed class UIRenderer : IDisposable
         if (!e.ActiveSelf) return;
         if (e.CanvasGroup is { } g) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
         if (alpha <= 0.002f) return;
-        if (e.ScreenRect.Overlaps(_clip) && e is UIText or UIImage)
+        if (e.ScreenRect.Overlaps(_clip) && e is UIText or UIImage or UILine)
         {
             _s = scale;
             _plain = !e.IsTransformed;
@@ -101,6 +101,7 @@ internal sealed class UIRenderer : IDisposable
                 _mirrored = _m.GetDeterminant() < 0;
             }
             if (e is UIText t) DrawText(t, alpha);
+            else if (e is UILine l) DrawLine(l, alpha);
             else DrawImage((UIImage)e, alpha);
         }
         var r = e.ScreenRect;
@@ -143,6 +144,47 @@ internal sealed class UIRenderer : IDisposable
             Raylib.BeginScissorMode(x, top, (int)MathF.Ceiling(clip.XMax) - x, (int)MathF.Ceiling(_screenHeight - clip.Y) - top);
         }
         Begin();
+    }
+
+    // ---- lines ----------------------------------------------------------------------------------------------
+
+    /// <summary>Each segment one quad of the atlas's white texel, lengthened by half the width at both ends so corners close.</summary>
+    private void DrawLine(UILine line, float alpha)
+    {
+        var points = line.Points;
+        var segments = line.SegmentCount;
+        if (segments == 0 || line.Color.A * alpha <= 0.002f || line.Thickness <= 0) return;
+        Elements++;
+        SetColor(line.Color, alpha);
+        var r = line.LocalRect;
+        var origin = new Vector2(r.X, r.Y);
+        var half = line.Thickness * 0.5f;
+        for (var i = 0; i < segments; i++)
+        {
+            var a = origin + points[i];
+            var b = origin + points[(i + 1) % points.Count];
+            var d = b - a;
+            var length = d.Length();
+            if (length < 1e-4f) continue;
+            d *= half / length;
+            var n = new Vector2(-d.Y, d.X);
+            a -= d;
+            b += d;
+            Stroke(Screen(a.X + n.X, a.Y + n.Y), Screen(a.X - n.X, a.Y - n.Y), Screen(b.X - n.X, b.Y - n.Y), Screen(b.X + n.X, b.Y + n.Y));
+        }
+    }
+
+    private void Stroke(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
+    {
+        float u = _atlas.WhiteU, v = _atlas.WhiteV;
+        // The winding of Raylib's quads, so back-face culling keeps every stroke whichever way it runs.
+        if ((p1.X - p0.X) * (p2.Y - p0.Y) - (p1.Y - p0.Y) * (p2.X - p0.X) > 0) (p1, p3) = (p3, p1);
+        Emit(p0, u, v);
+        Emit(p1, u, v);
+        Emit(p2, u, v);
+        Emit(p3, u, v);
+        Quads++;
+        Pixels += Vector2.Distance(p0, p3) * Vector2.Distance(p0, p1);
     }
 
     // ---- images ---------------------------------------------------------------------------------------------

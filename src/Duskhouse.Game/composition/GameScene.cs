@@ -112,6 +112,14 @@ public static class GameScene
         hud.AddComponent<UIManager>();
         hud.AddComponent<UIInventoryScreen>();
 
+        // The player's notebook: what it records lives with the game; its page opens over the HUD.
+        var notebook = scene.CreateObject("NotebookUI");
+        var notebookCanvas = notebook.AddComponent<UICanvas>();
+        notebookCanvas.Panel = UINotebook.PanelPath;
+        notebookCanvas.SortOrder = 1;
+        notebook.AddComponent<PlayerNotebook>();
+        notebook.AddComponent<UINotebook>();
+
         // Over everything else once the game is over.
         var end = scene.CreateObject("EndGameUI");
         var endCanvas = end.AddComponent<UICanvas>();
