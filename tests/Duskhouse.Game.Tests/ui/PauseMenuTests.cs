@@ -91,6 +91,13 @@ public sealed class PauseMenuTests : IDisposable
         TestGame.PressKey(app, Key.Escape);
         Assert.False(inventory.IsShown);
         Assert.False(pause.IsPaused);
+        // The notebook is a panel too: Esc closes it and pauses nothing.
+        var notebook = scene.FindComponent<UINotebook>()!;
+        TestGame.PressKey(app, Key.N);
+        Assert.True(notebook.IsOpen);
+        TestGame.PressKey(app, Key.Escape);
+        Assert.False(notebook.IsOpen);
+        Assert.False(pause.IsPaused);
         // The inventory's key does not open it over the pause.
         TestGame.PressKey(app, Key.Escape);
         Assert.True(pause.IsPaused);
