@@ -45,6 +45,7 @@ public sealed class UIInventoryStrip
     private readonly List<ItemView> _views = new();
     private readonly List<Flight> _flights = new();
     private readonly List<UIImage> _spareIcons = new();
+    private Color? _panelColor;
     private float _slide;
     private bool _moving;
 
@@ -106,6 +107,12 @@ public sealed class UIInventoryStrip
         {
             _views[i].Item = null;
             _views[i].Cell.SetActive(false);
+        }
+        // Nothing carried: only the tab shows.
+        if (_panel is UIImage back)
+        {
+            _panelColor ??= back.Color;
+            back.Color = used > 0 ? _panelColor.Value : _panelColor.Value.WithAlpha(0f);
         }
     }
 
