@@ -141,6 +141,11 @@ public sealed class HouseHudTests : IDisposable
         Frames(1f);
         Assert.Equal(1f / 3f, blood.Alpha, 3);
         Assert.False(feedback.IsHeartbeatPlaying, "healed, the heart calms");
+
+        _player.Die();
+        Frames(1f);
+        Assert.Equal(1f, blood.Alpha);
+        Assert.False(feedback.IsHeartbeatPlaying, "the dead hear nothing");
     }
 
     [Fact]
