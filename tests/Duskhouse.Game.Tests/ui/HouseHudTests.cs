@@ -124,7 +124,7 @@ public sealed class HouseHudTests : IDisposable
             jolt = MathF.Max(jolt, MathUtil.Angle(before, camera.Rotation));
         }
         Assert.True(feedback.FlashOpacity > 0.2f, "a red flash");
-        Assert.InRange(jolt, 0.5f, 45f);
+        Assert.InRange(jolt, 0.5f, 8f);
         Assert.Single(backend.PlayedClip(feedback.HurtClip));
         Frames(1f);
         Assert.Equal(0f, feedback.FlashOpacity);
