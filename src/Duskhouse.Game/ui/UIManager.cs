@@ -87,10 +87,12 @@ public sealed partial class UIManager : Component
     /// notice that the profile could not be saved.
     /// </summary>
     /// <param name="game">None in a scene that is not a game.</param>
-    public void Construct(MessageBroker broker, SaveGameService saveGameService, Game.Game? game,
-        Platform.Network.IReachabilitySource? reachability = null, ISceneLoader? sceneLoader = null, Online.IEventLogger? eventLogger = null)
+    /// <param name="container">Gives the help, the exit and the dialog their services where the scope has them (a
+    /// scene that is not a game may lack them).</param>
+    public void Construct(MessageBroker broker, SaveGameService saveGameService, Game.Game? game, Platform.Injection.DiContainer container)
     {
-        ConstructHud(reachability, sceneLoader, eventLogger);
+        ConstructHud(container.TryResolve<Platform.Network.IReachabilitySource>(), container.TryResolve<ISceneLoader>(),
+            container.TryResolve<Online.IEventLogger>());
         _saveGameService = saveGameService;
         _game = game;
         if (game != null) game.OnAfterEndGame += OnAfterEndGame;

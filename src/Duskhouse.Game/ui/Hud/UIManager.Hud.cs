@@ -135,8 +135,12 @@ public sealed partial class UIManager
     /// <summary>When the scene starts: the view comes out of the dark, then the goal is said.</summary>
     private void StartHud()
     {
-        SetBlack(1f);
-        FadeOutCamera(BlackScreenFadeDuration, () => ShowMessage(EscapeMessageKey.Localize(), EscapeIcon));
+        // A game begins in the dark and says what it is about once the view has cleared.
+        if (_game != null)
+        {
+            SetBlack(1f);
+            FadeOutCamera(BlackScreenFadeDuration, () => ShowMessage(EscapeMessageKey.Localize(), EscapeIcon));
+        }
         BuildSkillButtons();
         // Help is given for watching an advertisement: offline there is none to watch.
         _helpButton?.SetActive(_reachability?.Current != Reachability.NotReachable && _game != null);
