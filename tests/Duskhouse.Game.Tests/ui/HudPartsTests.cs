@@ -156,4 +156,38 @@ public sealed class HudPartsTests
         helper.HideFinger();
         Assert.False(helper.IsFingerShown);
     }
+
+    [Fact]
+    public void A_tween_position_goes_and_comes_back_by_itself_ignoring_calls_on_the_way()
+    {
+        var world = new World();
+        var scene = world.CreateScene("tween");
+        var drawer = scene.CreateObject("drawer");
+        drawer.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var tween = drawer.AddComponent<TweenPosition>();
+        tween.Duration = 0.5f;
+        tween.TargetPoint = new Vector3(1, 0, 0.4f);
+        tween.ReverseAfterMoving = true;
+        var events = new List<string>();
+        tween.Action += () => events.Add("there");
+        tween.BackwardAction += () => events.Add("back");
+        world.Step(1f / 60f);
+
+        tween.Play();
+        for (var i = 0; i < 10; i++) world.Step(1f / 60f);
+        tween.PlayBackward();
+        tween.Play();
+        Assert.True(drawer.Transform.LocalPosition.Z > 0.05f, "still on its way out");
+        for (var i = 0; i < 90; i++) world.Step(1f / 60f);
+        Assert.Equal(new[] { "there", "back" }, events);
+        Assert.Equal(new Vector3(1, 0, 0), drawer.Transform.LocalPosition);
+
+        tween.ReverseAfterMoving = false;
+        tween.Toggle();
+        for (var i = 0; i < 40; i++) world.Step(1f / 60f);
+        Assert.Equal(0.4f, drawer.Transform.LocalPosition.Z, 3);
+        tween.Toggle();
+        for (var i = 0; i < 40; i++) world.Step(1f / 60f);
+        Assert.Equal(0f, drawer.Transform.LocalPosition.Z, 3);
+    }
 }
