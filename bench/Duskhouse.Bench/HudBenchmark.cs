@@ -40,7 +40,9 @@ public static partial class HudBenchmark
         Console.WriteLine($"  full HUD: frame median {full.Value.FrameMs:0.00} ms, UI drawing median {full.Value.UiMs:0.000} ms ({full.Value.Elements} elements)");
         Console.WriteLine($"  no HUD:   frame median {none.Value.FrameMs:0.00} ms, UI drawing median {none.Value.UiMs:0.000} ms ({none.Value.Elements} elements)");
         Measure.Verdict("the UI drawing the full HUD adds to a frame", full.Value.UiMs - none.Value.UiMs, 1, "ms");
-        Console.WriteLine($"  whole frame difference: {full.Value.FrameMs - none.Value.FrameMs:0.00} ms (the 3D pass under a software renderer makes this one noisy)");
+        // A software renderer (Xvfb's) fills the blended pixels at the buffer swap, outside the UI's own span: the
+        // full-screen layers (blood, the last point's edge, the dialog's dimming) cost there, not in the UI drawing.
+        Console.WriteLine($"  whole frame difference: {full.Value.FrameMs - none.Value.FrameMs:0.00} ms, {full.Value.Pixels / 1000:0}k pixels blended by the UI (on a software renderer the fill of these pixels lands here)");
     }
 
     private static (double Bytes, int Allocating, double MedianMs) Headless(string mode)
@@ -73,7 +75,7 @@ public static partial class HudBenchmark
         }
     }
 
-    private static (double FrameMs, double UiMs, int Elements)? Window(string mode)
+    private static (double FrameMs, double UiMs, int Elements, int Pixels)? Window(string mode)
     {
         var root = RepositoryRoot();
         var data = Directory.CreateTempSubdirectory("dh-bench-").FullName;
@@ -105,8 +107,9 @@ public static partial class HudBenchmark
             }
             var last = draws[^1];
             return (double.Parse(frame.Groups[1].Value, CultureInfo.InvariantCulture),
-                double.Parse(last.Groups[2].Value, CultureInfo.InvariantCulture),
-                int.Parse(last.Groups[1].Value, CultureInfo.InvariantCulture));
+                double.Parse(last.Groups[3].Value, CultureInfo.InvariantCulture),
+                int.Parse(last.Groups[1].Value, CultureInfo.InvariantCulture),
+                int.Parse(last.Groups[2].Value, CultureInfo.InvariantCulture) * 1000);
         }
         finally
         {
@@ -124,6 +127,6 @@ public static partial class HudBenchmark
     [GeneratedRegex(@"median_ms: ([0-9.]+)")]
     private static partial Regex FrameLine();
 
-    [GeneratedRegex(@"UI draw: (\d+) elements.*?median ([0-9.]+) ms")]
+    [GeneratedRegex(@"UI draw: (\d+) elements, \d+ quads, (\d+)k pixels.*?median ([0-9.]+) ms")]
     private static partial Regex DrawLine();
 }
