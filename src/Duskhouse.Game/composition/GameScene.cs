@@ -109,8 +109,11 @@ public static class GameScene
         hud.AddComponent<UIFlashlight>();
         hud.AddComponent<global::UI.Core.UIFlashlight>();
         hud.AddComponent<global::UI.Core.UIChestLight>();
-        hud.AddComponent<UIManager>();
+        var manager = hud.AddComponent<UIManager>();
         hud.AddComponent<UIInventoryScreen>();
+        hud.AddComponent<UI.Hud.UITimer>();
+        hud.AddComponent<UI.Hud.UIObtainingPanel>();
+        AddHudOverlays(scene, manager);
 
         // The player's notebook: what it records lives with the game; its page opens over the HUD.
         var notebook = scene.CreateObject("NotebookUI");
@@ -134,6 +137,24 @@ public static class GameScene
         pauseCanvas.SortOrder = 3;
         pause.AddComponent<UIPauseMenu>();
         settings.View = pauseCanvas;
+    }
+
+    /// <summary>Blood, the hit flash and the eyelids under the HUD; the black screen over it, under the end panel.</summary>
+    private static void AddHudOverlays(Scene scene, UIManager manager)
+    {
+        var overlays = scene.CreateObject("HudOverlayUI");
+        var canvas = overlays.AddComponent<UICanvas>();
+        canvas.Panel = UI.Hud.HudPanels.OverlaysPath;
+        canvas.SortOrder = -2;
+        overlays.AddComponent<UI.Hud.UIBloodyScreen>();
+        overlays.AddComponent<UI.Hud.UIHitFeedback>();
+        overlays.AddComponent<UI.Hud.UIEyesScreen>();
+
+        var black = scene.CreateObject("BlackScreenUI");
+        var blackCanvas = black.AddComponent<UICanvas>();
+        blackCanvas.Panel = UI.Hud.HudPanels.BlackScreenPath;
+        blackCanvas.SortOrder = 1;
+        manager.BlackScreenCanvas = blackCanvas;
     }
 
     /// <summary>The minigame screen over the HUD: the puzzles' panels and the dialog box notes are read in.</summary>

@@ -27,6 +27,8 @@ public sealed partial class PlayerController
     [Required] public int DefaultHealth;
     /// <summary>One is played per damage.</summary>
     public AudioClip[] DamageSounds = Array.Empty<AudioClip>();
+    /// <summary>Degrees the view is jolted by a hit (shaken over half a second, fading out).</summary>
+    public float DamageShakeStrength = 30f;
     /// <summary>Kept on the component for configuration; nothing plays them.</summary>
     public AudioClip? DieSound;
     public AudioClip? DieStartSound;
@@ -90,7 +92,7 @@ public sealed partial class PlayerController
             var clip = DamageSounds[Random.Range(0, DamageSounds.Length)];
             if (clip != null) AudioSource.PlayClipAtPoint(Scene, clip, Transform.Position);
         }
-        if (_camera != null) Scene.Tweens().ShakeRotation(_camera.Transform, 0.5f, 30f, 10, 90f, true);
+        if (_camera != null) Scene.Tweens().ShakeRotation(_camera.Transform, 0.5f, DamageShakeStrength, 10, 90f, true);
         if (_health == 0) Perish();
     }
 

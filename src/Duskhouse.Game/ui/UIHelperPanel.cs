@@ -1,3 +1,4 @@
+using System.Numerics;
 using Duskhouse.Platform.Input;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.UI;
@@ -14,11 +15,19 @@ public sealed class UIHelperPanel : Component
     public string PanelId = "helper-panel";
     public string TextId = "helper-text";
     public string MarkId = "helper-mark";
+    public string FingerId = "helper-finger";
+    /// <summary>Seconds the finger takes to shrink into place and to move there.</summary>
+    public float FingerDuration = 0.4f;
+    public float FingerStartScale = 1.3f;
     /// <summary>Seconds each character takes to appear.</summary>
     public float CharacterDuration = 0.02f;
     public string[] CloseButtons = { "Submit", "Cancel" };
 
-    private UIElement? _panel, _mark;
+    private UIElement? _panel, _mark, _finger, _root;
+    private Vector2 _fingerFrom, _fingerTo;
+    private float _fingerTime;
+    private bool _fingerLooped;
+    private int _typedShown = -1;
     private UIText? _text;
     private InputSystem? _input;
     private string _message = "";
@@ -41,6 +50,9 @@ public sealed class UIHelperPanel : Component
         _panel = root.FindById(PanelId);
         _text = root.TryFind(TextId, out UIText t) ? t : null;
         _mark = root.FindById(MarkId);
+        _finger = root.FindById(FingerId);
+        _root = root;
+        _finger?.SetActive(IsFingerShown);
         if (_panel is UIButton button) button.OnClick += Click;
         _panel?.SetActive(IsShown);
     }
@@ -55,7 +67,73 @@ public sealed class UIHelperPanel : Component
         _shownFrame = Scene.Time.FrameCount;
         _panel?.SetActive(true);
         _mark?.SetActive(false);
+        _typedShown = 0;
         if (_text != null) _text.Text = "";
+    }
+
+    public bool IsFingerShown { get; private set; }
+    /// <summary>Where the finger points, from the screen's middle in canvas units (y up).</summary>
+    public Vector2 FingerPosition { get; private set; }
+    public float FingerScale { get; private set; } = 1f;
+
+    /// <summary>The finger grows in and moves onto <paramref name="target"/>.</summary>
+    public void ShowFinger(UIElement target) => ShowFinger(CentreOf(target));
+
+    /// <summary>The finger grows in and moves onto a point given from the screen's middle.</summary>
+    public void ShowFinger(Vector2 position)
+    {
+        _fingerFrom = IsFingerShown ? FingerPosition : position;
+        _fingerTo = position;
+        StartFinger(looped: false);
+    }
+
+    /// <summary>The finger moves from one element to the other again and again (a drag to show).</summary>
+    public void ShowLoopedFinger(UIElement from, UIElement to) => ShowLoopedFinger(CentreOf(from), CentreOf(to));
+
+    public void ShowLoopedFinger(Vector2 from, Vector2 to)
+    {
+        _fingerFrom = from;
+        _fingerTo = to;
+        StartFinger(looped: true);
+    }
+
+    public void HideFinger()
+    {
+        IsFingerShown = false;
+        _finger?.SetActive(false);
+    }
+
+    private void StartFinger(bool looped)
+    {
+        _fingerLooped = looped;
+        _fingerTime = 0f;
+        IsFingerShown = true;
+        _finger?.SetActive(true);
+        TickFinger(0f);
+    }
+
+    private Vector2 CentreOf(UIElement e) => _root != null ? e.Rect.Center - _root.Rect.Center : e.AnchoredPosition;
+
+    private void TickFinger(float dt)
+    {
+        _fingerTime += dt;
+        var d = MathF.Max(1e-4f, FingerDuration);
+        if (_fingerLooped)
+        {
+            // Each pass takes twice the finger's time, and starts again from the first point.
+            var pass = (_fingerTime % (2f * d)) / (2f * d);
+            FingerPosition = Vector2.Lerp(_fingerFrom, _fingerTo, pass);
+            FingerScale = 1f;
+        }
+        else
+        {
+            var t = MathF.Min(1f, _fingerTime / d);
+            FingerScale = FingerStartScale + (1f - FingerStartScale) * t;
+            FingerPosition = Vector2.Lerp(_fingerFrom, _fingerTo, 1f - (1f - t) * (1f - t));
+        }
+        if (_finger == null) return;
+        _finger.AnchoredPosition = FingerPosition;
+        _finger.LocalScale = new Vector2(FingerScale);
     }
 
     public void Hide()
@@ -71,11 +149,15 @@ public sealed class UIHelperPanel : Component
 
     protected override void Update()
     {
+        if (IsFingerShown) TickFinger(Scene.Time.UnscaledDeltaTime);
         if (!IsShown) return;
         if (!IsTyped)
         {
             _typed = CharacterDuration > 0 ? _typed + Scene.Time.UnscaledDeltaTime / CharacterDuration : _message.Length;
-            if (_text != null) _text.Text = _message[..Math.Min(_message.Length, (int)_typed)];
+            // A new text only when another letter is due.
+            var shown = Math.Min(_message.Length, (int)_typed);
+            if (_text != null && shown != _typedShown) _text.Text = _message[..shown];
+            _typedShown = shown;
             if (IsTyped && _onClick != null) _mark?.SetActive(true);
         }
         // The press that opened the box (reading a note) does not close it in the same frame.

@@ -9,6 +9,7 @@ using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.UI;
 using Duskhouse.Player;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 
 namespace Duskhouse.UI;
 
@@ -17,7 +18,7 @@ namespace Duskhouse.UI;
 /// inventory screen. Other parts of the game call it to show messages and to switch these elements. When the game
 /// ends it puts the in-game panel away and opens the end-of-game panel.
 /// </summary>
-public sealed class UIManager : Component
+public sealed partial class UIManager : Component
 {
     public const string GameUITag = "GameUI";
     public const string SaveFailedMessageKey = "message.save_failed";
@@ -86,8 +87,12 @@ public sealed class UIManager : Component
     /// notice that the profile could not be saved.
     /// </summary>
     /// <param name="game">None in a scene that is not a game.</param>
-    public void Construct(MessageBroker broker, SaveGameService saveGameService, Game.Game? game)
+    /// <param name="container">Gives the help, the exit and the dialog their services where the scope has them (a
+    /// scene that is not a game may lack them).</param>
+    public void Construct(MessageBroker broker, SaveGameService saveGameService, Game.Game? game, Platform.Injection.DiContainer container)
     {
+        ConstructHud(container.TryResolve<Platform.Network.IReachabilitySource>(), container.TryResolve<ISceneLoader>(),
+            container.TryResolve<Online.IEventLogger>());
         _saveGameService = saveGameService;
         _game = game;
         if (game != null) game.OnAfterEndGame += OnAfterEndGame;
@@ -111,6 +116,7 @@ public sealed class UIManager : Component
         player.OnActiveItemChanged += OnActiveItemChanged;
         player.OnProcessInteract += OnProcessInteract;
         _gridSubscription = player.Inventory?.AddItemAsObservable().Subscribe(this, static (item, self) => self.OnItemTaken(item));
+        SubscribeHud(player);
     }
 
     private void Unsubscribe()
@@ -119,6 +125,7 @@ public sealed class UIManager : Component
         {
             _player.OnActiveItemChanged -= OnActiveItemChanged;
             _player.OnProcessInteract -= OnProcessInteract;
+            UnsubscribeHud(_player);
         }
         _gridSubscription?.Dispose();
         _gridSubscription = null;
@@ -128,12 +135,15 @@ public sealed class UIManager : Component
     private void OnProcessInteract(PlayerController controller, Interactables.InteractableObject target)
     {
         if (target.Info is { ShowHint: true } info) ShowMessage(info.ViewNameId.Localize(), info.Icon);
+        OnHelpTargetUsed(target);
     }
 
-    /// <summary>What went into the grid is named on the message line.</summary>
+    /// <summary>What went into the grid is named on the message line, and its icon flies to the strip.</summary>
     private void OnItemTaken(Core.Inventory.IInventoryItem item)
     {
         if (item.Info is { } info) ShowMessage(info.ViewNameId.Localize(), info.Icon);
+        _stripDirty = true;
+        InventoryStrip.PlayTake(item);
     }
 
     protected override void Start()
@@ -141,6 +151,7 @@ public sealed class UIManager : Component
         if (_player == null && Scene.FindComponent<PlayerController>() is { } p) SetPlayer(p);
         var root = GetComponent<UICanvas>()?.Root;
         if (root != null) Bind(root);
+        StartHud();
     }
 
     /// <summary>Finds its elements in a HUD tree.</summary>
@@ -162,6 +173,7 @@ public sealed class UIManager : Component
         if (_cancelButton != null) _cancelButton.OnClick += CancelInteract;
         _defaultUseSprite = _useImage?.Sprite;
         Message.Bind(root);
+        BindHud(root);
         _useButton?.SetActive(false);
         _cancelButton?.SetActive(false);
         HideInteractableCrosshair();
@@ -174,6 +186,7 @@ public sealed class UIManager : Component
         Message.Tick(Scene.Time.DeltaTime);
         UpdateKeyHints();
         UpdateUseButton();
+        UpdateHud(Scene.Time.DeltaTime, Scene.Time.UnscaledDeltaTime);
     }
 
     // With empty hands the use button fires the weapon the pawn holds (touch has no other way to).
@@ -224,8 +237,14 @@ public sealed class UIManager : Component
     {
         _hasEscaped = hasEscaped;
         HideGamePanel();
-        // An ending opens the panel itself once its cut-scene is over; any other end has nothing to wait for.
-        if (!hasEscaped || _game?.TargetEnding == null) OpenEndPanel();
+        HintMarker.Hide();
+        // An ending opens the panel itself once its cut-scene is over (the view stays on it); any other end has
+        // nothing to wait for and goes dark behind the panel.
+        if (!hasEscaped || _game?.TargetEnding == null)
+        {
+            FadeInCamera(BlackScreenFadeDuration);
+            OpenEndPanel();
+        }
         else StartRoutine(OpenEndPanelAfter(EndingPanelTimeout));
     }
 
