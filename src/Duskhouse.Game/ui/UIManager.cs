@@ -151,6 +151,8 @@ public sealed partial class UIManager : Component
         if (_player == null && Scene.FindComponent<PlayerController>() is { } p) SetPlayer(p);
         var root = GetComponent<UICanvas>()?.Root;
         if (root != null) Bind(root);
+        // The back key answers an open dialog "no" rather than pausing over it.
+        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => IsNotifyShown, NotifyScreen.No));
         StartHud();
     }
 

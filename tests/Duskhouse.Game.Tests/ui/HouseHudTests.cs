@@ -231,8 +231,10 @@ public sealed class HouseHudTests : IDisposable
     {
         _hud.ExitToMainMenu();
         Assert.True(_hud.NotifyScreen.HasChoice);
+        _app.Frame(TestGame.Dt);
         TestGame.PressKey(_app, Key.Escape);
         Assert.False(_hud.IsNotifyShown);
+        Assert.False(_app.ActiveScene!.FindComponent<UIPauseMenu>()!.IsPaused, "the key that answers the dialog does not pause as well");
         Assert.Equal(SceneNames.House, _app.ActiveSceneName);
 
         _hud.ExitToMainMenu();
