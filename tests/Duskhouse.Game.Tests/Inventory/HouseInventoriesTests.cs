@@ -39,4 +39,32 @@ public sealed class HouseInventoriesTests : IDisposable
         Assert.Same(scene, dropped[0].Scene);
         Assert.Equal(1, grid.ItemNum(battery));
     }
+
+    [Fact]
+    public void A_coin_pile_picked_up_is_counted_in_the_record_s_global_tally_and_never_in_the_grid()
+    {
+        using var app = _game.Start(SceneNames.House);
+        app.Frame(TestGame.Dt);
+        var scene = app.ActiveScene!;
+        var player = scene.FindComponent<PlayerController>()!;
+        var grid = player.GetComponent<GridInventory>()!;
+        var record = scene.FindComponent<GamePlayer>()!;
+        var items = app.ActiveScope!.Resolve<ObjectInfoProvider>();
+        var before = grid.Items.Count(c => !c.IsEmpty());
+
+        foreach (var id in new[] { "coins_5", "coins_10", "coins_5" })
+        {
+            var pile = items.SpawnItem(items.GetInfo(id)!);
+            pile.Transform.Position = player.Transform.Position + player.Transform.Forward;
+            app.Frame(TestGame.Dt);
+            player.BeginInteract(pile.GetComponent<InteractableObject>()!);
+            app.Frame(TestGame.Dt);
+            Assert.True(pile.IsDestroyed, "a picked-up pile leaves the house");
+        }
+
+        Assert.Equal(2, record.PlayerGlobalInventory.ItemNum(items.GetInfo("coins_5")!));
+        Assert.Equal(1, record.PlayerGlobalInventory.ItemNum(items.GetInfo("coins_10")!));
+        Assert.Equal(before, grid.Items.Count(c => !c.IsEmpty()));
+        Assert.Null(player.ActiveInteractable);
+    }
 }
