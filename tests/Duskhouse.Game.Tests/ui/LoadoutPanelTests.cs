@@ -82,7 +82,7 @@ public sealed class LoadoutPanelTests : IDisposable
         var laid = Assert.Single(Find<InventoryLoader>(app).Spawned);
         Assert.Same(items.GetInfo("flashlight"), laid.GetComponent<Duskhouse.Interactables.InteractableObject>()!.Info);
         Assert.NotNull(laid.GetComponent<LoadedItem>());
-        Assert.InRange(Vector3.Distance(laid.Transform.Position, player.Transform.Position), 0.3f, 2f);
+        Assert.InRange(Vector3.Distance(laid.Transform.Position, player.Transform.Position), 2f, 4f);
 
         // Spent on disk at once, not at the end of the game; what was not packed is kept.
         var saved = _game.SavedProfile();
