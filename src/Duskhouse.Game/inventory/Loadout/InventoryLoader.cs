@@ -30,7 +30,7 @@ public sealed class InventoryLoader : Component
         [Required] public Transform SpawnStartPosition = null!;
     }
 
-    /// <summary>The objects laid out this game, for the tests and the level view.</summary>
+    /// <summary>The objects laid out this game.</summary>
     public IReadOnlyList<SceneObject> Spawned => _spawned;
     private readonly List<SceneObject> _spawned = new();
 
