@@ -58,4 +58,7 @@ public sealed class CommandLineOptions
 
     /// <summary>--skill (with --dev): the shop skills and worn items every game is played with.</summary>
     public IReadOnlyList<string> Skills { get; init; } = Array.Empty<string>();
+
+    /// <summary>--give (with --dev): item kinds and the count the profile owns at least of each at the start.</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> Gives { get; init; } = Array.Empty<KeyValuePair<string, int>>();
 }

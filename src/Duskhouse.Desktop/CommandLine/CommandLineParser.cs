@@ -29,6 +29,8 @@ public static class CommandLineParser
           --no-monster        with --dev: the house has no monster
           --skill NAME        with --dev: play with a shop skill or item owned (visibility, run, chest_light,
                               cloak, master_key); several names go with commas
+          --give ITEM[:N],... with --dev: the profile owns at least N (1 when left out) of each item kind at
+                              the start (an identifier of content/game/items.assets.yaml), to pack a loadout
           --autoplay [hide]   with --dev: the house plays itself to an escape; the run stops when the game
                               ends and exits 0 if it escaped, 3 if not within the frames; with "hide" it hides
                               from the monster when it hears it coming and comes out once it has gone
@@ -42,7 +44,7 @@ public static class CommandLineParser
         """;
 
     private static readonly string[] Switches =
-        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dev", "--dump-profile", "--help", "--content", "--difficulty", "--no-monster", "--autoplay", "--skill" };
+        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dev", "--dump-profile", "--help", "--content", "--difficulty", "--no-monster", "--autoplay", "--skill", "--give" };
 
     /// <summary>The scenes that are a walk in a house, the only ones --room means anything in.</summary>
     private static readonly string[] HouseScenes = { SceneNames.House, SceneNames.Tutorial };
@@ -67,6 +69,7 @@ public static class CommandLineParser
         bool headless = false, dark = false, offline = false, dev = false, dumpProfile = false, noMonster = false, autoplay = false, autoplayHide = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var skills = new List<string>();
+        var gives = new List<KeyValuePair<string, int>>();
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -169,6 +172,9 @@ public static class CommandLineParser
                         if (!skills.Contains(one)) skills.Add(one);
                     }
                     break;
+                case "--give":
+                    if (ParseGives(value, gives) is { } giveError) return CommandLineResult.Fail(giveError);
+                    break;
                 case "--content":
                     if (string.IsNullOrWhiteSpace(value))
                         return CommandLineResult.Fail($"expected a content folder after --content, got {Shown(value)}");
@@ -186,6 +192,8 @@ public static class CommandLineParser
             return CommandLineResult.Fail("expected --no-monster with --dev: a game without its monster is a development aid");
         if (skills.Count > 0 && !dev)
             return CommandLineResult.Fail("expected --skill with --dev: owning a skill without buying it is a development aid");
+        if (gives.Count > 0 && !dev)
+            return CommandLineResult.Fail("expected --give with --dev: owning items without buying them is a development aid");
         if (autoplay && !dev)
             return CommandLineResult.Fail("expected --autoplay with --dev: the autoplayer is a development aid");
         if (dumpProfile && seen.Except(new[] { "--dump-profile", "--data-dir" }).FirstOrDefault() is { } other)
@@ -211,7 +219,29 @@ public static class CommandLineParser
             Autoplay = autoplay,
             AutoplayHide = autoplayHide,
             Skills = skills,
+            Gives = gives,
         });
+    }
+
+    /// <summary>Reads "battery:3,pistol" into <paramref name="gives"/>; the error to print when it is not of that form.</summary>
+    private static string? ParseGives(string? value, List<KeyValuePair<string, int>> gives)
+    {
+        const string Expected = "expected item kinds with counts such as battery:3,pistol after --give";
+        if (string.IsNullOrWhiteSpace(value)) return $"{Expected}, got {Shown(value)}";
+        foreach (var one in value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var colon = one.IndexOf(':');
+            var id = colon < 0 ? one : one[..colon];
+            var count = 1;
+            if (id.Length == 0 || !id.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
+                return $"{Expected}, got '{one}'";
+            if (colon >= 0 && (!int.TryParse(one[(colon + 1)..], System.Globalization.NumberStyles.None,
+                    System.Globalization.CultureInfo.InvariantCulture, out count) || count < 1))
+                return $"{Expected} (a count of 1 or more), got '{one}'";
+            gives.RemoveAll(g => g.Key == id);
+            gives.Add(new KeyValuePair<string, int>(id, count));
+        }
+        return null;
     }
 
     /// <summary>Null when <paramref name="scene"/> is one of <paramref name="known"/>, else the error to print.</summary>

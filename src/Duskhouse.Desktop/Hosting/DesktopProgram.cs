@@ -82,6 +82,8 @@ public static class DesktopProgram
                 return Refuse(roomError);
             if (options.Difficulty != null && GameScene.CheckDifficulty(contentRoot, options.Difficulty) is { } difficultyError)
                 return Refuse(difficultyError);
+            if (options.Gives.Count > 0 && DevGive.Check(contentRoot, options.Gives) is { } giveError)
+                return Refuse(giveError);
             app = new GameApplication(new GameOptions
             {
                 ContentRoot = contentRoot,
@@ -95,6 +97,7 @@ public static class DesktopProgram
                 NoMonster = options.NoMonster,
                 Skills = options.Skills,
             }, extension);
+            if (options.Gives.Count > 0) DevGive.Own(app, options.Gives);
         }
         catch (UnknownSceneException e) when (e.Scene == options.Scene)
         {

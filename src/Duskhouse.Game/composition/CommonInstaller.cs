@@ -28,8 +28,10 @@ public sealed class CommonInstaller : Installer
     public string GameMutatorsProviderObject { get; init; } = "game_mutators";
     public string StorePageObject { get; init; } = "store_page";
     public string WeaponSkinAnimsProviderObject { get; init; } = "weapon_skin_anims";
-    public string ObjectInfoProviderObject { get; init; } = "items";
+    public const string ItemsId = "items";
+    public string ObjectInfoProviderObject { get; init; } = ItemsId;
     public string NotesProviderObject { get; init; } = "notes";
+    public string PlayerInventoryProviderObject { get; init; } = "player_inventory";
 
     public override void InstallBindings()
     {
@@ -102,6 +104,10 @@ public sealed class CommonInstaller : Installer
 
         var items = library.GetAsset<LevelGraph.ObjectInfoProvider>(ObjectInfoProviderObject);
         Container.Bind<LevelGraph.ObjectInfoProvider>().FromFactory(_ => items.CreateCopy()).AsSingle().NonLazy();
+
+        // The loadout packed in the menu and brought into the next game.
+        var loadout = library.GetAsset<Core.Inventory.PlayerInventoryProvider>(PlayerInventoryProviderObject);
+        Container.Bind<Core.Inventory.PlayerInventoryProvider>().FromFactory(_ => loadout.CreateCopy()).AsSingle().NonLazy();
 
         Container.Bind<Puzzles.NotesProvider>().FromInstance(library.GetAsset<Puzzles.NotesProvider>(NotesProviderObject));
         Container.Bind<StorePage>().FromInstance(library.GetAsset<StorePage>(StorePageObject));

@@ -46,6 +46,7 @@ public static class GameScene
         }
         var spawn = start!.SpawnPoint!;
         PlayerTemplate.Create(library, scene, spawn.Position, MathUtil.ToEulerDegrees(spawn.Rotation).Y);
+        AddInventoryLoader(scene, library, spawn);
         AddGame(scene);
         AddRespawn(scene, spawn);
         AddMinigames(scene);
@@ -90,6 +91,12 @@ public static class GameScene
             ? null
             : $"expected --difficulty to name a difficulty preset ({string.Join(", ", presets.Ids)}), got '{id}'";
     }
+
+    public const string InventoryLoaderTemplate = "inventory.loader";
+
+    /// <summary>Lays out the packed loadout's kinds that do not go into the grid, ahead of the player's spawn.</summary>
+    public static void AddInventoryLoader(Scene scene, ContentLibrary library, Transform spawn) =>
+        scene.Instantiate(library.GetTemplate(InventoryLoaderTemplate), spawn.Position, spawn.Rotation);
 
     public static void AddGame(Scene scene)
     {

@@ -25,6 +25,13 @@ internal static class MainMenuScene
         menu.AddComponent<UIChooseLanguage>();
         menu.AddComponent<UIMainMenu>();
         menu.AddComponent<UI.Hud.UIMenuNotifications>();
+
+        // The loadout screen over the menu column.
+        var loadout = scene.CreateObject("LoadoutUI");
+        var canvas = loadout.AddComponent<UICanvas>();
+        canvas.Panel = UILoadoutPanel.PanelPath;
+        canvas.SortOrder = 1;
+        loadout.AddComponent<UILoadoutPanel>();
     }
 
     /// <summary>The options of both scenes: the slider's middle as the first start's sensitivity, three quality choices.</summary>

@@ -32,6 +32,7 @@ public sealed class UIMainMenu : Component
 
     public string PlayButtonId = "play";
     public string OptionsButtonId = "options";
+    public string LoadoutButtonId = "loadout";
     public string OptionsScreenId = "options-screen";
     public string OptionsCloseId = "options-close";
     public string LoadingScreenId = "loading-screen";
@@ -60,6 +61,9 @@ public sealed class UIMainMenu : Component
 
     public bool IsLoadingGame => _playing;
     public bool IsRatePromptShown => _rateScreen?.ActiveSelf == true;
+
+    /// <summary>No screen of the menu's own is up over the column and no game is loading.</summary>
+    public bool IsIdle => !_playing && _optionsScreen?.ActiveSelf != true && !IsRatePromptShown;
 
     public void Construct(ISceneLoader sceneLoader, DifficultPresetProvider presets, SaveGameService saveGameService, EventBus bus,
         LocalizationService localization, IEventLogger eventLogger, IWebPageOpener pageOpener, StorePage storePage,
@@ -102,6 +106,7 @@ public sealed class UIMainMenu : Component
         var root = canvas.Root;
         if (root.TryFind(PlayButtonId, out UIButton play)) play.OnClick += PlayGame;
         if (root.TryFind(OptionsButtonId, out UIButton options)) options.OnClick += ShowOptions;
+        if (root.TryFind(LoadoutButtonId, out UIButton loadout)) loadout.OnClick += () => Scene.FindComponent<UILoadoutPanel>()?.Open();
         if (root.TryFind(OptionsCloseId, out UIButton close)) close.OnClick += CloseOptions;
         if (root.TryFind(RateYesId, out UIButton yes)) yes.OnClick += RateAppYes;
         if (root.TryFind(RateNoId, out UIButton no)) no.OnClick += RateAppNo;

@@ -50,6 +50,8 @@ public class CommandLineParserTests
         { "--autoplay=hide --dev", "difficulty=- no-monster=False dev=True autoplay=True hide" },
         { "--dev --skill run", "difficulty=- no-monster=False dev=True autoplay=False skills=run" },
         { "--dev --skill=chest_light,visibility,chest_light", "difficulty=- no-monster=False dev=True autoplay=False skills=chest_light,visibility" },
+        // The last count of a kind named twice holds; no count is one.
+        { "--dev --give battery:3,pistol,battery:7", "difficulty=- no-monster=False dev=True autoplay=False gives=pistol:1,battery:7" },
     };
 
     [Theory]
@@ -60,7 +62,8 @@ public class CommandLineParserTests
         Assert.True(result.IsValid, result.Error);
         var o = result.Options!;
         var skills = o.Skills.Count > 0 ? " skills=" + string.Join(",", o.Skills) : "";
-        Assert.Equal(expected, $"difficulty={o.Difficulty ?? "-"} no-monster={o.NoMonster} dev={o.Dev} autoplay={o.Autoplay}{(o.AutoplayHide ? " hide" : "")}{skills}");
+        var gives = o.Gives.Count > 0 ? " gives=" + string.Join(",", o.Gives.Select(g => g.Key + ":" + g.Value)) : "";
+        Assert.Equal(expected, $"difficulty={o.Difficulty ?? "-"} no-monster={o.NoMonster} dev={o.Dev} autoplay={o.Autoplay}{(o.AutoplayHide ? " hide" : "")}{skills}{gives}");
     }
 
     [Theory]
@@ -114,6 +117,11 @@ public class CommandLineParserTests
     [InlineData("--skill run", "expected --skill with --dev")]
     [InlineData("--dev --skill", "expected a skill name (visibility, run, chest_light, cloak, master_key) after --skill, got nothing")]
     [InlineData("--dev --skill run,fly", "after --skill, got 'fly'")]
+    [InlineData("--give battery", "expected --give with --dev")]
+    [InlineData("--dev --give", "expected item kinds with counts such as battery:3,pistol after --give, got nothing")]
+    [InlineData("--dev --give battery:0", "(a count of 1 or more), got 'battery:0'")]
+    [InlineData("--dev --give battery:-2", "(a count of 1 or more), got 'battery:-2'")]
+    [InlineData("--dev --give bat.tery:2", "after --give, got 'bat.tery:2'")]
     public void Refuses_bad_switches_saying_what_was_expected(string args, string error)
     {
         var result = CommandLineParser.Parse(Split(args));

@@ -53,6 +53,7 @@ public sealed partial class ProgramRunTests : IDisposable
         { "--scene menu --room hall", @"expected --room with a walk in a house .*, got --scene 'menu'" },
         { "--scene house --difficulty difficult.insane",
             @"expected --difficulty to name a difficulty preset \(difficult\.tutorial, difficult\.easy, [^)]*\), got 'difficult\.insane'" },
+        { "--dev --give battery:2,rope", @"expected --give to name item kinds \(key_red, [^)]*battery[^)]*\), got 'rope'" },
     };
 
     [Theory]

@@ -7,7 +7,7 @@ public sealed class FolderGraphTests
     // it uses nothing. The cycles among the gameplay folders (player, world, level, ai, ui, inventory) are today's.
     private static readonly Dictionary<string, string[]> Allowed = new()
     {
-        ["composition"] = ["ai", "game", "level", "online", "player", "progression", "shared", "ui", "weapons", "world"],
+        ["composition"] = ["ai", "game", "inventory", "level", "online", "player", "progression", "shared", "ui", "weapons", "world"],
         ["ai"] = ["game", "level", "online", "player", "progression", "shared", "weapons", "world"],
         // game -> player: the player record owns its pawn.
         ["game"] = ["inventory", "online", "player", "progression", "shared"],

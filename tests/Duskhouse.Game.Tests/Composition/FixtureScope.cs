@@ -36,6 +36,7 @@ internal sealed class FixtureScope : IDisposable
         Container.Bind<ObjectInfoProvider>().FromFactory(_ => Items).AsSingle();
         Container.Bind<UserFolders>().FromFactory(_ => new UserFolders(Profile.DataDir, Path.Combine(Profile.Dir, "config")));
         Container.Bind<PreferencesStore>().FromFactory(c => PreferencesStore.Open(c.Resolve<UserFolders>())).AsSingle();
+        Container.Bind<Core.Inventory.PlayerInventoryProvider>().FromFactory(_ => new Core.Inventory.PlayerInventoryProvider { Id = "loadout" }).AsSingle();
         Container.Bind<IReachabilitySource>().FromFactory(_ => Profile.Network);
         Container.Bind<ICloudProfileStore>().FromFactory(_ => Profile.Cloud);
         Container.Bind<ILoadingStateListener>().FromFactory(_ => Profile.Loading);

@@ -34,6 +34,7 @@ internal sealed class GameFixture : IDisposable
         App.Bind<PreferencesStore>().FromInstance(Preferences);
         App.Bind<DifficultPresetProvider>().FromInstance(Presets);
         App.Bind<GameMutatorsProvider>().FromInstance(Mutators);
+        App.Bind<Core.Inventory.PlayerInventoryProvider>().FromFactory(_ => new Core.Inventory.PlayerInventoryProvider { Id = "loadout" }).AsSingle();
         App.Bind<List<string>>().FromInstance(Journal);
         // The shipped player wears hands whose state machine comes from the animation content.
         App.Bind<Duskhouse.Platform.Animation.AnimationLibrary>().FromInstance(Duskhouse.Game.Tests.Content.ShippedContent.Animation);
