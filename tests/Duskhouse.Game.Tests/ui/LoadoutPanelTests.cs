@@ -86,7 +86,7 @@ public sealed class LoadoutPanelTests : IDisposable
 
         // Spent on disk at once, not at the end of the game; what was not packed is kept.
         var saved = _game.SavedProfile();
-        Assert.False(saved.ContainsKey("item.battery"));
+        Assert.Equal(1, saved["item.battery"]);
         Assert.False(saved.ContainsKey("item.pistol"));
         Assert.False(saved.ContainsKey("item.flashlight"));
         Assert.Equal(2, saved["item.first_aid_kit"]);
@@ -112,7 +112,7 @@ public sealed class LoadoutPanelTests : IDisposable
     }
 
     [Fact]
-    public void What_the_grid_has_no_room_for_is_lost_with_the_rest_of_its_stock()
+    public void What_the_grid_has_no_room_for_is_lost_but_the_stock_left_at_home_stays_owned()
     {
         // Seven slots of the packing screen, but more cells than the grid's twelve: the batteries come last.
         using var app = MenuOwning(("lantern", 1), ("shotgun", 1), ("pistol", 1), ("knife", 1), ("first_aid_kit", 3), ("respirator", 2), ("battery", 9));
@@ -131,8 +131,9 @@ public sealed class LoadoutPanelTests : IDisposable
         Assert.Equal(0, grid.ItemNum(items.GetInfo("battery")!));
         Assert.DoesNotContain(grid.Items, c => c.IsEmpty());
         var saved = _game.SavedProfile();
-        Assert.False(saved.ContainsKey("item.battery"), "the five batteries not packed go with the four that did not fit");
+        Assert.Equal(5, saved["item.battery"]);
         Assert.False(saved.ContainsKey("item.shotgun"));
+        Assert.False(saved.ContainsKey("item.first_aid_kit"));
     }
 
     private static void Press(GameApplication app, InputSystem input, Key? key, GamepadButton? button)

@@ -59,8 +59,7 @@ public sealed class InventoryLoader : Component
                 _container.Inject(spawned.AddComponent<LoadedItem>());
                 _spawned.Add(spawned);
             }
-            _saveGameService.RemoveKey(item.ItemInfo.SaveKey);
-            _inventoryProvider.SetItemCount(item.ItemInfo, 0);
+            _inventoryProvider.Spend(item.ItemInfo, n);
             spent = true;
         }
         _inventoryProvider.SaveData();

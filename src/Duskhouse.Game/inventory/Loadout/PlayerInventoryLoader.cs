@@ -36,8 +36,7 @@ public sealed class PlayerInventoryLoader : Component
         {
             if (!entry.Info.IsInventory) continue;
             inventory.PutItem(entry.Info, entry.Count);
-            inventoryProvider.SetItemCount(entry.Info, 0);
-            saveGameService.RemoveKey(entry.Info.SaveKey);
+            inventoryProvider.Spend(entry.Info, entry.Count);
             spent = true;
         }
         // Spent at once, so a game left by closing the window cannot bring the same items in again.

@@ -170,6 +170,19 @@ public sealed class PlayerInventoryProvider : ContentAsset
     public int GetInventoryCount(ObjectInfo info) =>
         info != null && _inventory.TryGetValue(info.Identifier, out var e) && ReferenceEquals(e.Info, info) ? e.Count : 0;
 
+    /// <summary>
+    /// Takes what was brought into a game out of the profile and unpacks the kind. Only the brought-in count goes:
+    /// packing one of five batteries leaves four owned (deleting the whole owned count would lose the rest).
+    /// </summary>
+    public void Spend(ObjectInfo info, int brought)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        var left = (long)GetCount(info) - Math.Max(0, brought);
+        if (left > 0) _saveGameService.SetValue(info.SaveKey, (int)left);
+        else _saveGameService.RemoveKey(info.SaveKey);
+        SetItemCount(info, 0);
+    }
+
     /// <summary>How many of the kind the profile owns.</summary>
     public int GetCount(ObjectInfo info) => GetCount(info.Identifier);
 
