@@ -94,6 +94,9 @@ public sealed class CommonInstaller : Installer
             return store;
         }).AsSingle().NonLazy();
 
+        // Coins, energy and the timed rewards (their clock is the device's, moved by tests and --clock).
+        Container.Bind<CoinsManager>().AsSingle().NonLazy();
+
         Container.Bind<LanguageInfoProvider>().FromInstance(library.GetAsset<LanguageInfoProvider>(LanguageInfoProviderSO));
         var presets = library.GetAsset<DifficultPresetProvider>(DifficultPresetProviderObject);
         Container.Bind<DifficultPresetProvider>().FromFactory(_ => presets.CreateCopy(options.Difficulty)).AsSingle().NonLazy();
