@@ -24,6 +24,7 @@ internal static class MainMenuScene
         Configure(settings);
         menu.AddComponent<UIChooseLanguage>();
         menu.AddComponent<UIMainMenu>();
+        UIRewardsScreens.AddTo(scene);
     }
 
     /// <summary>The options of both scenes: the slider's middle as the first start's sensitivity, three quality choices.</summary>

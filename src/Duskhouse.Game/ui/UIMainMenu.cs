@@ -52,6 +52,8 @@ public sealed class UIMainMenu : Component
     private StorePage _storePage = null!;
     private SettingsProvider _settings = null!;
     private IReachabilitySource _reachability = null!;
+    private EnergyPointsService _energy = null!;
+    private UIEnergyPanel _energyPanel = null!;
 
     private readonly List<PresetRow> _rows = new();
     private UIElement? _optionsScreen, _loadingScreen, _rateScreen, _offlineNotice;
@@ -63,8 +65,10 @@ public sealed class UIMainMenu : Component
 
     public void Construct(ISceneLoader sceneLoader, DifficultPresetProvider presets, SaveGameService saveGameService, EventBus bus,
         LocalizationService localization, IEventLogger eventLogger, IWebPageOpener pageOpener, StorePage storePage,
-        SettingsProvider settings, IReachabilitySource reachability)
+        SettingsProvider settings, IReachabilitySource reachability, EnergyPointsService energy, UIEnergyPanel energyPanel)
     {
+        _energy = energy;
+        _energyPanel = energyPanel;
         _sceneLoader = sceneLoader;
         _presets = presets;
         _saveGameService = saveGameService;
@@ -100,7 +104,7 @@ public sealed class UIMainMenu : Component
     private void Bind(UICanvas canvas)
     {
         var root = canvas.Root;
-        if (root.TryFind(PlayButtonId, out UIButton play)) play.OnClick += PlayGame;
+        if (root.TryFind(PlayButtonId, out UIButton play)) play.OnClick += PlayClicked;
         if (root.TryFind(OptionsButtonId, out UIButton options)) options.OnClick += ShowOptions;
         if (root.TryFind(OptionsCloseId, out UIButton close)) close.OnClick += CloseOptions;
         if (root.TryFind(RateYesId, out UIButton yes)) yes.OnClick += RateAppYes;
@@ -137,6 +141,12 @@ public sealed class UIMainMenu : Component
         return true;
     }
 
+    /// <summary>With no energy left the energy bar says so first, and plays when asked to all the same.</summary>
+    private void PlayClicked()
+    {
+        if (_energyPanel.ConfirmPlay(PlayGame)) PlayGame();
+    }
+
     /// <summary>Shows the loading screen and loads the house after <see cref="PlayDelay"/>; a second press meanwhile does nothing.</summary>
     public void PlayGame()
     {
@@ -149,6 +159,7 @@ public sealed class UIMainMenu : Component
     private IEnumerator LoadGame()
     {
         yield return new WaitForSeconds(PlayDelay);
+        _energy.UseEnergy();
         _sceneLoader.LoadScene(PlayerSceneName);
     }
 
