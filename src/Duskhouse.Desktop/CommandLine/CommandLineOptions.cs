@@ -58,4 +58,10 @@ public sealed class CommandLineOptions
 
     /// <summary>--skill (with --dev): the shop skills and worn items every game is played with.</summary>
     public IReadOnlyList<string> Skills { get; init; } = Array.Empty<string>();
+
+    /// <summary>--clock TIME (with --dev): the moment the rewards' clock reads at the start, running on from there.</summary>
+    public DateTimeOffset? ClockAt { get; init; }
+
+    /// <summary>--clock +2d and the like (with --dev): how far the rewards' clock runs ahead of the device's (or behind).</summary>
+    public TimeSpan ClockShift { get; init; }
 }

@@ -94,6 +94,7 @@ public static class DesktopProgram
                 Difficulty = options.Difficulty,
                 NoMonster = options.NoMonster,
                 Skills = options.Skills,
+                ClockShift = options.ClockAt is { } at ? at - DateTimeOffset.Now : options.ClockShift,
             }, extension);
         }
         catch (UnknownSceneException e) when (e.Scene == options.Scene)

@@ -114,6 +114,13 @@ public class CommandLineParserTests
     [InlineData("--skill run", "expected --skill with --dev")]
     [InlineData("--dev --skill", "expected a skill name (visibility, run, chest_light, cloak, master_key) after --skill, got nothing")]
     [InlineData("--dev --skill run,fly", "after --skill, got 'fly'")]
+    [InlineData("--clock +1d", "expected --clock with --dev")]
+    [InlineData("--dev --clock", "expected a local time such as 2027-01-05T10:00 or 2027-01-05, or a shift such as +2d, -3h, +90m or +30s after --clock, got nothing")]
+    [InlineData("--dev --clock 1d", "got '1d'")]
+    [InlineData("--dev --clock +1w", "got '+1w'")]
+    [InlineData("--dev --clock +-1d", "got '+-1d'")]
+    [InlineData("--dev --clock +99999999d", "got '+99999999d'")]
+    [InlineData("--dev --clock 2027-13-05", "got '2027-13-05'")]
     public void Refuses_bad_switches_saying_what_was_expected(string args, string error)
     {
         var result = CommandLineParser.Parse(Split(args));

@@ -101,12 +101,17 @@ public sealed class EntryRewardService : Component
         Close();
     }
 
-    public void Close() => _screen?.SetActive(false);
+    public void Close()
+    {
+        _wantsOpen = false;
+        _screen?.SetActive(false);
+    }
 
     protected override void Update()
     {
         if (!_wantsOpen || _screen == null || _navigation.IsMenuCovered) return;
         _wantsOpen = false;
+        if (IsTaken) return;
         if (_text != null) _text.Text = _localization.Format("reward.first", ("<DP>", Bonus.ToString(CultureInfo.InvariantCulture)));
         ShowStatus(null);
         _screen.SetActive(true);

@@ -84,6 +84,7 @@ public sealed class UIDailyBonusPanel : Component
         _take = root.TryFind(TakeId, out UIButton take) ? take : null;
         if (_take != null) _take.OnClick += Take;
         if (root.TryFind(OpenButtonId, out UIButton open)) open.OnClick += Open;
+        _navigation.OpenDaily = Open;
         var panels = Scene.GetModule<UISystem>().Panels;
         if (root.FindById(SlotsId) is { } row && panels != null && canvas.Panel != null)
         {

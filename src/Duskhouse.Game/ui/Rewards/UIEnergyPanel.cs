@@ -127,7 +127,9 @@ public sealed class UIEnergyPanel : Component
         _noEnergyScreen?.SetActive(false);
     }
 
-    protected override void Update()
+    protected override void Update() => ShowTimer();
+
+    private void ShowTimer()
     {
         // The countdown changes once a second; the text is rebuilt only then.
         var online = _saveGameService.IsInternetReachable;
@@ -169,5 +171,6 @@ public sealed class UIEnergyPanel : Component
         var points = _energy.AvailablePoints;
         for (var i = 0; i < _fills.Count; i++) _fills[i]?.SetActive(i < Math.Min(points, _energy.Limit));
         _shownKind = -1;
+        ShowTimer();
     }
 }

@@ -101,6 +101,7 @@ public sealed class UIRewardPanel : Component
         _get = root.TryFind(GetId, out UIButton get) ? get : null;
         if (_get != null) _get.OnClick += () => GetReward();
         if (root.TryFind(OpenButtonId, out UIButton open)) open.OnClick += Open;
+        _navigation.OpenChain = Open;
         if (_screen != null && root.TryFind(CloseId, out UIButton close))
         {
             close.OnClick += Close;

@@ -32,7 +32,6 @@ public sealed class UIRewardsNavigation : Component
     private UIElement? _bar;
     private UIText? _dailyKey, _chainKey;
     private UIElement?[] _blocking = Array.Empty<UIElement?>();
-    private Action? _openDaily, _openChain;
     private Screen? _top;
     private bool _gamepadHints;
 
@@ -59,15 +58,14 @@ public sealed class UIRewardsNavigation : Component
     /// <summary>A screen of the rewards: later ones lie on top of earlier ones.</summary>
     public void Register(UIElement root, Action close, params UIButton[] buttons) => _screens.Add(new Screen(root, close, buttons));
 
-    public void SetBarKeys(Action openDaily, Action openChain)
-    {
-        _openDaily = openDaily;
-        _openChain = openChain;
-    }
+    /// <summary>What the bar's daily-gift key opens.</summary>
+    public Action? OpenDaily { get; set; }
+
+    /// <summary>What the bar's reward-chain key opens.</summary>
+    public Action? OpenChain { get; set; }
 
     protected override void Start()
     {
-        _input = Scene.FindModule<InputSystem>();
         var canvas = GetComponent<UICanvas>();
         if (canvas != null)
         {
@@ -77,11 +75,16 @@ public sealed class UIRewardsNavigation : Component
         }
         var menuCanvas = _menu.GetComponent<UICanvas>();
         _blocking = menuCanvas == null ? Array.Empty<UIElement?>() : Array.ConvertAll(BlockingScreenIds, id => menuCanvas.Root.FindById(id));
-        ShowKeyHints(gamepad: false);
     }
 
     protected override void Update()
     {
+        // The host gives the scene its input after the scene has started.
+        if (_input == null && Scene.FindModule<InputSystem>() is { } input)
+        {
+            _input = input;
+            ShowKeyHints(input.Device.GamepadConnected);
+        }
         var covered = IsMenuCovered;
         _bar?.SetActive(!covered);
         var top = TopScreen();
@@ -97,8 +100,8 @@ public sealed class UIRewardsNavigation : Component
         if (top == null)
         {
             if (covered) return;
-            if (UIMinigameNavigation.Down(_input, DailyGiftButton)) _openDaily?.Invoke();
-            else if (UIMinigameNavigation.Down(_input, RewardChainButton)) _openChain?.Invoke();
+            if (UIMinigameNavigation.Down(_input, DailyGiftButton)) OpenDaily?.Invoke();
+            else if (UIMinigameNavigation.Down(_input, RewardChainButton)) OpenChain?.Invoke();
             return;
         }
         top.Refresh();
