@@ -1,6 +1,6 @@
 namespace Duskhouse.Game.Tests.Progression;
 
-/// <summary>A device clock that moves only when the test moves it, on the UTC calendar.</summary>
+/// <summary>A device clock that moves only when the test moves it, on the UTC calendar unless given another zone.</summary>
 internal sealed class ManualTime : TimeProvider
 {
     public ManualTime(DateTimeOffset now) => Now = now;
@@ -9,7 +9,9 @@ internal sealed class ManualTime : TimeProvider
 
     public override DateTimeOffset GetUtcNow() => Now;
 
-    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+    public TimeZoneInfo Zone { get; init; } = TimeZoneInfo.Utc;
+
+    public override TimeZoneInfo LocalTimeZone => Zone;
 
     public void Advance(TimeSpan by) => Now += by;
 }

@@ -180,6 +180,13 @@ public sealed class RewardScreensTests : IDisposable
         var start = Coins(app);
         Click(app, "chain-get");
         Assert.Equal(start + 10, Coins(app));
+        Click(app, "obtained-ok");
+
+        // The clock set back two days: the chain keeps its step and runs 24 hours from now, not more than a day.
+        _game.Time.Advance(TimeSpan.FromDays(-2));
+        app.Frame(TestGame.Dt);
+        Assert.Equal(1, chain.CurrentIndex);
+        Assert.Equal("Time left: 24h 0s", chain.TimerText);
     }
 
     [Theory]
