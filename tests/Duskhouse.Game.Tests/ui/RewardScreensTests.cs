@@ -193,12 +193,13 @@ public sealed class RewardScreensTests : IDisposable
     [InlineData(0, 0f)]
     [InlineData(1, 0f)]
     [InlineData(3, 2f)]
-    [InlineData(7, 7f)] // complete: scrolled to show the last reward after the others
+    [InlineData(5, 2f)] // no further than to fill the view up to the last reward
+    [InlineData(7, 3f)] // complete: the last reward shows after the others
     public void The_row_keeps_the_current_reward_in_view(int index, float itemWidths)
     {
         using var app = StartMenu();
         var chain = Find<UIRewardPanel>(app);
-        Assert.Equal(1, chain.Chain.AnchoredIndex);
+        Assert.Equal((1, 5), (chain.Chain.AnchoredIndex, chain.VisibleItems));
         Profile(app).SetValue(SaveKeys.FirstRewardParam, (int)app.ApplicationScope.Resolve<GameClock>().NowTimestamp);
         Profile(app).SetValue(SaveKeys.RewardIndexParam, index);
         chain.UpdateList();

@@ -26,6 +26,7 @@ public sealed class UIRewardPanel : Component
     public string ChainId = "reward_chain";
     public string ScreenId = "chain-screen";
     public string OpenButtonId = "chain-button";
+    public string ViewportId = "chain-viewport";
     public string ItemsId = "chain-items";
     public string ItemTemplate = "chain-item";
     public string LineId = "chain-line";
@@ -37,6 +38,8 @@ public sealed class UIRewardPanel : Component
     public string CloseId = "chain-close";
     /// <summary>Canvas units from one reward's view to the next.</summary>
     public float ItemStep = 206f;
+    /// <summary>Picture of a reward that gives coins only.</summary>
+    public string CoinsIcon = "icon_coins_25";
 
     private readonly List<UIRewardPanelItem> _views = new();
     private RewardChain _chain = null!;
@@ -47,7 +50,7 @@ public sealed class UIRewardPanel : Component
     private UIRewardsNavigation _navigation = null!;
     private UIRewardObtainedPanel _obtained = null!;
     private UIRewardPanelItem? _lastView;
-    private UIElement? _screen, _items, _line, _lineFill;
+    private UIElement? _screen, _viewport, _items, _line, _lineFill;
     private UIText? _timer, _collected, _status;
     private UIButton? _get;
     private long _shownRemaining = -1;
@@ -80,6 +83,9 @@ public sealed class UIRewardPanel : Component
     public string StatusText => _status is { ActiveSelf: true } s ? s.Text : "";
     public string CollectedText => _collected?.Text ?? "";
 
+    /// <summary>How many reward views the viewport holds side by side.</summary>
+    public int VisibleItems => _viewport != null ? Math.Max(1, (int)((_viewport.SizeDelta.X + ItemStep / 2) / ItemStep)) : int.MaxValue;
+
     private long FirstRewardTime => ProfileTimestamp.Read(_saveGameService, SaveKeys.FirstRewardParam);
 
     /// <summary>The step of the chain the next press pays: 0 once 24 hours have passed since the chain's first reward.</summary>
@@ -92,6 +98,7 @@ public sealed class UIRewardPanel : Component
         if (canvas == null) return;
         var root = canvas.Root;
         _screen = root.FindById(ScreenId);
+        _viewport = root.FindById(ViewportId);
         _items = root.FindById(ItemsId);
         _line = root.FindById(LineId);
         _lineFill = root.FindById(LineFillId);
@@ -159,7 +166,7 @@ public sealed class UIRewardPanel : Component
             var name = _localization.Localize(reward.ViewName);
             text += "\n" + (reward.Count > 1 ? name + " x" + reward.Count.ToString(CultureInfo.InvariantCulture) : name);
         }
-        _obtained.Show(reward.HasAdditionalItem ? reward.Icon : "icon_coins_10", text);
+        _obtained.Show(reward.HasAdditionalItem ? reward.Icon : CoinsIcon, text);
         UpdateList();
         return true;
     }
@@ -172,7 +179,7 @@ public sealed class UIRewardPanel : Component
         for (var k = 0; k < _views.Count; k++)
         {
             var state = k < i ? UIRewardPanelItem.ItemState.Past : k == i ? UIRewardPanelItem.ItemState.Current : UIRewardPanelItem.ItemState.Pending;
-            _views[k].Setup(_chain.Rewards[k], state, _localization);
+            _views[k].Setup(_chain.Rewards[k], state, _localization, CoinsIcon);
         }
         var a = Math.Clamp(i - _chain.AnchoredIndex, 0, n - _chain.AnchoredIndex);
         if (_lastView != null)
@@ -181,10 +188,13 @@ public sealed class UIRewardPanel : Component
             _lastView.View.SetActive(complete);
             if (complete)
             {
-                _lastView.Setup(_chain.LastRewardItem, UIRewardPanelItem.ItemState.Current, _localization);
+                _lastView.Setup(_chain.LastRewardItem, UIRewardPanelItem.ItemState.Current, _localization, CoinsIcon);
                 a++;
             }
         }
+        // The row never scrolls so far that the viewport shows room after its last view.
+        var shown = n + (i >= n ? 1 : 0);
+        a = Math.Min(a, Math.Max(0, shown - VisibleItems));
         if (_items != null) _items.AnchoredPosition = new Vector2(-ItemStep * a, _items.AnchoredPosition.Y);
         if (_line != null)
         {

@@ -35,15 +35,15 @@ public sealed class UIRewardPanelItem
     public UIElement? Past { get; }
     public ItemState State { get; private set; } = ItemState.Pending;
 
-    public void Setup(RewardItem reward, ItemState state, LocalizationService localization)
+    /// <param name="coinsIcon">The picture of a reward that gives coins only.</param>
+    public void Setup(RewardItem reward, ItemState state, LocalizationService localization, string coinsIcon)
     {
         State = state;
         if (Dp != null) Dp.Text = RewardTexts.DpPlus(localization, reward.DP);
         if (Icon != null)
         {
-            Icon.SetActive(reward.HasAdditionalItem);
-            Icon.Sprite = reward.HasAdditionalItem ? reward.Icon : null;
-            Icon.LocalScale = new System.Numerics.Vector2(reward.IconScale);
+            Icon.Sprite = reward.HasAdditionalItem ? reward.Icon : coinsIcon;
+            Icon.LocalScale = new System.Numerics.Vector2(reward.HasAdditionalItem ? reward.IconScale : 1f);
         }
         if (Count != null) Count.Text = reward.HasAdditionalItem && reward.Count > 1 ? "x" + reward.Count.ToString(CultureInfo.InvariantCulture) : "";
         Selector?.SetActive(state == ItemState.Current);
