@@ -75,9 +75,6 @@ public sealed class EnergyPointsService : IDisposable
         _saveGameService.SaveData();
     }
 
-    /// <summary>Adds one point, as accepting the tutorial does before the tutorial game spends it.</summary>
-    public void AddEnergy() => AvailablePoints = (int)Math.Min((long)AvailablePoints + 1, int.MaxValue);
-
     /// <summary>The regeneration step of one frame.</summary>
     public void Update()
     {

@@ -9,10 +9,6 @@ public sealed class GameClock
 {
     private readonly TimeProvider _device;
 
-    public GameClock() : this(TimeProvider.System, TimeSpan.Zero)
-    {
-    }
-
     public GameClock(TimeProvider device, TimeSpan shift)
     {
         _device = device;
@@ -35,6 +31,4 @@ public sealed class GameClock
 
     /// <summary>Moves the clock so that it reads <paramref name="now"/> at this moment and runs on from there.</summary>
     public void SetNow(DateTimeOffset now) => Shift = now - _device.GetUtcNow();
-
-    public void Advance(TimeSpan by) => Shift += by;
 }
