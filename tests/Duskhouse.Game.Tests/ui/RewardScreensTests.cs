@@ -159,8 +159,9 @@ public sealed class RewardScreensTests : IDisposable
         {
             var before = Coins(app);
             Click(app, "chain-get");
-            // A double click: the second press finds the reward still shown and pays nothing.
-            Rewards(app).Find<UIButton>("chain-get").Click();
+            // A double click, and a second event in the same frame: the reward is still shown, so neither pays.
+            Assert.False(Rewards(app).Find<UIButton>("chain-get").Click());
+            Assert.False(chain.GetReward());
             paid.Add(Coins(app) - before);
             Assert.True(obtained.IsOpen);
             Click(app, "obtained-ok");
@@ -241,7 +242,8 @@ public sealed class RewardScreensTests : IDisposable
         {
             var entry = Find<EntryRewardService>(next);
             Assert.True(entry.IsOpen);
-            Click(next, "entry-get");
+            entry.Accept();
+            entry.Accept(); // two accepts in one frame pay once
             Assert.False(entry.IsOpen);
             Assert.Equal(coins + entry.Bonus, Coins(next));
             next.ApplicationScope.Resolve<SaveGameService>().LoadData(); // another load of the profile offers nothing more
