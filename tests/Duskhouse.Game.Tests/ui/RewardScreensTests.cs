@@ -283,6 +283,12 @@ public sealed class RewardScreensTests : IDisposable
         Assert.False(Find<UIRewardObtainedPanel>(app).IsOpen);
         Press(Key.RightArrow, GamepadButton.DpadRight);
         Assert.Equal("chain-close", nav.FocusedButton?.Id);
+        // The mouse coming over a button moves the mark there; resting there, it leaves the keys their say.
+        Rewards(app).Find<UIButton>("chain-get").OnPointerEnter(new PointerEventData(PointerEventData.MousePointerId));
+        app.Frame(TestGame.Dt);
+        Assert.Equal("chain-get", nav.FocusedButton?.Id);
+        Press(Key.RightArrow, GamepadButton.DpadRight);
+        Assert.Equal("chain-close", nav.FocusedButton?.Id);
         Press(Key.Escape, GamepadButton.East);
         Assert.False(Find<UIRewardPanel>(app).IsOpen);
         Press(Key.G, GamepadButton.West);

@@ -7,7 +7,7 @@ namespace Duskhouse.UI;
 /// <summary>
 /// The keyboard and the pad on the menu's reward screens. The open screen on top takes the directions (arrows, WASD,
 /// the left stick, the d-pad) to move a marked focus among its buttons, Submit to press the marked one and Cancel to
-/// close it; with none open, the bar's two keys open the daily gift and the reward chain. The bar hides while one of
+/// close it, and the mark follows the mouse over them; with none open, the bar's two keys open the daily gift and the reward chain. The bar hides while one of
 /// the menu's own screens (options, the rate prompt, the language choice, the loading screen) covers the menu.
 /// </summary>
 public sealed class UIRewardsNavigation : Component
@@ -105,6 +105,7 @@ public sealed class UIRewardsNavigation : Component
             return;
         }
         top.Refresh();
+        top.FollowPointer();
         _directions.Sample(_input);
         var step = _directions.PressedX != 0 ? _directions.PressedX : -_directions.PressedY;
         if (step != 0) top.ShowFocus(top.Next(step));
@@ -140,6 +141,7 @@ public sealed class UIRewardsNavigation : Component
         public Action Close { get; }
         public UIButton[] Buttons { get; }
         public int Focus { get; private set; } = -1;
+        private int _hovered = -1;
 
         public int FirstInteractable()
         {
@@ -167,6 +169,19 @@ public sealed class UIRewardsNavigation : Component
             Focus = index;
             for (var i = 0; i < Buttons.Length; i++)
                 Buttons[i].FindById(Buttons[i].Id + FocusMarkSuffix)?.SetActive(i == index);
+        }
+
+        /// <summary>
+        /// The mark moves to a button as the mouse comes over it, so one mark shows what a click or Enter would press;
+        /// a mouse that rests there does not take it back from the keys.
+        /// </summary>
+        public void FollowPointer()
+        {
+            var hovered = -1;
+            for (var i = 0; i < Buttons.Length; i++)
+                if (Buttons[i].CurrentState is UISelectionState.Highlighted or UISelectionState.Pressed) hovered = i;
+            if (hovered != _hovered && hovered >= 0) ShowFocus(hovered);
+            _hovered = hovered;
         }
 
         public void Refresh()
