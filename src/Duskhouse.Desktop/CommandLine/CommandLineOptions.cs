@@ -61,4 +61,9 @@ public sealed class CommandLineOptions
 
     /// <summary>--give (with --dev): item kinds and the count the profile owns at least of each at the start.</summary>
     public IReadOnlyList<KeyValuePair<string, int>> Gives { get; init; } = Array.Empty<KeyValuePair<string, int>>();
+    /// <summary>--clock TIME (with --dev): the moment the rewards' clock reads at the start, running on from there.</summary>
+    public DateTimeOffset? ClockAt { get; init; }
+
+    /// <summary>--clock +2d and the like (with --dev): how far the rewards' clock runs ahead of the device's (or behind).</summary>
+    public TimeSpan ClockShift { get; init; }
 }

@@ -31,6 +31,8 @@ public static class CommandLineParser
                               cloak, master_key); several names go with commas
           --give ITEM[:N],... with --dev: the profile owns at least N (1 when left out) of each item kind at
                               the start (an identifier of content/game/items.assets.yaml), to pack a loadout
+          --clock TIME        with --dev: the clock of energy and the timed rewards starts at TIME (local,
+                              2027-01-05T10:00 or 2027-01-05) or runs off the device's by +2d, -3h, +90m, +30s
           --autoplay [hide]   with --dev: the house plays itself to an escape; the run stops when the game
                               ends and exits 0 if it escaped, 3 if not within the frames; with "hide" it hides
                               from the monster when it hears it coming and comes out once it has gone
@@ -44,7 +46,7 @@ public static class CommandLineParser
         """;
 
     private static readonly string[] Switches =
-        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dev", "--dump-profile", "--help", "--content", "--difficulty", "--no-monster", "--autoplay", "--skill", "--give" };
+        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dev", "--dump-profile", "--help", "--content", "--difficulty", "--no-monster", "--autoplay", "--skill", "--give", "--clock" };
 
     /// <summary>The scenes that are a walk in a house, the only ones --room means anything in.</summary>
     private static readonly string[] HouseScenes = { SceneNames.House, SceneNames.Tutorial };
@@ -70,6 +72,9 @@ public static class CommandLineParser
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var skills = new List<string>();
         var gives = new List<KeyValuePair<string, int>>();
+        DateTimeOffset? clockAt = null;
+        var clockShift = TimeSpan.Zero;
+        var clock = false;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -175,6 +180,13 @@ public static class CommandLineParser
                 case "--give":
                     if (ParseGives(value, gives) is { } giveError) return CommandLineResult.Fail(giveError);
                     break;
+                case "--clock":
+                    if (TryClockShift(value, out var shift)) clockShift = shift;
+                    else if (TryClockTime(value, out var at)) clockAt = at;
+                    else
+                        return CommandLineResult.Fail($"expected a local time such as 2027-01-05T10:00 or 2027-01-05, or a shift such as +2d, -3h, +90m or +30s after --clock, got {Shown(value)}");
+                    clock = true;
+                    break;
                 case "--content":
                     if (string.IsNullOrWhiteSpace(value))
                         return CommandLineResult.Fail($"expected a content folder after --content, got {Shown(value)}");
@@ -194,6 +206,8 @@ public static class CommandLineParser
             return CommandLineResult.Fail("expected --skill with --dev: owning a skill without buying it is a development aid");
         if (gives.Count > 0 && !dev)
             return CommandLineResult.Fail("expected --give with --dev: owning items without buying them is a development aid");
+        if (clock && !dev)
+            return CommandLineResult.Fail("expected --clock with --dev: setting the rewards' clock is a development aid");
         if (autoplay && !dev)
             return CommandLineResult.Fail("expected --autoplay with --dev: the autoplayer is a development aid");
         if (dumpProfile && seen.Except(new[] { "--dump-profile", "--data-dir" }).FirstOrDefault() is { } other)
@@ -220,6 +234,8 @@ public static class CommandLineParser
             AutoplayHide = autoplayHide,
             Skills = skills,
             Gives = gives,
+            ClockAt = clockAt,
+            ClockShift = clockShift,
         });
     }
 
@@ -251,6 +267,29 @@ public static class CommandLineParser
         if (names.Contains(scene, StringComparer.Ordinal)) return null;
         names.Sort(StringComparer.Ordinal);
         return $"expected --scene to name a known scene ({string.Join(", ", names)}), got '{scene}'";
+    }
+
+    private static readonly string[] ClockFormats = { "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd" };
+
+    private static bool TryClockTime(string? text, out DateTimeOffset at)
+    {
+        at = default;
+        if (text == null || !DateTime.TryParseExact(text, ClockFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var local)) return false;
+        at = new DateTimeOffset(local);
+        return true;
+    }
+
+    /// <summary>A sign, a whole number and one of d, h, m, s.</summary>
+    private static bool TryClockShift(string? text, out TimeSpan shift)
+    {
+        shift = default;
+        if (text is not { Length: >= 3 } || text[0] is not ('+' or '-')) return false;
+        if (!int.TryParse(text.AsSpan(1, text.Length - 2), NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return false;
+        long unit = text[^1] switch { 'd' => 86400, 'h' => 3600, 'm' => 60, 's' => 1, _ => 0 };
+        // Far enough to cross any day or year; more would leave the range of the profile's timestamps.
+        if (unit == 0 || n * unit > 36500L * 86400) return false;
+        shift = TimeSpan.FromSeconds((text[0] == '-' ? -1 : 1) * n * unit);
+        return true;
     }
 
     private static bool TryInt(string? text, out int value) =>

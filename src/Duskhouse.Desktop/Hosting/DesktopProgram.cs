@@ -96,6 +96,7 @@ public static class DesktopProgram
                 Difficulty = options.Difficulty,
                 NoMonster = options.NoMonster,
                 Skills = options.Skills,
+                ClockShift = options.ClockAt is { } at ? at - DateTimeOffset.Now : options.ClockShift,
             }, extension);
             if (options.Gives.Count > 0) DevGive.Own(app, options.Gives);
         }

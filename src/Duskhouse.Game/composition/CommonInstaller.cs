@@ -32,6 +32,7 @@ public sealed class CommonInstaller : Installer
     public string ObjectInfoProviderObject { get; init; } = ItemsId;
     public string NotesProviderObject { get; init; } = "notes";
     public string PlayerInventoryProviderObject { get; init; } = "player_inventory";
+    public string DailyBonusServiceObject { get; init; } = "daily_bonus";
 
     public override void InstallBindings()
     {
@@ -96,9 +97,17 @@ public sealed class CommonInstaller : Installer
             return store;
         }).AsSingle().NonLazy();
 
+        Container.Bind<CoinsManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<RemoteConfigLoader>().AsSingle().NonLazy();
+
         Container.Bind<LanguageInfoProvider>().FromInstance(library.GetAsset<LanguageInfoProvider>(LanguageInfoProviderSO));
+        var daily = library.GetAsset<DailyBonusService>(DailyBonusServiceObject);
         var presets = library.GetAsset<DifficultPresetProvider>(DifficultPresetProviderObject);
         Container.Bind<DifficultPresetProvider>().FromFactory(_ => presets.CreateCopy(options.Difficulty)).AsSingle().NonLazy();
+        // The timed rewards' clock is the device's, moved by tests and --clock.
+        if (!Container.HasBinding<GameClock>()) Container.Bind<GameClock>().FromInstance(new GameClock(TimeProvider.System, options.ClockShift));
+        Container.Bind<EnergyPointsService>().AsSingle().NonLazy();
+        Container.Bind<DailyBonusService>().FromFactory(_ => daily.CreateCopy()).AsSingle().NonLazy();
         var mutators = library.GetAsset<GameMutatorsProvider>(GameMutatorsProviderObject);
         Container.Bind<GameMutatorsProvider>().FromFactory(_ => mutators.CreateCopy()).AsSingle().NonLazy();
 
@@ -129,7 +138,6 @@ public sealed class CommonInstaller : Installer
             Container.Bind<Duskhouse.Platform.BehaviourTrees.BehaviourTreeLibrary>()
                 .FromFactory(_ => Duskhouse.AI.Behaviour.GameBehaviourTrees.Load(options.ContentRoot, library)).AsSingle();
 
-        // Stands in for the remote configuration's "loaded" signal until there is remote configuration.
         Container.Bind<ProfileStartupLoader>().AsSingle().NonLazy();
     }
 }

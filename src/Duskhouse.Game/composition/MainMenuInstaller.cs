@@ -18,6 +18,10 @@ public sealed class MainMenuInstaller : SceneInstaller
         // The menu's own logger; it writes to the same analytics file as the application's.
         Container.BindInterfacesAndSelfTo<EventLogger>().AsSingle().NonLazy();
         Container.Bind<UIMainMenu>().FromComponentInHierarchy().AsSingle().NonLazy();
+        Container.Bind<UIRewardsNavigation>().FromComponentInHierarchy().AsSingle().NonLazy();
+        Container.Bind<UIRewardObtainedPanel>().FromComponentInHierarchy().AsSingle().NonLazy();
+        Container.Bind<UIEnergyPanel>().FromComponentInHierarchy().AsSingle().NonLazy();
+        Container.Bind<UIDailyBonusPanel>().FromComponentInHierarchy().AsSingle().NonLazy();
 
         Container.Resolve<EventBus>().Fire(new SceneInstallersCompletionSignal());
     }

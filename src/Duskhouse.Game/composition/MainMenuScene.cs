@@ -32,6 +32,7 @@ internal static class MainMenuScene
         canvas.Panel = UILoadoutPanel.PanelPath;
         canvas.SortOrder = 1;
         loadout.AddComponent<UILoadoutPanel>();
+        UIRewardsScreens.AddTo(scene);
     }
 
     /// <summary>The options of both scenes: the slider's middle as the first start's sensitivity, three quality choices.</summary>

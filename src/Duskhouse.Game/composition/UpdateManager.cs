@@ -1,10 +1,11 @@
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Progression;
 
 namespace Duskhouse.Composition;
 
 /// <summary>
-/// The per-frame tick list of the menu and house scenes. It drains the main-thread dispatcher; other services add
-/// their per-frame work to <see cref="OnUpdate"/>. Subscribing and unsubscribing swap the list atomically, so they may
+/// The per-frame tick list of the menu and house scenes. It drains the main-thread dispatcher and steps the energy
+/// regeneration; other services add their per-frame work to <see cref="OnUpdate"/>. Subscribing and unsubscribing swap the list atomically, so they may
 /// race with each other from any thread.
 /// </summary>
 public sealed class UpdateManager : Component
@@ -35,9 +36,10 @@ public sealed class UpdateManager : Component
         }
     }
 
-    public void Construct(MainThreadDispatcher mainThreadDispatcher)
+    public void Construct(MainThreadDispatcher mainThreadDispatcher, EnergyPointsService energyPointsService)
     {
         OnUpdate += mainThreadDispatcher.OnUpdate;
+        OnUpdate += energyPointsService.Update;
     }
 
     protected override void Update() => Volatile.Read(ref _onUpdate)?.Invoke();

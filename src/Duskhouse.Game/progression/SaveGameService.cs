@@ -28,6 +28,7 @@ public sealed class SaveGameService
     private bool _cloudReady;
     private int _version;
     private int _loadGeneration;
+    private int _heldReachable;
 
     public SaveGameService()
     {
@@ -64,7 +65,21 @@ public sealed class SaveGameService
 
     public bool IsSignedIn => SignedInUser != null;
 
-    public bool IsInternetReachable => ReachabilitySource.Current != Reachability.NotReachable;
+    public bool IsInternetReachable => _heldReachable > 0 || ReachabilitySource.Current != Reachability.NotReachable;
+
+    /// <summary>
+    /// Makes a change of several keys (a reward paid and marked as taken) as one: when the internet is reachable as
+    /// it starts, every key of it is set even if reachability drops half-way; otherwise none is and this is false.
+    /// </summary>
+    public bool TryChange(Action change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        if (!IsInternetReachable) return false;
+        _heldReachable++;
+        try { change(); }
+        finally { _heldReachable--; }
+        return true;
+    }
 
     /// <summary>The profile in its enumeration order (the order keys were first added, unless some were removed).</summary>
     public IReadOnlyDictionary<string, object?> Data => _view;

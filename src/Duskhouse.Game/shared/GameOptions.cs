@@ -35,6 +35,9 @@ public sealed record GameOptions
     /// <summary>Shop skills and worn items every game is played with (--skill, a development aid the dev tools apply).</summary>
     public IReadOnlyList<string> Skills { get; init; } = Array.Empty<string>();
 
+    /// <summary>Added to the device clock of the timed rewards (--clock, a development aid), so a day's change can be tried.</summary>
+    public TimeSpan ClockShift { get; init; }
+
     /// <summary>Treat the machine as having no network: the profile neither changes nor is saved (--offline).</summary>
     public bool Offline { get; init; }
 

@@ -53,6 +53,8 @@ public sealed class UIMainMenu : Component
     private StorePage _storePage = null!;
     private SettingsProvider _settings = null!;
     private IReachabilitySource _reachability = null!;
+    private EnergyPointsService _energy = null!;
+    private UIEnergyPanel _energyPanel = null!;
 
     private readonly List<PresetRow> _rows = new();
     private UIElement? _optionsScreen, _loadingScreen, _rateScreen, _offlineNotice;
@@ -67,8 +69,10 @@ public sealed class UIMainMenu : Component
 
     public void Construct(ISceneLoader sceneLoader, DifficultPresetProvider presets, SaveGameService saveGameService, EventBus bus,
         LocalizationService localization, IEventLogger eventLogger, IWebPageOpener pageOpener, StorePage storePage,
-        SettingsProvider settings, IReachabilitySource reachability)
+        SettingsProvider settings, IReachabilitySource reachability, EnergyPointsService energy, UIEnergyPanel energyPanel)
     {
+        _energy = energy;
+        _energyPanel = energyPanel;
         _sceneLoader = sceneLoader;
         _presets = presets;
         _saveGameService = saveGameService;
@@ -104,7 +108,7 @@ public sealed class UIMainMenu : Component
     private void Bind(UICanvas canvas)
     {
         var root = canvas.Root;
-        if (root.TryFind(PlayButtonId, out UIButton play)) play.OnClick += PlayGame;
+        if (root.TryFind(PlayButtonId, out UIButton play)) play.OnClick += PlayClicked;
         if (root.TryFind(OptionsButtonId, out UIButton options)) options.OnClick += ShowOptions;
         if (root.TryFind(LoadoutButtonId, out UIButton loadout)) loadout.OnClick += () => Scene.FindComponent<UILoadoutPanel>()?.Open();
         if (root.TryFind(OptionsCloseId, out UIButton close)) close.OnClick += CloseOptions;
@@ -142,6 +146,12 @@ public sealed class UIMainMenu : Component
         return true;
     }
 
+    /// <summary>With no energy left the energy bar says so first, and plays when asked to all the same.</summary>
+    private void PlayClicked()
+    {
+        if (_energyPanel.ConfirmPlay(PlayGame)) PlayGame();
+    }
+
     /// <summary>Shows the loading screen and loads the house after <see cref="PlayDelay"/>; a second press meanwhile does nothing.</summary>
     public void PlayGame()
     {
@@ -154,6 +164,7 @@ public sealed class UIMainMenu : Component
     private IEnumerator LoadGame()
     {
         yield return new WaitForSeconds(PlayDelay);
+        _energy.UseEnergy();
         _sceneLoader.LoadScene(PlayerSceneName);
     }
 

@@ -122,6 +122,13 @@ public class CommandLineParserTests
     [InlineData("--dev --give battery:0", "(a count of 1 or more), got 'battery:0'")]
     [InlineData("--dev --give battery:-2", "(a count of 1 or more), got 'battery:-2'")]
     [InlineData("--dev --give bat.tery:2", "after --give, got 'bat.tery:2'")]
+    [InlineData("--clock +1d", "expected --clock with --dev")]
+    [InlineData("--dev --clock", "expected a local time such as 2027-01-05T10:00 or 2027-01-05, or a shift such as +2d, -3h, +90m or +30s after --clock, got nothing")]
+    [InlineData("--dev --clock 1d", "got '1d'")]
+    [InlineData("--dev --clock +1w", "got '+1w'")]
+    [InlineData("--dev --clock +-1d", "got '+-1d'")]
+    [InlineData("--dev --clock +99999999d", "got '+99999999d'")]
+    [InlineData("--dev --clock 2027-13-05", "got '2027-13-05'")]
     public void Refuses_bad_switches_saying_what_was_expected(string args, string error)
     {
         var result = CommandLineParser.Parse(Split(args));

@@ -29,6 +29,8 @@ internal sealed class TestGame : IDisposable
     public int Seed { get; init; } = 7;
     public SwitchableNetwork Network { get; } = new();
     public RecordingPageOpener Pages { get; } = new();
+    /// <summary>The device clock of the timed rewards, which the test moves; it stands still otherwise.</summary>
+    public ManualTime Time { get; } = new(new DateTimeOffset(2027, 1, 4, 10, 0, 0, TimeSpan.Zero));
     public string ProfilePath => Path.Combine(Dir, SaveGameService.SaveFileName);
     public string AnalyticsPath => Path.Combine(Dir, AnalyticsFile.FileName);
 
@@ -41,6 +43,7 @@ internal sealed class TestGame : IDisposable
         {
             scope.Bind<IReachabilitySource>().FromInstance(Network);
             scope.Bind<IWebPageOpener>().FromInstance(Pages);
+            scope.Bind<GameClock>().FromInstance(new GameClock(Time, TimeSpan.Zero));
             ShippedContent.BindTo(scope);
         },
     };
