@@ -58,4 +58,7 @@ public sealed class CommandLineOptions
 
     /// <summary>--skill (with --dev): the shop skills and worn items every game is played with.</summary>
     public IReadOnlyList<string> Skills { get; init; } = Array.Empty<string>();
+
+    /// <summary>Game modes of this run's games (--mutators, with --dev), as given.</summary>
+    public IReadOnlyList<string> Mutators { get; init; } = Array.Empty<string>();
 }

@@ -29,6 +29,8 @@ public static class CommandLineParser
           --no-monster        with --dev: the house has no monster
           --skill NAME        with --dev: play with a shop skill or item owned (visibility, run, chest_light,
                               cloak, master_key); several names go with commas
+          --mutators NAMES    with --dev: play this run's games with these game modes, chosen or not (ids of
+                              content/game/mutators.assets.yaml, "mode." may be left out: dark,timer)
           --autoplay [hide]   with --dev: the house plays itself to an escape; the run stops when the game
                               ends and exits 0 if it escaped, 3 if not within the frames; with "hide" it hides
                               from the monster when it hears it coming and comes out once it has gone
@@ -42,7 +44,7 @@ public static class CommandLineParser
         """;
 
     private static readonly string[] Switches =
-        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dev", "--dump-profile", "--help", "--content", "--difficulty", "--no-monster", "--autoplay", "--skill" };
+        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dev", "--dump-profile", "--help", "--content", "--difficulty", "--no-monster", "--autoplay", "--skill", "--mutators" };
 
     /// <summary>The scenes that are a walk in a house, the only ones --room means anything in.</summary>
     private static readonly string[] HouseScenes = { SceneNames.House, SceneNames.Tutorial };
@@ -67,6 +69,7 @@ public static class CommandLineParser
         bool headless = false, dark = false, offline = false, dev = false, dumpProfile = false, noMonster = false, autoplay = false, autoplayHide = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var skills = new List<string>();
+        var mutators = new List<string>();
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -169,6 +172,12 @@ public static class CommandLineParser
                         if (!skills.Contains(one)) skills.Add(one);
                     }
                     break;
+                case "--mutators":
+                    if (string.IsNullOrWhiteSpace(value))
+                        return CommandLineResult.Fail($"expected game mode names such as dark,timer after --mutators, got {Shown(value)}");
+                    foreach (var one in value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                        if (!mutators.Contains(one)) mutators.Add(one);
+                    break;
                 case "--content":
                     if (string.IsNullOrWhiteSpace(value))
                         return CommandLineResult.Fail($"expected a content folder after --content, got {Shown(value)}");
@@ -186,6 +195,8 @@ public static class CommandLineParser
             return CommandLineResult.Fail("expected --no-monster with --dev: a game without its monster is a development aid");
         if (skills.Count > 0 && !dev)
             return CommandLineResult.Fail("expected --skill with --dev: owning a skill without buying it is a development aid");
+        if (mutators.Count > 0 && !dev)
+            return CommandLineResult.Fail("expected --mutators with --dev: playing a game mode without choosing it is a development aid");
         if (autoplay && !dev)
             return CommandLineResult.Fail("expected --autoplay with --dev: the autoplayer is a development aid");
         if (dumpProfile && seen.Except(new[] { "--dump-profile", "--data-dir" }).FirstOrDefault() is { } other)
@@ -211,6 +222,7 @@ public static class CommandLineParser
             Autoplay = autoplay,
             AutoplayHide = autoplayHide,
             Skills = skills,
+            Mutators = mutators,
         });
     }
 

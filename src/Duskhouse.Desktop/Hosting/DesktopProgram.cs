@@ -82,6 +82,8 @@ public static class DesktopProgram
                 return Refuse(roomError);
             if (options.Difficulty != null && GameScene.CheckDifficulty(contentRoot, options.Difficulty) is { } difficultyError)
                 return Refuse(difficultyError);
+            if (options.Mutators.Count > 0 && GameScene.CheckMutators(contentRoot, options.Mutators) is { } mutatorsError)
+                return Refuse(mutatorsError);
             app = new GameApplication(new GameOptions
             {
                 ContentRoot = contentRoot,
@@ -94,6 +96,7 @@ public static class DesktopProgram
                 Difficulty = options.Difficulty,
                 NoMonster = options.NoMonster,
                 Skills = options.Skills,
+                Mutators = options.Mutators,
             }, extension);
         }
         catch (UnknownSceneException e) when (e.Scene == options.Scene)

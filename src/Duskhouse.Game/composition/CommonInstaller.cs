@@ -25,7 +25,8 @@ public sealed class CommonInstaller : Installer
     public string LanguageInfoProviderSO { get; init; } = "languages";
     public const string DifficultPresetsId = "difficult_presets";
     public string DifficultPresetProviderObject { get; init; } = DifficultPresetsId;
-    public string GameMutatorsProviderObject { get; init; } = "game_mutators";
+    public const string GameMutatorsId = "game_mutators";
+    public string GameMutatorsProviderObject { get; init; } = GameMutatorsId;
     public string StorePageObject { get; init; } = "store_page";
     public string WeaponSkinAnimsProviderObject { get; init; } = "weapon_skin_anims";
     public string ObjectInfoProviderObject { get; init; } = "items";
@@ -94,11 +95,12 @@ public sealed class CommonInstaller : Installer
             return store;
         }).AsSingle().NonLazy();
 
+        Container.Bind<CoinsManager>().AsSingle().NonLazy();
         Container.Bind<LanguageInfoProvider>().FromInstance(library.GetAsset<LanguageInfoProvider>(LanguageInfoProviderSO));
         var presets = library.GetAsset<DifficultPresetProvider>(DifficultPresetProviderObject);
         Container.Bind<DifficultPresetProvider>().FromFactory(_ => presets.CreateCopy(options.Difficulty)).AsSingle().NonLazy();
         var mutators = library.GetAsset<GameMutatorsProvider>(GameMutatorsProviderObject);
-        Container.Bind<GameMutatorsProvider>().FromFactory(_ => mutators.CreateCopy()).AsSingle().NonLazy();
+        Container.Bind<GameMutatorsProvider>().FromFactory(_ => mutators.CreateCopy(options.Mutators)).AsSingle().NonLazy();
 
         var items = library.GetAsset<LevelGraph.ObjectInfoProvider>(ObjectInfoProviderObject);
         Container.Bind<LevelGraph.ObjectInfoProvider>().FromFactory(_ => items.CreateCopy()).AsSingle().NonLazy();

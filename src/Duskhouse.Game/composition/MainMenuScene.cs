@@ -24,6 +24,12 @@ internal static class MainMenuScene
         Configure(settings);
         menu.AddComponent<UIChooseLanguage>();
         menu.AddComponent<UIMainMenu>();
+        // The mode chooser, over the menu.
+        var modes = scene.CreateObject("ModesMenu");
+        var canvas = modes.AddComponent<UICanvas>();
+        canvas.Panel = UIModsChoose.PanelPath;
+        canvas.SortOrder = 1;
+        modes.AddComponent<UIModsChoose>();
     }
 
     /// <summary>The options of both scenes: the slider's middle as the first start's sensitivity, three quality choices.</summary>

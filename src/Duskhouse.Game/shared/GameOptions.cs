@@ -35,6 +35,12 @@ public sealed record GameOptions
     /// <summary>Shop skills and worn items every game is played with (--skill, a development aid the dev tools apply).</summary>
     public IReadOnlyList<string> Skills { get; init; } = Array.Empty<string>();
 
+    /// <summary>
+    /// Game modes every game of the run is played with (--mutators, a development aid), by id with or without the
+    /// "mode." prefix, chosen in the menu or not and whether or not the profile has them.
+    /// </summary>
+    public IReadOnlyList<string> Mutators { get; init; } = Array.Empty<string>();
+
     /// <summary>Treat the machine as having no network: the profile neither changes nor is saved (--offline).</summary>
     public bool Offline { get; init; }
 
