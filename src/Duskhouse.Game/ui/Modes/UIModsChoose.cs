@@ -183,6 +183,8 @@ public sealed class UIModsChoose : Component
 
     protected override void Update()
     {
+        // Looked for each frame until there is one: a host may give the scene its input after the menu started.
+        _input ??= Scene.FindModule<InputSystem>();
         if (_input == null) return;
         if (!IsOpen)
         {
