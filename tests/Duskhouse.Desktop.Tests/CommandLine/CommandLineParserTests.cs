@@ -50,6 +50,8 @@ public class CommandLineParserTests
         { "--autoplay=hide --dev", "difficulty=- no-monster=False dev=True autoplay=True hide" },
         { "--dev --skill run", "difficulty=- no-monster=False dev=True autoplay=False skills=run" },
         { "--dev --skill=chest_light,visibility,chest_light", "difficulty=- no-monster=False dev=True autoplay=False skills=chest_light,visibility" },
+        { "--dev --mutators dark,timer,dark", "difficulty=- no-monster=False dev=True autoplay=False mutators=dark,timer" },
+        { "--mutators=mode.extra --dev", "difficulty=- no-monster=False dev=True autoplay=False mutators=mode.extra" },
     };
 
     [Theory]
@@ -60,7 +62,8 @@ public class CommandLineParserTests
         Assert.True(result.IsValid, result.Error);
         var o = result.Options!;
         var skills = o.Skills.Count > 0 ? " skills=" + string.Join(",", o.Skills) : "";
-        Assert.Equal(expected, $"difficulty={o.Difficulty ?? "-"} no-monster={o.NoMonster} dev={o.Dev} autoplay={o.Autoplay}{(o.AutoplayHide ? " hide" : "")}{skills}");
+        var mutators = o.Mutators.Count > 0 ? " mutators=" + string.Join(",", o.Mutators) : "";
+        Assert.Equal(expected, $"difficulty={o.Difficulty ?? "-"} no-monster={o.NoMonster} dev={o.Dev} autoplay={o.Autoplay}{(o.AutoplayHide ? " hide" : "")}{skills}{mutators}");
     }
 
     [Theory]
@@ -114,6 +117,8 @@ public class CommandLineParserTests
     [InlineData("--skill run", "expected --skill with --dev")]
     [InlineData("--dev --skill", "expected a skill name (visibility, run, chest_light, cloak, master_key) after --skill, got nothing")]
     [InlineData("--dev --skill run,fly", "after --skill, got 'fly'")]
+    [InlineData("--mutators dark", "expected --mutators with --dev")]
+    [InlineData("--dev --mutators", "expected game mode names such as dark,timer after --mutators, got nothing")]
     public void Refuses_bad_switches_saying_what_was_expected(string args, string error)
     {
         var result = CommandLineParser.Parse(Split(args));

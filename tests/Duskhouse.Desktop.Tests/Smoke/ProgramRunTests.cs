@@ -53,6 +53,7 @@ public sealed partial class ProgramRunTests : IDisposable
         { "--scene menu --room hall", @"expected --room with a walk in a house .*, got --scene 'menu'" },
         { "--scene house --difficulty difficult.insane",
             @"expected --difficulty to name a difficulty preset \(difficult\.tutorial, difficult\.easy, [^)]*\), got 'difficult\.insane'" },
+        { "--dev --scene house --mutators dark,fog", @"expected --mutators to name game modes \(mode\.ghost, [^)]*mode\.dark[^)]*\), got 'fog'" },
     };
 
     [Theory]
