@@ -66,4 +66,6 @@ public sealed class CommandLineOptions
 
     /// <summary>--clock +2d and the like (with --dev): how far the rewards' clock runs ahead of the device's (or behind).</summary>
     public TimeSpan ClockShift { get; init; }
+    /// <summary>Game modes of this run's games (--mutators, with --dev), as given.</summary>
+    public IReadOnlyList<string> Mutators { get; init; } = Array.Empty<string>();
 }

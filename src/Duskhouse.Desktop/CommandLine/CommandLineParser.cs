@@ -33,6 +33,8 @@ public static class CommandLineParser
                               the start (an identifier of content/game/items.assets.yaml), to pack a loadout
           --clock TIME        with --dev: the clock of energy and the timed rewards starts at TIME (local,
                               2027-01-05T10:00 or 2027-01-05) or runs off the device's by +2d, -3h, +90m, +30s
+          --mutators NAMES    with --dev: play this run's games with these game modes, chosen or not (ids of
+                              content/game/mutators.assets.yaml, "mode." may be left out: dark,timer)
           --autoplay [hide]   with --dev: the house plays itself to an escape; the run stops when the game
                               ends and exits 0 if it escaped, 3 if not within the frames; with "hide" it hides
                               from the monster when it hears it coming and comes out once it has gone
@@ -46,7 +48,7 @@ public static class CommandLineParser
         """;
 
     private static readonly string[] Switches =
-        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dev", "--dump-profile", "--help", "--content", "--difficulty", "--no-monster", "--autoplay", "--skill", "--give", "--clock" };
+        { "--frames", "--screenshot", "--seed", "--scene", "--data-dir", "--headless", "--fps", "--room", "--dark", "--offline", "--dev", "--dump-profile", "--help", "--content", "--difficulty", "--no-monster", "--autoplay", "--skill", "--give", "--clock", "--mutators" };
 
     /// <summary>The scenes that are a walk in a house, the only ones --room means anything in.</summary>
     private static readonly string[] HouseScenes = { SceneNames.House, SceneNames.Tutorial };
@@ -75,6 +77,7 @@ public static class CommandLineParser
         DateTimeOffset? clockAt = null;
         var clockShift = TimeSpan.Zero;
         var clock = false;
+        var mutators = new List<string>();
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -187,6 +190,12 @@ public static class CommandLineParser
                         return CommandLineResult.Fail($"expected a local time such as 2027-01-05T10:00 or 2027-01-05, or a shift such as +2d, -3h, +90m or +30s after --clock, got {Shown(value)}");
                     clock = true;
                     break;
+                case "--mutators":
+                    if (string.IsNullOrWhiteSpace(value))
+                        return CommandLineResult.Fail($"expected game mode names such as dark,timer after --mutators, got {Shown(value)}");
+                    foreach (var one in value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                        if (!mutators.Contains(one)) mutators.Add(one);
+                    break;
                 case "--content":
                     if (string.IsNullOrWhiteSpace(value))
                         return CommandLineResult.Fail($"expected a content folder after --content, got {Shown(value)}");
@@ -208,6 +217,8 @@ public static class CommandLineParser
             return CommandLineResult.Fail("expected --give with --dev: owning items without buying them is a development aid");
         if (clock && !dev)
             return CommandLineResult.Fail("expected --clock with --dev: setting the rewards' clock is a development aid");
+        if (mutators.Count > 0 && !dev)
+            return CommandLineResult.Fail("expected --mutators with --dev: playing a game mode without choosing it is a development aid");
         if (autoplay && !dev)
             return CommandLineResult.Fail("expected --autoplay with --dev: the autoplayer is a development aid");
         if (dumpProfile && seen.Except(new[] { "--dump-profile", "--data-dir" }).FirstOrDefault() is { } other)
@@ -236,6 +247,7 @@ public static class CommandLineParser
             Gives = gives,
             ClockAt = clockAt,
             ClockShift = clockShift,
+            Mutators = mutators,
         });
     }
 

@@ -84,6 +84,8 @@ public static class DesktopProgram
                 return Refuse(difficultyError);
             if (options.Gives.Count > 0 && DevGive.Check(contentRoot, options.Gives) is { } giveError)
                 return Refuse(giveError);
+            if (options.Mutators.Count > 0 && GameScene.CheckMutators(contentRoot, options.Mutators) is { } mutatorsError)
+                return Refuse(mutatorsError);
             app = new GameApplication(new GameOptions
             {
                 ContentRoot = contentRoot,
@@ -97,6 +99,7 @@ public static class DesktopProgram
                 NoMonster = options.NoMonster,
                 Skills = options.Skills,
                 ClockShift = options.ClockAt is { } at ? at - DateTimeOffset.Now : options.ClockShift,
+                Mutators = options.Mutators,
             }, extension);
             if (options.Gives.Count > 0) DevGive.Own(app, options.Gives);
         }

@@ -25,7 +25,8 @@ public sealed class CommonInstaller : Installer
     public string LanguageInfoProviderSO { get; init; } = "languages";
     public const string DifficultPresetsId = "difficult_presets";
     public string DifficultPresetProviderObject { get; init; } = DifficultPresetsId;
-    public string GameMutatorsProviderObject { get; init; } = "game_mutators";
+    public const string GameMutatorsId = "game_mutators";
+    public string GameMutatorsProviderObject { get; init; } = GameMutatorsId;
     public string StorePageObject { get; init; } = "store_page";
     public string WeaponSkinAnimsProviderObject { get; init; } = "weapon_skin_anims";
     public const string ItemsId = "items";
@@ -109,7 +110,7 @@ public sealed class CommonInstaller : Installer
         Container.Bind<EnergyPointsService>().AsSingle().NonLazy();
         Container.Bind<DailyBonusService>().FromFactory(_ => daily.CreateCopy()).AsSingle().NonLazy();
         var mutators = library.GetAsset<GameMutatorsProvider>(GameMutatorsProviderObject);
-        Container.Bind<GameMutatorsProvider>().FromFactory(_ => mutators.CreateCopy()).AsSingle().NonLazy();
+        Container.Bind<GameMutatorsProvider>().FromFactory(_ => mutators.CreateCopy(options.Mutators)).AsSingle().NonLazy();
 
         var items = library.GetAsset<LevelGraph.ObjectInfoProvider>(ObjectInfoProviderObject);
         Container.Bind<LevelGraph.ObjectInfoProvider>().FromFactory(_ => items.CreateCopy()).AsSingle().NonLazy();

@@ -78,6 +78,7 @@ public sealed class GameApplication : IDisposable, ISceneLoader, IEndRunRequeste
     {
         var installers = new List<Type> { typeof(GameInstaller), typeof(CoreGameInstaller), typeof(UIInstaller) };
         if (monster) installers.Add(typeof(Duskhouse.AI.MonsterInstaller));
+        if (monster) installers.Add(typeof(Duskhouse.Game.MutatorsInstaller));
         if (monster) installers.Add(typeof(Duskhouse.AI.Behaviour.ShadeInstaller));
         if (anger) installers.Add(typeof(Duskhouse.AI.AngerInstaller));
         return installers.ToArray();

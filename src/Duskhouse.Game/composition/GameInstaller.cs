@@ -17,6 +17,8 @@ public sealed class GameInstaller : SceneInstaller
         Container.Bind<UpdateManager>().FromNewComponentOnNewObject().AsSingle().NonLazy();
         // Made once every installer of the scene has run, so the mutators it makes see the whole scope.
         Container.Bind<Game>().FromComponentOnTaggedObject(Game.GameTag).AsSingle().NonLazy();
+        // The game's bonuses, paid when it ends; the bonus components of the scene find it when they are made.
+        Container.BindInterfacesAndSelfTo<Duskhouse.Game.Bonuses.BonusProvider>().AsSingle().NonLazy();
         Container.Bind<SettingsProvider>().FromComponentInHierarchy().AsSingle().NonLazy();
         var settings = Container.Resolve<SettingsProvider>();
         settings.LoadData();

@@ -55,7 +55,12 @@ public static class GameScene
             Level.HouseLevelBuilder.PlacePuzzles(scene, build, puzzles);
             Level.HouseLevelBuilder.PlaceHazards(scene, build, puzzles);
         }
-        if (houseName == SceneNames.House && !options.NoMonster) AddMonsterSpawn(scene, build);
+        if (houseName == SceneNames.House && !options.NoMonster)
+        {
+            AddMonsterSpawn(scene, build);
+            Duskhouse.Game.ModesScene.AddExtraMonsterSpawn(scene, build);
+        }
+        Duskhouse.Game.ModesScene.Add(scene, library);
     }
 
     /// <summary>Where the monster is made: the room farthest from the start; its anger logic decides when it comes in.</summary>
@@ -97,6 +102,16 @@ public static class GameScene
     /// <summary>Lays out the packed loadout's kinds that do not go into the grid, ahead of the player's spawn.</summary>
     public static void AddInventoryLoader(Scene scene, ContentLibrary library, Transform spawn) =>
         scene.Instantiate(library.GetTemplate(InventoryLoaderTemplate), spawn.Position, spawn.Rotation);
+    /// <summary>Null when every name is a game mode of the content (an id, or an id without "mode."), else the error to print.</summary>
+    public static string? CheckMutators(string contentRoot, IReadOnlyList<string> names)
+    {
+        LayersHelper.Define();
+        var mutators = ContentLibrary.LoadFolder(contentRoot, GameContent.Types()).GetAsset<GameMutatorsProvider>(CommonInstaller.GameMutatorsId);
+        foreach (var name in names)
+            if (mutators.Find(name) == null)
+                return $"expected --mutators to name game modes ({string.Join(", ", mutators.MutatorsList.Select(m => m.Id))}), got '{name}'";
+        return null;
+    }
 
     public static void AddGame(Scene scene)
     {

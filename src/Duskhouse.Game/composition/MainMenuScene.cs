@@ -26,13 +26,19 @@ internal static class MainMenuScene
         menu.AddComponent<UIMainMenu>();
         menu.AddComponent<UI.Hud.UIMenuNotifications>();
 
-        // The loadout screen over the menu column.
-        var loadout = scene.CreateObject("LoadoutUI");
-        var canvas = loadout.AddComponent<UICanvas>();
-        canvas.Panel = UILoadoutPanel.PanelPath;
-        canvas.SortOrder = 1;
-        loadout.AddComponent<UILoadoutPanel>();
+        // The screens over the menu column: the loadout, the timed rewards, the mode chooser.
+        Overlay(scene, "LoadoutUI", UILoadoutPanel.PanelPath).AddComponent<UILoadoutPanel>();
         UIRewardsScreens.AddTo(scene);
+        Overlay(scene, "ModesMenu", UIModsChoose.PanelPath).AddComponent<UIModsChoose>();
+    }
+
+    private static SceneObject Overlay(Scene scene, string name, string panel)
+    {
+        var screen = scene.CreateObject(name);
+        var canvas = screen.AddComponent<UICanvas>();
+        canvas.Panel = panel;
+        canvas.SortOrder = 1;
+        return screen;
     }
 
     /// <summary>The options of both scenes: the slider's middle as the first start's sensitivity, three quality choices.</summary>

@@ -60,6 +60,7 @@ public sealed class Game : Component
     private void AddMutator(GameMutatorBase template, DiContainer container)
     {
         var mutator = template.CreateInstance();
+        mutator.OwnerGame = this;
         container.Inject(mutator);
         mutator.OnGameInit();
         _activeMutators.Add(mutator);
@@ -83,6 +84,11 @@ public sealed class Game : Component
     private Platform.Runtime.GameTime Time => Scene.Time;
 
     public void SetEnding(EndingInfo? ending) => _targetEnding = ending;
+
+    /// <summary>Raised every frame with the frame time; the mutators that count time tick on it.</summary>
+    public event Action<float>? OnTick;
+
+    protected override void Update() => OnTick?.Invoke(Time.DeltaTime);
 
     /// <summary>The first live mutator whose type is exactly <typeparamref name="T"/>, or none.</summary>
     public T? GetMutator<T>() where T : GameMutatorBase

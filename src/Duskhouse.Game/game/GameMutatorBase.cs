@@ -30,6 +30,9 @@ public abstract class GameMutatorBase : ContentAsset
     /// <summary>The asset this instance was copied from; the asset itself for the template.</summary>
     public GameMutatorBase Template { get; private set; }
 
+    /// <summary>The game this instance belongs to; none for the template.</summary>
+    public Game? OwnerGame { get; internal set; }
+
     /// <summary>True once the game that made this instance has destroyed it.</summary>
     public bool IsDestroyed { get; private set; }
 
@@ -54,6 +57,7 @@ public abstract class GameMutatorBase : ContentAsset
         copy.Template = Template;
         copy._lifetime = null;
         copy.IsDestroyed = false;
+        copy.OwnerGame = null;
         copy.ResetState();
         return copy;
     }
@@ -96,4 +100,19 @@ public abstract class GameMutatorBase : ContentAsset
     protected virtual void OnDestroy()
     {
     }
+
+    /// <summary>Runs <paramref name="tick"/> with the frame time every frame until this instance is destroyed.</summary>
+    protected void AddTick(Action<float> tick)
+    {
+        var game = OwnerGame ?? throw new InvalidOperationException($"Mutator '{Id}' ticks before it belongs to a game.");
+        game.OnTick += tick;
+        AddToLifetime(R3.Disposable.Create(() => game.OnTick -= tick));
+    }
+
+    /// <summary>Whether the profile marks this mutator unlocked (bought or earned).</summary>
+    protected static bool IsUnlocked(Duskhouse.Progression.SaveGameService saveGameService, GameMutatorBase mutator) =>
+        saveGameService.HasValue(mutator.Id);
+
+    /// <summary>The scene component of <typeparamref name="T"/> in the game's scene, or none.</summary>
+    protected T? Find<T>() where T : Duskhouse.Platform.SceneGraph.Component => OwnerGame?.Scene.FindComponent<T>();
 }

@@ -15,24 +15,35 @@ public sealed class GameMutatorsProvider : ContentAsset
     private List<GameMutatorBase> _activeList = new();
     private SaveGameService _saveGameService = null!;
     private DifficultPresetProvider _difficultPresetProvider = null!;
+    private CoinsManager _coinsManager = null!;
 
     public event Action? OnListUpdated;
 
-    public void Construct(SaveGameService saveGameService, DifficultPresetProvider difficultPresetProvider)
+    public void Construct(SaveGameService saveGameService, CoinsManager coinsManager, DifficultPresetProvider difficultPresetProvider)
     {
         _saveGameService = saveGameService;
+        _coinsManager = coinsManager;
         _difficultPresetProvider = difficultPresetProvider;
-        _activeList = new List<GameMutatorBase>();
     }
 
-    /// <summary>A fresh copy of this asset for a scope: the same configuration, its own choice.</summary>
-    public GameMutatorsProvider CreateCopy()
+    /// <summary>
+    /// A fresh copy of this asset for a scope: the same configuration, its own choice. <paramref name="runMutators"/>
+    /// (modes asked for on the command line, by <see cref="Find"/>'s names) start chosen, whatever the profile holds.
+    /// </summary>
+    public GameMutatorsProvider CreateCopy(IReadOnlyList<string>? runMutators = null)
     {
         var copy = (GameMutatorsProvider)MemberwiseClone();
         copy._activeList = new List<GameMutatorBase>();
         copy.OnListUpdated = null;
+        foreach (var name in runMutators ?? Array.Empty<string>())
+            copy.EnableMutator(Find(name) ?? throw new ArgumentException(
+                $"expected --mutators to name game modes ({string.Join(", ", MutatorsList.Select(m => m.Id))}), got '{name}'"));
         return copy;
     }
+
+    /// <summary>The mutator with this id, or with "mode." and this name as its id; none if there is no such.</summary>
+    public GameMutatorBase? Find(string name) =>
+        Array.Find(MutatorsList, m => m != null && (m.Id == name || m.Id == "mode." + name));
 
     /// <summary>The chosen mutators in the order chosen.</summary>
     public IReadOnlyList<GameMutatorBase> ActiveList => _activeList;
@@ -64,6 +75,21 @@ public sealed class GameMutatorsProvider : ContentAsset
 
     /// <summary>False for a coming-soon mutator; otherwise whether the profile holds an entry under its id (bought or earned).</summary>
     public bool HasAccess(GameMutatorBase mutator) => !mutator.IsLocked && _saveGameService.HasValue(mutator.Id);
+
+    /// <summary>Buys access with coins: false, changing nothing, when the coins are short; a coming-soon mutator is not sold.</summary>
+    public bool BuyMutator(GameMutatorBase mutator)
+    {
+        ArgumentNullException.ThrowIfNull(mutator);
+        if (mutator.IsLocked || _coinsManager.Coins < mutator.DPEntryCost) return false;
+        _saveGameService.SetValue(mutator.Id, 1);
+        _coinsManager.RemoveCoins(mutator.DPEntryCost);
+        _coinsManager.Persist();
+        OnListUpdated?.Invoke();
+        return true;
+    }
+
+    /// <summary>The chooser's entries: every mutator that is not hidden, in list order.</summary>
+    public IEnumerable<GameMutatorBase> Listed => MutatorsList.Where(m => m != null && !m.Hidden);
 
     /// <summary>
     /// The reward multiplier: the chosen mutators' multipliers summed (never below 0) plus the chosen difficulty's;

@@ -37,6 +37,11 @@ public sealed record GameOptions
 
     /// <summary>Added to the device clock of the timed rewards (--clock, a development aid), so a day's change can be tried.</summary>
     public TimeSpan ClockShift { get; init; }
+    /// <summary>
+    /// Game modes every game of the run is played with (--mutators, a development aid), by id with or without the
+    /// "mode." prefix, chosen in the menu or not and whether or not the profile has them.
+    /// </summary>
+    public IReadOnlyList<string> Mutators { get; init; } = Array.Empty<string>();
 
     /// <summary>Treat the machine as having no network: the profile neither changes nor is saved (--offline).</summary>
     public bool Offline { get; init; }

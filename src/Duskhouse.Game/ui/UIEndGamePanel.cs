@@ -3,6 +3,7 @@ using System.Globalization;
 using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Localization;
 using Duskhouse.Platform.Network;
+using Duskhouse.Platform.Runtime;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.UI;
 using Duskhouse.Player;
@@ -11,8 +12,8 @@ using Duskhouse.Shared;
 namespace Duskhouse.UI;
 
 /// <summary>
-/// The end of a game on screen: escaped (and by which way out) or lost, the time it took, the death points it paid
-/// counted up, and the way back to the menu: the button, Enter or Esc, the pad's South or back button. While it
+/// The end of a game on screen: escaped (and by which way out) or lost, the time it took, the bonuses it earned
+/// appearing one by one, the death points they paid counted up in step, and the way back to the menu: the button, Enter or Esc, the pad's South or back button. While it
 /// shows, the player stands still and the cursor is free. Offline it shows only the result and the way back.
 /// </summary>
 public sealed class UIEndGamePanel : Component
@@ -34,6 +35,13 @@ public sealed class UIEndGamePanel : Component
     public string DeathPointsTextId = "end-coins-text";
     public string ContinueButtonId = "end-continue";
     public string ContinueKeyId = "end-continue-key";
+    public string BonusListId = "end-bonus-list";
+    public string BonusTemplate = "bonus-row";
+    /// <summary>Seconds a row takes to fade in and shrink from <see cref="RowStartScale"/> to its size, and to shake after.</summary>
+    public float RowAppearTime = 0.5f;
+    public float RowStartScale = 1.5f;
+    public float RowShakeTime = 0.2f;
+    public float RowShakeDegrees = 20f;
 
     private UIManager _uiManager = null!;
     private Game.Game _game = null!;
@@ -45,6 +53,9 @@ public sealed class UIEndGamePanel : Component
     private UIElement? _panel, _escapedText, _diedText, _deathPointsWidget;
     private UIText? _endingText, _timeText, _deathPointsText, _continueKey;
     private UIButton? _continueButton;
+    private Game.Bonuses.BonusProvider _bonuses = null!;
+    private UIElement? _bonusList;
+    private readonly List<UIElement> _rows = new();
     private int _coins;
     private bool _skip;
     private bool _leaving;
@@ -54,18 +65,19 @@ public sealed class UIEndGamePanel : Component
     public bool IsCounting { get; private set; }
     public bool IsContinueShown => _continueButton is { ActiveSelf: true };
 
-    /// <summary>
-    /// The death points this game paid. No end-of-game bonuses are paid yet: their provider's total sum comes here
-    /// with them, and <see cref="EarnedBonuses"/> is the length of its list.
-    /// </summary>
-    public int Coins => 0;
+    /// <summary>The death points this game paid: the sum of its bonuses, multiplied by the game modes.</summary>
+    public int Coins => _bonuses.TotalSum;
 
-    public int EarnedBonuses => 0;
+    public int EarnedBonuses => _bonuses.Enabled ? _bonuses.ActivatedBonuses.Count : 0;
+
+    /// <summary>The rows of the bonus list shown so far, in order.</summary>
+    public IReadOnlyList<UIElement> BonusRows => _rows;
 
     /// <param name="player">None in a scene without a player.</param>
     public void Construct(UIManager uiManager, Game.Game game, PlayerController? player, ISceneLoader sceneLoader,
-        IReachabilitySource reachability, LocalizationService localization)
+        IReachabilitySource reachability, LocalizationService localization, Game.Bonuses.BonusProvider bonuses)
     {
+        _bonuses = bonuses;
         _uiManager = uiManager;
         _game = game;
         _player = player;
@@ -89,6 +101,7 @@ public sealed class UIEndGamePanel : Component
         _deathPointsText = root.TryFind(DeathPointsTextId, out UIText c) ? c : null;
         _continueKey = root.TryFind(ContinueKeyId, out UIText k) ? k : null;
         _continueButton = root.TryFind(ContinueButtonId, out UIButton b) ? b : null;
+        _bonusList = root.FindById(BonusListId);
         if (_continueButton != null) _continueButton.OnClick += Continue;
         // Opened before this start (an end in the scene's first frame): the elements are shown now.
         if (IsShown) Show();
@@ -137,6 +150,53 @@ public sealed class UIEndGamePanel : Component
         _deathPointsWidget?.SetActive(online);
         _continueButton?.SetActive(!online);
         if (online) StartRoutine(CountCoins());
+        _bonusList?.SetActive(online);
+        if (online && _bonuses.Enabled) StartRoutine(SpawnBonuses());
+    }
+
+    /// <summary>One row per earned bonus, every <see cref="SpawnInterval"/> seconds, the first after one interval.</summary>
+    private IEnumerator SpawnBonuses()
+    {
+        var panels = Scene.GetModule<UISystem>().Panels;
+        var canvas = GetComponent<UICanvas>();
+        if (_bonusList == null || panels == null || canvas?.Panel == null) yield break;
+        var panel = panels.Get(canvas.Panel);
+        foreach (var bonus in _bonuses.ActivatedBonuses)
+        {
+            yield return new WaitForSeconds(SpawnInterval);
+            var row = panel.InstantiateTemplate(BonusTemplate);
+            if (row.TryFind("icon", out UIImage icon))
+            {
+                icon.Sprite = bonus.Icon;
+                icon.SetActive(bonus.Icon != null);
+            }
+            if (row.TryFind("name", out UIText name)) name.Text = bonus.ViewName;
+            if (row.TryFind("amount", out UIText amount)) amount.Text = "+" + _bonuses.Amount(bonus).ToString(CultureInfo.InvariantCulture);
+            _bonusList.AddChild(row);
+            _rows.Add(row);
+            StartRoutine(AnimateRow(row));
+        }
+    }
+
+    /// <summary>Fades in while shrinking to its size, then shakes a little; a skip shows it settled at once.</summary>
+    private IEnumerator AnimateRow(UIElement row)
+    {
+        row.CanvasGroup ??= new UICanvasGroup();
+        for (var t = 0f; t < RowAppearTime && !_skip; t += Scene.Time.DeltaTime)
+        {
+            var k = t / RowAppearTime;
+            row.CanvasGroup.Alpha = k;
+            row.LocalScale = System.Numerics.Vector2.One * (RowStartScale + (1f - RowStartScale) * k);
+            yield return null;
+        }
+        row.CanvasGroup.Alpha = 1f;
+        row.LocalScale = System.Numerics.Vector2.One;
+        for (var t = 0f; t < RowShakeTime && !_skip; t += Scene.Time.DeltaTime)
+        {
+            row.Rotation = RowShakeDegrees * (1f - t / RowShakeTime) * MathF.Sin(t / RowShakeTime * MathF.PI * 6f);
+            yield return null;
+        }
+        row.Rotation = 0f;
     }
 
     /// <summary>The player stands still, the hands do nothing and the cursor is free for the panel.</summary>

@@ -16,9 +16,9 @@ using R3;
 namespace Duskhouse.UI;
 
 /// <summary>
-/// The main menu for now: play with the chosen difficulty, choose among the unlocked presets, see the escapes and
-/// deaths of the profile, the options screen and the rate-the-app prompt. The shop, the mode chooser and the other
-/// screens come with their own work. Elements are found by id in the canvas on this object.
+/// The main menu for now: play with the chosen difficulty, choose among the unlocked presets (a locked one opens the
+/// mode chooser on it, which says how to unlock it), see the escapes and deaths of the profile, the options screen
+/// and the rate-the-app prompt. The shop and the other screens come with their own work. Elements are found by id in the canvas on this object.
 /// </summary>
 public sealed class UIMainMenu : Component
 {
@@ -131,7 +131,10 @@ public sealed class UIMainMenu : Component
             {
                 var row = new PresetRow(panel.InstantiateTemplate<UIButton>(PresetTemplate), preset);
                 list.AddChild(row.Button);
-                row.Button.OnClick += () => Choose(row.Preset);
+                row.Button.OnClick += () =>
+                {
+                    if (!Choose(row.Preset)) Scene.FindComponent<UIModsChoose>()?.Open(row.Preset);
+                };
                 _rows.Add(row);
             }
         }
@@ -198,7 +201,8 @@ public sealed class UIMainMenu : Component
         _rateScreen?.SetActive(false);
     }
 
-    private void Refresh()
+    /// <summary>Shows the presets, the chosen one and the counters as the profile has them now.</summary>
+    public void Refresh()
     {
         foreach (var row in _rows) row.Show(_presets.IsUnlocked(row.Preset), row.Preset == _presets.ChoosedDifficult);
         if (_stats != null)
@@ -234,7 +238,6 @@ public sealed class UIMainMenu : Component
         internal void Show(bool unlocked, bool chosen)
         {
             Unlocked = unlocked;
-            Button.Interactable = unlocked;
             if (Name != null)
             {
                 Name.Text = Preset.ViewName;

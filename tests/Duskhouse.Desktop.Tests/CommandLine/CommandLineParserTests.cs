@@ -52,6 +52,8 @@ public class CommandLineParserTests
         { "--dev --skill=chest_light,visibility,chest_light", "difficulty=- no-monster=False dev=True autoplay=False skills=chest_light,visibility" },
         // The last count of a kind named twice holds; no count is one.
         { "--dev --give battery:3,pistol,battery:7", "difficulty=- no-monster=False dev=True autoplay=False gives=pistol:1,battery:7" },
+        { "--dev --mutators dark,timer,dark", "difficulty=- no-monster=False dev=True autoplay=False mutators=dark,timer" },
+        { "--mutators=mode.extra --dev", "difficulty=- no-monster=False dev=True autoplay=False mutators=mode.extra" },
     };
 
     [Theory]
@@ -64,6 +66,8 @@ public class CommandLineParserTests
         var skills = o.Skills.Count > 0 ? " skills=" + string.Join(",", o.Skills) : "";
         var gives = o.Gives.Count > 0 ? " gives=" + string.Join(",", o.Gives.Select(g => g.Key + ":" + g.Value)) : "";
         Assert.Equal(expected, $"difficulty={o.Difficulty ?? "-"} no-monster={o.NoMonster} dev={o.Dev} autoplay={o.Autoplay}{(o.AutoplayHide ? " hide" : "")}{skills}{gives}");
+        var mutators = o.Mutators.Count > 0 ? " mutators=" + string.Join(",", o.Mutators) : "";
+        Assert.Equal(expected, $"difficulty={o.Difficulty ?? "-"} no-monster={o.NoMonster} dev={o.Dev} autoplay={o.Autoplay}{(o.AutoplayHide ? " hide" : "")}{skills}{mutators}");
     }
 
     [Theory]
@@ -129,6 +133,8 @@ public class CommandLineParserTests
     [InlineData("--dev --clock +-1d", "got '+-1d'")]
     [InlineData("--dev --clock +99999999d", "got '+99999999d'")]
     [InlineData("--dev --clock 2027-13-05", "got '2027-13-05'")]
+    [InlineData("--mutators dark", "expected --mutators with --dev")]
+    [InlineData("--dev --mutators", "expected game mode names such as dark,timer after --mutators, got nothing")]
     public void Refuses_bad_switches_saying_what_was_expected(string args, string error)
     {
         var result = CommandLineParser.Parse(Split(args));

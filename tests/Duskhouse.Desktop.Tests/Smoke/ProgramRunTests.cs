@@ -54,6 +54,7 @@ public sealed partial class ProgramRunTests : IDisposable
         { "--scene house --difficulty difficult.insane",
             @"expected --difficulty to name a difficulty preset \(difficult\.tutorial, difficult\.easy, [^)]*\), got 'difficult\.insane'" },
         { "--dev --give battery:2,rope", @"expected --give to name item kinds \(key_red, [^)]*battery[^)]*\), got 'rope'" },
+        { "--dev --scene house --mutators dark,fog", @"expected --mutators to name game modes \(mode\.ghost, [^)]*mode\.dark[^)]*\), got 'fog'" },
     };
 
     [Theory]

@@ -10,7 +10,9 @@ public sealed class FolderGraphTests
         ["composition"] = ["ai", "game", "inventory", "level", "online", "player", "progression", "shared", "ui", "weapons", "world"],
         ["ai"] = ["game", "level", "online", "player", "progression", "shared", "weapons", "world"],
         // game -> player: the player record owns its pawn.
-        ["game"] = ["inventory", "online", "player", "progression", "shared"],
+        // The game modes and the end-of-game bonuses change and watch one game's house: its monster (ai), its set-up and
+        // items (level, world), its weapons, and its HUD messages and end panel (ui).
+        ["game"] = ["ai", "inventory", "level", "online", "player", "progression", "shared", "ui", "weapons", "world"],
         ["inventory"] = ["level", "player", "progression", "shared", "world"],
         ["level"] = ["ai", "game", "online", "player", "progression", "shared", "ui", "world"],
         ["online"] = [],

@@ -23,7 +23,8 @@ public sealed class GameFlowTests : IDisposable
     private static void BackToTheMenu(GameApplication app)
     {
         var end = Find<UIEndGamePanel>(app);
-        TestGame.Steps(app).Until("the way back to the menu", () => end.IsContinueShown, 3f);
+        // The count runs a second for each bonus the game earned and one more.
+        TestGame.Steps(app).Until("the way back to the menu", () => end.IsContinueShown, 3f + end.EarnedBonuses * end.SpawnInterval);
         Assert.True(end.GetComponent<UICanvas>()!.Find<UIButton>(end.ContinueButtonId).Click());
         app.Frame(TestGame.Dt);
         Assert.Equal(SceneNames.Menu, app.ActiveSceneName);
@@ -45,7 +46,12 @@ public sealed class GameFlowTests : IDisposable
             var menu = Find<UIMainMenu>(app);
             var canvas = Find<UICanvas>(app);
             Assert.False(Row(menu, "difficult.normal").Unlocked);
-            Assert.False(Row(menu, "difficult.normal").Button.Click());
+            // A locked one is not chosen: it opens the mode chooser on it, which says what it costs.
+            Assert.True(Row(menu, "difficult.normal").Button.Click());
+            var chooser = Find<UIModsChoose>(app);
+            Assert.True(chooser.IsOpen);
+            Assert.Equal("Unlock for 300", chooser.ActionText);
+            chooser.Close();
             Assert.True(Row(menu, "difficult.easy").Button.Click());
             Assert.Equal("Escapes: 0    Deaths: 0", canvas.Find<UIText>("stats").Text);
 

@@ -35,7 +35,10 @@ public sealed class ProfileWiringTests : IDisposable
 
         var saved = _game.SavedProfile();
         Assert.Equal(3, saved[SaveKeys.WinGamesSaveName]);
-        Assert.Equal(40, saved["items.coin"]);
+        // The coins there were and what the escape's bonuses paid.
+        var paid = app.ActiveScope!.Resolve<Duskhouse.Game.Bonuses.BonusProvider>().TotalSum;
+        Assert.True(paid > 0);
+        Assert.Equal(40 + paid, saved["items.coin"]);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Duskhouse.Online;
 using Duskhouse.Platform.Injection;
 using Duskhouse.Platform.Network;
 using Duskhouse.Platform.Runtime;
+using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.Signals;
 using Duskhouse.Platform.Storage;
 using Duskhouse.Progression;
@@ -31,6 +32,7 @@ internal sealed class GameFixture : IDisposable
         App.Bind<ICloudProfileStore>().FromInstance(_profile.Cloud);
         App.Bind<ILoadingStateListener>().FromInstance(_profile.Loading);
         App.Bind<SaveGameService>().AsSingle();
+        App.Bind<CoinsManager>().AsSingle();
         App.Bind<PreferencesStore>().FromInstance(Preferences);
         App.Bind<DifficultPresetProvider>().FromInstance(Presets);
         App.Bind<GameMutatorsProvider>().FromInstance(Mutators);
@@ -59,8 +61,11 @@ internal sealed class GameFixture : IDisposable
     public List<string> Journal { get; } = new();
     public ProfileFixture Profile => _profile;
 
-    /// <summary>Loads the house (its game waits for the first frame to start).</summary>
-    public Game Load()
+    /// <summary>
+    /// Loads the house (its game waits for the first frame to start), with what <paramref name="build"/> adds beside
+    /// the game and the scene's <paramref name="installers"/>.
+    /// </summary>
+    public Game Load(Action<Scene>? build = null, params Type[] installers)
     {
         _scope?.Dispose();
         _scope = SceneScope.Load(World, "house", App, scene =>
@@ -68,9 +73,13 @@ internal sealed class GameFixture : IDisposable
             var o = scene.CreateObject("Game");
             o.Tag = Game.GameTag;
             o.AddComponent<Game>();
-        }, Array.Empty<Type>());
+            build?.Invoke(scene);
+        }, installers);
         return _scope.Scene.FindComponent<Game>()!;
     }
+
+    /// <summary>The scope of the house loaded last.</summary>
+    public DiContainer SceneContainer => _scope?.Container ?? throw new InvalidOperationException("No house is loaded.");
 
     /// <summary>The profile as the file holds it now.</summary>
     public Dictionary<string, object?> SavedProfile() =>

@@ -82,12 +82,21 @@ public sealed class EndGamePanelTests : IDisposable
         Assert.False(house.CrosshairShown);
         Assert.False(house.Input.CursorLocked, "the cursor is free for the panel");
 
-        // Online the points count up first (none are paid yet): with no bonus earned, for one spawn interval.
+        // Online the points count up first, one spawn interval per earned bonus and one more, while the bonuses
+        // (the escape, the time, never hurt or chased) come in one by one, each with what it paid.
         Assert.True(house.Shown("end-coins"));
         Assert.False(house.Panel.IsContinueShown);
-        var counted = steps.Until("the count", () => house.Panel.IsContinueShown, 2f);
-        Assert.InRange(counted, house.Panel.SpawnInterval - 0.1f, house.Panel.SpawnInterval + 0.1f);
-        Assert.Equal("+0", house.Text("end-coins-text"));
+        var bonuses = house.App.ActiveScope!.Resolve<Duskhouse.Game.Bonuses.BonusProvider>();
+        Assert.Contains("bonus.escape", bonuses.ActivatedBonuses.Select(b => b.Id));
+        var earned = house.Panel.EarnedBonuses;
+        Assert.True(earned >= 2, $"{earned} bonuses earned");
+        var counted = steps.Until("the count", () => house.Panel.IsContinueShown, 10f);
+        Assert.InRange(counted, house.Panel.SpawnInterval * (earned + 1) - 0.1f, house.Panel.SpawnInterval * (earned + 1) + 0.1f);
+        Assert.True(house.Panel.Coins > 0);
+        Assert.Equal(bonuses.TotalSum, house.Panel.Coins);
+        Assert.Equal("+" + house.Panel.Coins, house.Text("end-coins-text"));
+        Assert.Equal(earned, house.Panel.BonusRows.Count);
+        Assert.Equal(bonuses.ActivatedBonuses.Select(b => "+" + bonuses.Amount(b)), house.Panel.BonusRows.Select(r => r.Find<UIText>("amount").Text));
         Assert.Equal("Enter", house.Text("end-continue-key"));
 
         TestGame.PressKey(house.App, Key.Enter);
@@ -142,7 +151,9 @@ public sealed class EndGamePanelTests : IDisposable
         house.Input.Device.GamepadConnected = true;
         Press(house, GamepadButton.South);
         Assert.True(house.Panel.IsContinueShown);
-        Assert.Equal("+0", house.Text("end-coins-text"));
+        // A death pays its own bonus.
+        Assert.True(house.Panel.Coins > 0);
+        Assert.Equal("+" + house.Panel.Coins, house.Text("end-coins-text"));
         Assert.True(house.Canvas.Find<UIButton>(house.Panel.ContinueButtonId).Click());
         house.App.Frame(TestGame.Dt);
         Assert.Equal(SceneNames.Menu, house.App.ActiveSceneName);

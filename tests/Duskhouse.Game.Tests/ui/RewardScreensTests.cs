@@ -271,7 +271,7 @@ public sealed class RewardScreensTests : IDisposable
             app.Frame(TestGame.Dt);
         }
 
-        Press(Key.R, GamepadButton.North);
+        Press(Key.R, GamepadButton.LeftBumper);
         Assert.True(Find<UIRewardPanel>(app).IsOpen);
         Assert.Equal("chain-get", nav.FocusedButton?.Id);
         Assert.True(Rewards(app).Find<UIElement>("chain-get-focus").ActiveSelf);
