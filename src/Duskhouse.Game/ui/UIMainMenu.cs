@@ -65,7 +65,7 @@ public sealed class UIMainMenu : Component
     public bool IsRatePromptShown => _rateScreen?.ActiveSelf == true;
 
     /// <summary>No screen of the menu's own is up over the column and no game is loading.</summary>
-    public bool IsIdle => !_playing && _optionsScreen?.ActiveSelf != true && !IsRatePromptShown;
+    public bool IsIdle => !_playing && _optionsScreen?.ActiveSelf != true && !IsRatePromptShown && !Scene.GetModule<ClosablePanels>().AnyOpen;
 
     public void Construct(ISceneLoader sceneLoader, DifficultPresetProvider presets, SaveGameService saveGameService, EventBus bus,
         LocalizationService localization, IEventLogger eventLogger, IWebPageOpener pageOpener, StorePage storePage,

@@ -65,9 +65,8 @@ public class CommandLineParserTests
         var o = result.Options!;
         var skills = o.Skills.Count > 0 ? " skills=" + string.Join(",", o.Skills) : "";
         var gives = o.Gives.Count > 0 ? " gives=" + string.Join(",", o.Gives.Select(g => g.Key + ":" + g.Value)) : "";
-        Assert.Equal(expected, $"difficulty={o.Difficulty ?? "-"} no-monster={o.NoMonster} dev={o.Dev} autoplay={o.Autoplay}{(o.AutoplayHide ? " hide" : "")}{skills}{gives}");
         var mutators = o.Mutators.Count > 0 ? " mutators=" + string.Join(",", o.Mutators) : "";
-        Assert.Equal(expected, $"difficulty={o.Difficulty ?? "-"} no-monster={o.NoMonster} dev={o.Dev} autoplay={o.Autoplay}{(o.AutoplayHide ? " hide" : "")}{skills}{mutators}");
+        Assert.Equal(expected, $"difficulty={o.Difficulty ?? "-"} no-monster={o.NoMonster} dev={o.Dev} autoplay={o.Autoplay}{(o.AutoplayHide ? " hide" : "")}{skills}{gives}{mutators}");
     }
 
     [Theory]

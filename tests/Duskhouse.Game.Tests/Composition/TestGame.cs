@@ -83,6 +83,14 @@ internal sealed class TestGame : IDisposable
     }
 
     /// <summary>Presses and releases a key over two frames, as a player would.</summary>
+    /// <summary>Puts away with Esc whatever screens the menu opened by itself (the daily gift, the entry reward), as a player would.</summary>
+    public static void CloseMenuScreens(GameApplication app)
+    {
+        var panels = app.ActiveScene!.GetModule<Duskhouse.UI.ClosablePanels>();
+        for (var i = 0; i < 5 && panels.AnyOpen; i++) PressKey(app, Key.Escape);
+        if (panels.AnyOpen) throw new InvalidOperationException("a menu screen does not close on Esc");
+    }
+
     public static void PressKey(GameApplication app, Key key)
     {
         var device = app.ActiveScene!.GetModule<InputSystem>().Device;

@@ -21,8 +21,10 @@ public sealed class ModeChooserTests : IDisposable
         _app = _game.Start();
         _input = TestGame.ShippedInput(_app);
         _chooser = _app.ActiveScene!.FindComponent<UIModsChoose>()!;
-        _app.ApplicationScope.Resolve<LocalizationService>().SetLanguage("en");
+        // The first start asks for the language, as a player would answer it.
+        _app.ActiveScene!.FindComponent<UIChooseLanguage>()!.Items.Single(i => i.Language.Code == "en").Button.Click();
         _app.Frame(TestGame.Dt);
+        TestGame.CloseMenuScreens(_app);
     }
 
     public void Dispose()

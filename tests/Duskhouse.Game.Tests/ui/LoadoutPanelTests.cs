@@ -156,6 +156,7 @@ public sealed class LoadoutPanelTests : IDisposable
         input.Device.GamepadConnected = pad;
         // The new bindings' first frame, so the presses below are seen as presses.
         app.Frame(TestGame.Dt);
+        TestGame.CloseMenuScreens(app);
         void Do(Key key, GamepadButton button) => Press(app, input, pad ? null : key, pad ? button : null);
         var panel = Find<UILoadoutPanel>(app);
 

@@ -84,6 +84,7 @@ public sealed class UIModsChoose : Component
 
     protected override void Start()
     {
+        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => IsOpen, Close));
         _input = Scene.FindModule<InputSystem>();
         var canvas = GetComponent<UICanvas>();
         var root = canvas?.Root;
@@ -188,7 +189,7 @@ public sealed class UIModsChoose : Component
         if (_input == null) return;
         if (!IsOpen)
         {
-            if (Down(ModesKey) && Scene.FindComponent<UIMainMenu>() is not { IsLoadingGame: true }) Open();
+            if (Down(ModesKey) && Scene.FindComponent<UIMainMenu>() is { IsIdle: true } && Scene.FindComponent<UIChooseLanguage>() is not { IsOpen: true }) Open();
             return;
         }
         _navigation.Sample(_input);

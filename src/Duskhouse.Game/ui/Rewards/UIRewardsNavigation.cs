@@ -66,6 +66,8 @@ public sealed class UIRewardsNavigation : Component
 
     protected override void Start()
     {
+        // One of the menu's screens to the others: while one of these is up, no other opens by its key.
+        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => TopScreen() != null, () => TopScreen()?.Close()));
         var canvas = GetComponent<UICanvas>();
         if (canvas != null)
         {
@@ -99,7 +101,7 @@ public sealed class UIRewardsNavigation : Component
         if (_input.Device.GamepadConnected != _gamepadHints) ShowKeyHints(_input.Device.GamepadConnected);
         if (top == null)
         {
-            if (covered) return;
+            if (covered || Scene.GetModule<ClosablePanels>().AnyOpen) return;
             if (UIMinigameNavigation.Down(_input, DailyGiftButton)) OpenDaily?.Invoke();
             else if (UIMinigameNavigation.Down(_input, RewardChainButton)) OpenChain?.Invoke();
             return;

@@ -3,7 +3,7 @@ using Duskhouse.Platform.SceneGraph;
 namespace Duskhouse.UI;
 
 /// <summary>
-/// The panels of a scene that the back key closes (the inventory, a puzzle, the dialog box): each registers itself,
+/// The panels of a scene that the back key closes (the inventory, a puzzle, the dialog box, the menu's screens): each registers itself,
 /// and the pause menu asks them. Some close themselves on the same key in their own update, before or after the
 /// pause menu's; what was open at the end of the last frame tells the pause menu that the key was theirs.
 /// </summary>
