@@ -54,6 +54,7 @@ public static class GameScene
             Level.HouseLevelBuilder.PlacePuzzles(scene, build, puzzles);
             Level.HouseLevelBuilder.PlaceHazards(scene, build, puzzles);
         }
+        if (houseName == SceneNames.House) Interactables.ItemContainerPlacer.Place(scene, build, library);
         if (houseName == SceneNames.House && !options.NoMonster) AddMonsterSpawn(scene, build);
     }
 
@@ -109,7 +110,14 @@ public static class GameScene
         hud.AddComponent<global::UI.Core.UIFlashlight>();
         hud.AddComponent<global::UI.Core.UIChestLight>();
         hud.AddComponent<UIManager>();
-        hud.AddComponent<UIInventoryScreen>();
+
+        // The inventory screens and the taken-item pop-up, over the HUD.
+        var inventory = scene.CreateObject("InventoryUI");
+        var inventoryCanvas = inventory.AddComponent<UICanvas>();
+        inventoryCanvas.Panel = UIInventoryManager.PanelPath;
+        inventoryCanvas.SortOrder = 1;
+        inventory.AddComponent<UIPreviewItem>();
+        inventory.AddComponent<UIInventoryManager>();
 
         // Over everything else once the game is over.
         var end = scene.CreateObject("EndGameUI");
