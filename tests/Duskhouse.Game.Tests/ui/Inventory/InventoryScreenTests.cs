@@ -213,4 +213,84 @@ public sealed class InventoryScreenTests : IDisposable
         Press(h, Key.Escape);
         Assert.False(h.Screens.IsOpen);
     }
+
+    [Fact]
+    public void Over_the_respawn_offer_the_inventory_stays_shut_and_the_offer_can_be_clicked()
+    {
+        var h = Start();
+        var respawn = h.App.ActiveScene!.FindComponent<UIRespawnPanel>()!;
+
+        // Open when the blow falls: the grid goes away by itself.
+        Press(h, Key.Tab);
+        Assert.True(h.Screens.IsOpen);
+        h.Player.Die();
+        h.Frame();
+        Assert.False(h.Screens.IsOpen);
+        TestGame.Steps(h.App).Until("the offer", () => respawn.IsOfferShown, 3f);
+        Assert.False(h.Input.CursorLocked);
+
+        // Tab and I open nothing over the offer, so nothing locks the cursor when it would close.
+        Press(h, Key.Tab);
+        Press(h, Key.I);
+        Press(h, Key.Tab);
+        Assert.False(h.Screens.IsOpen);
+        Assert.False(h.Input.CursorLocked);
+        Click(h, respawn.GetComponent<UICanvas>()!.Find<UIButton>(respawn.FreeButtonId));
+        TestGame.Steps(h.App).Until("the respawn", () => !h.Player.IsDied, 3f);
+    }
+
+    [Fact]
+    public void Closing_gives_back_the_input_the_player_had_before_opening()
+    {
+        var h = Start();
+        // Another screen holds the player's input and has freed the cursor.
+        h.Player.GetComponent<PlayerInput>()!.Enabled = false;
+        h.Input.CursorLocked = false;
+        h.Frame();
+
+        Press(h, Key.Tab);
+        Assert.True(h.Screens.IsOpen);
+        Press(h, Key.Tab);
+        Assert.False(h.Screens.IsOpen);
+        Assert.False(h.Player.GetComponent<PlayerInput>()!.Enabled);
+        Assert.False(h.Input.CursorLocked);
+    }
+
+    public static TheoryData<string> Unusable => new() { "dead", "held", "cut-scene", "puzzle" };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_player_who_may_not_use_the_inventory_neither_opens_it_nor_takes_from_it(string state)
+    {
+        var h = Start();
+        var knife = h.Items.GetInfo("knife")!;
+        h.Grid.SetItem(0, knife, 1);
+        Press(h, Key.Tab);
+        var view = h.Screens.PlayerPanel!.ItemAt(0)!;
+
+        void Enter()
+        {
+            switch (state)
+            {
+                case "dead": h.Player.Die(); break;
+                case "held": h.Player.DisableFull(); break;
+                case "cut-scene": h.Player.BlockCamera(); break;
+                case "puzzle": h.Player.PlayMinigame(h.App.ActiveScene!.CreateObject("puzzle").AddComponent<InteractableMinigame>()); break;
+            }
+        }
+
+        // A click that lands in the frame the state begins takes nothing into the hands.
+        Enter();
+        h.Screens.PlayerPanel.ClickItem(view);
+        Assert.Null(h.Player.ActiveInteractable);
+        Assert.Equal(1, h.Grid.ItemNum(knife));
+        h.Frame();
+        Assert.False(h.Screens.IsOpen);
+
+        Press(h, Key.Tab);
+        Assert.False(h.Screens.IsOpen);
+        h.Device.GamepadConnected = true;
+        Press(h, GamepadButton.North);
+        Assert.False(h.Screens.IsOpen);
+    }
 }
