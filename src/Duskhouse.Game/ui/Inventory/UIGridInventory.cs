@@ -1,3 +1,4 @@
+using Core.Signals;
 using System.Numerics;
 using Core.Inventory;
 using Duskhouse.Platform;

@@ -1,3 +1,4 @@
+using Core.Signals;
 using System.Numerics;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.Signals;
@@ -19,7 +20,7 @@ public sealed class UIPreviewItem : Component
 
     public void Construct(MessageBroker broker)
     {
-        broker.Receive<UIPreviewItemSignal>().Subscribe(this, static (s, self) => self.View(s.Info)).AddTo(this);
+        broker.Receive<UIPreviewItemSignal>().Subscribe(this, static (s, self) => self.View(s.Info as ObjectInfo)).AddTo(this);
         broker.Receive<UIPreviewItemRotateSignal>().Subscribe(this, static (s, self) => self.Rotate(s.Delta)).AddTo(this);
     }
 

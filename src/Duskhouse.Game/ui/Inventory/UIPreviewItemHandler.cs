@@ -1,3 +1,4 @@
+using Core.Signals;
 using System.Numerics;
 using Duskhouse.Platform.Signals;
 using Duskhouse.Platform.UI;

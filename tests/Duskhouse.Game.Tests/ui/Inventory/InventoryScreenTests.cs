@@ -293,4 +293,64 @@ public sealed class InventoryScreenTests : IDisposable
         Press(h, GamepadButton.North);
         Assert.False(h.Screens.IsOpen);
     }
+
+    private static void Take(House h, string id, int count) =>
+        h.App.ActiveScope!.Resolve<Duskhouse.Platform.Signals.MessageBroker>().Publish(new Core.Signals.TakeItemSignal
+        {
+            Owner = h.Player.GetComponent<Core.Pawn>(), OwnerPlayer = GamePlayer.Local.CurrentValue, Item = h.Items.GetInfo(id), Count = count,
+        });
+
+    [Fact]
+    public void Each_taken_kind_is_presented_once_with_its_count_the_game_waiting_and_its_model_turned_by_mouse_and_stick()
+    {
+        var h = Start();
+        var shells = h.Items.GetInfo("shells")!;
+        var lantern = h.Items.GetInfo("lantern")!;
+        var scene = h.App.ActiveScene!;
+        var preview = h.Screens.Preview!;
+
+        // 3 then 2 shells and a lantern in one frame: the shells once, as five, then the lantern.
+        Take(h, "shells", 3);
+        Take(h, "lantern", 1);
+        Take(h, "shells", 2);
+        Assert.False(h.Screens.IsPreviewShown);
+        h.Frame();
+        Assert.True(h.Screens.IsPreviewShown);
+        Assert.Equal(shells.ViewName + ": x5", h.Screens.PreviewName);
+        Assert.Same(shells, preview.Info);
+        Assert.True(preview.IsShown);
+        Assert.Equal(0f, scene.Time.TimeScale);
+        Assert.False(h.Input.CursorLocked);
+        // The inventory key does nothing meanwhile.
+        Press(h, Key.Tab);
+        Assert.False(h.Screens.IsOpen);
+
+        // Dragging across the model turns it; so does the right stick.
+        var view = preview.ViewRect!;
+        h.Device.MousePresent = true;
+        MoveMouse(h, view.ScreenRect.Center, 1);
+        h.Device.SetMouseButton(0, true);
+        h.Frame();
+        MoveMouse(h, view.ScreenRect.Center + new Vector2(120, 0));
+        h.Device.SetMouseButton(0, false);
+        h.Frame();
+        var afterMouse = preview.Rotation;
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, afterMouse);
+        h.Device.GamepadConnected = true;
+        h.Device.RightStick = new Vector2(0, 1);
+        h.Frame(5);
+        h.Device.RightStick = Vector2.Zero;
+        Assert.NotEqual(afterMouse, preview.Rotation);
+
+        // The button shows the next kind, its turn reset; Enter closes the pop-up and the game goes on.
+        Click(h, scene.FindComponent<UIInventoryManager>()!.GetComponent<UICanvas>()!.Find<UIButton>("inventory-preview-next"));
+        Assert.Equal(lantern.ViewName, h.Screens.PreviewName);
+        Assert.Equal(System.Numerics.Quaternion.Identity, preview.Rotation);
+        Press(h, Key.Enter);
+        Assert.False(h.Screens.IsPreviewShown);
+        Assert.False(preview.IsShown);
+        Assert.Equal(1f, scene.Time.TimeScale);
+        Assert.True(h.Input.CursorLocked);
+        Assert.False(h.Player.ButtonsBlocked);
+    }
 }
