@@ -24,6 +24,13 @@ internal static class MainMenuScene
         Configure(settings);
         menu.AddComponent<UIChooseLanguage>();
         menu.AddComponent<UIMainMenu>();
+
+        var collection = scene.CreateObject("Collection");
+        var collectionCanvas = collection.AddComponent<UICanvas>();
+        collectionCanvas.Panel = UICollectableItemsPanel.PanelPath;
+        collectionCanvas.SortOrder = 1;
+        collection.AddComponent<UIPreviewItem>();
+        collection.AddComponent<UICollectableItemsPanel>();
     }
 
     /// <summary>The options of both scenes: the slider's middle as the first start's sensitivity, three quality choices.</summary>

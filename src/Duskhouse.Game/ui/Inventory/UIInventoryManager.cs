@@ -151,6 +151,7 @@ public sealed class UIInventoryManager : Component
 
     protected override void Update()
     {
+        _input ??= Scene.FindModule<InputSystem>();
         if (_input == null || _player == null) return;
         if (_isShowed)
         {
