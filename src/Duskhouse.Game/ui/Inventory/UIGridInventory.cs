@@ -1,4 +1,3 @@
-using Core.Signals;
 using System.Numerics;
 using Core.Inventory;
 using Duskhouse.Platform;
@@ -126,12 +125,6 @@ public sealed class UIGridInventory : UIInventoryBase
     public void SwapItems(Vector2Int srcPoint, Vector2Int targetPoint)
     {
         if (Grid is { } grid) grid.SwapItems(grid.CoordToIndex(srcPoint), grid.CoordToIndex(targetPoint));
-    }
-
-    /// <summary>Asks the preview to show the view's kind.</summary>
-    public void OpenItem(UIGridInventoryItem item)
-    {
-        if (item.Item?.Info is { } info) Manager?.Broker?.Publish(new UIPreviewItemSignal { Info = info });
     }
 
     /// <summary>A click on a stack: the player's own grid puts it in the hands, another grid hands it over to the player's.</summary>

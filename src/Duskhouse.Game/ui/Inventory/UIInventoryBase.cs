@@ -23,6 +23,13 @@ public abstract class UIInventoryBase
         _onRemoveItem = inventory.RemoveItemAsObservable().Subscribe(this, static (removed, self) => self.OnRemoveItem(removed));
     }
 
+    /// <summary>For an inventory that tells its changes by its own events rather than the three streams.</summary>
+    protected void Track(IInventoryBase inventory)
+    {
+        Close();
+        _inventory = inventory;
+    }
+
     public virtual void OnRemoveItem(InventoryRemoveItem removed) { }
 
     public virtual void OnAdditem(IInventoryItem item) { }

@@ -55,6 +55,8 @@ public sealed class UIInventoryManager : Component
     private InputSystem? _input;
     private UIPreviewItem? _previewItem;
     private UIGridInventory? _playerPawnInventory, _containerInventory;
+    private UISlotInventory? _slotList;
+    private UIElement? _slotPanel;
     private UIElement? _root, _playerPanel, _containerPanel, _previewRoot, _dragLayer, _cursorMark, _pickedMark;
     private UIText? _viewNameText, _containerTitle;
     private Routine? _pending;
@@ -68,6 +70,8 @@ public sealed class UIInventoryManager : Component
     private UIGridInventory? _cursorPanel, _pickedPanel;
     private Vector2Int _cursor;
     private int _pickedAnchor = -1;
+    // On the slot list instead of a grid: the row selected.
+    private int _slotCursor = -1;
 
     public void Construct(MessageBroker broker)
     {
@@ -80,6 +84,10 @@ public sealed class UIInventoryManager : Component
     public UIElement? DragLayer => _dragLayer;
     public UIGridInventory? PlayerPanel => _playerPawnInventory;
     public UIGridInventory? ContainerPanel => _containerInventory;
+    /// <summary>The slot list, shown beside the grid when the player carries a slot inventory.</summary>
+    public UISlotInventory? SlotList => _slotPanel is { ActiveSelf: true } ? _slotList : null;
+    /// <summary>The slot row the keyboard or the pad selects, or -1 while the selection is on a grid.</summary>
+    public int SlotCursor => _slotCursor;
     public UIPreviewItem? Preview => _previewItem;
     public PlayerController? Player => _player;
 
@@ -128,6 +136,8 @@ public sealed class UIInventoryManager : Component
             _links.Clear();
             _links.Add(new InventoryLink(nameof(GridInventory), _containerInventory));
         }
+        _slotPanel = root.FindById("inventory-slots");
+        if (root.FindById("inventory-slots-list") is { } slotRows) _slotList = new UISlotInventory(slotRows);
         if (_dragLayer != null)
         {
             _cursorMark = _dragLayer.AddChild(new UIImage { Name = "cursor", Color = new Color(0.95f, 0.72f, 0.3f, 0.35f), CornerRadius = 10f, RaycastTarget = false });
@@ -171,6 +181,7 @@ public sealed class UIInventoryManager : Component
             return;
         }
         if (!_isOpen) return;
+        _slotList?.Tick(Scene.Time.UnscaledDeltaTime);
         _navigation.Sample(_input);
         var keyed = _navigation.PressedX != 0 || _navigation.PressedY != 0 || Down(PickButtonKey) || Down(UIMinigameNavigation.PressButton) ||
                     Down(HandsButtonKey) || Down(TransferButtonKey);
@@ -181,6 +192,7 @@ public sealed class UIInventoryManager : Component
             if (_pickedAnchor >= 0) Unpick();
             else ClosePlayerInvenroty();
         }
+        else if (_slotCursor >= 0) UpdateSlotCursor();
         else if (Down(PickButtonKey) || Down(UIMinigameNavigation.PressButton)) PickOrPut();
         else if (Down(HandsButtonKey)) SelectedToHands();
         else if (Down(TransferButtonKey)) SelectedToOther();
@@ -213,12 +225,18 @@ public sealed class UIInventoryManager : Component
             _keyed = false;
             Unpick();
         }
+        var slots = _player.GetComponent<Duskhouse.Inventory.PlayerInventory>();
+        if (slots != null && _slotList != null && !ReferenceEquals(_slotList.Slots, slots)) _slotList.Setup(slots, _player);
+        _slotPanel?.SetActive(slots != null && _slotList != null);
         _root?.SetActive(true);
         Layout();
     }
 
     public void ClosePlayerInvenroty()
     {
+        _slotList?.Close();
+        _slotPanel?.SetActive(false);
+        _slotCursor = -1;
         _playerPawnInventory?.Close();
         _containerInventory?.Close();
         _containerPanel?.SetActive(false);
@@ -261,7 +279,11 @@ public sealed class UIInventoryManager : Component
     private void Layout()
     {
         var side = _containerPanel is { ActiveSelf: true };
-        if (_playerPanel != null) _playerPanel.AnchoredPosition = new Vector2(side ? -SideBySideOffset : 0, _playerPanel.AnchoredPosition.Y);
+        var x = side ? -SideBySideOffset : 0;
+        if (_playerPanel != null) _playerPanel.AnchoredPosition = new Vector2(x, _playerPanel.AnchoredPosition.Y);
+        // The slot list stands left of the player's grid, its edge a gap away.
+        if (_slotPanel != null && _playerPanel != null)
+            _slotPanel.AnchoredPosition = new Vector2(x - (_playerPanel.SizeDelta.X + _slotPanel.SizeDelta.X) * 0.5f - 20f, _slotPanel.AnchoredPosition.Y);
     }
 
     /// <summary>A stack clicked or sent from one grid to the other: as much of it as fits there leaves here.</summary>
@@ -286,6 +308,27 @@ public sealed class UIInventoryManager : Component
 
     // ---- keyboard and pad ----
 
+    /// <summary>The selection on the slot list: up and down walk the rows, right goes back to the grid.</summary>
+    private void UpdateSlotCursor()
+    {
+        var rows = SlotList?.Rows.Count ?? 0;
+        if (rows == 0)
+        {
+            _slotCursor = -1;
+            return;
+        }
+        if (Down(PickButtonKey) || Down(UIMinigameNavigation.PressButton) || Down(HandsButtonKey)) _slotList!.TakeSlot(_slotCursor);
+        else if (Down(TransferButtonKey)) _slotList!.DropSlot(_slotCursor);
+        else if (_navigation.PressedX > 0)
+        {
+            _cursorPanel = _playerPawnInventory;
+            _cursor = new Vector2Int(0, Math.Min(_slotCursor, Math.Max(0, ((_playerPawnInventory?.Cells.Count ?? 1) - 1) / Math.Max(1, _playerPawnInventory?.Columns ?? 1))));
+            _slotCursor = -1;
+        }
+        else if (_navigation.PressedY != 0) _slotCursor = Math.Clamp(_slotCursor - _navigation.PressedY, 0, rows - 1);
+        PlaceMarks();
+    }
+
     private void MoveCursor(int dx, int dy)
     {
         var panel = _cursorPanel ?? _playerPawnInventory;
@@ -294,6 +337,13 @@ public sealed class UIInventoryManager : Component
         var rows = (panel.Cells.Count + columns - 1) / columns;
         var x = _cursor.X + dx;
         var y = Math.Clamp(_cursor.Y + dy, 0, rows - 1);
+        // Left of the player's grid lies the slot list.
+        if (x < 0 && ReferenceEquals(panel, _playerPawnInventory) && SlotList is { Rows.Count: > 0 } list)
+        {
+            _slotCursor = Math.Min(y, list.Rows.Count - 1);
+            Unpick();
+            return;
+        }
         var other = ReferenceEquals(panel, _playerPawnInventory) ? (_containerPanel is { ActiveSelf: true } ? _containerInventory : null) : _playerPawnInventory;
         // Past the inner edge the selection crosses to the other grid, on the same row where it has one.
         var crossRight = ReferenceEquals(panel, _playerPawnInventory);
@@ -367,6 +417,14 @@ public sealed class UIInventoryManager : Component
     private void PlaceMarks()
     {
         if (_dragLayer == null) return;
+        if (_slotCursor >= 0 && SlotList is { } list && _slotCursor < list.Rows.Count && _cursorMark != null)
+        {
+            var rect = list.Rows[_slotCursor].Row.Rect;
+            _cursorMark.SetActive(_keyed);
+            _cursorMark.AnchoredPosition = new Vector2(rect.X - _dragLayer.Rect.X, rect.YMax - _dragLayer.Rect.Y);
+            _cursorMark.SizeDelta = rect.Size;
+            return;
+        }
         Mark(_cursorMark, _keyed ? _cursorPanel : null, _cursor, new Vector2Int(1, 1));
         if (_pickedPanel?.Grid is { } grid && _pickedAnchor >= 0)
             Mark(_pickedMark, _pickedPanel, grid.IndexToCoord(_pickedAnchor), grid.GetItem(_pickedAnchor) is GridInventoryItem s ? s.Size : new Vector2Int(1, 1));

@@ -353,4 +353,59 @@ public sealed class InventoryScreenTests : IDisposable
         Assert.True(h.Input.CursorLocked);
         Assert.False(h.Player.ButtonsBlocked);
     }
+
+    [Fact]
+    public void The_slot_list_takes_into_the_hands_by_click_or_key_and_drops_a_stack_slid_aside()
+    {
+        var h = Start();
+        var key = h.Items.GetInfo("key_red")!;
+        var battery = h.Items.GetInfo("battery")!;
+        var fuse = h.Items.GetInfo("fuse")!;
+        var slots = h.Player.SceneObject.AddComponent<Duskhouse.Inventory.PlayerInventory>();
+        slots.Construct(h.Items);
+        slots.PutItem(key, 1);
+        slots.PutItem(battery, 3);
+        slots.PutItem(fuse, 1);
+
+        Press(h, Key.Tab);
+        var list = h.Screens.SlotList!;
+        Assert.Equal(slots.Size, list.Rows.Count);
+        Assert.Equal(new[] { key.ViewName, "x3 " + battery.ViewName, fuse.ViewName }, list.Rows.Where(r => r.IsShown).Select(r => r.ViewNameText.Text));
+        Assert.All(list.Rows.Skip(3), r => Assert.False(r.IsShown));
+
+        // A click takes the key into the hands; its emptied row slides out.
+        Click(h, list.Rows[0].Row);
+        Assert.Same(key, h.Player.ActiveInteractable?.Info);
+        Assert.False(list.Rows[0].IsShown);
+
+        // Slid aside less than the drop distance it comes back; past it, the whole stack lies in the world.
+        var row = list.Rows[1];
+        MoveMouse(h, row.Row.ScreenRect.Center, 1);
+        h.Device.SetMouseButton(0, true);
+        h.Frame();
+        MoveMouse(h, row.Row.ScreenRect.Center + new Vector2(40, 0));
+        h.Device.SetMouseButton(0, false);
+        h.Frame(30);
+        Assert.Equal(0f, row.Offset);
+        Assert.Same(battery, slots.Items[1].Info);
+        h.Device.SetMouseButton(0, true);
+        h.Frame();
+        MoveMouse(h, row.Row.ScreenRect.Center + new Vector2(260, 0));
+        h.Device.SetMouseButton(0, false);
+        h.Frame();
+        Assert.Null(slots.Items[1].Info);
+        Assert.Same(key, h.Player.ActiveInteractable?.Info);
+        Assert.Equal(3, h.App.ActiveScene!.FindComponents<InteractableObject>().Count(i => i.Info == battery && i.IsAlive));
+
+        // Keys: left of the grid's first column lies the list; down to the fuse, F into the hands.
+        Press(h, Key.LeftArrow);
+        Assert.Equal(0, h.Screens.SlotCursor);
+        Press(h, Key.DownArrow);
+        Press(h, Key.DownArrow);
+        Press(h, Key.F);
+        Assert.Same(fuse, h.Player.ActiveInteractable?.Info);
+        Press(h, Key.RightArrow);
+        Assert.Equal(-1, h.Screens.SlotCursor);
+        Assert.Same(h.Screens.PlayerPanel, h.Screens.CursorPanel);
+    }
 }
