@@ -61,6 +61,7 @@ public sealed class UIInventoryManager : Component
     private UIText? _viewNameText, _containerTitle;
     private Routine? _pending;
     private bool _isShowed, _isOpen, _keyed;
+    private int _closedFrame = -1;
 
     // What the player's input was before a screen took it, given back when the last screen closes.
     private int _holds;
@@ -93,6 +94,11 @@ public sealed class UIInventoryManager : Component
 
     /// <summary>Whether the player's grid is on screen.</summary>
     public bool IsOpen => _isOpen;
+    /// <summary>
+    /// Whether a screen (the grid or the pop-up) was on screen at some time this frame: an Esc that closed one must not
+    /// also open the pause menu.
+    /// </summary>
+    public bool OpenThisFrame => _isOpen || _isShowed || _closedFrame == Scene.Time.FrameCount;
     /// <summary>Whether the taken-item pop-up is on screen.</summary>
     public bool IsPreviewShown => _isShowed;
     /// <summary>The container shown beside the player's grid, or null.</summary>
@@ -245,6 +251,7 @@ public sealed class UIInventoryManager : Component
         _cursorMark?.SetActive(false);
         if (!_isOpen) return;
         _isOpen = false;
+        _closedFrame = Scene.Time.FrameCount;
         Release();
     }
 
@@ -497,6 +504,7 @@ public sealed class UIInventoryManager : Component
         _pending = null;
         if (!_isShowed) return;
         _isShowed = false;
+        _closedFrame = Scene.Time.FrameCount;
         _previewItem?.Hide();
         HidePanel();
     }

@@ -210,8 +210,14 @@ public sealed class InventoryScreenTests : IDisposable
         Press(h, Key.Escape);
         Assert.True(h.Screens.IsOpen);
         Assert.Equal(-1, h.Screens.PickedAnchor);
-        Press(h, Key.Escape);
+        // The Esc that closes it is the screen's: the pause menu can tell by the frame.
+        h.Device.SetKey(Key.Escape, true);
+        h.Frame();
         Assert.False(h.Screens.IsOpen);
+        Assert.True(h.Screens.OpenThisFrame);
+        h.Device.SetKey(Key.Escape, false);
+        h.Frame();
+        Assert.False(h.Screens.OpenThisFrame);
     }
 
     [Fact]
