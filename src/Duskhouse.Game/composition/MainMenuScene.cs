@@ -26,9 +26,7 @@ internal static class MainMenuScene
         menu.AddComponent<UIMainMenu>();
 
         var collection = scene.CreateObject("Collection");
-        var collectionCanvas = collection.AddComponent<UICanvas>();
-        collectionCanvas.Panel = UICollectableItemsPanel.PanelPath;
-        collectionCanvas.SortOrder = 1;
+        collection.AddComponent<UICanvas>().Panel = UICollectableItemsPanel.PanelPath;
         collection.AddComponent<UIPreviewItem>();
         collection.AddComponent<UICollectableItemsPanel>();
     }

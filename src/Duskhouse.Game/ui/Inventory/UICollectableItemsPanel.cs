@@ -28,6 +28,9 @@ public sealed class UICollectableItemsPanel : Component
     /// <summary>Degrees per second the presented model turns about the up axis.</summary>
     public float RotationSpeed = 30f;
     public Color DisabledColor = new(0.25f, 0.25f, 0.28f, 0.8f);
+    /// <summary>Closed, only the button shows, under the menu's own screens; open, the screen covers the menu.</summary>
+    public int ClosedSortOrder = -1;
+    public int OpenSortOrder = 1;
 
     private readonly List<UICollectableItemsPanelItem> _items = new();
     private readonly UIMinigameNavigation _navigation = new();
@@ -37,6 +40,7 @@ public sealed class UICollectableItemsPanel : Component
     private UIElement? _screen, _itemPanel, _previewPanel, _selection;
     private UIText? _titleText, _previewNameText;
     private UIPanel? _templates;
+    private UICanvas? _canvas;
     private InputSystem? _input;
     private int _selected;
 
@@ -58,8 +62,9 @@ public sealed class UICollectableItemsPanel : Component
     {
         _input = Scene.FindModule<InputSystem>();
         _previewObject = GetComponent<UIPreviewItem>();
-        var canvas = GetComponent<UICanvas>();
+        var canvas = _canvas = GetComponent<UICanvas>();
         if (canvas?.Root is not { } root) return;
+        canvas.SortOrder = ClosedSortOrder;
         _screen = root.FindById("collection-screen");
         _itemPanel = root.FindById("collection-items");
         _titleText = root.FindById("collection-title") as UIText;
@@ -77,6 +82,7 @@ public sealed class UICollectableItemsPanel : Component
     public void Open()
     {
         _input ??= Scene.FindModule<InputSystem>();
+        if (_canvas != null) _canvas.SortOrder = OpenSortOrder;
         _screen?.SetActive(true);
         _navigation.Reset(_input);
         UpdateList();
@@ -87,6 +93,7 @@ public sealed class UICollectableItemsPanel : Component
         _previewObject?.Hide();
         _previewPanel?.SetActive(false);
         _screen?.SetActive(false);
+        if (_canvas != null) _canvas.SortOrder = ClosedSortOrder;
     }
 
     /// <summary>Makes the entries once, then marks each as owned or not and counts the owned ones in the title.</summary>
