@@ -39,6 +39,14 @@ public sealed class CollectionScreenTests : IDisposable
         var screen = app.ActiveScene!.FindComponent<UICollectableItemsPanel>()!;
         var canvas = screen.GetComponent<UICanvas>()!;
 
+        // A first start asks for the language over everything, the collection's button too.
+        var language = app.ActiveScene!.FindComponent<UIChooseLanguage>()!;
+        if (language.IsOpen)
+        {
+            Click(app, canvas.Find<UIButton>("collection-open"));
+            Assert.False(screen.IsOpen);
+            Click(app, language.Items[0].Button);
+        }
         Click(app, canvas.Find<UIButton>("collection-open"));
         Assert.True(screen.IsOpen);
         var localization = LocalizationService.Current!;
