@@ -53,6 +53,7 @@ public sealed class DevTools : IGameExtension
         scenes.Register(LightTestScene.Name, scene => LightTestScene.Build(scene, app), [.. game, .. Keys]);
         scenes.Register(DeathTestScene.Name, scene => DeathTestScene.Build(scene, app), [.. game, .. Keys]);
         scenes.Register(HudTestScene.Name, scene => HudTestScene.Build(scene, app), [.. game, .. Keys]);
+        scenes.Register(InventoryTestScene.Name, scene => InventoryTestScene.Build(scene, app), [.. game, .. Keys]);
         scenes.Register(BrokenLightTestScene.Name, scene => BrokenLightTestScene.Build(scene, app), [.. game, .. Keys]);
         scenes.Register(EscapeTestScene.Name, scene => EscapeTestScene.Build(scene, app), [.. game, .. Keys]);
         scenes.Register(DoorTestScene.SceneName, scene => DoorTestScene.Build(scene, options.ContentRoot, Library()), [.. game, .. Keys]);

@@ -18,6 +18,7 @@ public static class DesktopLayers
         new DesktopInputLayer(),
         new WorldTextLayer(),
         new UIDrawLayer(),
+        new ItemPreviewLayer(),
         new DebugViewLayer(),
         new BehaviourTreePanel(),
         new LevelOverlayLayer(),

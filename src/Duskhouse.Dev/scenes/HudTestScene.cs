@@ -95,7 +95,7 @@ public static class HudTestScene
                 timer.SetActive(true);
                 timer.Text = "04:59";
             }
-            Scene.FindComponent<UIInventoryScreen>()?.Show();
+            Scene.FindComponent<UIInventoryManager>()?.OpenPlayerInventory();
             hud.ShowNotifyMessage(new NotifyPanelData { Message = "A notice with a picture", ViewSprites = { "icon_key_red", "icon_fuse" } });
         }
 

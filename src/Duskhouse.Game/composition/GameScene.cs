@@ -55,6 +55,7 @@ public static class GameScene
             Level.HouseLevelBuilder.PlacePuzzles(scene, build, puzzles);
             Level.HouseLevelBuilder.PlaceHazards(scene, build, puzzles);
         }
+        if (houseName == SceneNames.House) Interactables.ItemContainerPlacer.Place(scene, build, library);
         if (houseName == SceneNames.House && !options.NoMonster)
         {
             AddMonsterSpawn(scene, build);
@@ -132,7 +133,6 @@ public static class GameScene
         hud.AddComponent<global::UI.Core.UIFlashlight>();
         hud.AddComponent<global::UI.Core.UIChestLight>();
         var manager = hud.AddComponent<UIManager>();
-        hud.AddComponent<UIInventoryScreen>();
         hud.AddComponent<UI.Hud.UITimer>();
         hud.AddComponent<UI.Hud.UIObtainingPanel>();
         AddHudOverlays(scene, manager);
@@ -144,6 +144,14 @@ public static class GameScene
         notebookCanvas.SortOrder = 1;
         notebook.AddComponent<PlayerNotebook>();
         notebook.AddComponent<UINotebook>();
+
+        // The inventory screens and the taken-item pop-up, over the HUD.
+        var inventory = scene.CreateObject("InventoryUI");
+        var inventoryCanvas = inventory.AddComponent<UICanvas>();
+        inventoryCanvas.Panel = UIInventoryManager.PanelPath;
+        inventoryCanvas.SortOrder = 1;
+        inventory.AddComponent<UIPreviewItem>();
+        inventory.AddComponent<UIInventoryManager>();
 
         // Over everything else once the game is over.
         var end = scene.CreateObject("EndGameUI");

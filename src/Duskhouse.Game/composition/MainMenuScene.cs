@@ -30,6 +30,11 @@ internal static class MainMenuScene
         Overlay(scene, "LoadoutUI", UILoadoutPanel.PanelPath).AddComponent<UILoadoutPanel>();
         UIRewardsScreens.AddTo(scene);
         Overlay(scene, "ModesMenu", UIModsChoose.PanelPath).AddComponent<UIModsChoose>();
+
+        var collection = scene.CreateObject("Collection");
+        collection.AddComponent<UICanvas>().Panel = UICollectableItemsPanel.PanelPath;
+        collection.AddComponent<UIPreviewItem>();
+        collection.AddComponent<UICollectableItemsPanel>();
     }
 
     private static SceneObject Overlay(Scene scene, string name, string panel)

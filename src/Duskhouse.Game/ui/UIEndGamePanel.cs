@@ -203,9 +203,9 @@ public sealed class UIEndGamePanel : Component
     private void StopPlayer()
     {
         // The inventory first: putting it away hands the input back to the player.
-        if (Scene.FindComponent<UIInventoryScreen>() is { } inventory)
+        if (Scene.FindComponent<UIInventoryManager>() is { } inventory)
         {
-            inventory.Hide();
+            inventory.Close();
             inventory.Enabled = false;
         }
         if (_player != null)

@@ -92,6 +92,11 @@ public sealed class PawnLightsInHouseTests : IDisposable
         prop.Transform.Position = player.ViewCamera!.Transform.Position + player.ViewCamera.Transform.Forward * 0.8f;
         app.Frame(TestGame.Dt);
         player.BeginInteract(prop);
+        // The new lantern is presented first, the game waiting; put away, play goes on.
+        app.Frame(TestGame.Dt);
+        var screens = scene.FindComponent<Duskhouse.UI.UIInventoryManager>()!;
+        Assert.True(screens.IsPreviewShown);
+        screens.ShowNext();
         For(app, 0.6f);
         Assert.Equal(1, pawn.Inventory.ItemNum(lanternInfo));
         Assert.True(hud.Root.ActiveSelf);

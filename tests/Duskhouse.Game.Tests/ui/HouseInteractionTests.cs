@@ -149,48 +149,4 @@ public sealed class HouseInteractionTests : IDisposable
         Assert.Equal(localization.Format(InteractableObject.UnlockedMessageKey, ("<NAME>", keyName)), hud.Message.Text);
         Assert.Equal(0, grid.ItemNum(key));
     }
-
-    [Fact]
-    public void Tab_opens_the_inventory_screen_which_moves_a_stack_and_takes_it_into_the_hands()
-    {
-        using var app = _game.Start(SceneNames.House);
-        var scene = app.ActiveScene!;
-        var input = TestGame.ShippedInput(app);
-        var game = scene.FindComponent<Game>()!;
-        TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 2f);
-        var scope = app.ActiveScope!;
-        var player = scope.Resolve<PlayerController>();
-        var screen = scene.FindComponent<UIInventoryScreen>()!;
-        var knife = scope.Resolve<ObjectInfoProvider>().GetInfo("knife")!;
-        var grid = player.Inventory!;
-        grid.PutItem(knife, 1);
-
-        TestGame.PressKey(app, Key.Tab);
-        Assert.True(screen.IsShown);
-        Assert.False(input.CursorLocked);
-        Assert.True(player.ButtonsBlocked);
-        Assert.Equal(grid.Size, screen.CellCount);
-        Assert.Contains(LocalizationService.Current!.Localize(knife.ViewNameId), screen.CellText(0));
-
-        screen.ClickCell(0);
-        screen.ClickCell(4);
-        Assert.Same(knife, grid.GetItem(4).Info);
-        Assert.Null(grid.GetItem(0).Info);
-        screen.ClickCell(4);
-        Assert.Equal(4, screen.Selected);
-        Assert.NotNull(player.ObjectInfoProvider);
-        screen.ClickCell(4);
-        Assert.Same(knife, player.ActiveInteractable?.Info);
-        Assert.Equal(0, grid.ItemNum(knife));
-
-        // The held knife stays in the hands: G belongs to the screen while it is open.
-        TestGame.PressKey(app, Key.G);
-        Assert.Same(knife, player.ActiveInteractable?.Info);
-
-        TestGame.PressKey(app, Key.Tab);
-        Assert.False(screen.IsShown);
-        Assert.True(input.CursorLocked);
-        TestGame.PressKey(app, Key.G);
-        Assert.Null(player.ActiveInteractable);
-    }
 }

@@ -81,7 +81,7 @@ public sealed class NotebookTests : IDisposable
         // Tab turns the page (the grid, which shares the key, stays shut); the ground floor has its three rooms, no mark.
         TestGame.PressKey(app, Key.Tab);
         Assert.Equal((int)NotebookFloor.Cellar, page.Page);
-        Assert.False(app.ActiveScene!.FindComponent<UIInventoryScreen>()!.IsShown);
+        Assert.False(app.ActiveScene!.FindComponent<UIInventoryManager>()!.IsOpen);
         Assert.False(input.CursorLocked);
         TestGame.PressKey(app, Key.LeftArrow);
         TestGame.PressKey(app, Key.LeftArrow);

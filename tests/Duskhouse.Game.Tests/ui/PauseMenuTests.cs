@@ -84,12 +84,12 @@ public sealed class PauseMenuTests : IDisposable
         var game = scene.FindComponent<Game>()!;
         TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 2f);
         var pause = scene.FindComponent<UIPauseMenu>()!;
-        var inventory = scene.FindComponent<UIInventoryScreen>()!;
+        var inventory = scene.FindComponent<UIInventoryManager>()!;
 
         TestGame.PressKey(app, Key.Tab);
-        Assert.True(inventory.IsShown);
+        Assert.True(inventory.IsOpen);
         TestGame.PressKey(app, Key.Escape);
-        Assert.False(inventory.IsShown);
+        Assert.False(inventory.IsOpen);
         Assert.False(pause.IsPaused);
         // The notebook is a panel too: Esc closes it and pauses nothing.
         var notebook = scene.FindComponent<UINotebook>()!;
@@ -102,7 +102,7 @@ public sealed class PauseMenuTests : IDisposable
         TestGame.PressKey(app, Key.Escape);
         Assert.True(pause.IsPaused);
         TestGame.PressKey(app, Key.Tab);
-        Assert.False(inventory.IsShown);
+        Assert.False(inventory.IsOpen);
         // The pad's East goes back: from the menu back into the game.
         input.Device.GamepadConnected = true;
         PressPad(app, input, GamepadButton.East);

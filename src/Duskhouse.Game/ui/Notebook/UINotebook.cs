@@ -51,7 +51,7 @@ public sealed class UINotebook : Component
     private InputSystem? _input;
     private Game.Game? _game;
     private UIManager? _hud;
-    private UIInventoryScreen? _inventory;
+    private UIInventoryManager? _inventory;
     private UIElement? _root, _plan, _locks;
     private UIText? _empty;
     private readonly UIButton?[] _tabs = new UIButton?[PageCount];
@@ -83,7 +83,7 @@ public sealed class UINotebook : Component
         _player ??= Scene.FindComponent<PlayerController>();
         _game = Scene.FindComponent<Game.Game>();
         _hud = Scene.FindComponent<UIManager>();
-        _inventory = Scene.FindComponent<UIInventoryScreen>();
+        _inventory = Scene.FindComponent<UIInventoryManager>();
         var rooms = Scene.FindComponents<HouseRoom>();
         foreach (var r in rooms) Extend(r.Min, r.Max);
         if (GetComponent<UICanvas>()?.Root is { } root) Bind(root);
@@ -142,9 +142,9 @@ public sealed class UINotebook : Component
     {
         if (!IsOpen) return;
         // Tab is also the grid's key: the page turns and the grid stays shut.
-        if (_inventory is { IsShown: true })
+        if (_inventory is { IsOpen: true })
         {
-            _inventory.Hide();
+            _inventory.Close();
             Hold();
         }
         _notebook?.Refresh();
@@ -163,7 +163,7 @@ public sealed class UINotebook : Component
     public void Open()
     {
         if (IsOpen || !CanOpen) return;
-        _inventory?.Hide();
+        _inventory?.Close();
         IsOpen = true;
         var input = _player!.GetComponent<PlayerInput>();
         _inputWasEnabled = input is { Enabled: true };

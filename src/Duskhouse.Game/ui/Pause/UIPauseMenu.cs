@@ -71,7 +71,6 @@ public sealed class UIPauseMenu : Component
     private int _openedFrame = -1;
 
     // What the pause took away, given back on resume.
-    private float _timeScale = 1f;
     private bool _cursorLocked;
     private bool _buttonsBlocked;
     private bool _playerInputEnabled;
@@ -175,8 +174,7 @@ public sealed class UIPauseMenu : Component
     {
         if (IsPaused || !CanPause) return;
         var time = Scene.Time;
-        _timeScale = time.TimeScale;
-        time.TimeScale = 0f;
+        Scene.GetModule<TimeStops>().Stop(this);
         Scene.GetModule<AudioScene>().Pause();
         var input = Scene.GetModule<InputSystem>();
         _cursorLocked = input.CursorLocked;
@@ -201,7 +199,7 @@ public sealed class UIPauseMenu : Component
     {
         if (!IsPaused) return;
         ShowPage(Page.Closed);
-        Scene.Time.TimeScale = _timeScale;
+        Scene.GetModule<TimeStops>().Go(this);
         Scene.GetModule<AudioScene>().Resume();
         if (_player != null)
         {
@@ -291,11 +289,5 @@ public sealed class UIPauseMenu : Component
             case UIButton button: button.Click(); break;
             case UIToggle toggle when toggle.IsInteractable(): toggle.IsOn = !toggle.IsOn; break;
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        // The clock is the world's: a scene left while paused must not leave the next one standing still.
-        if (IsPaused) Scene.Time.TimeScale = _timeScale;
     }
 }
