@@ -152,7 +152,7 @@ public sealed partial class UIManager : Component
         var root = GetComponent<UICanvas>()?.Root;
         if (root != null) Bind(root);
         // The back key answers an open dialog "no" rather than pausing over it.
-        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => IsNotifyShown, NotifyScreen.No));
+        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => IsNotifyShown, NotifyScreen.No, handlesBack: true));
         StartHud();
     }
 

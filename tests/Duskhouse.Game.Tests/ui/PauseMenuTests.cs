@@ -200,4 +200,36 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(1f, app.World.Time.TimeScale);
         Assert.Equal(5, _game.SavedProfile()["pause.test"]);
     }
+
+    [Fact]
+    public void A_pause_over_the_taken_item_pop_up_keeps_the_clock_still_until_resumed_and_then_it_runs()
+    {
+        using var app = _game.Start(SceneNames.House);
+        var scene = app.ActiveScene!;
+        var input = TestGame.ShippedInput(app);
+        var game = scene.FindComponent<Game>()!;
+        TestGame.Steps(app).Until("the game starting", () => game.IsPlaying, 2f);
+        var pause = scene.FindComponent<UIPauseMenu>()!;
+        var screens = scene.FindComponent<UIInventoryManager>()!;
+        var items = app.ActiveScope!.Resolve<LevelGraph.ObjectInfoProvider>();
+        app.ActiveScope!.Resolve<Duskhouse.Platform.Signals.MessageBroker>().Publish(new Core.Signals.TakeItemSignal
+        {
+            Owner = scene.FindComponent<PlayerController>()!.GetComponent<Core.Pawn>(), OwnerPlayer = GamePlayer.Local.CurrentValue,
+            Item = items.GetInfo("shells"), Count = 2,
+        });
+        Frames(app, 2);
+        Assert.True(screens.IsPreviewShown);
+        Assert.Equal(0f, scene.Time.TimeScale);
+
+        // The window loses its focus: the pause puts the pop-up away, and its letting go does not start the clock.
+        input.Device.Focused = false;
+        Frames(app, 2);
+        Assert.True(pause.IsPaused);
+        Assert.False(screens.IsPreviewShown);
+        Assert.Equal(0f, scene.Time.TimeScale);
+        input.Device.Focused = true;
+        TestGame.PressKey(app, Key.Escape);
+        Assert.False(pause.IsPaused);
+        Assert.Equal(1f, scene.Time.TimeScale);
+    }
 }

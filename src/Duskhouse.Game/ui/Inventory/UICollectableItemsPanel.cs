@@ -60,6 +60,7 @@ public sealed class UICollectableItemsPanel : Component
 
     protected override void Start()
     {
+        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => IsOpen, Close, handlesBack: true));
         _input = Scene.FindModule<InputSystem>();
         _previewObject = GetComponent<UIPreviewItem>();
         var canvas = _canvas = GetComponent<UICanvas>();

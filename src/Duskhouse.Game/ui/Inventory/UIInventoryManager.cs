@@ -115,7 +115,7 @@ public sealed class UIInventoryManager : Component
         _player ??= Scene.FindComponent<PlayerController>();
         _previewItem ??= GetComponent<UIPreviewItem>();
         if (GetComponent<UICanvas>()?.Root is { } root) Bind(root);
-        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => _isOpen || _isShowed, Close));
+        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => _isOpen || _isShowed, Close, handlesBack: true));
     }
 
     public void SetPlayer(PlayerController player) => _player = player;

@@ -93,7 +93,7 @@ public sealed class UILoadoutPanel : Component
 
     protected override void Start()
     {
-        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => IsOpen, Close));
+        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => IsOpen, Close, handlesBack: true));
         _input = Scene.FindModule<InputSystem>();
         var canvas = GetComponent<UICanvas>();
         if (canvas == null) return;

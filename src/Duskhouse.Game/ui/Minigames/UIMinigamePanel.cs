@@ -59,7 +59,7 @@ public sealed class UIMinigamePanel : Component, IPointerClickHandler, IDragHand
     protected override void Start()
     {
         _input = Scene.FindModule<InputSystem>();
-        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => _controller.Minigame is { CanBeCanceled: true }, CancelMinigame));
+        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => _controller.Minigame is { CanBeCanceled: true }, CancelMinigame, handlesBack: true));
         var root = GetComponent<UICanvas>()?.Root;
         if (root != null)
         {

@@ -84,7 +84,7 @@ public sealed class UIModsChoose : Component
 
     protected override void Start()
     {
-        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => IsOpen, Close));
+        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => IsOpen, Close, handlesBack: true));
         _input = Scene.FindModule<InputSystem>();
         var canvas = GetComponent<UICanvas>();
         var root = canvas?.Root;

@@ -78,7 +78,7 @@ public sealed class UINotebook : Component
     protected override void Start()
     {
         _input = Scene.FindModule<InputSystem>();
-        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => IsOpen, Close));
+        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => IsOpen, Close, handlesBack: true));
         _notebook ??= GetComponent<PlayerNotebook>() ?? Scene.FindComponent<PlayerNotebook>();
         _player ??= Scene.FindComponent<PlayerController>();
         _game = Scene.FindComponent<Game.Game>();

@@ -29,6 +29,13 @@ public sealed class ClosablePanels : SceneModule
         if (!_panels.Contains(panel)) _panels.Add(panel);
     }
 
+    /// <summary>The back key over open panels: those that answer it themselves are left to it, the others closed.</summary>
+    public void Back()
+    {
+        for (var i = _panels.Count - 1; i >= 0; i--)
+            if (!_panels[i].HandlesBack && _panels[i].IsOpen) _panels[i].Close();
+    }
+
     /// <summary>Closes every open one, the last registered first; false when none was open.</summary>
     public bool CloseAll()
     {

@@ -150,7 +150,7 @@ public sealed class UIPauseMenu : Component
             // The key that closes a panel (or that a panel took itself this frame) does not pause as well.
             if (_panels != null && (_panels.WasOpen || _panels.AnyOpen))
             {
-                _panels.CloseAll();
+                _panels.Back();
                 return;
             }
             if (CanPause) Pause();

@@ -67,7 +67,7 @@ public sealed class UIRewardsNavigation : Component
     protected override void Start()
     {
         // One of the menu's screens to the others: while one of these is up, no other opens by its key.
-        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => TopScreen() != null, () => TopScreen()?.Close()));
+        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => TopScreen() != null, () => TopScreen()?.Close(), handlesBack: true));
         var canvas = GetComponent<UICanvas>();
         if (canvas != null)
         {

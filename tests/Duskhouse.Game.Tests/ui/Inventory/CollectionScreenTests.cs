@@ -47,6 +47,7 @@ public sealed class CollectionScreenTests : IDisposable
             Assert.False(screen.IsOpen);
             Click(app, language.Items[0].Button);
         }
+        TestGame.CloseMenuScreens(app);
         Click(app, canvas.Find<UIButton>("collection-open"));
         Assert.True(screen.IsOpen);
         var localization = LocalizationService.Current!;

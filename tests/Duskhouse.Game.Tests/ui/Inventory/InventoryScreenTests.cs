@@ -362,8 +362,8 @@ public sealed class InventoryScreenTests : IDisposable
         var key = h.Items.GetInfo("key_red")!;
         var battery = h.Items.GetInfo("battery")!;
         var fuse = h.Items.GetInfo("fuse")!;
-        var slots = h.Player.SceneObject.AddComponent<Duskhouse.Inventory.PlayerInventory>();
-        slots.Construct(h.Items);
+        // The shipped player carries its row of slots.
+        var slots = h.Player.GetComponent<Duskhouse.Inventory.PlayerInventory>()!;
         slots.PutItem(key, 1);
         slots.PutItem(battery, 3);
         slots.PutItem(fuse, 1);
