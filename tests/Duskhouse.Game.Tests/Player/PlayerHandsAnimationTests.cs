@@ -55,4 +55,19 @@ public sealed class PlayerHandsAnimationTests : IDisposable
         Assert.True(lowest < rest.Y - 0.05f, $"the hand point dips during the take (lowest {lowest}, rest {rest.Y})");
         Assert.Equal(rest, player.ItemTransform.LocalPosition);
     }
+
+    [Fact]
+    public void A_fall_shuts_the_eyes_the_overlay_reads_and_they_are_open_while_alive()
+    {
+        _app = _game.Start(SceneNames.House);
+        for (var i = 0; i < 90; i++) _app.Frame(TestGame.Dt);
+        var player = _app.ActiveScene!.FindComponent<PlayerController>()!;
+        Assert.Equal(0f, player.GetCurveValue(PlayerHands.EyesClosedCurve));
+        player.Fall();
+        for (var i = 0; i < 30; i++) _app.Frame(TestGame.Dt);
+        var half = player.GetCurveValue(PlayerHands.EyesClosedCurve);
+        Assert.InRange(half, 0.2f, 0.8f);
+        for (var i = 0; i < 60; i++) _app.Frame(TestGame.Dt);
+        Assert.Equal(1f, player.GetCurveValue(PlayerHands.EyesClosedCurve));
+    }
 }

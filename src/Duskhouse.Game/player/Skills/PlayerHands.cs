@@ -23,6 +23,12 @@ public sealed class PlayerHands : Component
     private Transform? _itemPoint;
     private Vector3 _itemRest;
     private static readonly int TakeHash = Animator.StringToHash(TakeState);
+    private static readonly int DieHash = Animator.StringToHash("Die");
+    private static readonly int RespawnHash = Animator.StringToHash("Respawn");
+    private static readonly int EyesClosedId = Animator.StringToHash(EyesClosedCurve);
+
+    /// <summary>The curve the eyelid overlay reads through the controller: shut over a death, opening on a respawn.</summary>
+    public const string EyesClosedCurve = "EyesClosed";
 
     public Animator? Animator => _animator;
 
@@ -55,16 +61,17 @@ public sealed class PlayerHands : Component
 
     protected override void LateUpdate()
     {
-        if (_itemPoint == null || _animator is not { HasController: true }) return;
+        if (_animator is not { HasController: true }) return;
         var state = _animator.GetCurrentAnimatorStateInfo(0);
+        var t01 = Math.Clamp(state.NormalizedTime, 0f, 1f);
+        _animator.SetFloat(EyesClosedId, state.ShortNameHash == DieHash ? t01 : state.ShortNameHash == RespawnHash ? 1f - t01 : 0f);
         var lowered = 0f;
         if (state.ShortNameHash == TakeHash)
         {
             // Reach down fast, come up eased: the object arrives in view at the grip and settles by the end.
-            var t = Math.Clamp(state.NormalizedTime, 0f, 1f);
-            var up = t < 0.3f ? t / 0.3f : 1f - (t - 0.3f) / 0.7f;
+            var up = t01 < 0.3f ? t01 / 0.3f : 1f - (t01 - 0.3f) / 0.7f;
             lowered = up * up * (3f - 2f * up);
         }
-        _itemPoint.LocalPosition = _itemRest + new Vector3(0, -TakeDip, -TakeDip * 0.5f) * lowered;
+        if (_itemPoint != null) _itemPoint.LocalPosition = _itemRest + new Vector3(0, -TakeDip, -TakeDip * 0.5f) * lowered;
     }
 }
