@@ -266,7 +266,29 @@ public sealed partial class UIManager : Component
     }
 
     /// <summary>A way out's cut-scene plays over the bare view: the clock, the crosshair and the hints step aside.</summary>
-    public void BeginCutscene() => HideGamePanel();
+    public void ShowScenarioPanel() => HideGamePanel();
+
+    /// <summary>The crouch button: crouches or stands the player; nothing while the player is fully disabled.</summary>
+    public void ToggleSitdown()
+    {
+        if (_player == null || _player.IsFullDisabled) return;
+        _player.ToggleSitdown(false);
+    }
+
+    /// <summary>The button of a mounted item: uses the player's socket that holds <paramref name="item"/>.</summary>
+    public void UseActiveItem(LevelGraph.ObjectInfo item)
+    {
+        if (_player == null || _player.IsFullDisabled) return;
+        foreach (var socket in _player.SceneObject.GetComponents<Duskhouse.Sockets.ActiveItemSocket>())
+        {
+            if (!ReferenceEquals(socket.Item, item) || !socket.HasItem) continue;
+            socket.Use();
+            return;
+        }
+    }
+
+    /// <summary>The options: the pause menu's settings page, the house standing still behind it.</summary>
+    public void OpenOptions() => Scene.FindComponent<UIPauseMenu>()?.OpenSettings();
 
     /// <summary>The crosshair, the ring, the buttons and the hints go away with the whole in-game panel.</summary>
     private void HideGamePanel() => GetComponent<UICanvas>()?.Root.SetActive(false);

@@ -242,4 +242,24 @@ public sealed class HouseHudTests : IDisposable
         _app.Frame(TestGame.Dt);
         Assert.Equal(SceneNames.Menu, _app.ActiveSceneName);
     }
+
+    [Fact]
+    public void The_crouch_the_mounted_torch_and_the_options_buttons_reach_the_player_and_the_pause_menu()
+    {
+        _hud.ToggleSitdown();
+        Frames(0.3f);
+        Assert.True(_player.IsSitdown);
+
+        var socket = _player.GetComponent<Duskhouse.Sockets.ActiveItemSocket>()!;
+        var torch = socket.Interactable!.GetComponent<Duskhouse.HandItems.Flashlight>()!;
+        var lit = torch.State;
+        _hud.UseActiveItem(_app.ActiveScope!.Resolve<LevelGraph.ObjectInfoProvider>().GetInfo("battery")!);
+        Assert.Equal(lit, torch.State);
+        _hud.UseActiveItem(socket.Item!);
+        Assert.Equal(!lit, torch.State);
+
+        _hud.OpenOptions();
+        Assert.Equal(UIPauseMenu.Page.Settings, Find<UIPauseMenu>().Shown);
+        Assert.Equal(0f, _app.ActiveScene!.Time.TimeScale);
+    }
 }

@@ -190,7 +190,7 @@ public sealed class NotebookTests : IDisposable
         var cases = new (string Name, Action<Run> Begin)[]
         {
             ("dead", r => r.Player.Die()),
-            ("cut-scene", r => r.Scene.FindComponent<UIManager>()!.BeginCutscene()),
+            ("cut-scene", r => r.Scene.FindComponent<UIManager>()!.ShowScenarioPanel()),
             ("held by the monster", r => r.Player.DisableFull()),
         };
         foreach (var (name, begin) in cases)

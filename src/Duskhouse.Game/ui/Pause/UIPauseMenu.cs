@@ -234,6 +234,13 @@ public sealed class UIPauseMenu : Component
         _endRun?.RequestEndRun();
     }
 
+    /// <summary>Pauses, if the game may be paused, straight onto the settings page.</summary>
+    public void OpenSettings()
+    {
+        Pause();
+        if (IsPaused) ShowPage(Page.Settings);
+    }
+
     private void CloseSettings()
     {
         _settings?.SaveData();

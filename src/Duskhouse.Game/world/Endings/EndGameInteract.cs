@@ -59,7 +59,7 @@ public sealed class EndGameInteract : Component
             Finish();
             return;
         }
-        _uiManager?.BeginCutscene();
+        _uiManager?.ShowScenarioPanel();
         Director.Play(view);
         if (view != null) view.Enabled = false;
     }
