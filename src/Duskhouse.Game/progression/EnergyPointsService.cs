@@ -92,14 +92,17 @@ public sealed class EnergyPointsService : IDisposable
         }
         if (_regenInterval <= 0) return;
         var gained = (now - last) / _regenInterval;
-        if (gained < 1) return;
+        if (gained >= 1) Regenerate(points, gained, now);
+    }
+
+    // Its own method: a closure over Update's locals would be made on every frame, not only when points come back.
+    private void Regenerate(int points, long gained, long now) =>
         _saveGameService.TryChange(() =>
         {
             AvailablePoints = (int)Math.Min(points + gained, _limit);
             // What had already passed of the next interval is dropped: the next point needs a whole interval from now.
             LastPlayingTimestamp = now;
         });
-    }
 
     public void Dispose()
     {
