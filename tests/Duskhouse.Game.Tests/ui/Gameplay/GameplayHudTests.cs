@@ -52,7 +52,7 @@ public sealed class GameplayHudTests : IDisposable
     }
 
     [Fact]
-    public void The_interact_search_finds_by_its_sphere_a_switch_the_ray_slips_past_and_E_works_it()
+    public void The_interact_search_finds_by_its_sphere_a_switch_the_ray_slips_past_and_E_or_the_pad_works_it()
     {
         var plate = _scene.Find(PawnTestScene.SwitchName)!;
         var lamp = _scene.Find("Lamp")!.GetComponent<Light>()!;
@@ -71,6 +71,13 @@ public sealed class GameplayHudTests : IDisposable
         keys.SetKey(Key.E, false);
         Run(Frame);
         Assert.False(lamp.Enabled);
+        // The pad's South button does the same.
+        keys.GamepadConnected = true;
+        keys.SetGamepadButton(GamepadButton.South, true);
+        Run(Frame);
+        keys.SetGamepadButton(GamepadButton.South, false);
+        Run(Frame);
+        Assert.True(lamp.Enabled);
 
         // Beyond the sphere's reach there is nothing to use, and E does nothing.
         Aim(centre + new Vector3(0.4f, 0, 0));
@@ -78,7 +85,7 @@ public sealed class GameplayHudTests : IDisposable
         Assert.False(_hud.IsInteractShown);
         keys.SetKey(Key.E, true);
         Run(Frame);
-        Assert.False(lamp.Enabled);
+        Assert.True(lamp.Enabled);
     }
 
     [Fact]
