@@ -50,6 +50,7 @@ public sealed class DevTools : IGameExtension
             scenes.Register(name, scene => EndingTestScene.Build(scene, app, ending), [.. game, .. Keys]);
         scenes.Register(WeaponTestScene.Name, scene => WeaponTestScene.Build(scene, app),
             [.. GameApplication.GameInstallers(monster: true, anger: true), .. Keys]);
+        scenes.Register(PawnTestScene.Name, PawnTestScene.Build, game);
         scenes.Register(LightTestScene.Name, scene => LightTestScene.Build(scene, app), [.. game, .. Keys]);
         scenes.Register(DeathTestScene.Name, scene => DeathTestScene.Build(scene, app), [.. game, .. Keys]);
         scenes.Register(HudTestScene.Name, scene => HudTestScene.Build(scene, app), [.. game, .. Keys]);
