@@ -7,6 +7,8 @@ using Duskhouse.Progression;
 namespace Duskhouse.Game.Tests.Modes;
 
 /// <summary>The end-of-game bonuses of one game: which are earned, what each pays after the multiplier, and the payment.</summary>
+// With the game runs: the bonus names are localized through the process-wide service each game run replaces.
+[Collection(Duskhouse.Game.Tests.Composition.GameRunsCollection.Name)]
 public sealed class BonusTests : IDisposable
 {
     private const float Dt = 1f / 60f;
