@@ -8,6 +8,7 @@ using Duskhouse.Shared;
 
 namespace Duskhouse.Game.Tests.Player;
 
+[Collection(Duskhouse.Game.Tests.Composition.GameRunsCollection.Name)]
 public sealed class PlayerWalkTests : PlayerFixture
 {
     [Fact]
