@@ -339,7 +339,7 @@ public sealed class UIFortune : Component
         var units = new FortuneTexts.Units(_localization.Localize("wheel.unit_h"), _localization.Localize("wheel.unit_m"), _localization.Localize("wheel.unit_s"));
         var free = _localization.Localize("label.spin_free");
         var ads = _localization.Localize("label.spin_ads");
-        var dp = _localization.Format("label.spin_dp", ("<DP>", _wheel.DPCost.ToString(CultureInfo.InvariantCulture)));
+        var dp = _localization.Format("label.spin_dp", ("<DP>", RewardTexts.Dp(_localization, _wheel.DPCost)));
         SetLabel(0, free + FortuneTexts.FreeSuffix(_wheel.HasFreeState, _wheel.ExtraFreeSpins, _wheel.TimedFreeDue, _wheel.FreeSecondsLeft, units), state == FortuneState.Free);
         SetLabel(1, ads + (_wheel.AdsAvailable ? FortuneTexts.AdsSuffix(_wheel.AdsSecondsLeft, units) : ""), state == FortuneState.Ads);
         SetLabel(2, dp, state == FortuneState.DeathPoints);
