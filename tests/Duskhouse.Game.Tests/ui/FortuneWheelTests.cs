@@ -207,6 +207,22 @@ public sealed class FortuneWheelTests : IDisposable
     }
 
     [Fact]
+    public void The_spin_price_is_registered_with_the_remote_configuration_and_a_remote_price_replaces_it()
+    {
+        using var app = StartMenu();
+        var loader = app.ApplicationScope.Resolve<Duskhouse.Game.RemoteConfigLoader>();
+        Assert.Equal(100L, loader.GetLongValue(FortuneWheel.DpCostConfigKey));
+        // A remote value arrives after the defaults, as the fetch would bring it.
+        using var remote = app.ApplicationScope.Resolve<Duskhouse.Platform.Signals.EventBus>()
+            .Subscribe<Core.Signals.InitializeDefaultConfigSignal>(() => loader.SetConfigValue(FortuneWheel.DpCostConfigKey, 40L));
+        loader.Run();
+        app.Frame(TestGame.Dt);
+        TestGame.CloseMenuScreens(app); // the profile reloaded with the configuration, and the menu offers its gifts again
+        TestGame.PressKey(app, Key.F);
+        Assert.Equal("Spin for 40 DP", Screen(app).CoinsLabel);
+    }
+
+    [Fact]
     public void Many_seeded_draws_fall_on_the_prizes_as_often_as_their_weights_say()
     {
         using var app = StartMenu();
