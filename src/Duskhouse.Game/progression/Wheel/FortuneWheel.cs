@@ -40,7 +40,7 @@ public sealed class FortuneWheel : ContentAsset, IDisposable
     private GameClock _clock = null!;
     private IRemoteConfigLoader _remoteConfig = null!;
     private RandomService _random = null!;
-    private readonly List<IDisposable> _subscriptions = new();
+    private List<IDisposable> _subscriptions = new();
     private int _matchedIndex;
 
     public void Construct(SaveGameService saveGameService, CoinsManager coins, GameClock clock, EventBus bus,
@@ -61,6 +61,7 @@ public sealed class FortuneWheel : ContentAsset, IDisposable
     {
         var copy = (FortuneWheel)MemberwiseClone();
         copy.Items = (FortuneItem[])Items.Clone();
+        copy._subscriptions = new List<IDisposable>();
         return copy;
     }
 
