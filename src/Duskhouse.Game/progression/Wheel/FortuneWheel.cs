@@ -18,6 +18,7 @@ public sealed class FortuneWheel : ContentAsset, IDisposable
     public const int SectorCount = 12;
     public const float AngleStep = 360f / SectorCount;
     public const string DpCostConfigKey = "fortune_dpcost";
+    private const int WheelStream = 0x5EC7;
 
     /// <summary>The prizes in the order of their sectors, clockwise from the pointer.</summary>
     public FortuneItem[] Items = Array.Empty<FortuneItem>();
@@ -50,8 +51,9 @@ public sealed class FortuneWheel : ContentAsset, IDisposable
         _coins = coins;
         _clock = clock;
         _remoteConfig = remoteConfig;
-        // A stream of its own, so spins replay with the run's seed whatever else draws.
-        _random = random.Fork();
+        // A stream of its own made from the run's seed: spins replay with the seed, and taking nothing from the run's
+        // stream leaves every house the seed generates as it was.
+        _random = new RandomService(unchecked(random.Seed * 31 + WheelStream));
         _subscriptions.Add(bus.Subscribe<InitializeDefaultConfigSignal>(() => _remoteConfig.SetConfigValue(DpCostConfigKey, (long)DPCost)));
         _subscriptions.Add(bus.Subscribe<LoadRemoteConfigSignal>(ReadConfig));
     }

@@ -52,7 +52,7 @@ public sealed class UIFortune : Component
     private CoinsManager _coins = null!;
     private LocalizationService _localization = null!;
     private IEventLogger _events = null!;
-    private AudioClipLibrary? _clips;
+    private AudioClipLibrary _clips = null!;
     private AudioSource? _audio;
     private InputSystem? _input;
     private readonly UIMinigameNavigation _navigation = new();
@@ -74,7 +74,7 @@ public sealed class UIFortune : Component
     private int _lastTickSector = -1;
 
     public void Construct(FortuneWheel wheel, SaveGameService saveGameService, CoinsManager coins, LocalizationService localization,
-        IEventLogger events, EventBus bus, AudioClipLibrary? clips = null)
+        IEventLogger events, EventBus bus, AudioClipLibrary clips)
     {
         _wheel = wheel;
         _saveGameService = saveGameService;
@@ -138,11 +138,8 @@ public sealed class UIFortune : Component
             _buttons.Add(close);
         }
         BuildSectors();
-        if (_clips != null)
-        {
-            _audio = SceneObject.AddComponent<AudioSource>();
-            _audio.PlayOnAwake = false;
-        }
+        _audio = SceneObject.AddComponent<AudioSource>();
+        _audio.PlayOnAwake = false;
         // The menu's own button opens the wheel.
         if (Scene.FindComponent<UIMainMenu>()?.GetComponent<UICanvas>()?.Root is { } menu && menu.TryFind(OpenButtonId, out UIButton open))
             open.OnClick += Open;
@@ -327,7 +324,7 @@ public sealed class UIFortune : Component
 
     private void Play(string clip, float volume = 0.5f)
     {
-        if (_audio == null || _clips?.Find(clip) is not { } c) return;
+        if (_audio == null || _clips.Find(clip) is not { } c) return;
         _audio.PlayOneShot(c, volume);
     }
 
