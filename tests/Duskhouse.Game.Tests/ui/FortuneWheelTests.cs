@@ -106,6 +106,7 @@ public sealed class FortuneWheelTests : IDisposable
         Assert.Equal(Profile(app).GetValue(SaveKeys.CoinsSaveName), _game.SavedProfile()[SaveKeys.CoinsSaveName]);
         UntilLanded(app);
         Assert.NotEqual("", Screen(app).ResultText);
+        Assert.Contains(UIFortune.WinEvent, File.ReadAllText(_game.AnalyticsPath));
         Assert.Equal(Coins(app) + " DP", Screen(app).CoinsText);
 
         // The free spin is spent (and an extra one it may have won put aside): coins now, the free one a day away.
@@ -204,6 +205,33 @@ public sealed class FortuneWheelTests : IDisposable
         Assert.True(saved.ContainsKey(SaveKeys.FortuneLastFreeSaveName));
         if (prize is FortuneCoins c) Assert.Equal(500 + c.Amount, saved[SaveKeys.CoinsSaveName]);
         else Assert.Equal(stock.GetValueOrDefault(((FortuneEquipmentItem)prize).StoreId) + 1, saved[((FortuneEquipmentItem)prize).StoreId]);
+    }
+
+    [Fact]
+    public void A_pad_opens_the_wheel_spins_it_hurries_it_and_closes_it()
+    {
+        using var app = StartMenu();
+        void Press(GamepadButton button)
+        {
+            var device = app.ActiveScene!.GetModule<InputSystem>().Device;
+            device.GamepadConnected = true;
+            device.SetGamepadButton(button, true);
+            app.Frame(TestGame.Dt);
+            device.SetGamepadButton(button, false);
+            app.Frame(TestGame.Dt);
+        }
+        Press(GamepadButton.RightTrigger);
+        Assert.True(Screen(app).IsOpen);
+        Press(GamepadButton.South);
+        Assert.Equal(RotatingState.Rotating, Screen(app).WheelRotatingState);
+        for (var f = 0; f < 30; f++) app.Frame(TestGame.Dt);
+        Press(GamepadButton.East);
+        Assert.Equal(RotatingState.Stopping, Screen(app).WheelRotatingState);
+        UntilLanded(app);
+        Press(GamepadButton.DpadRight);
+        Assert.Same(Button(app, "wheel-close"), Screen(app).Focused);
+        Press(GamepadButton.East);
+        Assert.False(Screen(app).IsOpen);
     }
 
     [Fact]
