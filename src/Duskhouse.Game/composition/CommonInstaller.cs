@@ -34,6 +34,7 @@ public sealed class CommonInstaller : Installer
     public string NotesProviderObject { get; init; } = "notes";
     public string PlayerInventoryProviderObject { get; init; } = "player_inventory";
     public string DailyBonusServiceObject { get; init; } = "daily_bonus";
+    public string FortuneWheelObject { get; init; } = "fortune_wheel";
 
     public override void InstallBindings()
     {
@@ -109,6 +110,9 @@ public sealed class CommonInstaller : Installer
         if (!Container.HasBinding<GameClock>()) Container.Bind<GameClock>().FromInstance(new GameClock(TimeProvider.System, options.ClockShift));
         Container.Bind<EnergyPointsService>().AsSingle().NonLazy();
         Container.Bind<DailyBonusService>().FromFactory(_ => daily.CreateCopy()).AsSingle().NonLazy();
+        // The fortune wheel registers its price with the remote configuration, so it lives as long as the process.
+        var wheel = library.GetAsset<FortuneWheel>(FortuneWheelObject);
+        Container.Bind<FortuneWheel>().FromFactory(_ => wheel.CreateCopy()).AsSingle().NonLazy();
         var mutators = library.GetAsset<GameMutatorsProvider>(GameMutatorsProviderObject);
         Container.Bind<GameMutatorsProvider>().FromFactory(_ => mutators.CreateCopy(options.Mutators)).AsSingle().NonLazy();
 

@@ -26,10 +26,11 @@ internal static class MainMenuScene
         menu.AddComponent<UIMainMenu>();
         menu.AddComponent<UI.Hud.UIMenuNotifications>();
 
-        // The screens over the menu column: the loadout, the timed rewards, the mode chooser.
+        // The screens over the menu column: the loadout, the timed rewards, the mode chooser, the fortune wheel.
         Overlay(scene, "LoadoutUI", UILoadoutPanel.PanelPath).AddComponent<UILoadoutPanel>();
         UIRewardsScreens.AddTo(scene);
         Overlay(scene, "ModesMenu", UIModsChoose.PanelPath).AddComponent<UIModsChoose>();
+        Overlay(scene, "FortuneWheel", UIFortune.PanelPath).AddComponent<UIFortune>();
 
         var collection = scene.CreateObject("Collection");
         collection.AddComponent<UICanvas>().Panel = UICollectableItemsPanel.PanelPath;
