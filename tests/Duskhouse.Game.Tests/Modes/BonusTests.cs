@@ -14,8 +14,18 @@ public sealed class BonusTests : IDisposable
     private const float Dt = 1f / 60f;
 
     private readonly GameFixture _f = new(new DifficultPreset { Id = "normal", ComplexityLevel = 4, Multiplier = 1.5f });
+    private readonly Duskhouse.Platform.Localization.LocalizationService? _previous = Duskhouse.Platform.Localization.LocalizationService.Current;
 
-    public void Dispose() => _f.Dispose();
+    // The names read the shipped English tables, whatever ran before.
+    public BonusTests() =>
+        Duskhouse.Platform.Localization.LocalizationService.Current = Duskhouse.Platform.Localization.LocalizationService.LoadFolder(
+            Path.Combine(Duskhouse.Game.Tests.Content.ShippedContent.Root, "localization"));
+
+    public void Dispose()
+    {
+        Duskhouse.Platform.Localization.LocalizationService.Current = _previous;
+        _f.Dispose();
+    }
 
     /// <summary>The scene's bonuses, as the game's installer binds them.</summary>
     private sealed class BonusInstaller : SceneInstaller
