@@ -34,6 +34,7 @@ public sealed class CommonInstaller : Installer
     public string NotesProviderObject { get; init; } = "notes";
     public string PlayerInventoryProviderObject { get; init; } = "player_inventory";
     public string DailyBonusServiceObject { get; init; } = "daily_bonus";
+    public string AchievmentsManagerObject { get; init; } = "achievments";
 
     public override void InstallBindings()
     {
@@ -109,6 +110,8 @@ public sealed class CommonInstaller : Installer
         if (!Container.HasBinding<GameClock>()) Container.Bind<GameClock>().FromInstance(new GameClock(TimeProvider.System, options.ClockShift));
         Container.Bind<EnergyPointsService>().AsSingle().NonLazy();
         Container.Bind<DailyBonusService>().FromFactory(_ => daily.CreateCopy()).AsSingle().NonLazy();
+        var achievments = library.GetAsset<AchievmentsManager>(AchievmentsManagerObject);
+        Container.Bind<AchievmentsManager>().FromFactory(_ => achievments.CreateCopy()).AsSingle().NonLazy();
         var mutators = library.GetAsset<GameMutatorsProvider>(GameMutatorsProviderObject);
         Container.Bind<GameMutatorsProvider>().FromFactory(_ => mutators.CreateCopy(options.Mutators)).AsSingle().NonLazy();
 

@@ -35,6 +35,10 @@ internal static class MainMenuScene
         collection.AddComponent<UICanvas>().Panel = UICollectableItemsPanel.PanelPath;
         collection.AddComponent<UIPreviewItem>();
         collection.AddComponent<UICollectableItemsPanel>();
+
+        var achievments = scene.CreateObject("Achievments");
+        achievments.AddComponent<UICanvas>().Panel = UIAchievmentsListPanel.PanelPath;
+        achievments.AddComponent<UIAchievmentsListPanel>();
     }
 
     private static SceneObject Overlay(Scene scene, string name, string panel)

@@ -1,0 +1,15 @@
+using Duskhouse.Platform.SceneGraph;
+
+namespace Duskhouse.Progression;
+
+/// <summary>A scene component that watches one kind of event and asks the achievements manager for progress.</summary>
+public abstract class AchievmentListener : Component
+{
+    protected AchievmentsManager Manager { get; private set; } = null!;
+
+    public void Construct(AchievmentsManager manager) => Manager = manager;
+
+    protected Game.Game? FindGame() => Scene.FindComponent<Game.Game>();
+
+    protected Player.PlayerController? FindPlayer() => Scene.FindComponent<Player.PlayerController>();
+}

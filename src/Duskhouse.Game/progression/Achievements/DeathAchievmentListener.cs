@@ -1,0 +1,15 @@
+namespace Duskhouse.Progression;
+
+/// <summary>A game lost progresses the first-death achievement and the counted one.</summary>
+public sealed class DeathAchievmentListener : GameEndAchievmentListener
+{
+    public AchievmentInfo? FirstAchievment;
+    public AchievmentInfo? LimitAchievment;
+
+    protected override void OnEndGame(bool hasEscaped)
+    {
+        if (hasEscaped) return;
+        Manager.ProgressAchievment(FirstAchievment);
+        Manager.ProgressAchievment(LimitAchievment);
+    }
+}
