@@ -49,6 +49,7 @@ public sealed class UIAchievmentsListItem
     public float Fill => _fill.FillAmount;
     public bool IsComplete { get; private set; }
     public bool HasReward => _take.ActiveSelf;
+    public string TakeText => _takeText.Text;
     public string StateText => _state.ActiveSelf ? _state.Text : "";
 
     public void Setup(AchievmentInfo info, AchievmentsManager manager, LocalizationService localization)

@@ -210,7 +210,12 @@ public sealed class UIAchievmentsListPanel : Component
             if (Pressed(OpenKey) && MenuIsIdle()) Open();
             return;
         }
-        if (_shownOnline != _saveGameService.IsInternetReachable) UpdateList();
+        if (_shownOnline != _saveGameService.IsInternetReachable)
+        {
+            // What was refused offline is no longer why once the network is back.
+            if (!_shownOnline) _why = null;
+            UpdateList();
+        }
         if (Pressed(CancelKey))
         {
             Close();
