@@ -255,4 +255,36 @@ public sealed class AchievementsTests : IDisposable
         app.Frame(TestGame.Dt);
         Assert.Equal(1, Manager(app).GetProgress("reward_chain_full"));
     }
+
+    [Fact]
+    public void The_pad_opens_the_list_moves_the_highlight_by_rows_takes_and_closes()
+    {
+        using var app = StartMenu();
+        var input = app.ActiveScene!.GetModule<InputSystem>();
+        input.Device.GamepadConnected = true;
+        app.Frame(TestGame.Dt);
+        Manager(app).ProgressAchievment("first_death");
+        app.Frame(TestGame.Dt);
+        void Press(GamepadButton b)
+        {
+            input.Device.SetGamepadButton(b, true);
+            app.Frame(TestGame.Dt);
+            input.Device.SetGamepadButton(b, false);
+            app.Frame(TestGame.Dt);
+        }
+        var panel = Find<UIAchievmentsListPanel>(app);
+        Press(GamepadButton.RightTrigger);
+        Assert.True(panel.IsOpen);
+        Assert.Equal("first_death", panel.Items[0].Info!.Id); // the only complete one leads
+        Press(GamepadButton.DpadDown);
+        Press(GamepadButton.DpadRight);
+        Assert.Equal(3, panel.Selected);
+        Press(GamepadButton.DpadUp);
+        Press(GamepadButton.DpadLeft);
+        var coins = Coins(app);
+        Press(GamepadButton.South);
+        Assert.Equal(coins + 10, Coins(app));
+        Press(GamepadButton.East);
+        Assert.False(panel.IsOpen);
+    }
 }

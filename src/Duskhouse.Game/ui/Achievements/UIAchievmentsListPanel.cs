@@ -49,7 +49,8 @@ public sealed class UIAchievmentsListPanel : Component
     private UICanvas? _canvas;
     private UIPanel? _templates;
     private UIElement? _screen, _list, _selection, _badge, _frame;
-    private UIText? _status;
+    private UIText? _status, _keyHint;
+    private bool? _gamepadHint;
     private string? _why;
     private int _selected;
     private bool _shownOnline;
@@ -85,6 +86,7 @@ public sealed class UIAchievmentsListPanel : Component
         _selection = root.FindById("achievments-selection");
         _badge = root.FindById("achievments-badge");
         _status = root.FindById("achievments-status") as UIText;
+        _keyHint = root.FindById("achievments-key") as UIText;
         if (canvas.Panel != null) _templates = Scene.GetModule<UISystem>().Panels?.Get(canvas.Panel);
         if (root.TryFind("achievments-open", out UIButton open)) open.OnClick += Open;
         if (root.TryFind("achievments-close", out UIButton close)) close.OnClick += Close;
@@ -205,6 +207,11 @@ public sealed class UIAchievmentsListPanel : Component
             _tokens[i] = (view, from, age);
         }
         if (_input == null) return;
+        if (_keyHint != null && _gamepadHint != _input.Device.GamepadConnected)
+        {
+            _gamepadHint = _input.Device.GamepadConnected;
+            _keyHint.Text = UIManager.KeyHint(_input, OpenKey, _input.Device.GamepadConnected);
+        }
         if (!IsOpen)
         {
             if (Pressed(OpenKey) && MenuIsIdle()) Open();
