@@ -254,6 +254,15 @@ public sealed class AchievementsTests : IDisposable
         Assert.True(chain.GetReward()); // one past the end
         app.Frame(TestGame.Dt);
         Assert.Equal(1, Manager(app).GetProgress("reward_chain_full"));
+        app.Frame(TestGame.Dt);
+        Assert.Equal("reward_chain_full", Find<UIAchievmentsPanel>(app).Shown?.Id); // the note of its completion
+
+        Find<UIRewardObtainedPanel>(app).Close();
+        Assert.True(chain.GetReward()); // complete already: nothing more, no second note
+        TestGame.Steps(app).Until("the note has gone", () => Find<UIAchievmentsPanel>(app).Shown == null, seconds: 4);
+        app.Frame(TestGame.Dt);
+        Assert.Null(Find<UIAchievmentsPanel>(app).Shown);
+        Assert.Equal(1, Manager(app).GetProgress("reward_chain_full"));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Duskhouse.Platform.Content;
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Platform.UI;
 
 namespace Duskhouse.Progression;
 
@@ -8,5 +9,19 @@ public static class AchievmentsScene
 {
     public const string GameTemplateId = "game.achievments";
 
-    public static void AddToGame(Scene scene, ContentLibrary library) => library.Instantiate(GameTemplateId, scene, null);
+    public static void AddToGame(Scene scene, ContentLibrary library)
+    {
+        library.Instantiate(GameTemplateId, scene, null);
+        AddPopup(scene);
+    }
+
+    /// <summary>The note of an achievement just completed, over the scene's other screens.</summary>
+    public static void AddPopup(Scene scene)
+    {
+        var popup = scene.CreateObject("AchievmentsPopup");
+        var canvas = popup.AddComponent<UICanvas>();
+        canvas.Panel = UI.UIAchievmentsPanel.PanelPath;
+        canvas.SortOrder = 5;
+        popup.AddComponent<UI.UIAchievmentsPanel>();
+    }
 }
