@@ -63,7 +63,7 @@ public static class GameScene
         }
         Duskhouse.Game.ModesScene.Add(scene, library);
         // The tutorial's walk-through counts towards no achievement.
-        if (houseName == SceneNames.House) AchievmentsScene.AddToGame(scene, library);
+        if (houseName == SceneNames.House) Duskhouse.Game.Achievements.AchievmentsScene.AddToGame(scene, library);
     }
 
     /// <summary>Where the monster is made: the room farthest from the start; its anger logic decides when it comes in.</summary>

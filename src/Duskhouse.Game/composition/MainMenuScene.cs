@@ -39,7 +39,7 @@ internal static class MainMenuScene
         var achievments = scene.CreateObject("Achievments");
         achievments.AddComponent<UICanvas>().Panel = UIAchievmentsListPanel.PanelPath;
         achievments.AddComponent<UIAchievmentsListPanel>();
-        AchievmentsScene.AddPopup(scene);
+        Duskhouse.Game.Achievements.AchievmentsScene.AddPopup(scene);
     }
 
     private static SceneObject Overlay(Scene scene, string name, string panel)

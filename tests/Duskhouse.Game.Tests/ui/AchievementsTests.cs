@@ -5,6 +5,7 @@ using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Network;
 using Duskhouse.Platform.Signals;
 using Duskhouse.Platform.UI;
+using Duskhouse.Game.Achievements;
 using Duskhouse.Progression;
 using Duskhouse.Shared;
 using Duskhouse.UI;

@@ -1,6 +1,7 @@
 using Duskhouse.Player;
+using Duskhouse.Progression;
 
-namespace Duskhouse.Progression;
+namespace Duskhouse.Game.Achievements;
 
 /// <summary>An escape without a death (a respawn does not wipe it out) progresses <see cref="Achievment"/>.</summary>
 public sealed class NoDeathAchievmentListener : GameEndAchievmentListener

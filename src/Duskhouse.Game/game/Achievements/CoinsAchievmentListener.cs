@@ -1,4 +1,6 @@
-namespace Duskhouse.Progression;
+using Duskhouse.Progression;
+
+namespace Duskhouse.Game.Achievements;
 
 /// <summary>A coin balance of 1000 progresses one achievement, one above 9999 another.</summary>
 public sealed class CoinsAchievmentListener : AchievmentListener

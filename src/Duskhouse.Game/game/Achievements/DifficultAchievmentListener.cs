@@ -1,4 +1,6 @@
-namespace Duskhouse.Progression;
+using Duskhouse.Progression;
+
+namespace Duskhouse.Game.Achievements;
 
 /// <summary>An escape progresses the achievement <see cref="Items"/> gives the difficulty it was played at.</summary>
 public sealed class DifficultAchievmentListener : GameEndAchievmentListener

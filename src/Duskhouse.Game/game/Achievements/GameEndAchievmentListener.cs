@@ -1,9 +1,11 @@
-namespace Duskhouse.Progression;
+using Duskhouse.Progression;
+
+namespace Duskhouse.Game.Achievements;
 
 /// <summary>A listener that reacts to the end of the game it is placed beside.</summary>
 public abstract class GameEndAchievmentListener : AchievmentListener
 {
-    private Game.Game? _game;
+    private Game? _game;
 
     protected override void Start()
     {
@@ -18,7 +20,7 @@ public abstract class GameEndAchievmentListener : AchievmentListener
         OnStop();
     }
 
-    protected Game.Game? Game => _game;
+    protected Game? Game => _game;
 
     protected virtual void OnStart()
     {

@@ -1,6 +1,7 @@
 using Duskhouse.UI;
+using Duskhouse.Progression;
 
-namespace Duskhouse.Progression;
+namespace Duskhouse.Game.Achievements;
 
 /// <summary>An escape in a game where help never pointed at anything progresses <see cref="Achievment"/>.</summary>
 public sealed class NoHelpAchievmentListener : GameEndAchievmentListener

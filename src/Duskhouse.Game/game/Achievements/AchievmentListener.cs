@@ -1,6 +1,7 @@
 using Duskhouse.Platform.SceneGraph;
+using Duskhouse.Progression;
 
-namespace Duskhouse.Progression;
+namespace Duskhouse.Game.Achievements;
 
 /// <summary>A scene component that watches one kind of event and asks the achievements manager for progress.</summary>
 public abstract class AchievmentListener : Component
@@ -9,7 +10,7 @@ public abstract class AchievmentListener : Component
 
     public void Construct(AchievmentsManager manager) => Manager = manager;
 
-    protected Game.Game? FindGame() => Scene.FindComponent<Game.Game>();
+    protected Game? FindGame() => Scene.FindComponent<Game>();
 
     protected Player.PlayerController? FindPlayer() => Scene.FindComponent<Player.PlayerController>();
 }

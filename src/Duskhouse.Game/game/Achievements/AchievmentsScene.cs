@@ -1,8 +1,9 @@
 using Duskhouse.Platform.Content;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Platform.UI;
+using Duskhouse.Progression;
 
-namespace Duskhouse.Progression;
+namespace Duskhouse.Game.Achievements;
 
 /// <summary>The achievement listeners a game in the house holds (content/game/achievements.templates.yaml).</summary>
 public static class AchievmentsScene

@@ -1,4 +1,6 @@
-namespace Duskhouse.Progression;
+using Duskhouse.Progression;
+
+namespace Duskhouse.Game.Achievements;
 
 /// <summary>An escape progresses every counted achievement of <see cref="LimitAchievments"/> and the one of the ending reached.</summary>
 public sealed class EndingAchievmentListener : GameEndAchievmentListener

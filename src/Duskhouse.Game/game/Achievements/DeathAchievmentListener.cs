@@ -1,4 +1,6 @@
-namespace Duskhouse.Progression;
+using Duskhouse.Progression;
+
+namespace Duskhouse.Game.Achievements;
 
 /// <summary>A game lost progresses the first-death achievement and the counted one.</summary>
 public sealed class DeathAchievmentListener : GameEndAchievmentListener
