@@ -35,6 +35,7 @@ public sealed class CommonInstaller : Installer
     public string PlayerInventoryProviderObject { get; init; } = "player_inventory";
     public string DailyBonusServiceObject { get; init; } = "daily_bonus";
     public string FortuneWheelObject { get; init; } = "fortune_wheel";
+    public string AchievmentsManagerObject { get; init; } = "achievments";
 
     public override void InstallBindings()
     {
@@ -113,6 +114,8 @@ public sealed class CommonInstaller : Installer
         // The fortune wheel registers its price with the remote configuration, so it lives as long as the process.
         var wheel = library.GetAsset<FortuneWheel>(FortuneWheelObject);
         Container.Bind<FortuneWheel>().FromFactory(_ => wheel.CreateCopy()).AsSingle().NonLazy();
+        var achievments = library.GetAsset<AchievmentsManager>(AchievmentsManagerObject);
+        Container.Bind<AchievmentsManager>().FromFactory(_ => achievments.CreateCopy()).AsSingle().NonLazy();
         var mutators = library.GetAsset<GameMutatorsProvider>(GameMutatorsProviderObject);
         Container.Bind<GameMutatorsProvider>().FromFactory(_ => mutators.CreateCopy(options.Mutators)).AsSingle().NonLazy();
 

@@ -62,6 +62,8 @@ public static class GameScene
             Duskhouse.Game.ModesScene.AddExtraMonsterSpawn(scene, build);
         }
         Duskhouse.Game.ModesScene.Add(scene, library);
+        // The tutorial's walk-through counts towards no achievement.
+        if (houseName == SceneNames.House) Duskhouse.Game.Achievements.AchievmentsScene.AddToGame(scene, library);
     }
 
     /// <summary>Where the monster is made: the room farthest from the start; its anger logic decides when it comes in.</summary>

@@ -36,6 +36,11 @@ internal static class MainMenuScene
         collection.AddComponent<UICanvas>().Panel = UICollectableItemsPanel.PanelPath;
         collection.AddComponent<UIPreviewItem>();
         collection.AddComponent<UICollectableItemsPanel>();
+
+        var achievments = scene.CreateObject("Achievments");
+        achievments.AddComponent<UICanvas>().Panel = UIAchievmentsListPanel.PanelPath;
+        achievments.AddComponent<UIAchievmentsListPanel>();
+        Duskhouse.Game.Achievements.AchievmentsScene.AddPopup(scene);
     }
 
     private static SceneObject Overlay(Scene scene, string name, string panel)

@@ -8,7 +8,7 @@ namespace Duskhouse.Composition;
 /// regeneration; other services add their per-frame work to <see cref="OnUpdate"/>. Subscribing and unsubscribing swap the list atomically, so they may
 /// race with each other from any thread.
 /// </summary>
-public sealed class UpdateManager : Component
+public sealed class UpdateManager : Component, ITickList
 {
     private Action? _onUpdate;
 
@@ -36,11 +36,16 @@ public sealed class UpdateManager : Component
         }
     }
 
-    public void Construct(MainThreadDispatcher mainThreadDispatcher, EnergyPointsService energyPointsService)
+    public void Construct(MainThreadDispatcher mainThreadDispatcher, EnergyPointsService energyPointsService, AchievmentsManager achievments)
     {
         OnUpdate += mainThreadDispatcher.OnUpdate;
         OnUpdate += energyPointsService.Update;
+        achievments.UseTickList(this);
     }
+
+    public void Add(Action tick) => OnUpdate += tick;
+
+    public void Remove(Action tick) => OnUpdate -= tick;
 
     protected override void Update() => Volatile.Read(ref _onUpdate)?.Invoke();
 }

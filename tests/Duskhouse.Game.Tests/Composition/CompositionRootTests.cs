@@ -135,7 +135,7 @@ public sealed class CompositionRootTests : IDisposable
     }
 
     [Fact]
-    public void The_application_scope_declares_the_bus_signals_in_order_leaving_achievement_progress_to_its_manager()
+    public void The_application_scope_declares_the_bus_signals_in_order_and_achievement_progress_last_by_its_manager()
     {
         using var app = new GameApplication(_game.Options());
         var bus = app.ApplicationScope.Resolve<EventBus>();
@@ -145,9 +145,8 @@ public sealed class CompositionRootTests : IDisposable
             typeof(InitLoadingStateSignal), typeof(CompleteLoadingStateSignal), typeof(SceneInstallersCompletionSignal),
             typeof(PurchaseSignal), typeof(ChangeInternetStateSignal), typeof(ActivateItemSignal), typeof(SignInSignal),
             typeof(SignOutSignal), typeof(UpdateUserInfoSignal), typeof(ChangeLanguageSignal), typeof(RequestChooseLanguageSignal),
-            typeof(TakeAchievmentRewardSignal), typeof(FillAngrySignal),
+            typeof(TakeAchievmentRewardSignal), typeof(FillAngrySignal), typeof(ProgressAchievmentSignal),
         }, bus.DeclaredSignals);
-        Assert.False(bus.IsDeclared<ProgressAchievmentSignal>());
     }
 
     [Fact]

@@ -40,12 +40,15 @@ public sealed class UIRewardPanel : Component
     public float ItemStep = 206f;
     /// <summary>Picture of a reward that gives coins only.</summary>
     public string CoinsIcon = "icon_coins_25";
+    /// <summary>The achievement each reward paid after the chain's last one progresses.</summary>
+    public string FullPathAchievment = "reward_chain_full";
 
     private readonly List<UIRewardPanelItem> _views = new();
     private RewardChain _chain = null!;
     private SaveGameService _saveGameService = null!;
     private CoinsManager _coins = null!;
     private GameClock _clock = null!;
+    private AchievmentsManager _achievments = null!;
     private LocalizationService _localization = null!;
     private UIRewardsNavigation _navigation = null!;
     private UIRewardObtainedPanel _obtained = null!;
@@ -58,8 +61,10 @@ public sealed class UIRewardPanel : Component
     private string? _why;
 
     public void Construct(ContentLibrary library, SaveGameService saveGameService, CoinsManager coins, GameClock clock,
-        LocalizationService localization, UIRewardsNavigation navigation, UIRewardObtainedPanel obtained, EventBus bus)
+        LocalizationService localization, UIRewardsNavigation navigation, UIRewardObtainedPanel obtained, EventBus bus,
+        AchievmentsManager achievments)
     {
+        _achievments = achievments;
         _chain = library.GetAsset<RewardChain>(ChainId);
         _saveGameService = saveGameService;
         _coins = coins;
@@ -160,6 +165,7 @@ public sealed class UIRewardPanel : Component
         }
         _why = null;
         _saveGameService.SaveData();
+        if (complete) _achievments.ProgressAchievment(FullPathAchievment);
         var text = RewardTexts.DpPlus(_localization, reward.DP);
         if (reward.HasAdditionalItem)
         {
