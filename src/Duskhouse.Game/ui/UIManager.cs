@@ -332,4 +332,11 @@ public sealed partial class UIManager : Component
         UpdateUseButton();
         if (_useImage != null) _useImage.Sprite = UseSprite ?? _defaultUseSprite;
     }
+
+    /// <summary>Back to the menu with its shop open.</summary>
+    public void ExitToMainMenuShop()
+    {
+        UIMainMenu.OpenShopByDefault = true;
+        ExitToMainMenuOnce();
+    }
 }
