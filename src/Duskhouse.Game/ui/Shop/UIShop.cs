@@ -73,6 +73,8 @@ public sealed class UIShop : Component
     private UIButton? _focus;
     private Color _focusRestColor;
     private ProductInfo? _pending;
+    /// <summary>The product whose card asked the question or brought the message: the highlight goes back to it.</summary>
+    private string? _askedBy;
     private string? _statusKey;
     private string _statusName = "";
     private bool _dirty;
@@ -113,7 +115,7 @@ public sealed class UIShop : Component
 
     protected override void Start()
     {
-        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => IsOpen, Back, handlesBack: true));
+        Scene.GetModule<ClosablePanels>().Add(new ClosablePanel(() => IsOpen, Close, handlesBack: true));
         _input = Scene.FindModule<InputSystem>();
         var canvas = GetComponent<UICanvas>();
         if (canvas == null) return;
@@ -210,6 +212,7 @@ public sealed class UIShop : Component
     public void OnItemClicked(UIShopItem item)
     {
         if (IsConfirmShown || IsMessageShown) return;
+        _askedBy = item.Product.Id;
         _eventLogger.LogEvent(ClickEvent, new Dictionary<string, object?> { [ShopProvider.ContentIdParameter] = item.Product.Id });
         var product = _catalogue.GetInfo(item.Product.Id) ?? item.Product;
         switch (item.Offer)
@@ -319,7 +322,9 @@ public sealed class UIShop : Component
         }
         if (_panel == null || _itemsRoot == null || _layout.Categories.Count == 0) return;
         // The highlight keeps its product (or its place) through the rebuild.
-        var focusProduct = _items.Find(i => i.Button == _focus)?.Product.Id;
+        var focusProduct = _focus != null && (_focus == _confirmYes || _focus == _confirmNo || _focus == _messageOk)
+            ? _askedBy
+            : _items.Find(i => i.Button == _focus)?.Product.Id;
         var focusTab = _focus != null ? _tabs.IndexOf(_focus) : -1;
         var hadFocus = _focus != null;
         var focusWasClose = _focus != null && _focus == _close;
@@ -395,7 +400,8 @@ public sealed class UIShop : Component
     {
         if (_focus == null) return;
         SetFocus(null);
-        SetFocus(Focusable().FirstOrDefault(b => b.IsInteractable()));
+        var asker = IsConfirmShown || IsMessageShown ? null : _items.Find(i => i.Product.Id == _askedBy)?.Button;
+        SetFocus(asker is { } b && b.IsInteractable() ? asker : Focusable().FirstOrDefault(b => b.IsInteractable()));
     }
 
     /// <summary>
