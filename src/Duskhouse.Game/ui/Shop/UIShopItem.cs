@@ -75,7 +75,7 @@ public sealed class UIShopItem
             state = localization.Localize(p.Toggable && worn ? "shop.worn" : "shop.owned");
             offer = p.Toggable && !worn ? Action.Wear : Action.None;
         }
-        else if (p.StoredItem)
+        else if (p.StoredItem && !p.IsUnique)
             state = localization.Format("shop.count", ("<NUM>", Number(save.GetValue(p.Id))));
         else
             state = "";
