@@ -162,6 +162,7 @@ public sealed class CommonInstaller : Installer
         Container.Bind<SkillsProvider>().FromFactory(_ => skills.CreateCopy()).AsSingle().NonLazy();
         Container.Bind<ShopProvider>().FromFactory(_ => shop.CreateCopy()).AsSingle().NonLazy();
         Container.Bind<ShopCatalogue>().FromInstance(shelves);
+        Container.Bind<ShopOnMenuStart>().AsSingle();
         Container.Bind<ProductInfoContainer>().FromFactory(c =>
         {
             var catalogue = new ProductInfoContainer(skinProviders.Append<IShopItemsProvider>(c.Resolve<SkillsProvider>()).Append(c.Resolve<ShopProvider>()));

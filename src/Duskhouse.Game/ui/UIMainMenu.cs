@@ -62,9 +62,6 @@ public sealed class UIMainMenu : Component
     private UIText? _stats;
     private bool _playing;
 
-    /// <summary>Set by the house's way out to the shop: the menu opens the shop as it starts.</summary>
-    public static bool OpenShopByDefault { get; set; }
-
     public bool IsLoadingGame => _playing;
     public bool IsRatePromptShown => _rateScreen?.ActiveSelf == true;
 

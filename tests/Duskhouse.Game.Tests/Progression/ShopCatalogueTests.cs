@@ -1,5 +1,5 @@
 using Core.Signals;
-using Duskhouse.Game.Tests.GameLifecycle;
+using Duskhouse.UI;
 using Duskhouse.Platform.Network;
 using Duskhouse.Platform.Signals;
 using Duskhouse.Progression;
@@ -14,7 +14,6 @@ public sealed class ShopCatalogueTests : IDisposable
     private readonly EventBus _bus = new();
     private readonly SaveGameService _store;
     private readonly CoinsManager _coins = new();
-    private readonly RecordingEventLogger _log = new();
     private readonly Config _config = new();
 
     public ShopCatalogueTests()
@@ -41,7 +40,7 @@ public sealed class ShopCatalogueTests : IDisposable
         };
         var shop = new ShopProvider { Id = "shop" };
         shop.Products.AddRange(products);
-        shop.Construct(_coins, _store, _bus, _log);
+        shop.Construct(_coins, _store, _bus);
         var catalogue = new ProductInfoContainer(new IShopItemsProvider[] { new SkinItemsProvider(skins, "icon"), skills, shop });
         catalogue.Construct(_store, _bus, _config);
         return (catalogue, shop, skills);
@@ -67,7 +66,6 @@ public sealed class ShopCatalogueTests : IDisposable
         skills.Skills[0].DpCosts = Array.Empty<int>();
         Assert.Equal(0, skills.GetProductList().Single().DpCost);
         Assert.Equal(10_000 - 1100, _coins.Coins);
-        Assert.Equal(4, _log.Events.Count(e => e.Name == ShopProvider.BuyEvent && (string)e.Parameters[ShopProvider.ContentIdParameter]! == "skill.run"));
     }
 
     [Theory]
@@ -139,7 +137,6 @@ public sealed class ShopCatalogueTests : IDisposable
         _profile.Network.Current = Reachability.LocalAreaNetwork;
         Assert.Equal(PurchaseResult.Bought, shop.TryPurchaseItem("item.gift"));
         Assert.Equal((400, 1), (_coins.Coins, _store.GetValue("item.gift")));
-        Assert.DoesNotContain(_log.Events, e => e.Name == ShopProvider.BuyEvent);
         Assert.Equal(1, purchases);
     }
 

@@ -157,6 +157,7 @@ public sealed class ShopScreenTests : IDisposable
         Assert.Equal((2, 250), (Profile(app).GetValue(UIRespawnPanel.RespawnItemId), Coins(app)));
         Assert.Equal("Owned: 2", Shop(app).Item("item.respawn").StateText);
         Assert.Equal(2, _game.SavedProfile()[UIRespawnPanel.RespawnItemId]);
+        Assert.Equal(3, File.ReadLines(_game.AnalyticsPath).Count(l => l.Contains("\"shop_item_buy\"", StringComparison.Ordinal)));
 
         input.Device.SetGamepadButton(GamepadButton.East, true);
         app.Frame(TestGame.Dt);
@@ -206,6 +207,6 @@ public sealed class ShopScreenTests : IDisposable
         TestGame.Steps(app).Until("the menu is back", () => app.ActiveSceneName == SceneNames.Menu, seconds: 1);
         app.Frame(TestGame.Dt);
         Assert.True(Shop(app).IsShopShown);
-        Assert.False(UIMainMenu.OpenShopByDefault);
+        Assert.False(app.ApplicationScope.Resolve<ShopOnMenuStart>().Requested);
     }
 }

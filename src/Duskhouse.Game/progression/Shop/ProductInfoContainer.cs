@@ -71,7 +71,7 @@ public sealed class ProductInfoContainer : IDisposable
 
     /// <summary>The profile holds the product, or it is the skin its catalogue gives without buying.</summary>
     public bool IsOwned(ProductInfo product) =>
-        _saveGameService.HasValue(product.Id) || (GetProductProvider(product.Id) is SkinItemsProvider skins && skins.Skins.DefaultSkinId == product.Id);
+        _saveGameService.HasValue(product.Id) || (GetProductProvider(product.Id) is ISkinItemsProvider skins && skins.DefaultSkinId == product.Id);
 
     public bool IsSkill(ProductInfo product) => GetProductProvider(product.Id) is SkillsProvider;
 
@@ -85,9 +85,10 @@ public sealed class ProductInfoContainer : IDisposable
     /// <summary>The skin worn from this product's catalogue: the stored choice, else the catalogue's default.</summary>
     public bool IsActiveSkin(ProductInfo product)
     {
-        if (GetProductProvider(product.Id) is not SkinItemsProvider skins) return false;
+        if (GetProductProvider(product.Id) is not ISkinItemsProvider skins) return false;
         var stored = _saveGameService.HasValue(skins.ProviderId) ? _saveGameService.GetStringValue(skins.ProviderId) : "";
-        var active = skins.GetSkinData(stored) != null ? stored : skins.Skins.DefaultSkinId;
+        // A stored skin no longer in the catalogue leaves the default on, as the monster does.
+        var active = skins.HasSkin(stored) ? stored : skins.DefaultSkinId;
         return active == product.Id;
     }
 
@@ -121,7 +122,7 @@ public sealed class ProductInfoContainer : IDisposable
     private void OnActivate(ActivateItemSignal signal)
     {
         var product = GetInfo(signal.ItemId);
-        if (product == null || GetProductProvider(signal.ItemId) is not SkinItemsProvider skins || !IsOwned(product)) return;
+        if (product == null || GetProductProvider(signal.ItemId) is not ISkinItemsProvider skins || !IsOwned(product)) return;
         _saveGameService.SetValue(skins.ProviderId, signal.ItemId);
     }
 }

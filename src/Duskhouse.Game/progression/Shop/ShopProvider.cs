@@ -1,5 +1,4 @@
 using Core.Signals;
-using Duskhouse.Online;
 using Duskhouse.Platform.Content;
 using Duskhouse.Platform.Signals;
 
@@ -12,26 +11,21 @@ namespace Duskhouse.Progression;
 /// </summary>
 public sealed class ShopProvider : ContentAsset, IShopItemsProvider
 {
-    public const string BuyEvent = "shop_item_buy";
-    public const string ContentIdParameter = "fb_content_id";
-
     public string ProviderId = "shop";
     public List<ProductInfo> Products = new();
 
     private CoinsManager _coins = null!;
     private SaveGameService _saveGameService = null!;
     private EventBus _bus = null!;
-    private IEventLogger _eventLogger = null!;
     private ProductInfoContainer? _catalogue;
 
     string IShopItemsProvider.ProviderId => ProviderId;
 
-    public void Construct(CoinsManager coins, SaveGameService saveGameService, EventBus bus, IEventLogger eventLogger)
+    public void Construct(CoinsManager coins, SaveGameService saveGameService, EventBus bus)
     {
         _coins = coins;
         _saveGameService = saveGameService;
         _bus = bus;
-        _eventLogger = eventLogger;
     }
 
     /// <summary>The catalogue this provider sells from; set by the catalogue when it is made.</summary>
@@ -50,14 +44,8 @@ public sealed class ShopProvider : ContentAsset, IShopItemsProvider
     /// <summary>Buys with coins when the balance holds the price; a price of 0 is free.</summary>
     public PurchaseResult TryPurchaseItem(string id) => Purchase(id, pricedOnly: false);
 
-    /// <summary>Buys with coins only a product with a positive price, and logs the purchase.</summary>
-    public PurchaseResult TryPurchaseItemDP(string id)
-    {
-        var result = Purchase(id, pricedOnly: true);
-        if (result == PurchaseResult.Bought)
-            _eventLogger.LogEvent(BuyEvent, new Dictionary<string, object?> { [ContentIdParameter] = id });
-        return result;
-    }
+    /// <summary>Buys with coins only a product with a positive price (the shop screen logs it).</summary>
+    public PurchaseResult TryPurchaseItemDP(string id) => Purchase(id, pricedOnly: true);
 
     private PurchaseResult Purchase(string id, bool pricedOnly)
     {

@@ -30,6 +30,8 @@ public sealed class UIShop : Component
     public const string CancelButton = "Cancel";
     public const string OpenEvent = "shop_open";
     public const string ClickEvent = "shop_item_click";
+    public const string BuyEvent = "shop_item_buy";
+    public const string ContentIdParameter = "fb_content_id";
 
     public string ScreenId = "shop-screen";
     public string TabsId = "shop-tabs";
@@ -60,6 +62,7 @@ public sealed class UIShop : Component
     private LocalizationService _localization = null!;
     private IEventLogger _eventLogger = null!;
     private EventBus _bus = null!;
+    private ShopOnMenuStart _onMenuStart = null!;
     private InputSystem? _input;
     private UIPanel? _panel;
     private UIElement? _screen, _tabsRoot, _itemsRoot, _confirm, _message;
@@ -80,8 +83,9 @@ public sealed class UIShop : Component
     private bool _dirty;
 
     public void Construct(ProductInfoContainer catalogue, ShopProvider shop, ShopCatalogue layout, SaveGameService saveGameService,
-        CoinsManager coins, LocalizationService localization, IEventLogger eventLogger, EventBus bus)
+        CoinsManager coins, LocalizationService localization, IEventLogger eventLogger, EventBus bus, ShopOnMenuStart onMenuStart)
     {
+        _onMenuStart = onMenuStart;
         _catalogue = catalogue;
         _shop = shop;
         _layout = layout;
@@ -154,11 +158,7 @@ public sealed class UIShop : Component
         _confirm?.SetActive(false);
         _message?.SetActive(false);
         // Left the house for the shop: it opens as the menu starts.
-        if (UIMainMenu.OpenShopByDefault)
-        {
-            UIMainMenu.OpenShopByDefault = false;
-            Open();
-        }
+        if (_onMenuStart.Take()) Open();
     }
 
     /// <summary>Opens on the first tab while online; offline it says why instead.</summary>
@@ -213,7 +213,7 @@ public sealed class UIShop : Component
     {
         if (IsConfirmShown || IsMessageShown) return;
         _askedBy = item.Product.Id;
-        _eventLogger.LogEvent(ClickEvent, new Dictionary<string, object?> { [ShopProvider.ContentIdParameter] = item.Product.Id });
+        _eventLogger.LogEvent(ClickEvent, new Dictionary<string, object?> { [ContentIdParameter] = item.Product.Id });
         var product = _catalogue.GetInfo(item.Product.Id) ?? item.Product;
         switch (item.Offer)
         {
@@ -242,6 +242,7 @@ public sealed class UIShop : Component
         switch (result)
         {
             case PurchaseResult.Bought:
+                _eventLogger.LogEvent(BuyEvent, new Dictionary<string, object?> { [ContentIdParameter] = product.Id });
                 SetStatus("shop.bought", product);
                 break;
             case PurchaseResult.NeedCoins:

@@ -1,10 +1,12 @@
-namespace Duskhouse.Progression;
+using Duskhouse.Progression;
+
+namespace Duskhouse.UI;
 
 /// <summary>
-/// One skin catalogue as shop products: one unique, stored, wearable product per skin. A skin without a picture of
-/// its own shows the catalogue's.
+/// One skin catalogue of the monster as shop products: one unique, stored, wearable product per skin. A skin without
+/// a picture of its own shows the catalogue's.
 /// </summary>
-public sealed class SkinItemsProvider : IShopItemsProvider
+public sealed class SkinItemsProvider : ISkinItemsProvider
 {
     private readonly string _fallbackIcon;
 
@@ -18,7 +20,9 @@ public sealed class SkinItemsProvider : IShopItemsProvider
 
     public string ProviderId => Skins.ProviderId;
 
-    public SkinProvider.SkinData? GetSkinData(string skinId) => Skins.Find(skinId);
+    public string DefaultSkinId => Skins.DefaultSkinId;
+
+    public bool HasSkin(string skinId) => Skins.Find(skinId) != null;
 
     public ProductInfo[] GetProductList() => Skins.SkinsList.Select(s => new ProductInfo
     {
