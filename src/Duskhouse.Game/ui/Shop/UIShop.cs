@@ -317,10 +317,7 @@ public sealed class UIShop : Component
             _status.Text = text;
         }
         for (var i = 0; i < _tabs.Count; i++)
-        {
             if (_tabs[i].TryFind("label", out UIText label)) label.Text = _localization.Localize(_layout.Categories[i].Title);
-            if (_tabs[i] != _focus) _tabs[i].Color = i == CategoryIndex ? ChosenTabColor : _tabColors[i];
-        }
         if (_panel == null || _itemsRoot == null || _layout.Categories.Count == 0) return;
         // The highlight keeps its product (or its place) through the rebuild.
         var focusProduct = _focus != null && (_focus == _confirmYes || _focus == _confirmNo || _focus == _messageOk)
