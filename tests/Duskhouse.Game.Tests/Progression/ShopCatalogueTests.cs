@@ -66,6 +66,12 @@ public sealed class ShopCatalogueTests : IDisposable
         skills.Skills[0].DpCosts = Array.Empty<int>();
         Assert.Equal(0, skills.GetProductList().Single().DpCost);
         Assert.Equal(10_000 - 1100, _coins.Coins);
+
+        // A profile read after the catalogue was made (as at start-up) prices the level it holds.
+        skills.Skills[0].DpCosts = new[] { 100, 200, 400 };
+        _profile.WriteFile(ProfileFixture.Image(("skill.run", 1)));
+        _store.LoadData();
+        Assert.Equal(200, catalogue.GetInfo("skill.run")!.DpCost);
     }
 
     [Theory]

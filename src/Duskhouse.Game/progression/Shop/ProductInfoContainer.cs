@@ -53,6 +53,10 @@ public sealed class ProductInfoContainer : IDisposable
         _subscriptions.Add(bus.Subscribe<LoadRemoteConfigSignal>(ReadPrices));
         _subscriptions.Add(bus.Subscribe<PurchaseSignal>(OnPurchase));
         _subscriptions.Add(bus.Subscribe<ActivateItemSignal>(OnActivate));
+        // The catalogue is made before the profile is read: the skills' prices follow the levels it holds.
+        LoadHandler onLoaded = RefreshSkills;
+        saveGameService.OnDataLoaded += onLoaded;
+        _subscriptions.Add(new Unsubscribe(() => saveGameService.OnDataLoaded -= onLoaded));
     }
 
     public IReadOnlyList<IShopItemsProvider> Providers => _providers;
@@ -115,8 +119,19 @@ public sealed class ProductInfoContainer : IDisposable
     private void OnPurchase(PurchaseSignal signal)
     {
         // A skill's next level has its own price.
-        if (GetProductProvider(signal.ItemId) is not SkillsProvider skills) return;
-        foreach (var product in skills.GetProductList()) _products[product.Id] = product;
+        if (GetProductProvider(signal.ItemId) is SkillsProvider) RefreshSkills();
+    }
+
+    private void RefreshSkills()
+    {
+        foreach (var provider in _providers)
+            if (provider is SkillsProvider skills)
+                foreach (var product in skills.GetProductList()) _products[product.Id] = product;
+    }
+
+    private sealed class Unsubscribe(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 
     private void OnActivate(ActivateItemSignal signal)
