@@ -147,12 +147,13 @@ public sealed class ShopCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void Prices_follow_the_remote_configuration_and_a_product_offered_twice_is_a_content_error()
+    public void Prices_but_the_skills_follow_the_remote_configuration_and_a_product_offered_twice_is_a_content_error()
     {
         var (catalogue, _, _) = Build(new ProductInfo { Id = "item.cloak", DpCost = 400 });
         _bus.Fire(new InitializeDefaultConfigSignal());
         Assert.Equal(400L, _config.Values["item.cloak.dp_cost"]);
         Assert.Equal(800L, _config.Values["monster.blind.dp_cost"]);
+        Assert.False(_config.HasValue("skill.run.dp_cost")); // a skill is priced by its level
         _config.Values["item.cloak.dp_cost"] = 250L;
         _bus.Fire(new LoadRemoteConfigSignal());
         Assert.Equal(250, catalogue.GetInfo("item.cloak")!.DpCost);

@@ -1,6 +1,7 @@
 using Duskhouse.AI;
 using Duskhouse.Composition;
 using Duskhouse.Game.Tests.Composition;
+using Duskhouse.Game.Tests.Progression;
 using Duskhouse.Platform.Input;
 using Duskhouse.Platform.Network;
 using Duskhouse.Platform.UI;
@@ -26,9 +27,13 @@ public sealed class ShopScreenTests : IDisposable
     private static int Coins(GameApplication app) => app.ApplicationScope.Resolve<CoinsManager>().Coins;
     private static UIButton Yes(GameApplication app) => ShopCanvas(app).Find<UIButton>("shop-confirm-yes");
 
-    /// <summary>The menu past its first start (English, the screens it opens by itself put away) with these death points saved.</summary>
-    private GameApplication MenuWith(int coins)
+    /// <summary>
+    /// The menu past its first start (English, the screens it opens by itself put away) with these death points saved,
+    /// from a profile that held <paramref name="saved"/> when the game started.
+    /// </summary>
+    private GameApplication MenuWith(int coins, params (string Key, object? Value)[] saved)
     {
+        if (saved.Length > 0) File.WriteAllBytes(_game.ProfilePath, ProfileFixture.Image(saved));
         var app = _game.Start();
         Find<UIChooseLanguage>(app).Items.Single(i => i.Language.Code == "en").Button.Click();
         Profile(app).SetValue(SaveKeys.CoinsSaveName, coins);
@@ -124,7 +129,7 @@ public sealed class ShopScreenTests : IDisposable
     [Fact]
     public void Energy_and_respawns_bought_with_the_keys_and_the_pad_fill_the_energy_and_count_once_per_yes()
     {
-        using var app = MenuWith(1000);
+        using var app = MenuWith(1000, ("skill.health", 2));
         var energy = app.ApplicationScope.Resolve<EnergyPointsService>();
         energy.AvailablePoints = 2;
         var input = TestGame.ShippedInput(app);
@@ -158,6 +163,10 @@ public sealed class ShopScreenTests : IDisposable
         Assert.Equal("Owned: 2", Shop(app).Item("item.respawn").StateText);
         Assert.Equal(2, _game.SavedProfile()[UIRespawnPanel.RespawnItemId]);
         Assert.Equal(3, File.ReadLines(_game.AnalyticsPath).Count(l => l.Contains("\"shop_item_buy\"", StringComparison.Ordinal)));
+
+        // A level the profile held at start is priced as the next one.
+        OpenTab(app, "Skills");
+        Assert.Equal(("Level 2 of 4", "1300 DP"), (Shop(app).Item("skill.health").StateText, Shop(app).Item("skill.health").PriceText));
 
         input.Device.SetGamepadButton(GamepadButton.East, true);
         app.Frame(TestGame.Dt);

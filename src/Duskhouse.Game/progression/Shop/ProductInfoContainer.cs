@@ -6,8 +6,8 @@ namespace Duskhouse.Progression;
 
 /// <summary>
 /// The shop's catalogue for the whole process: every provider's products by id, in the providers' order (the skin
-/// catalogues, the skills, the plain products). Prices follow the remote configuration ("&lt;id&gt;.dp_cost"); a
-/// skill's price follows its level after each purchase; putting on a skin stores its id under its catalogue's id.
+/// catalogues, the skills, the plain products). Prices follow the remote configuration ("&lt;id&gt;.dp_cost"), but a
+/// skill's follows its level, read with the profile and after each purchase; putting on a skin stores its id under its catalogue's id.
 /// </summary>
 public sealed class ProductInfoContainer : IDisposable
 {
@@ -102,14 +102,20 @@ public sealed class ProductInfoContainer : IDisposable
         _subscriptions.Clear();
     }
 
+    /// <summary>
+    /// Every product but the skills: a skill's price is that of its next level, and one remote number would set every
+    /// level to it.
+    /// </summary>
+    private IEnumerable<ProductInfo> RemotelyPriced() => _products.Values.Where(p => !IsSkill(p));
+
     private void RegisterDefaults()
     {
-        foreach (var product in _products.Values) _remoteConfig!.SetConfigValue(product.Id + PriceConfigSuffix, (long)product.DpCost);
+        foreach (var product in RemotelyPriced()) _remoteConfig!.SetConfigValue(product.Id + PriceConfigSuffix, (long)product.DpCost);
     }
 
     private void ReadPrices()
     {
-        foreach (var product in _products.Values)
+        foreach (var product in RemotelyPriced())
         {
             var key = product.Id + PriceConfigSuffix;
             if (_remoteConfig!.HasValue(key)) product.DpCost = (int)Math.Clamp(_remoteConfig.GetLongValue(key), 0, int.MaxValue);
