@@ -20,6 +20,7 @@ var benchmarks = new Dictionary<string, (string About, Action Run)>(StringCompar
     ["content"] = ("loading the house's content: library, item catalogue, texts and the house plan", ContentBenchmark.Run),
     ["selection"] = ("the player's per-frame interaction check in the furnished house", SelectionBenchmark.Run),
     ["hud"] = ("the house's HUD with the inventory open and every element shown: bytes a steady frame; in the window, its cost over a frame without it", HudBenchmark.Run),
+    ["shop"] = ("the menu's shop: every tab rebuilt from the catalogue and laid out headless at 1280x720", ShopBenchmark.Run),
     ["shot"] = ("a gun's shot in the furnished house: the cast along the view and the damage sent", ShotBenchmark.Run),
     ["house-load"] = ("loading the house content and building it with its level graph", HouseBenchmark.Load),
     ["generate"] = ("one game's set-up and generation of the real house, each preset in turn", HouseBenchmark.Generate),

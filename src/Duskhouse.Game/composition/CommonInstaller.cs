@@ -36,6 +36,9 @@ public sealed class CommonInstaller : Installer
     public string DailyBonusServiceObject { get; init; } = "daily_bonus";
     public string FortuneWheelObject { get; init; } = "fortune_wheel";
     public string AchievmentsManagerObject { get; init; } = "achievments";
+    public string ShopCatalogueObject { get; init; } = "shop_catalogue";
+    public string SkillsProviderObject { get; init; } = "skills";
+    public string ShopProviderObject { get; init; } = "shop";
 
     public override void InstallBindings()
     {
@@ -116,6 +119,7 @@ public sealed class CommonInstaller : Installer
         Container.Bind<FortuneWheel>().FromFactory(_ => wheel.CreateCopy()).AsSingle().NonLazy();
         var achievments = library.GetAsset<AchievmentsManager>(AchievmentsManagerObject);
         Container.Bind<AchievmentsManager>().FromFactory(_ => achievments.CreateCopy()).AsSingle().NonLazy();
+        InstallShop(library);
         var mutators = library.GetAsset<GameMutatorsProvider>(GameMutatorsProviderObject);
         Container.Bind<GameMutatorsProvider>().FromFactory(_ => mutators.CreateCopy(options.Mutators)).AsSingle().NonLazy();
 
@@ -147,5 +151,34 @@ public sealed class CommonInstaller : Installer
                 .FromFactory(_ => Duskhouse.AI.Behaviour.GameBehaviourTrees.Load(options.ContentRoot, library)).AsSingle();
 
         Container.Bind<ProfileStartupLoader>().AsSingle().NonLazy();
+    }
+
+    /// <summary>The shop's catalogue: the skin catalogues (each also bound under its id for the monster), the skills, the plain products.</summary>
+    private void InstallShop(ContentLibrary library)
+    {
+        var shelves = library.GetAsset<ShopCatalogue>(ShopCatalogueObject);
+        var skills = library.GetAsset<SkillsProvider>(SkillsProviderObject);
+        var shop = library.GetAsset<ShopProvider>(ShopProviderObject);
+        var skinProviders = new List<IShopItemsProvider>();
+        foreach (var shelf in shelves.SkinProviders)
+        {
+            var skins = library.GetAsset<SkinProvider>(shelf.ProviderId);
+            if (!Container.HasBinding<SkinProvider>(shelf.ProviderId)) Container.Bind<SkinProvider>().WithId(shelf.ProviderId).FromInstance(skins);
+            skinProviders.Add(new SkinItemsProvider(skins, shelf.Icon));
+        }
+        Container.Bind<SkillsProvider>().FromFactory(_ => skills.CreateCopy()).AsSingle().NonLazy();
+        Container.Bind<ShopProvider>().FromFactory(_ => shop.CreateCopy()).AsSingle().NonLazy();
+        Container.Bind<ShopCatalogue>().FromInstance(shelves);
+        Container.Bind<ShopOnMenuStart>().AsSingle();
+        Container.Bind<ProductInfoContainer>().FromFactory(c =>
+        {
+            var catalogue = new ProductInfoContainer(skinProviders.Append<IShopItemsProvider>(c.Resolve<SkillsProvider>()).Append(c.Resolve<ShopProvider>()));
+            foreach (var category in shelves.Categories)
+                foreach (var id in category.Providers)
+                    if (catalogue.GetProvider(id) == null)
+                        throw new InvalidOperationException(
+                            $"{shelves.SourceFile}: ShopCatalogue '{shelves.Id}', category '{category.Id}', Providers: no provider '{id}'.");
+            return catalogue;
+        }).AsSingle().NonLazy();
     }
 }

@@ -26,11 +26,15 @@ internal static class MainMenuScene
         menu.AddComponent<UIMainMenu>();
         menu.AddComponent<UI.Hud.UIMenuNotifications>();
 
-        // The screens over the menu column: the loadout, the timed rewards, the mode chooser, the fortune wheel.
+        // The screens over the menu column: the loadout, the timed rewards, the mode chooser, the fortune wheel, the shop.
         Overlay(scene, "LoadoutUI", UILoadoutPanel.PanelPath).AddComponent<UILoadoutPanel>();
         UIRewardsScreens.AddTo(scene);
         Overlay(scene, "ModesMenu", UIModsChoose.PanelPath).AddComponent<UIModsChoose>();
         Overlay(scene, "FortuneWheel", UIFortune.PanelPath).AddComponent<UIFortune>();
+        // Over the rewards bar, whose death points it shows itself.
+        var shop = Overlay(scene, "Shop", UIShop.PanelPath);
+        shop.GetComponent<UICanvas>()!.SortOrder = 2;
+        shop.AddComponent<UIShop>();
 
         var collection = scene.CreateObject("Collection");
         collection.AddComponent<UICanvas>().Panel = UICollectableItemsPanel.PanelPath;

@@ -33,6 +33,7 @@ public sealed class UIMainMenu : Component
     public string PlayButtonId = "play";
     public string OptionsButtonId = "options";
     public string LoadoutButtonId = "loadout";
+    public string ShopButtonId = "shop";
     public string OptionsScreenId = "options-screen";
     public string OptionsCloseId = "options-close";
     public string LoadingScreenId = "loading-screen";
@@ -111,6 +112,7 @@ public sealed class UIMainMenu : Component
         if (root.TryFind(PlayButtonId, out UIButton play)) play.OnClick += PlayClicked;
         if (root.TryFind(OptionsButtonId, out UIButton options)) options.OnClick += ShowOptions;
         if (root.TryFind(LoadoutButtonId, out UIButton loadout)) loadout.OnClick += () => Scene.FindComponent<UILoadoutPanel>()?.Open();
+        if (root.TryFind(ShopButtonId, out UIButton shop)) shop.OnClick += OpenShop;
         if (root.TryFind(OptionsCloseId, out UIButton close)) close.OnClick += CloseOptions;
         if (root.TryFind(RateYesId, out UIButton yes)) yes.OnClick += RateAppYes;
         if (root.TryFind(RateNoId, out UIButton no)) no.OnClick += RateAppNo;
@@ -170,6 +172,9 @@ public sealed class UIMainMenu : Component
         _energy.UseEnergy();
         _sceneLoader.LoadScene(PlayerSceneName);
     }
+
+    /// <summary>The shop, while online; offline it says why.</summary>
+    public void OpenShop() => Scene.FindComponent<UIShop>()?.Open();
 
     public void ShowOptions() => _optionsScreen?.SetActive(true);
 

@@ -94,6 +94,7 @@ public sealed partial class UIManager : Component
         ConstructHud(container.TryResolve<Platform.Network.IReachabilitySource>(), container.TryResolve<ISceneLoader>(),
             container.TryResolve<Online.IEventLogger>());
         _saveGameService = saveGameService;
+        _shopOnMenuStart = container.TryResolve<ShopOnMenuStart>();
         _game = game;
         if (game != null) game.OnAfterEndGame += OnAfterEndGame;
         broker.Receive<PlayerMessageSignal>()
@@ -353,5 +354,14 @@ public sealed partial class UIManager : Component
         if (_cancelLabel != null) _cancelLabel.Key = InteractPrompt.CancelKey(held);
         UpdateUseButton();
         if (_useImage != null) _useImage.Sprite = UseSprite ?? _defaultUseSprite;
+    }
+
+    private ShopOnMenuStart? _shopOnMenuStart;
+
+    /// <summary>Back to the menu with its shop open.</summary>
+    public void ExitToMainMenuShop()
+    {
+        if (_shopOnMenuStart != null) _shopOnMenuStart.Requested = true;
+        ExitToMainMenuOnce();
     }
 }
