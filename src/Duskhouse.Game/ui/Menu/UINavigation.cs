@@ -1,0 +1,128 @@
+using System.Numerics;
+using Duskhouse.Platform.UI;
+
+namespace Duskhouse.UI;
+
+/// <summary>
+/// Path navigation between panels: the children of <see cref="Root"/> are panels known by their names, a path such
+/// as "difficulty" or "/shop/skins/" shows one panel at each level and hides its siblings. The panel shown slides in
+/// from the side as it fades in, the one left slides away as it fades out; a child with its own navigation takes the
+/// rest of the path. <see cref="Back"/> goes one level up the path shown.
+/// </summary>
+public sealed class UINavigation
+{
+    public const char Separator = '/';
+
+    private readonly Dictionary<string, UIElement> _panels = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, UINavigation> _children = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> _parameters = new(StringComparer.Ordinal);
+    private readonly Dictionary<UIElement, float> _shown = new();
+
+    /// <summary>Seconds a panel takes to slide and fade in or out.</summary>
+    public float Duration = 0.22f;
+    /// <summary>How far, in canvas units, a panel slides as it comes and goes.</summary>
+    public float SlideDistance = 120f;
+
+    public UINavigation(UIElement root)
+    {
+        Root = root;
+        foreach (var child in root.Children)
+        {
+            var name = child.Name.Length > 0 ? child.Name : child.Id;
+            if (string.IsNullOrEmpty(name) || _panels.ContainsKey(name)) continue;
+            _panels.Add(name, child);
+            _parameters[name] = child.ActiveSelf;
+            _shown[child] = child.ActiveSelf ? 1f : 0f;
+            if (child.ActiveSelf && Current == null) Current = name;
+        }
+    }
+
+    public UIElement Root { get; }
+
+    /// <summary>The name of the panel shown at this level, or none.</summary>
+    public string? Current { get; private set; }
+
+    /// <summary>Each panel's flag: on for the one shown.</summary>
+    public IReadOnlyDictionary<string, bool> Parameters => _parameters;
+
+    /// <summary>The whole path shown from this level down, without separators at its ends.</summary>
+    public string Path => Current == null ? "" : _children.TryGetValue(Current, out var c) && c.Path.Length > 0 ? Current + Separator + c.Path : Current;
+
+    /// <summary>Whether a panel is still sliding.</summary>
+    public bool IsMoving
+    {
+        get
+        {
+            foreach (var (panel, t) in _shown)
+                if (t != (_parameters[PanelName(panel)] ? 1f : 0f)) return true;
+            foreach (var c in _children.Values)
+                if (c.IsMoving) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Gives a panel of this level its own navigation for the segments after its name.</summary>
+    public void SetChild(string panelName, UINavigation navigation) => _children[panelName] = navigation;
+
+    public bool HasPanel(string name) => _panels.ContainsKey(name);
+
+    public UIElement? Panel(string name) => _panels.GetValueOrDefault(name);
+
+    /// <summary>
+    /// Shows the path: its first segment at this level, the rest below. Stops at a segment no panel is named by
+    /// (that level and those below keep what they show) or at a panel with no navigation of its own.
+    /// </summary>
+    public void MoveToPath(string path)
+    {
+        var trimmed = path.Trim(Separator);
+        if (trimmed.Length == 0) return;
+        var cut = trimmed.IndexOf(Separator);
+        var segment = cut < 0 ? trimmed : trimmed[..cut];
+        if (!_panels.ContainsKey(segment)) return;
+        foreach (var name in _panels.Keys) _parameters[name] = name == segment;
+        Current = segment;
+        foreach (var panel in _panels.Values)
+        {
+            var on = _parameters[PanelName(panel)];
+            if (on) panel.SetActive(true);
+            // At once, so a click or a key this frame reaches the panel coming and not the one going.
+            var group = panel.CanvasGroup ??= new UICanvasGroup();
+            group.Interactable = group.BlocksRaycasts = on;
+        }
+        if (cut >= 0 && _children.TryGetValue(segment, out var child)) child.MoveToPath(trimmed[(cut + 1)..]);
+    }
+
+    /// <summary>One level up the path shown; false at the top, where nothing changes.</summary>
+    public bool Back()
+    {
+        var path = Path;
+        var cut = path.LastIndexOf(Separator);
+        if (cut < 0) return false;
+        MoveToPath(path[..cut]);
+        return true;
+    }
+
+    /// <summary>Moves the panels toward what their flags say: in from the right, out to the left.</summary>
+    public void Update(float dt)
+    {
+        var step = Duration > 0 ? dt / Duration : 1f;
+        foreach (var panel in _panels.Values)
+        {
+            var on = _parameters[PanelName(panel)];
+            var t = _shown[panel];
+            t = on ? MathF.Min(1f, t + step) : MathF.Max(0f, t - step);
+            _shown[panel] = t;
+            var eased = 1f - (1f - t) * (1f - t);
+            var group = panel.CanvasGroup ??= new UICanvasGroup();
+            group.Alpha = eased;
+            // The panel going takes no clicks: a click in the slide lands on the one coming.
+            group.Interactable = on;
+            group.BlocksRaycasts = on;
+            panel.AnchoredPosition = new Vector2((on ? 1f : -1f) * (1f - eased) * SlideDistance, panel.AnchoredPosition.Y);
+            if (!on && t <= 0f) panel.SetActive(false);
+        }
+        foreach (var child in _children.Values) child.Update(dt);
+    }
+
+    private string PanelName(UIElement panel) => panel.Name.Length > 0 ? panel.Name : panel.Id!;
+}
