@@ -38,6 +38,11 @@ internal static class MainMenuScene
         collection.AddComponent<UICanvas>().Panel = UICollectableItemsPanel.PanelPath;
         collection.AddComponent<UIPreviewItem>();
         collection.AddComponent<UICollectableItemsPanel>();
+
+        Overlay(scene, "MenuTutorial", UITutorialPanel.PanelPath).AddComponent<UITutorialPanel>();
+
+        // Last, so every screen above has made its buttons when it starts.
+        scene.CreateObject("Click sound").AddComponent<UIAudioClick>();
     }
 
     private static SceneObject Overlay(Scene scene, string name, string panel)

@@ -40,6 +40,10 @@ public sealed class MenuLayoutTests : IDisposable
         ("daily gift", s => s.FindComponent<UIDailyBonusPanel>()!.Open()),
         ("reward chain", s => s.FindComponent<UIRewardPanel>()!.Open()),
         ("collection", s => s.FindComponent<UICollectableItemsPanel>()!.Open()),
+        ("how to play, page 1", s => s.FindComponent<UITutorialPanel>()!.Open()),
+        ("how to play, page 2", s => { var t = s.FindComponent<UITutorialPanel>()!; t.Open(); t.NextPage(); }),
+        ("how to play, page 3", s => { var t = s.FindComponent<UITutorialPanel>()!; t.Open(); t.NextPage(); t.NextPage(); }),
+        ("the tutorial question", s => s.FindComponent<UITutorialPanel>()!.TryTutorial()),
         ("loading", s => s.FindComponent<UIMainMenu>()!.GetComponent<UICanvas>()!.Find<UIElement>("loading-screen").SetActive(true)),
     };
 

@@ -40,7 +40,7 @@ public sealed class MenuColumnTests : IDisposable
         using var app = _game.Start();
         var (menu, canvas, input) = Open(app);
         var selector = canvas.Find<UIElement>("menu-selector");
-        Assert.Equal(new[] { "play", "difficulty-open", "modes-open", "loadout", "menu-rewards", "menu-collection", "options", "menu-quit" },
+        Assert.Equal(new[] { "play", "difficulty-open", "modes-open", "loadout", "menu-rewards", "menu-collection", "menu-tutorial", "options", "menu-quit" },
             menu.Selector!.Entries.Select(e => e.Id));
         Assert.Equal("play", FocusedId(menu));
 
@@ -54,7 +54,9 @@ public sealed class MenuColumnTests : IDisposable
         TestGame.PressKey(app, Key.UpArrow);
         Assert.Equal("menu-quit", FocusedId(menu));
 
-        // The pad: the d-pad steps, South presses; the difficulty page slides in on the chosen one.
+        // The pad: the d-pad steps, South presses (with the click); the difficulty page slides in on the chosen one.
+        var click = app.ActiveScene!.FindComponent<UIAudioClick>()!;
+        var clicks = click.Clicks;
         input.Device.GamepadConnected = true;
         foreach (var b in new[] { GamepadButton.DpadDown, GamepadButton.DpadDown, GamepadButton.South })
         {
@@ -65,6 +67,7 @@ public sealed class MenuColumnTests : IDisposable
         }
         Frames(app, 2);
         Assert.Equal("difficulty", menu.Navigation!.Current);
+        Assert.Equal(clicks + 1, click.Clicks);
         Frames(app, 20);
         Assert.False(canvas.Find<UIElement>("menu-main").ActiveSelf);
         var rows = menu.Presets;
@@ -113,5 +116,41 @@ public sealed class MenuColumnTests : IDisposable
         Assert.True(canvas.Find<UIButton>("menu-quit").Click());
         Assert.Equal(1, ended);
         Assert.Equal(4, Convert.ToInt32(_game.SavedProfile()[SaveKeys.WinGamesSaveName]));
+    }
+
+    [Fact]
+    public void The_pages_on_how_to_play_open_once_after_the_gifts_turn_to_the_last_and_the_tutorial_game_gives_energy_and_its_difficulty()
+    {
+        using var app = _game.Start();
+        var (menu, canvas, input) = Open(app);
+        var pages = app.ActiveScene!.FindComponent<UITutorialPanel>()!;
+        // Put away on the first start as the gifts were: seen, and not opened again by the next menu.
+        Assert.Equal(1, app.ApplicationScope.Resolve<SaveGameService>().GetValue(UITutorialPanel.ViewedSaveName));
+        app.LoadScene(SceneNames.Menu);
+        Frames(app, 4);
+        Assert.False(app.ActiveScene!.FindComponent<UITutorialPanel>()!.IsOpen);
+
+        (menu, canvas, input) = Open(app);
+        pages = app.ActiveScene!.FindComponent<UITutorialPanel>()!;
+        Assert.True(canvas.Find<UIButton>("menu-tutorial").Click());
+        Assert.True(pages.IsOpen);
+        // Enter turns the pages and, on the last, where Next reads Done, closes them.
+        for (var i = 0; i < pages.PageCount - 1; i++) TestGame.PressKey(app, Key.Enter);
+        Assert.True(pages.IsOpen);
+        TestGame.PressKey(app, Key.Enter);
+        Assert.False(pages.IsOpen);
+        Assert.False(menu.IsLoadingGame);
+        Assert.True(canvas.Find<UIButton>("menu-tutorial").Click());
+        for (var i = 0; i < pages.PageCount - 1; i++) TestGame.PressKey(app, Key.Enter);
+        Assert.Equal(pages.PageCount - 1, pages.CurrentPage);
+        TestGame.PressKey(app, Key.LeftArrow);
+        Assert.Equal("tutorial-try", pages.Selector!.Focused?.Id);
+        var energy = app.ApplicationScope.Resolve<EnergyPointsService>();
+        var before = energy.AvailablePoints;
+        TestGame.PressKey(app, Key.Enter);
+        Assert.False(pages.IsOpen);
+        TestGame.PressKey(app, Key.Enter); // yes
+        Assert.Equal(before + 1, energy.AvailablePoints);
+        Assert.Equal("difficult.tutorial", app.ApplicationScope.Resolve<Duskhouse.Game.DifficultPresetProvider>().ChoosedDifficult.Id);
     }
 }
