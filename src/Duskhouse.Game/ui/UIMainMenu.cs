@@ -193,8 +193,9 @@ public sealed class UIMainMenu : Component
     /// <summary>One page up the column's path, the focus back on the entry that led there; false on the entries.</summary>
     public bool Back()
     {
-        if (_navigation == null || _navigation.Current == MainPage) return false;
-        ShowPage(MainPage, _difficultyButton);
+        if (_navigation == null || !_navigation.Back()) return false;
+        if (_navigation.Current is { } page && _navigation.Panel(page) is { } panel)
+            _selector?.SetPage(panel, page == MainPage ? _difficultyButton : null);
         return true;
     }
 

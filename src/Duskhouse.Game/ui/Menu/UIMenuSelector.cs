@@ -94,6 +94,12 @@ public sealed class UIMenuSelector
             _to = target;
             _moved = 0f;
         }
+        else
+        {
+            // A small shift (the page settling) is followed at once, the slide going on from there.
+            _from += target - _to;
+            _to = target;
+        }
         _moved = MoveDuration > 0 ? MathF.Min(1f, _moved + dt / MoveDuration) : 1f;
         var eased = 1f - (1f - _moved) * (1f - _moved) * (1f - _moved);
         _position = Vector2.Lerp(_from, _to, eased);

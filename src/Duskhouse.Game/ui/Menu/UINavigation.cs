@@ -4,10 +4,10 @@ using Duskhouse.Platform.UI;
 namespace Duskhouse.UI;
 
 /// <summary>
-/// Path navigation between panels: the children of <see cref="Root"/> are panels known by their names, a path such
+/// Path navigation between panels: the children of <see cref="Root"/> given names of their own are its panels, a path such
 /// as "difficulty" or "/shop/skins/" shows one panel at each level and hides its siblings. The panel shown slides in
 /// from the side as it fades in, the one left slides away as it fades out; a child with its own navigation takes the
-/// rest of the path. <see cref="Back"/> goes one level up the path shown.
+/// rest of the path. <see cref="Back"/> goes one step up the path shown.
 /// </summary>
 public sealed class UINavigation
 {
@@ -28,8 +28,9 @@ public sealed class UINavigation
         Root = root;
         foreach (var child in root.Children)
         {
-            var name = child.Name.Length > 0 ? child.Name : child.Id;
-            if (string.IsNullOrEmpty(name) || _panels.ContainsKey(name)) continue;
+            // Only children given a name of their own are panels: a selector or a frame beside them stays as it is.
+            var name = child.Name;
+            if (name.Length == 0 || name == child.GetType().Name || _panels.ContainsKey(name)) continue;
             _panels.Add(name, child);
             _parameters[name] = child.ActiveSelf;
             _shown[child] = child.ActiveSelf ? 1f : 0f;
@@ -92,13 +93,15 @@ public sealed class UINavigation
         if (cut >= 0 && _children.TryGetValue(segment, out var child)) child.MoveToPath(trimmed[(cut + 1)..]);
     }
 
-    /// <summary>One level up the path shown; false at the top, where nothing changes.</summary>
+    /// <summary>
+    /// One step up the path shown: the deepest level away from its first panel goes back to it (the shop's skins to
+    /// the shop's front page, the difficulties to the menu's entries); false when every level shows its first.
+    /// </summary>
     public bool Back()
     {
-        var path = Path;
-        var cut = path.LastIndexOf(Separator);
-        if (cut < 0) return false;
-        MoveToPath(path[..cut]);
+        if (Current != null && _children.TryGetValue(Current, out var child) && child.Back()) return true;
+        if (Current == null || _panels.Count == 0 || Current == _panels.Keys.First()) return false;
+        MoveToPath(_panels.Keys.First());
         return true;
     }
 
@@ -124,5 +127,5 @@ public sealed class UINavigation
         foreach (var child in _children.Values) child.Update(dt);
     }
 
-    private string PanelName(UIElement panel) => panel.Name.Length > 0 ? panel.Name : panel.Id!;
+    private static string PanelName(UIElement panel) => panel.Name;
 }

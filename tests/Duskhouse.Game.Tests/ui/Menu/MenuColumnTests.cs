@@ -68,10 +68,12 @@ public sealed class MenuColumnTests : IDisposable
         Frames(app, 2);
         Assert.Equal("difficulty", menu.Navigation!.Current);
         Assert.Equal(clicks + 1, click.Clicks);
-        Frames(app, 20);
+        Frames(app, 40);
         Assert.False(canvas.Find<UIElement>("menu-main").ActiveSelf);
         var rows = menu.Presets;
         Assert.Same(rows.Single(r => r.Preset.Id == "difficult.easy").Button, menu.Selector.Focused);
+        Assert.True(selector.ActiveInHierarchy);
+        Assert.Equal(menu.Selector.Focused!.Rect, selector.Rect);
         // Every locked row says what opens it; the open ones say nothing but "Chosen".
         var normal = rows.Single(r => r.Preset.Id == "difficult.normal");
         Assert.Equal("Locked: escape on Easy, or unlock for 300 DP in Game modes", normal.State!.Text);
