@@ -28,9 +28,10 @@ public sealed class UINavigation
         Root = root;
         foreach (var child in root.Children)
         {
-            // Only children given a name of their own are panels: a selector or a frame beside them stays as it is.
+            // Only children given a name of their own (not their id, which panel files give as the name, nor their
+            // type's) are panels: a selector or a frame beside them stays as it is.
             var name = child.Name;
-            if (name.Length == 0 || name == child.GetType().Name || _panels.ContainsKey(name)) continue;
+            if (name.Length == 0 || name == child.Id || name == child.GetType().Name || _panels.ContainsKey(name)) continue;
             _panels.Add(name, child);
             _parameters[name] = child.ActiveSelf;
             _shown[child] = child.ActiveSelf ? 1f : 0f;

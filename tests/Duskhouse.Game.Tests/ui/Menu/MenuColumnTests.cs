@@ -73,6 +73,7 @@ public sealed class MenuColumnTests : IDisposable
         var rows = menu.Presets;
         Assert.Same(rows.Single(r => r.Preset.Id == "difficult.easy").Button, menu.Selector.Focused);
         Assert.True(selector.ActiveInHierarchy);
+        Assert.True(selector.CanvasGroup is not { Alpha: < 1f }, "the selector is seen on every page");
         Assert.Equal(menu.Selector.Focused!.Rect, selector.Rect);
         // Every locked row says what opens it; the open ones say nothing but "Chosen".
         var normal = rows.Single(r => r.Preset.Id == "difficult.normal");
@@ -86,6 +87,15 @@ public sealed class MenuColumnTests : IDisposable
         Assert.Equal("difficulty-open", FocusedId(menu));
         TestGame.PressKey(app, Key.Escape);
         Assert.Equal("main", menu.Navigation.Current);
+
+        // The keyboard the same way, the selector lying on the row the arrows reach.
+        TestGame.PressKey(app, Key.Enter);
+        Frames(app, 40);
+        TestGame.PressKey(app, Key.DownArrow);
+        Frames(app, 40);
+        Assert.Same(normal.Button, menu.Selector.Focused);
+        Assert.True(selector.ActiveInHierarchy);
+        Assert.Equal(normal.Button.Rect, selector.Rect);
     }
 
     [Fact]

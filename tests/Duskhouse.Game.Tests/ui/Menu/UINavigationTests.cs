@@ -16,7 +16,8 @@ public sealed class UINavigationTests
     /// <summary>A menu with a shop of two tabs beside a settings page, and an unnamed selector beside them.</summary>
     private static (UINavigation Top, UINavigation Shop, UIElement Selector) Menu()
     {
-        var selector = new UIElement { Id = "selector" };
+        // Named after its id, as panel files name what they give no name.
+        var selector = new UIElement { Id = "selector", Name = "selector" };
         var root = Panel("root", true, Panel("main", true), Panel("shop", false, Panel("skins"), Panel("skills", true)), Panel("settings"), selector);
         var top = new UINavigation(root);
         var shop = new UINavigation(top.Panel("shop")!);
