@@ -55,6 +55,10 @@ public sealed class UIMainMenu : Component
     public string RewardsButtonId = "menu-rewards";
     public string CollectionButtonId = "menu-collection";
     public string QuitButtonId = "menu-quit";
+    public string OptionsPanelId = "options-panel";
+    public string OptionsSelectorId = "options-selector";
+    /// <summary>How far one press of left or right moves a slider of the options, of its whole range.</summary>
+    public float SliderStep = 0.05f;
     public string MainPage = "main";
     public string DifficultyPage = "difficulty";
     public const string SubmitButton = "Submit";
@@ -79,7 +83,9 @@ public sealed class UIMainMenu : Component
     private UIMenuSelector? _selector;
     private UIButton? _difficultyButton;
     private readonly UIMinigameNavigation _directions = new();
-    private UIButton? _pendingPress;
+    private UISelectable? _pendingPress;
+    private UIMenuSelector? _optionsSelector;
+    private UIElement? _optionsPanel;
     private IEndRunRequester _endRun = null!;
     private bool _playing;
 
@@ -158,6 +164,8 @@ public sealed class UIMainMenu : Component
         if (root.TryFind(RewardsButtonId, out UIButton rewards)) rewards.OnClick += () => Scene.FindComponent<UIRewardPanel>()?.Open();
         if (root.TryFind(CollectionButtonId, out UIButton collection)) collection.OnClick += () => Scene.FindComponent<UICollectableItemsPanel>()?.Open();
         if (root.TryFind(QuitButtonId, out UIButton quit)) quit.OnClick += ExitGame;
+        _optionsPanel = root.FindById(OptionsPanelId);
+        if (root.FindById(OptionsSelectorId) is { } optionsSelector) _optionsSelector = new UIMenuSelector(optionsSelector);
         if (root.FindById(PagesId) is { } pages)
         {
             _navigation = new UINavigation(pages);
@@ -226,9 +234,18 @@ public sealed class UIMainMenu : Component
         if (_pendingPress is { } pending)
         {
             _pendingPress = null;
-            if (TakesKeys) pending.Click();
+            if (TakesKeys || OptionsTakeKeys) UIMenuSelector.Activate(pending);
         }
-        if (input != null && TakesKeys)
+        if (input != null && OptionsTakeKeys && _optionsSelector != null)
+        {
+            _directions.Sample(input);
+            if (UIMinigameNavigation.Down(input, CancelButton)) CloseOptions();
+            else if (_directions.PressedY != 0) _optionsSelector.Move(-_directions.PressedY);
+            else if (_directions.PressedX != 0 && _optionsSelector.Focused is UISlider slider)
+                slider.Value += _directions.PressedX * SliderStep * (slider.MaxValue - slider.MinValue);
+            else if (UIMinigameNavigation.Down(input, SubmitButton)) _pendingPress = _optionsSelector.Focused;
+        }
+        else if (input != null && TakesKeys)
         {
             _directions.Sample(input);
             if (UIMinigameNavigation.Down(input, CancelButton)) Back();
@@ -237,7 +254,12 @@ public sealed class UIMainMenu : Component
         }
         else if (input != null) _directions.Reset(input);
         _selector?.Update(dt);
+        if (_optionsScreen?.ActiveSelf == true) _optionsSelector?.Update(dt);
     }
+
+    /// <summary>The options are up with nothing over them (the language list opens over them).</summary>
+    private bool OptionsTakeKeys => _optionsScreen?.ActiveSelf == true && !_playing && !IsRatePromptShown
+        && Scene.FindComponent<UIChooseLanguage>() is not { IsOpen: true } && !Scene.GetModule<ClosablePanels>().AnyOpen;
 
     /// <summary>Chooses an unlocked preset for the next games; a locked one is not chosen.</summary>
     public bool Choose(DifficultPreset preset)
@@ -270,7 +292,12 @@ public sealed class UIMainMenu : Component
         _sceneLoader.LoadScene(PlayerSceneName);
     }
 
-    public void ShowOptions() => _optionsScreen?.SetActive(true);
+    /// <summary>Shows the options, the keys' focus on their first entry.</summary>
+    public void ShowOptions()
+    {
+        _optionsScreen?.SetActive(true);
+        if (_optionsPanel != null) _optionsSelector?.SetPage(_optionsPanel);
+    }
 
     /// <summary>Closing the options keeps what was set there.</summary>
     public void CloseOptions()

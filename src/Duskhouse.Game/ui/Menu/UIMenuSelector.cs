@@ -4,18 +4,19 @@ using Duskhouse.Platform.UI;
 namespace Duskhouse.UI;
 
 /// <summary>
-/// The focus of a menu page: every interactable button under the page, in the order they are laid out, is an entry;
+/// The focus of a menu page: every interactable widget under the page (buttons, toggles, sliders), in the order they
+/// are laid out, is an entry;
 /// up and down step through them (wrapping), the mouse over an entry takes the focus there, and the selector image
 /// slides to the focused entry over <see cref="MoveDuration"/>, easing out, following the entry if it moves.
 /// </summary>
 public sealed class UIMenuSelector
 {
-    private readonly List<UIButton> _entries = new();
+    private readonly List<UISelectable> _entries = new();
     private readonly UIElement _selector;
     private Vector2 _from, _to, _position, _size;
     private float _moved = 1f;
     private bool _placed;
-    private UIButton? _hovered;
+    private UISelectable? _hovered;
 
     /// <summary>Seconds the selector takes to reach a newly focused entry.</summary>
     public float MoveDuration = 0.14f;
@@ -29,25 +30,25 @@ public sealed class UIMenuSelector
     /// <summary>The page whose buttons are the entries.</summary>
     public UIElement? Page { get; private set; }
 
-    public IReadOnlyList<UIButton> Entries => _entries;
+    public IReadOnlyList<UISelectable> Entries => _entries;
 
     public int FocusIndex { get; private set; } = -1;
 
-    public UIButton? Focused => FocusIndex >= 0 && FocusIndex < _entries.Count ? _entries[FocusIndex] : null;
+    public UISelectable? Focused => FocusIndex >= 0 && FocusIndex < _entries.Count ? _entries[FocusIndex] : null;
 
     /// <summary>Where the selector is now, in its parent's frame (bottom-left corner), and its size.</summary>
     public Vector2 Position => _position;
     public Vector2 Size => _size;
 
     /// <summary>Shows another page with the focus on <paramref name="focus"/> (the first entry when it is not one).</summary>
-    public void SetPage(UIElement page, UIButton? focus = null)
+    public void SetPage(UIElement page, UISelectable? focus = null)
     {
         Page = page;
         Collect();
         FocusIndex = focus != null && _entries.IndexOf(focus) is >= 0 and var at ? at : _entries.Count > 0 ? 0 : -1;
     }
 
-    public void Focus(UIButton button)
+    public void Focus(UISelectable button)
     {
         Collect();
         var at = _entries.IndexOf(button);
@@ -67,7 +68,7 @@ public sealed class UIMenuSelector
     {
         Collect();
         // The mouse takes the focus when it comes onto an entry; resting there, it leaves the keys to move it away.
-        UIButton? hovered = null;
+        UISelectable? hovered = null;
         foreach (var e in _entries)
             if (e.CurrentState is UISelectionState.Highlighted or UISelectionState.Pressed) hovered = e;
         if (hovered != null && hovered != _hovered) FocusIndex = _entries.IndexOf(hovered);
@@ -109,13 +110,23 @@ public sealed class UIMenuSelector
         _selector.SizeDelta = _size;
     }
 
-    /// <summary>The page's buttons as they stand now: one a button that came or went (another helper's entry, a hidden row) joins or leaves.</summary>
+    /// <summary>Presses the focused entry as a click would: a button clicks, a toggle turns over.</summary>
+    public static void Activate(UISelectable? entry)
+    {
+        switch (entry)
+        {
+            case UIButton button: button.Click(); break;
+            case UIToggle toggle when toggle.IsInteractable(): toggle.IsOn = !toggle.IsOn; break;
+        }
+    }
+
+    /// <summary>The page's widgets as they stand now: one a button that came or went (another helper's entry, a hidden row) joins or leaves.</summary>
     private void Collect()
     {
         var focused = Focused;
         _entries.Clear();
         if (Page == null) return;
-        var all = new List<UIButton>();
+        var all = new List<UISelectable>();
         Page.FindAll(all);
         foreach (var b in all)
             if (b.ActiveInHierarchy && b.Interactable) _entries.Add(b);

@@ -50,7 +50,7 @@ public sealed class UITutorialPanel : Component
     private UIButton? _next, _try;
     private UIText? _nextLabel, _number;
     private UIMenuSelector? _selector;
-    private UIButton? _pendingPress;
+    private UISelectable? _pendingPress;
     private bool _checkDue = true;
     private int _openedFrame = -1;
 
@@ -114,7 +114,7 @@ public sealed class UITutorialPanel : Component
         if (_pendingPress is { } pending)
         {
             _pendingPress = null;
-            pending.Click();
+            UIMenuSelector.Activate(pending);
         }
         if (input != null && Scene.Time.FrameCount != _openedFrame)
         {

@@ -165,4 +165,31 @@ public sealed class MenuColumnTests : IDisposable
         Assert.Equal(before + 1, energy.AvailablePoints);
         Assert.Equal("difficult.tutorial", app.ApplicationScope.Resolve<Duskhouse.Game.DifficultPresetProvider>().ChoosedDifficult.Id);
     }
+
+    [Fact]
+    public void The_options_take_the_keys_while_open_a_slider_moves_sideways_a_toggle_turns_and_Esc_closes_them()
+    {
+        using var app = _game.Start();
+        var (menu, canvas, _) = Open(app);
+        foreach (var key in new[] { Key.UpArrow, Key.UpArrow, Key.Enter })
+            TestGame.PressKey(app, key);
+        app.Frame(TestGame.Dt);
+        Assert.True(canvas.Find<UIElement>("options-screen").ActiveSelf);
+        var slider = canvas.Find<UISlider>("sensevity-slider");
+        var before = slider.Value;
+        TestGame.PressKey(app, Key.RightArrow);
+        Assert.Equal(before + 0.05f, slider.Value, 3);
+        var vhs = canvas.Find<UIToggle>("vhs-toggle");
+        var on = vhs.IsOn;
+        TestGame.PressKey(app, Key.DownArrow);
+        TestGame.PressKey(app, Key.Enter);
+        app.Frame(TestGame.Dt);
+        Assert.Equal(!on, vhs.IsOn);
+        // The column stood still meanwhile, and Esc gives it the keys back.
+        Assert.Equal("options", menu.Selector!.Focused?.Id);
+        TestGame.PressKey(app, Key.Escape);
+        Assert.False(canvas.Find<UIElement>("options-screen").ActiveSelf);
+        TestGame.PressKey(app, Key.DownArrow);
+        Assert.Equal("menu-quit", menu.Selector.Focused?.Id);
+    }
 }
