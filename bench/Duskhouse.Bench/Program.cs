@@ -28,6 +28,7 @@ var benchmarks = new Dictionary<string, (string About, Action Run)>(StringCompar
     ["autoplay"] = ("the autoplayer over 50 seeds of every difficulty without the monster: escapes, median time, where the rest stuck", AutoplayBenchmark.RunWithoutMonster),
     ["autoplay-monster"] = ("the same with the monster in the house", AutoplayBenchmark.RunWithMonster),
     ["autoplay-hide"] = ("the same with the monster, the autoplayer hiding from it when it comes", AutoplayBenchmark.RunHiding),
+    ["menu-return"] = ("from the click on the end panel's menu button to the menu's first frame, headless", MenuReturnBenchmark.Run),
     ["all"] = ("frame, message and tweens", () =>
     {
         FrameBenchmark.Run();

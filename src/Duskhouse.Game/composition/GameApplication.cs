@@ -38,7 +38,7 @@ public sealed class GameApplication : IDisposable, ISceneLoader, IEndRunRequeste
         // Reactive subscribers that throw are reported, not printed to the console.
         ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Error("A reactive subscriber failed", e));
         Scenes.Register(SceneNames.Boot, BootScene.Build, typeof(BootInstaller));
-        Scenes.Register(SceneNames.Menu, MainMenuScene.Build, typeof(MainMenuInstaller));
+        Scenes.Register(SceneNames.Menu, scene => MainMenuScene.Build(scene, Options.ContentRoot), typeof(MainMenuInstaller));
         var extra = extension?.GameSceneInstallers ?? Array.Empty<Type>();
         Scenes.Register(SceneNames.House, scene => BuildHouse(scene, SceneNames.House), [.. GameInstallers(monster: true, anger: true), .. extra]);
         Scenes.Register(SceneNames.Tutorial, scene => BuildHouse(scene, SceneNames.Tutorial), [.. GameInstallers(anger: true), .. extra]);

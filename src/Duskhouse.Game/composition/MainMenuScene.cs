@@ -1,22 +1,25 @@
 using System.Numerics;
+using Duskhouse.Level;
 using Duskhouse.Platform;
+using Duskhouse.Platform.Navigation;
 using Duskhouse.Platform.Physics;
 using Duskhouse.Platform.Rendering;
 using Duskhouse.Platform.UI;
 using Duskhouse.Platform.SceneGraph;
 using Duskhouse.Progression;
+using Duskhouse.Shared;
 using Duskhouse.UI;
 
 namespace Duskhouse.Composition;
 
-/// <summary>The menu scene: the dim hall behind the menu screens (content/ui/menu.yaml).</summary>
+/// <summary>The menu scene: a lit room of the house behind the menu screens (content/ui/menu.yaml).</summary>
 internal static class MainMenuScene
 {
     public const string PanelPath = "ui/menu.yaml";
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, string contentRoot)
     {
-        BuildHall(scene);
+        BuildBackdrop(scene, contentRoot);
         var menu = scene.CreateObject("MainMenu");
         // The canvas first: it shows its panel while waking, before the screens below look for their elements.
         menu.AddComponent<UICanvas>().Panel = PanelPath;
@@ -45,6 +48,10 @@ internal static class MainMenuScene
         achievments.AddComponent<UICanvas>().Panel = UIAchievmentsListPanel.PanelPath;
         achievments.AddComponent<UIAchievmentsListPanel>();
         Duskhouse.Game.Achievements.AchievmentsScene.AddPopup(scene);
+        Overlay(scene, "MenuTutorial", UITutorialPanel.PanelPath).AddComponent<UITutorialPanel>();
+
+        // Last, so every screen above has made its buttons when it starts.
+        scene.CreateObject("Click sound").AddComponent<UIAudioClick>();
     }
 
     private static SceneObject Overlay(Scene scene, string name, string panel)
@@ -69,23 +76,50 @@ internal static class MainMenuScene
         };
     }
 
-    /// <summary>A dark hall with one lamp over a door.</summary>
-    private static void BuildHall(Scene scene)
+    /// <summary>The room of the house the menu shows behind its column.</summary>
+    public const string BackdropRoom = "living";
+    private static readonly Vector3 CameraAt = new(1.1f, 1.55f, 0.9f);
+    private static readonly Vector3 CameraLooksAt = new(6.6f, 1.0f, 7.2f);
+
+    /// <summary>
+    /// The living room of the house, built as a game builds it (walls, windows, furniture, its lamps lit), with the
+    /// fire burning in the grate and the camera drifting slowly in a corner. Only this room is built: the openings to
+    /// the rest of the house stay wall, and nothing is drawn from the seeded random source.
+    /// </summary>
+    private static void BuildBackdrop(Scene scene, string contentRoot)
     {
+        var house = HouseFile.LoadHouseOf(contentRoot, SceneNames.House);
+        var room = house.Rooms.Single(r => r.Id == BackdropRoom);
+        var only = new HouseDescription
+        {
+            Name = house.Name,
+            Start = room.Id,
+            WallThickness = house.WallThickness,
+            Rooms = { room },
+        };
+        only.Openings.AddRange(house.Openings.Where(o => o.Rooms.Length == 1 && o.Rooms[0] == room.Id));
+        var build = HouseBuilder.Build(scene, only, HouseFile.LoadFurnitureOf(contentRoot));
+        // Nobody walks here: no navigation to bake.
+        foreach (var surface in build.Root.GetComponentsInChildren<NavMeshSurface>(includeInactive: true)) scene.DestroyImmediate(surface);
+        var render = scene.GetModule<RenderScene>();
+        render.AmbientColor = new Color(0.09f, 0.07f, 0.06f);
+        render.FogColor = new Color(0.02f, 0.015f, 0.01f);
+        render.FogStart = 8f;
+        render.FogEnd = 30f;
+
+        var fire = scene.CreateObject("Hearth glow");
+        fire.Transform.Position = new Vector3(6f, 0.45f, 7.2f);
+        var light = fire.AddComponent<Light>();
+        light.Color = new Color(1f, 0.55f, 0.25f);
+        light.Range = 5.5f;
+        light.Intensity = 1.3f;
+
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
-        camera.Transform.Position = new Vector3(0, 1.5f, -3);
+        camera.Transform.Position = CameraAt;
+        camera.Transform.LookAt(CameraLooksAt);
         camera.AddComponent<Camera>();
-
-        Box(scene, "Floor", new Vector3(0, -0.05f, 0), new Vector3(8, 0.1f, 8), new Color(0.15f, 0.12f, 0.1f));
-        Box(scene, "Wall", new Vector3(0, 1.5f, 2), new Vector3(8, 3f, 0.1f), new Color(0.25f, 0.22f, 0.2f));
-        Box(scene, "Door", new Vector3(0, 1f, 1.94f), new Vector3(0.9f, 2f, 0.05f), new Color(0.3f, 0.16f, 0.08f));
-
-        var lamp = scene.CreateObject("Lamp");
-        lamp.Transform.Position = new Vector3(0, 2.4f, 1.5f);
-        var light = lamp.AddComponent<Light>();
-        light.Color = new Color(0.9f, 0.7f, 0.45f);
-        light.Range = 5f;
+        camera.AddComponent<MenuCameraDrift>().Target = CameraLooksAt;
     }
 
     private static void Box(Scene scene, string name, Vector3 position, Vector3 size, Color color)

@@ -46,6 +46,7 @@ public sealed class GameFlowTests : IDisposable
             var menu = Find<UIMainMenu>(app);
             var canvas = Find<UICanvas>(app);
             Assert.False(Row(menu, "difficult.normal").Unlocked);
+            Assert.True(canvas.Find<UIButton>("difficulty-open").Click());
             // A locked one is not chosen: it opens the mode chooser on it, which says what it costs.
             Assert.True(Row(menu, "difficult.normal").Button.Click());
             var chooser = Find<UIModsChoose>(app);

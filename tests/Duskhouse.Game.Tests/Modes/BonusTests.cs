@@ -97,11 +97,11 @@ public sealed class BonusTests : IDisposable
     }
 
     [Theory]
-    // seconds played -> paid before the multiplier (none: the bonus is gone), its name
-    [InlineData(250f, 100, "5 min")]
-    [InlineData(450f, 50, "10 min")]
+    // seconds played -> paid before the multiplier (none: the bonus is gone), the minutes its name shows
+    [InlineData(250f, 100, 5)]
+    [InlineData(450f, 50, 10)]
     [InlineData(700f, null, null)]
-    public void The_time_bonus_steps_down_its_ranges_as_the_game_goes_on_and_is_gone_past_the_last(float seconds, int? paid, string? name)
+    public void The_time_bonus_steps_down_its_ranges_as_the_game_goes_on_and_is_gone_past_the_last(float seconds, int? paid, int? minutes)
     {
         var (_, bonuses, holder) = Load(o => Add<TimeBonus>(o, b =>
         {
@@ -116,7 +116,8 @@ public sealed class BonusTests : IDisposable
         Assert.Equal(paid != null, bonuses.HasBonus("bonus.time"));
         if (paid == null) return;
         Assert.Equal(paid, bonuses.Amount(time));
-        Assert.Equal(name, time.ViewName);
+        // The unit in whatever language the process has loaded (the texts are global and other tests change them).
+        Assert.Equal($"{minutes}{"bonus.time.min".Localize()}", time.ViewName);
     }
 
     [Fact]

@@ -36,6 +36,8 @@ public sealed class RewardScreensTests : IDisposable
             Find<EntryRewardService>(app).Close();
         }
         Find<UIDailyBonusPanel>(app).Close();
+        // A player who has read the menu's pages on how to play.
+        Profile(app).SetValue(UITutorialPanel.ViewedSaveName, 1);
         app.Frame(TestGame.Dt);
         return app;
     }

@@ -74,7 +74,6 @@ public sealed class UICollectableItemsPanel : Component
         _selection = root.FindById("collection-selection");
         if (_previewObject != null) _previewObject.ViewRect = root.FindById("collection-preview-view");
         if (canvas.Panel != null) _templates = Scene.GetModule<UISystem>().Panels?.Get(canvas.Panel);
-        if (root.TryFind("collection-open", out UIButton open)) open.OnClick += Open;
         if (root.TryFind("collection-close", out UIButton close)) close.OnClick += Close;
         _screen?.SetActive(false);
         _previewPanel?.SetActive(false);

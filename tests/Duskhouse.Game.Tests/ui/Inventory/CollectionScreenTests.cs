@@ -38,17 +38,18 @@ public sealed class CollectionScreenTests : IDisposable
         TestGame.ShippedInput(app);
         var screen = app.ActiveScene!.FindComponent<UICollectableItemsPanel>()!;
         var canvas = screen.GetComponent<UICanvas>()!;
+        var menu = app.ActiveScene!.FindComponent<UIMainMenu>()!.GetComponent<UICanvas>()!;
 
         // A first start asks for the language over everything, the collection's button too.
         var language = app.ActiveScene!.FindComponent<UIChooseLanguage>()!;
         if (language.IsOpen)
         {
-            Click(app, canvas.Find<UIButton>("collection-open"));
+            Click(app, menu.Find<UIButton>("menu-collection"));
             Assert.False(screen.IsOpen);
             Click(app, language.Items[0].Button);
         }
         TestGame.CloseMenuScreens(app);
-        Click(app, canvas.Find<UIButton>("collection-open"));
+        Click(app, menu.Find<UIButton>("menu-collection"));
         Assert.True(screen.IsOpen);
         var localization = LocalizationService.Current!;
         Assert.Equal(localization.Localize(UICollectableItemsPanel.TitleKey).Replace("<NUM>", "2"), screen.Title);
