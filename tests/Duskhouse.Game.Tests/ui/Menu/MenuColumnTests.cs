@@ -40,7 +40,7 @@ public sealed class MenuColumnTests : IDisposable
         using var app = _game.Start();
         var (menu, canvas, input) = Open(app);
         var selector = canvas.Find<UIElement>("menu-selector");
-        Assert.Equal(new[] { "play", "difficulty-open", "modes-open", "loadout", "menu-rewards", "menu-collection", "menu-tutorial", "options", "menu-quit" },
+        Assert.Equal(new[] { "play", "difficulty-open", "modes-open", "loadout", "menu-rewards", "menu-collection", "menu-tutorial", "shop", "wheel-open", "options", "menu-quit" },
             menu.Selector!.Entries.Select(e => e.Id));
         Assert.Equal("play", FocusedId(menu));
 
