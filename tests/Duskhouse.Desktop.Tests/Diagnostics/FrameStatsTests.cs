@@ -51,8 +51,10 @@ public class FrameStatsTests
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 2_000_000, "the frame record is sized by its bins, not by the frames");
 
         var stats = run.Stats!;
+        // Warmed first: the runtime recompiling the loop mid-run may allocate on this thread, recording does not.
+        for (var i = 0; i < 200_000; i++) stats.Add(i % 100 == 0 ? 40 : 16.67);
         before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 3_000_000; i++) stats.Add(i % 100 == 0 ? 40 : 16.67);
+        for (var i = 200_000; i < 3_000_000; i++) stats.Add(i % 100 == 0 ? 40 : 16.67);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("frames: 3000000 median_ms: 16.67 p95_ms: 16.67", stats.SummaryLine());
     }
