@@ -44,8 +44,23 @@ public sealed class MenuLayoutTests : IDisposable
         ("how to play, page 2", s => { var t = s.FindComponent<UITutorialPanel>()!; t.Open(); t.NextPage(); }),
         ("how to play, page 3", s => { var t = s.FindComponent<UITutorialPanel>()!; t.Open(); t.NextPage(); t.NextPage(); }),
         ("the tutorial question", s => s.FindComponent<UITutorialPanel>()!.TryTutorial()),
+        ("fortune wheel", s => s.FindComponent<UIFortune>()!.Open()),
+        ("shop, items", s => ShopTab(s, 0)),
+        ("shop, skills", s => ShopTab(s, 1)),
+        ("shop, monster", s => ShopTab(s, 2)),
+        ("shop, monster's weapon", s => ShopTab(s, 3)),
+        ("achievements", s => s.FindComponent<UIAchievmentsListPanel>()!.Open()),
         ("loading", s => s.FindComponent<UIMainMenu>()!.GetComponent<UICanvas>()!.Find<UIElement>("loading-screen").SetActive(true)),
     };
+
+    private static void ShopTab(Scene scene, int tab)
+    {
+        var shop = scene.FindComponent<UIShop>()!;
+        shop.Open();
+        Assert.True(shop.IsOpen);
+        // A machine without a network gets the shop's offline message instead, which is measured as it stands.
+        if (!shop.IsMessageShown) Assert.True(shop.Tabs[tab].Click());
+    }
 
     [Theory]
     [InlineData("en", 1280, 720)]
