@@ -243,26 +243,7 @@ public sealed class UILoadoutPanel : Component
             SetFocus(_focusable.Find(b => b.IsInteractable()) ?? _focusable[0]);
             return;
         }
-        // Screen rectangles have their origin at the bottom left, so y up is the navigation's y.
-        var direction = new Vector2(dx, dy);
-        var from = _focus.ScreenRect.Center;
-        UIButton? best = null;
-        var bestScore = float.MaxValue;
-        foreach (var b in _focusable)
-        {
-            if (b == _focus || !b.ActiveInHierarchy) continue;
-            var d = b.ScreenRect.Center - from;
-            var along = Vector2.Dot(d, direction);
-            if (along <= 1f) continue;
-            var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            var score = along + 2f * across;
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = b;
-            }
-        }
-        if (best != null) SetFocus(best);
+        if (ScreenDirection.Nearest(_focus, _focusable, dx, dy) is { } best) SetFocus(best);
     }
 
     private void SetFocus(UIButton? button)

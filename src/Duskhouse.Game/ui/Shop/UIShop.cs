@@ -415,25 +415,7 @@ public sealed class UIShop : Component
             SetFocus(buttons[0]);
             return;
         }
-        var direction = new Vector2(dx, dy);
-        var from = _focus.ScreenRect.Center;
-        UIButton? best = null;
-        var bestScore = float.MaxValue;
-        foreach (var b in buttons)
-        {
-            if (b == _focus) continue;
-            var d = b.ScreenRect.Center - from;
-            var along = Vector2.Dot(d, direction);
-            if (along <= 1f) continue;
-            var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            var score = along + 2f * across;
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = b;
-            }
-        }
-        if (best != null) SetFocus(best);
+        if (ScreenDirection.Nearest(_focus, buttons, dx, dy) is { } best) SetFocus(best);
     }
 
     private void SetFocus(UIButton? button)
