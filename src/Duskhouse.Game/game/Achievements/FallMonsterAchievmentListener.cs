@@ -11,6 +11,7 @@ public sealed class FallMonsterAchievmentListener : AchievmentListener
 
     private readonly List<DamageLogic> _monsters = new();
     private readonly List<HeadshotTrigger> _heads = new();
+    private bool _headsFound;
 
     protected override void Start()
     {
@@ -19,11 +20,19 @@ public sealed class FallMonsterAchievmentListener : AchievmentListener
         {
             damage.OnFall += OnFall;
             _monsters.Add(damage);
-            foreach (var head in damage.SceneObject.GetComponentsInChildren<HeadshotTrigger>(true))
-            {
-                head.OnHeadshot += OnHeadshot;
-                _heads.Add(head);
-            }
+        }
+    }
+
+    // A monster grows its head's hitbox when it dresses in its own start, which may come after this one.
+    protected override void Update()
+    {
+        if (_headsFound) return;
+        _headsFound = true;
+        foreach (var damage in _monsters)
+        foreach (var head in damage.SceneObject.GetComponentsInChildren<HeadshotTrigger>(true))
+        {
+            head.OnHeadshot += OnHeadshot;
+            _heads.Add(head);
         }
     }
 

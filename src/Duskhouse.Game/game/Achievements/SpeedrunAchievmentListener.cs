@@ -8,20 +8,15 @@ public sealed class SpeedrunAchievmentListener : GameEndAchievmentListener
     public AchievmentInfo? Achievment;
     public float TimeSeconds = 300f;
 
-    private float _left;
+    private float _startTime;
 
-    /// <summary>Seconds left before the escape no longer counts.</summary>
-    public float TimeLeft => _left;
+    /// <summary>Seconds left before an escape no longer counts.</summary>
+    public float TimeLeft => MathF.Max(0, TimeSeconds - (Scene.Time.Time - _startTime));
 
-    protected override void OnStart() => _left = TimeSeconds;
-
-    protected override void Update()
-    {
-        if (_left > 0) _left = MathF.Max(0, _left - Scene.Time.DeltaTime);
-    }
+    protected override void OnStart() => _startTime = Scene.Time.Time;
 
     protected override void OnEndGame(bool hasEscaped)
     {
-        if (hasEscaped && _left > 0) Manager.ProgressAchievment(Achievment);
+        if (hasEscaped && TimeLeft > 0) Manager.ProgressAchievment(Achievment);
     }
 }
