@@ -23,6 +23,8 @@ public sealed class MainMenuInstaller : SceneInstaller
         Container.Bind<UIEnergyPanel>().FromComponentInHierarchy().AsSingle().NonLazy();
         Container.Bind<UIDailyBonusPanel>().FromComponentInHierarchy().AsSingle().NonLazy();
 
+        Duskhouse.Game.Achievements.AchievmentsScene.AddToMenu(Container.Scene!, Container.Resolve<Duskhouse.Platform.Content.ContentLibrary>());
+
         Container.Resolve<EventBus>().Fire(new SceneInstallersCompletionSignal());
     }
 }

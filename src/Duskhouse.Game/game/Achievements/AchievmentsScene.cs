@@ -9,12 +9,16 @@ namespace Duskhouse.Game.Achievements;
 public static class AchievmentsScene
 {
     public const string GameTemplateId = "game.achievments";
+    /// <summary>The listeners of the menu, where the shop is.</summary>
+    public const string MenuTemplateId = "menu.achievments";
 
     public static void AddToGame(Scene scene, ContentLibrary library)
     {
         library.Instantiate(GameTemplateId, scene, null);
         AddPopup(scene);
     }
+
+    public static void AddToMenu(Scene scene, ContentLibrary library) => library.Instantiate(MenuTemplateId, scene, null);
 
     /// <summary>The note of an achievement just completed, over the scene's other screens.</summary>
     public static void AddPopup(Scene scene)
